@@ -1,0 +1,2 @@
+Console.Error.WriteLine("usage: Tovrel.Bench physics");
+return 2;

@@ -1,0 +1,292 @@
+using System.Numerics;
+
+namespace Tovrel.Engine;
+
+/// <summary>What a game is made of and which services it talks to; the host fills it in.</summary>
+public sealed class GameOptions
+{
+    /// <summary>The build list; index 0 is loaded first unless another start scene is named.</summary>
+    public required IReadOnlyList<SceneDefinition> Scenes { get; init; }
+
+    public IPreferenceStore Store { get; init; } = new MemoryPreferenceStore();
+    public int Seed { get; init; } = 1;
+    public Log Log { get; init; } = new();
+    public IAnalytics Analytics { get; init; } = new MemoryAnalytics();
+    public IAudioOutput Audio { get; init; } = NullAudioOutput.Instance;
+    public IUrlOpener UrlOpener { get; init; } = NullUrlOpener.Instance;
+}
+
+/// <summary>
+/// One running game: its scenes, clocks, services and the frame loop. Each <see cref="RunFrame"/> is, in order:
+/// input of the frame → fixed steps (each: first activations still pending, fixed-step callbacks, 3D and 2D
+/// physics with their contact and trigger callbacks) → first activations still pending → interface input
+/// (buttons, toggles, swipes) → frame callbacks → sequences due → after-frame callbacks → end of frame:
+/// destructions, a requested scene load, then the preference store's commit. The host draws after that.
+/// </summary>
+public sealed class GameRuntime
+{
+    [ThreadStatic] private static GameRuntime? _current;
+
+    private readonly IReadOnlyList<SceneDefinition> _scenes;
+    private readonly List<SceneObject> _destroyObjects = new();
+    private readonly List<Component> _destroyComponents = new();
+    private int _pendingScene = -1;
+    private bool _paused;
+
+    public GameRuntime(GameOptions options)
+    {
+        if (options.Scenes.Count == 0) throw new ArgumentException("The build list holds no scene.", nameof(options));
+        _scenes = options.Scenes;
+        Store = options.Store;
+        Random = new GameRandom(options.Seed);
+        Log = options.Log;
+        Analytics = options.Analytics;
+        Lifecycle = new Lifecycle(this);
+        Sequences = new SequenceRunner(this);
+        Physics = new PhysicsWorld(this);
+        Physics2D = new Physics2DWorld(this);
+        Ui = new UiSystem(this);
+        Audio = new AudioSystem(this, options.Audio);
+        App = new AppSettings(options.UrlOpener, Log);
+        KeptObjects = new Scene(this, "KeptAcrossLoads", -1);
+        ActiveScene = KeptObjects;
+        _current = this;
+    }
+
+    /// <summary>The game whose code runs on this thread right now.</summary>
+    public static GameRuntime Current =>
+        _current ?? throw new InvalidOperationException("No game is running on this thread.");
+
+    public GameTime Time { get; } = new();
+    public InputState Input { get; } = new();
+    public GameRandom Random { get; }
+    public Log Log { get; }
+    public IPreferenceStore Store { get; }
+    public IAnalytics Analytics { get; }
+    public SharedInstances Shared { get; } = new();
+    public SequenceRunner Sequences { get; }
+    public PhysicsWorld Physics { get; }
+    public Physics2DWorld Physics2D { get; }
+    public UiSystem Ui { get; }
+    public AudioSystem Audio { get; }
+    public RenderingRegistry Rendering { get; } = new();
+    public AppSettings App { get; }
+    internal Lifecycle Lifecycle { get; }
+
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>Objects asked to outlive scene loads.</summary>
+    public Scene KeptObjects { get; }
+
+    public int SceneCount => _scenes.Count;
+
+    public bool IsPaused => _paused;
+
+    /// <summary>Makes this game the current one of the calling thread (hosts call it before touching the game).</summary>
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>Loads the start scene at once (not at the end of a frame).</summary>
+    public void Start(string? sceneName = null)
+    {
+        MakeCurrent();
+        var index = sceneName is null ? 0 : IndexOf(sceneName);
+        if (index < 0) throw new ArgumentException($"No scene is named '{sceneName}'.", nameof(sceneName));
+        LoadNow(index);
+    }
+
+    public int IndexOf(string sceneName)
+    {
+        for (var i = 0; i < _scenes.Count; i++)
+            if (_scenes[i].Name == sceneName) return i;
+        return -1;
+    }
+
+    public string SceneName(int buildIndex) => _scenes[buildIndex].Name;
+
+    /// <summary>Replaces the active scene at the end of this frame.</summary>
+    public void LoadScene(string name)
+    {
+        var index = IndexOf(name);
+        if (index < 0) throw new ArgumentException($"No scene is named '{name}'.", nameof(name));
+        _pendingScene = index;
+    }
+
+    /// <summary>Replaces the active scene at the end of this frame.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= _scenes.Count)
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, $"The build list has {_scenes.Count} scenes.");
+        _pendingScene = buildIndex;
+    }
+
+    public void RunFrame(float realDeltaSeconds)
+    {
+        MakeCurrent();
+        Time.BeginFrame(realDeltaSeconds);
+        Input.BeginFrame();
+        Lifecycle.RunPendingStarts();
+        var steps = 0;
+        while (Time.FixedAccumulator >= Time.FixedDeltaTime - 1e-7 && steps < 1000)
+        {
+            var step = Time.FixedDeltaTime;
+            Time.FixedAccumulator -= step;
+            steps++;
+            Lifecycle.RunPendingStarts();
+            Time.InFixedStep = true;
+            try
+            {
+                Lifecycle.RunFixedStep();
+                Physics.Step(step);
+                Physics2D.Step(step);
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+        }
+        if (steps == 1000) Time.FixedAccumulator = 0;
+        Lifecycle.RunPendingStarts();
+        Ui.ProcessInput();
+        Lifecycle.RunFrameUpdate();
+        Sequences.ResumeDue();
+        Lifecycle.RunAfterFrameUpdate();
+        EndFrame();
+    }
+
+    /// <summary>Pause or resume the application (focus, a full-screen ad); tells the pause handlers.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (_paused == paused) return;
+        _paused = paused;
+        MakeCurrent();
+        Lifecycle.RunApplicationPause(paused);
+    }
+
+    /// <summary>A deep copy of <paramref name="template"/> in the active scene, under <paramref name="parent"/> keeping the template's local placement.</summary>
+    public SceneObject Instantiate(SceneObject template, Transform? parent = null)
+    {
+        var clone = Cloning.Clone(template);
+        if (parent is not null) clone.Transform.SetParent(parent, worldPositionStays: false);
+        else
+        {
+            clone.AttachAsRoot(ActiveScene);
+            Lifecycle.SyncSubtree(clone);
+        }
+        return clone;
+    }
+
+    /// <summary>A deep copy of <paramref name="template"/> as a root of the active scene at a world placement.</summary>
+    public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation)
+    {
+        var clone = Cloning.Clone(template);
+        clone.Transform.LocalPosition = position;
+        clone.Transform.LocalRotation = rotation;
+        clone.AttachAsRoot(ActiveScene);
+        Lifecycle.SyncSubtree(clone);
+        return clone;
+    }
+
+    /// <summary>Destroys the object and its descendants at the end of this frame.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj is null || !obj.IsAlive) return;
+        _destroyObjects.Add(obj);
+    }
+
+    /// <summary>Destroys the component at the end of this frame.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component is null || component.IsDestroyed || component.DestroyQueued) return;
+        component.DestroyQueued = true;
+        _destroyComponents.Add(component);
+    }
+
+    /// <summary>Keeps the object's whole hierarchy when another scene loads.</summary>
+    public void KeepAcrossLoads(SceneObject obj)
+    {
+        var root = obj.Transform.Root.SceneObject;
+        if (root.Scene is null || root.Scene == KeptObjects) return;
+        root.Scene.RemoveRoot(root);
+        root.MoveToSceneAsRoot(KeptObjects);
+    }
+
+    /// <summary>First live object of that name in the active scene, then among kept objects.</summary>
+    public SceneObject? FindObject(string name) => ActiveScene.Find(name) ?? KeptObjects.Find(name);
+
+    public T? FindComponent<T>(bool includeInactive = true) where T : class
+    {
+        var list = new List<T>();
+        FindComponents(list, includeInactive);
+        return list.Count > 0 ? list[0] : null;
+    }
+
+    public void FindComponents<T>(List<T> results, bool includeInactive = true) where T : class
+    {
+        ActiveScene.FindAll(results, includeInactive);
+        KeptObjects.FindAll(results, includeInactive);
+    }
+
+    private void EndFrame()
+    {
+        // Destructions may queue further destructions (OnDestroyed); drain until none is left.
+        while (_destroyComponents.Count > 0 || _destroyObjects.Count > 0)
+        {
+            for (var i = 0; i < _destroyComponents.Count; i++) Lifecycle.Destroy(_destroyComponents[i]);
+            _destroyComponents.Clear();
+            for (var i = 0; i < _destroyObjects.Count; i++) DestroyNow(_destroyObjects[i]);
+            _destroyObjects.Clear();
+        }
+        if (_pendingScene >= 0)
+        {
+            var index = _pendingScene;
+            _pendingScene = -1;
+            LoadNow(index);
+        }
+        Store.Commit();
+    }
+
+    private void LoadNow(int index)
+    {
+        if (ActiveScene != KeptObjects)
+        {
+            var roots = ActiveScene.Roots.ToArray();
+            foreach (var r in roots) DestroyNow(r);
+        }
+        var scene = new Scene(this, _scenes[index].Name, index);
+        ActiveScene = scene;
+        Lifecycle.Suspend();
+        try
+        {
+            _scenes[index].Build(scene);
+        }
+        finally
+        {
+            Lifecycle.Resume();
+        }
+        Log.Info($"Scene '{scene.Name}' loaded.");
+    }
+
+    private void DestroyNow(SceneObject obj)
+    {
+        if (!obj.IsAlive) return;
+        DestroyComponentsIn(obj);
+        obj.DetachFromParentOrScene();
+        MarkDead(obj);
+    }
+
+    private void DestroyComponentsIn(SceneObject o)
+    {
+        for (var i = o.Components.Count - 1; i >= 0; i--)
+        {
+            if (i >= o.Components.Count) continue;
+            Lifecycle.Destroy(o.Components[i]);
+        }
+        for (var i = 0; i < o.Transform.ChildCount; i++) DestroyComponentsIn(o.Transform.GetChild(i).SceneObject);
+    }
+
+    private static void MarkDead(SceneObject o)
+    {
+        o.MarkDestroyed();
+        for (var i = 0; i < o.Transform.ChildCount; i++) MarkDead(o.Transform.GetChild(i).SceneObject);
+    }
+}

@@ -1,0 +1,81 @@
+namespace Tovrel.Engine;
+
+/// <summary>
+/// The clocks of one running game. Game time advances by real frame time × <see cref="TimeScale"/>;
+/// real time ignores the scale. A real frame longer than <see cref="MaximumDeltaTime"/> counts as that long.
+/// </summary>
+public sealed class GameTime
+{
+    private float _timeScale = 1f;
+    private float _fixedDeltaTime = 0.02f;
+    private float _frameDelta;
+    private float _unscaledDelta;
+    private float _smoothDelta;
+
+    /// <summary>Multiplier from real to game time; 0 stops game time.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set
+        {
+            if (!(value >= 0f) || float.IsInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale is a finite value of 0 or more.");
+            _timeScale = value;
+        }
+    }
+
+    /// <summary>Length of one fixed physics step in game seconds.</summary>
+    public float FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The fixed step is a finite value above 0.");
+            _fixedDeltaTime = value;
+        }
+    }
+
+    /// <summary>Game seconds of this frame; inside a fixed step, the fixed step length.</summary>
+    public float DeltaTime => InFixedStep ? _fixedDeltaTime : _frameDelta;
+
+    /// <summary>Real seconds of this frame (capped like the game delta).</summary>
+    public float UnscaledDeltaTime => _unscaledDelta;
+
+    /// <summary>Game frame time smoothed over recent frames.</summary>
+    public float SmoothDeltaTime => _smoothDelta;
+
+    /// <summary>Game seconds since the game started.</summary>
+    public float Time => (float)GameTimeExact;
+
+    /// <summary>Real seconds since the game started.</summary>
+    public float RealTimeSinceStartup => (float)RealTimeExact;
+
+    /// <summary>Frames begun so far; the first frame is 1.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>Longest real frame that is taken at face value.</summary>
+    public float MaximumDeltaTime { get; set; } = 0.25f;
+
+    /// <summary>Frames per second the host should aim for; -1 leaves it to the host.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    public bool InFixedStep { get; internal set; }
+
+    internal double GameTimeExact { get; private set; }
+    internal double RealTimeExact { get; private set; }
+    internal double FixedAccumulator { get; set; }
+
+    internal void BeginFrame(float realDeltaSeconds)
+    {
+        if (!(realDeltaSeconds >= 0f) || float.IsInfinity(realDeltaSeconds)) realDeltaSeconds = 0f;
+        var capped = MathF.Min(realDeltaSeconds, MaximumDeltaTime);
+        FrameCount++;
+        _unscaledDelta = capped;
+        _frameDelta = capped * _timeScale;
+        _smoothDelta = FrameCount == 1 ? _frameDelta : _smoothDelta + (_frameDelta - _smoothDelta) * 0.2f;
+        GameTimeExact += _frameDelta;
+        RealTimeExact += capped;
+        FixedAccumulator += _frameDelta;
+    }
+}

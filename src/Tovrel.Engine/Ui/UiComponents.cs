@@ -1,0 +1,176 @@
+using System.Numerics;
+
+namespace Tovrel.Engine;
+
+/// <summary>A picture in memory (RGBA, row by row from the top); the host turns it into a texture once.</summary>
+public sealed class Sprite
+{
+    public Sprite(string name, int width, int height, Rgba[] pixels)
+    {
+        if (width <= 0 || height <= 0 || pixels.Length != width * height)
+            throw new ArgumentException($"Sprite '{name}' needs {width}×{height} pixels.");
+        Name = name;
+        Width = width;
+        Height = height;
+        Pixels = pixels;
+    }
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public Rgba[] Pixels { get; }
+
+    public override string ToString() => $"Sprite '{Name}'";
+}
+
+/// <summary>Root of an interface tree, laid out on a 540×960 reference canvas (origin top left, y down).</summary>
+public sealed class UiCanvas : Component
+{
+    public const float ReferenceWidth = 540f;
+    public const float ReferenceHeight = 960f;
+
+    /// <summary>Canvases with a higher order are drawn above and take pointer events first.</summary>
+    public int SortOrder;
+}
+
+/// <summary>
+/// A rectangle anchored in its parent's rectangle (the canvas for a top-level element). Anchors and pivot
+/// are fractions of the parent's size from its top-left corner; the object's local z rotation and scale
+/// turn and scale the rectangle about its pivot.
+/// </summary>
+public sealed class UiRect : Component
+{
+    public Vector2 AnchorMin = new(0.5f, 0.5f);
+    public Vector2 AnchorMax = new(0.5f, 0.5f);
+    public Vector2 Pivot = new(0.5f, 0.5f);
+
+    /// <summary>Offset of the pivot from the anchor point, in canvas units (y down).</summary>
+    public Vector2 AnchoredPosition;
+
+    /// <summary>Size beyond the anchors' span, in canvas units.</summary>
+    public Vector2 SizeDelta = new(100f, 100f);
+}
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}
+
+/// <summary>A sprite or a flat rectangle, tinted by a colour, optionally filled only in part.</summary>
+public sealed class Image : Component
+{
+    public Sprite? Sprite;
+    public Rgba Color = Rgba.White;
+    public FillMethod FillMethod = FillMethod.Horizontal;
+
+    /// <summary>Rounded corners, in canvas units, for flat rectangles.</summary>
+    public float CornerRadius;
+
+    /// <summary>Takes part in pointer hit tests (buttons under it are blocked otherwise).</summary>
+    public bool RaycastTarget = true;
+
+    private float _fillAmount = 1f;
+
+    /// <summary>Part of the image drawn, 0 to 1.</summary>
+    public float FillAmount
+    {
+        get => _fillAmount;
+        set => _fillAmount = MathUtil.Clamp01(float.IsNaN(value) ? 0f : value);
+    }
+}
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
+
+/// <summary>Text with optional rich-text colour spans such as &lt;color=red&gt;…&lt;/color&gt;.</summary>
+public sealed class Label : Component
+{
+    public string Text = "";
+    public float FontSize = 32f;
+    public Rgba Color = Rgba.White;
+    public TextAlign Alignment = TextAlign.Center;
+    public bool Outline;
+}
+
+/// <summary>A clickable element: a click is a press and release over the same topmost interactable button.</summary>
+public sealed class Button : Component
+{
+    public bool Interactable = true;
+
+    /// <summary>The image tinted to show the pressed and disabled looks (usually on the same object).</summary>
+    public Image? TargetGraphic;
+
+    public Rgba NormalTint = Rgba.White;
+    public Rgba PressedTint = new(200, 200, 200);
+    public Rgba DisabledTint = new(160, 160, 160, 200);
+
+    [NotCloned] private Action? _clicked;
+
+    /// <summary>True while the pointer that went down on this button is still held.</summary>
+    public bool IsPressed { get; internal set; }
+
+    public void AddListener(Action listener) => _clicked += listener;
+
+    public void RemoveListener(Action listener) => _clicked -= listener;
+
+    public void RemoveAllListeners() => _clicked = null;
+
+    /// <summary>Runs the click listeners, as a click on an interactable button does.</summary>
+    public void Click()
+    {
+        if (Interactable && IsActiveAndEnabled) _clicked?.Invoke();
+    }
+}
+
+/// <summary>An on/off switch; toggles in one group behave as radio buttons.</summary>
+public sealed class Toggle : Component
+{
+    public bool Interactable = true;
+
+    /// <summary>Shown while the toggle is on.</summary>
+    public Image? Checkmark;
+
+    /// <summary>Toggles sharing a group name under one parent exclude each other.</summary>
+    public string? Group;
+
+    private bool _isOn;
+    [NotCloned] private Action<bool>? _valueChanged;
+
+    public bool IsOn
+    {
+        get => _isOn;
+        set => Set(value, notify: true);
+    }
+
+    public void AddListener(Action<bool> listener) => _valueChanged += listener;
+
+    public void RemoveListener(Action<bool> listener) => _valueChanged -= listener;
+
+    /// <summary>Sets the value; listeners hear of a change only when <paramref name="notify"/> is set.</summary>
+    public void Set(bool value, bool notify)
+    {
+        if (_isOn == value) return;
+        _isOn = value;
+        if (notify) _valueChanged?.Invoke(value);
+    }
+}
+
+/// <summary>Reports a drag of at least <see cref="ThresholdPixels"/> as "Left", "Right", "Up" or "Down" while the pointer is still down.</summary>
+public sealed class SwipeDetector : Component
+{
+    public float ThresholdPixels = 50f;
+
+    [NotCloned] private Action<string>? _swiped;
+
+    public void AddListener(Action<string> listener) => _swiped += listener;
+
+    public void RemoveListener(Action<string> listener) => _swiped -= listener;
+
+    internal void Raise(string direction) => _swiped?.Invoke(direction);
+}
