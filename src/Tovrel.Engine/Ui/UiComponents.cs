@@ -31,12 +31,18 @@ public sealed class UiCanvas : Component
 
     /// <summary>Canvases with a higher order are drawn above and take pointer events first.</summary>
     public int SortOrder;
+
+    protected internal override void OnEnabled() => Runtime.Ui.Canvases.Add(this);
+
+    protected internal override void OnDisabled() => Runtime.Ui.Canvases.Remove(this);
 }
 
 /// <summary>
-/// A rectangle anchored in its parent's rectangle (the canvas for a top-level element). Anchors and pivot
-/// are fractions of the parent's size from its top-left corner; the object's local z rotation and scale
-/// turn and scale the rectangle about its pivot.
+/// A rectangle anchored in its parent's rectangle: the nearest ancestor with a rectangle, or the whole
+/// canvas when there is none. Anchors and pivot are fractions of the parent's size from its top-left
+/// corner; the object's local z rotation (counter-clockwise on screen) and x/y scale turn and scale the
+/// rectangle about its pivot. The object's local position plays no part. An object without a rectangle
+/// takes its parent's.
 /// </summary>
 public sealed class UiRect : Component
 {
@@ -73,6 +79,10 @@ public sealed class Image : Component
 
     private float _fillAmount = 1f;
 
+    // Set by the interface while a button uses this image as its target graphic.
+    [NotCloned] internal Rgba ButtonTint;
+    [NotCloned] internal int ButtonTintStamp;
+
     /// <summary>Part of the image drawn, 0 to 1.</summary>
     public float FillAmount
     {
@@ -96,6 +106,29 @@ public sealed class Label : Component
     public Rgba Color = Rgba.White;
     public TextAlign Alignment = TextAlign.Center;
     public bool Outline;
+
+    [NotCloned] private List<TextRun>? _runs;
+    [NotCloned] private string? _parsedText;
+    [NotCloned] private Rgba _parsedColor;
+
+    /// <summary>
+    /// The text split into coloured runs (colour tags removed); parsed again only after
+    /// <see cref="Text"/> or <see cref="Color"/> changed, so reading it every frame does not allocate.
+    /// </summary>
+    public IReadOnlyList<TextRun> Runs
+    {
+        get
+        {
+            _runs ??= new List<TextRun>(1);
+            if (_parsedText is null || _parsedColor != Color || !string.Equals(_parsedText, Text, StringComparison.Ordinal))
+            {
+                RichText.Parse(Text, Color, _runs);
+                _parsedText = Text ?? "";
+                _parsedColor = Color;
+            }
+            return _runs;
+        }
+    }
 }
 
 /// <summary>A clickable element: a click is a press and release over the same topmost interactable button.</summary>
@@ -115,6 +148,9 @@ public sealed class Button : Component
     /// <summary>True while the pointer that went down on this button is still held.</summary>
     public bool IsPressed { get; internal set; }
 
+    /// <summary>The tint its graphic gets now: disabled, pressed or normal.</summary>
+    public Rgba CurrentTint => !Interactable ? DisabledTint : IsPressed ? PressedTint : NormalTint;
+
     public void AddListener(Action listener) => _clicked += listener;
 
     public void RemoveListener(Action listener) => _clicked -= listener;
@@ -125,6 +161,14 @@ public sealed class Button : Component
     public void Click()
     {
         if (Interactable && IsActiveAndEnabled) _clicked?.Invoke();
+    }
+
+    protected internal override void OnEnabled() => Runtime.Ui.Buttons.Add(this);
+
+    protected internal override void OnDisabled()
+    {
+        Runtime.Ui.Buttons.Remove(this);
+        Runtime.Ui.Release(this);
     }
 }
 
@@ -152,12 +196,44 @@ public sealed class Toggle : Component
 
     public void RemoveListener(Action<bool> listener) => _valueChanged -= listener;
 
-    /// <summary>Sets the value; listeners hear of a change only when <paramref name="notify"/> is set.</summary>
+    /// <summary>
+    /// Sets the value; listeners hear of a change only when <paramref name="notify"/> is set. Turning a
+    /// grouped toggle on turns the others of its group off first.
+    /// </summary>
     public void Set(bool value, bool notify)
     {
         if (_isOn == value) return;
         _isOn = value;
+        ShowCheckmark();
+        if (value) TurnOffOthersInGroup(notify);
         if (notify) _valueChanged?.Invoke(value);
+    }
+
+    /// <summary>What a click does: flips the value, except that the toggle of a group that is on stays on.</summary>
+    internal void ClickToggle()
+    {
+        if (!Interactable || !IsActiveAndEnabled) return;
+        if (_isOn && Group is not null) return;
+        IsOn = !_isOn;
+    }
+
+    protected internal override void OnEnabled() => ShowCheckmark();
+
+    private void ShowCheckmark()
+    {
+        if (Checkmark is not null) Checkmark.Enabled = _isOn;
+    }
+
+    private void TurnOffOthersInGroup(bool notify)
+    {
+        var parent = SceneObject?.Transform.Parent;
+        if (Group is null || parent is null) return;
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var other = parent.GetChild(i).SceneObject.GetComponent<Toggle>();
+            if (other is null || other == this || !string.Equals(other.Group, Group, StringComparison.Ordinal)) continue;
+            other.Set(false, notify);
+        }
     }
 }
 
@@ -168,9 +244,16 @@ public sealed class SwipeDetector : Component
 
     [NotCloned] private Action<string>? _swiped;
 
+    // The press this detector already reported, so that one drag is one swipe.
+    [NotCloned] internal int ReportedPress;
+
     public void AddListener(Action<string> listener) => _swiped += listener;
 
     public void RemoveListener(Action<string> listener) => _swiped -= listener;
 
     internal void Raise(string direction) => _swiped?.Invoke(direction);
+
+    protected internal override void OnEnabled() => Runtime.Ui.SwipeDetectors.Add(this);
+
+    protected internal override void OnDisabled() => Runtime.Ui.SwipeDetectors.Remove(this);
 }
