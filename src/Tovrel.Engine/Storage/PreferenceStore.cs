@@ -37,6 +37,9 @@ public class MemoryPreferenceStore : IPreferenceStore
 
     public IReadOnlyDictionary<string, (PreferenceKind Kind, object Value)> Values => _values;
 
+    /// <summary>The values themselves, for stores that write them out (enumerates without allocating).</summary>
+    protected Dictionary<string, (PreferenceKind Kind, object Value)> Entries => _values;
+
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public int GetInt(string key, int absent = 0) =>
