@@ -38,7 +38,8 @@ public abstract class Collider : Component, ITransformListener
         }
     }
 
-    [NotCloned] internal int PhysicsId = -1;
+    /// <summary>Slot in the physics world while registered; 0 when not.</summary>
+    [NotCloned] internal int PhysicsId;
 
     protected internal override void OnEnabled()
     {
@@ -56,8 +57,11 @@ public abstract class Collider : Component, ITransformListener
 
     protected void ShapeChanged()
     {
-        if (PhysicsId >= 0) Runtime.Physics.MarkMoved(this);
+        if (PhysicsId != 0) Runtime.Physics.MarkMoved(this);
     }
+
+    /// <summary>The volume in world space: the local shape through the object's world transform.</summary>
+    internal abstract WorldShape ComputeWorldShape();
 }
 
 public sealed class BoxCollider : Collider
@@ -69,8 +73,15 @@ public sealed class BoxCollider : Collider
         get => _size;
         set { _size = value; ShapeChanged(); }
     }
+
+    internal override WorldShape ComputeWorldShape()
+    {
+        var t = Transform;
+        return WorldShape.Box(t.TransformPoint(Center), t.Rotation, _size * Vector3.Abs(t.LossyScale) * 0.5f);
+    }
 }
 
+/// <summary>A sphere; under uneven scale it takes the largest axis scale.</summary>
 public sealed class SphereCollider : Collider
 {
     private float _radius = 0.5f;
@@ -80,9 +91,20 @@ public sealed class SphereCollider : Collider
         get => _radius;
         set { _radius = value; ShapeChanged(); }
     }
+
+    internal override WorldShape ComputeWorldShape()
+    {
+        var t = Transform;
+        var s = Vector3.Abs(t.LossyScale);
+        return WorldShape.Sphere(t.TransformPoint(Center), _radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
+    }
 }
 
-/// <summary>A capsule along the object's local axis <see cref="Direction"/> (0 x, 1 y, 2 z); height includes the caps.</summary>
+/// <summary>
+/// A capsule along the object's local axis <see cref="Direction"/> (0 x, 1 y, 2 z); height includes the
+/// caps, so a height of at most twice the radius is a sphere. The axis scale stretches the height, the
+/// larger of the other two scales the radius.
+/// </summary>
 public sealed class CapsuleCollider : Collider
 {
     private float _radius = 0.5f;
@@ -105,5 +127,22 @@ public sealed class CapsuleCollider : Collider
     {
         get => _direction;
         set { _direction = Math.Clamp(value, 0, 2); ShapeChanged(); }
+    }
+
+    internal override WorldShape ComputeWorldShape()
+    {
+        var t = Transform;
+        var s = Vector3.Abs(t.LossyScale);
+        var (axis, axisScale, radialScale) = _direction switch
+        {
+            0 => (Vector3.UnitX, s.X, MathF.Max(s.Y, s.Z)),
+            2 => (Vector3.UnitZ, s.Z, MathF.Max(s.X, s.Y)),
+            _ => (Vector3.UnitY, s.Y, MathF.Max(s.X, s.Z)),
+        };
+        var radius = MathF.Abs(_radius) * radialScale;
+        var halfSegment = MathF.Max(0f, MathF.Abs(_height) * axisScale * 0.5f - radius);
+        var center = t.TransformPoint(Center);
+        var along = Vector3.Transform(axis, t.Rotation) * halfSegment;
+        return WorldShape.Capsule(center - along, center + along, radius);
     }
 }

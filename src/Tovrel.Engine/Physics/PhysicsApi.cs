@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Tovrel.Engine;
 
-/// <summary>A contact that began between a solid collider of this object and another solid collider.</summary>
+/// <summary>
+/// A contact that began between a solid collider of this object and another solid collider. The world
+/// reuses these records from step to step: read them inside the callback, never keep them.
+/// </summary>
 public sealed class Contact
 {
     /// <summary>This object's collider.</summary>
@@ -39,7 +42,10 @@ public interface ITriggerEnterHandler
     void OnTriggerEnter(Collider other);
 }
 
-/// <summary>Body moved by velocity, gravity and position moves; rotation is not simulated.</summary>
+/// <summary>
+/// Body moved by velocity, gravity and position moves; rotation is not simulated. Its colliders are those
+/// on its object and on descendants that have no body of their own nearer.
+/// </summary>
 public sealed class Rigidbody : Component
 {
     public Vector3 Velocity;
@@ -50,11 +56,16 @@ public sealed class Rigidbody : Component
 
     [NotCloned] internal bool HasMoveTarget;
     [NotCloned] internal Vector3 MoveTarget;
+    [NotCloned] internal PhysicsBody? PhysicsRecord;
 
-    /// <summary>Moves the body to <paramref name="position"/> in the next physics step.</summary>
+    /// <summary>Moves the body's object to the world <paramref name="position"/> in the next physics step.</summary>
     public void MovePosition(Vector3 position)
     {
         MoveTarget = position;
         HasMoveTarget = true;
     }
+
+    protected internal override void OnEnabled() => Runtime.Physics.AddBody(this);
+
+    protected internal override void OnDisabled() => Runtime.Physics.RemoveBody(this);
 }
