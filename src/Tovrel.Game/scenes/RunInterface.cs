@@ -1,13 +1,366 @@
+using System.Numerics;
 using Tovrel.Engine;
 
 namespace Tovrel.Game;
 
-/// <summary>The run scene's interface: canvas, panels, buttons, the lucky wheel and their wiring.</summary>
+/// <summary>
+/// The run scene's interface on the 540×960 canvas: panels, buttons, labels, power-up slots, the lucky
+/// wheel, and the run interface's data model, view and controller wired into the mediator.
+/// <para>Buttons by index, with their object names: 0 "PauseButton", 1 "LuckyWheelButton",
+/// 2 "ResumeButton", 3 "WheelCrossButton", 4 "RestartButton", 5 "HomeButton", 6 "CoinPlusButton",
+/// 7 "GemPlusButton", 8 "InAppCrossButton", 9 "PauseCrossButton", 10 "PausedHomeButton",
+/// 11 "SoundButton", 12 "MusicButton", 13 "SpinButton", 14 "YesButton", 15 "NoButton".</para>
+/// <para>Panels by index: 0 "RunPanel", 1 "PausePanel", 2 "FailurePanel", 3 "WheelPanel",
+/// 4 "LoadingPanel", 5 "InAppPanel", 6 "RewardedSpinPanel", 7 "CongratsPanel"; the coin and gem totals
+/// are on "TopBar". Toggles: "LowToggle", "MediumToggle", "HighToggle". The wheel is "LotteryWheel" with
+/// slices "Segment1" to "Segment6" (tags "Lottery1" to "Lottery6"); its pointer is "LotteryPin".</para>
+/// </summary>
 public static class RunInterface
 {
+    public const int ButtonCount = 16;
+    public const int PanelCount = 8;
+    public const int AbilitySlotCount = 5;
+
+    /// <summary>The wheel's slices clockwise from the top, as the pin pays them out.</summary>
+    public static readonly IReadOnlyList<(string Tag, string Prize, Rgba Color)> WheelSegments =
+    [
+        ("Lottery1", "50 Coins", new Rgba(255, 150, 40)),
+        ("Lottery2", "1 Gem", new Rgba(40, 190, 200)),
+        ("Lottery3", "100 Coins", new Rgba(235, 70, 110)),
+        ("Lottery4", "2 Gems", new Rgba(70, 120, 235)),
+        ("Lottery5", "150 Coins", new Rgba(120, 200, 60)),
+        ("Lottery6", "3 Gems", new Rgba(160, 80, 220)),
+    ];
+
+    public const float WheelDiameter = 440f;
+
+    /// <summary>Distance of the pin's contact circle from the wheel's centre, inside the slices.</summary>
+    public const float PinContactRadius = 180f;
+
+    public const float PinContactSize = 6f;
+
+    /// <summary>The wheel's turn (counter-clockwise degrees) that puts slice <paramref name="index"/>'s centre under the pin.</summary>
+    public static float WheelAngleForSegment(int index) => 60f * index;
+
     public static void Build(Scene scene, SystemCommunication mediator)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(mediator);
+        new Builder(scene, mediator).Build();
+    }
+
+    private sealed class Builder
+    {
+        private static readonly Rgba Dimmer = new(8, 10, 26, 175);
+        private static readonly Rgba CardColor = new(36, 40, 72, 240);
+        private static readonly Rgba Pill = new(10, 12, 30, 130);
+        private static readonly Rgba Green = new(70, 185, 90);
+        private static readonly Rgba Blue = new(70, 135, 230);
+        private static readonly Rgba Orange = new(240, 150, 40);
+        private static readonly Rgba Red = new(220, 70, 75);
+        private static readonly Rgba Purple = new(145, 85, 225);
+        private static readonly Rgba Gold = new(255, 205, 60);
+        private const float CardCorner = 36f;
+
+        private readonly Scene _scene;
+        private readonly SystemCommunication _mediator;
+        private readonly UiKit _kit;
+        private readonly RunInterfaceSprites _art = RunInterfaceSprites.Shared;
+        private readonly Button[] _buttons = new Button[ButtonCount];
+        private readonly SceneObject[] _panels = new SceneObject[PanelCount];
+        private GamePlayUI_DataModel _model = null!;
+
+        public Builder(Scene scene, SystemCommunication mediator)
+        {
+            _scene = scene;
+            _mediator = mediator;
+            _kit = new UiKit(scene);
+        }
+
+        public void Build()
+        {
+            var canvas = _scene.CreateObject("RunCanvas");
+            canvas.AddComponent<UiCanvas>();
+            // Data model, view, controller: the controller's start reads what the other two set up.
+            _model = canvas.AddComponent<GamePlayUI_DataModel>();
+            var view = canvas.AddComponent<GamePlayUI_DataView>();
+            var controller = canvas.AddComponent<GamePlayUI_Controller>();
+            SetValues();
+
+            // Drawing order is hierarchy order: the top bar stays above the panels it is shown with, and
+            // the loading screen covers everything.
+            BuildRunPanel(canvas);
+            BuildPausePanel(canvas);
+            BuildFailurePanel(canvas);
+            var pin = BuildWheelPanel(canvas);
+            BuildRewardedSpinPanel(canvas);
+            BuildCongratsPanel(canvas);
+            BuildInAppPanel(canvas);
+            BuildTopBar(canvas);
+            BuildLoadingPanel(canvas);
+
+            _model._button = [.. _buttons];
+            _model._panel = [.. _panels];
+            for (var i = 1; i < PanelCount; i++) _panels[i].SetActive(false);
+            _model._topBar_Panel!.SetActive(false);
+
+            _model._systemCommunication = _mediator;
+            view._systemCommunication = _mediator;
+            controller._systemCommunication = _mediator;
+            controller._gameplayUI_DataModel = _model;
+            controller._gameplayUI_DataView = view;
+            pin._systemCommunication = _mediator;
+            _mediator._gameplayDataModel_UI = _model;
+            _mediator._gameplayDataView_UI = view;
+            _mediator._gameplayController_UI = controller;
+            _mediator._wheelRotation_Wheel = pin;
+        }
+
+        private void SetValues()
+        {
+            _model._coinValue = 1;
+            _model._multiplierValue = 1;
+            _model._multiplierCounter = 0;
+            _model._coinCounter = 0;
+            _model._multiplier_DefaultValue = 1;
+            _model._multiplierSpeed_Delay = 0.1f;
+            _model._spriteCount = -1;
+            // The bar fills from empty in about a second.
+            _model.loadingSpeed = 1f;
+            // A bar drains in 30 / speed steps at 30 frames a second: about 19 s for double coins and the
+            // multiplier (0.5 s steps) and 2.5 s for a first-launch magnet or destroyer (0.06 s steps),
+            // which the menu's upgrades lengthen by 0.1 s a step.
+            _model._abilityBarSpeed = 0.8f;
+            _model._abilitySprite_Collection = [.. _art.AbilityIcons];
+            _model._soundSprite = [_art.SoundOn, _art.SoundOff];
+            _model._MusicSprite = [_art.MusicOn, _art.MusicOff];
+            _model._isSound = true;
+            _model._isMusic = true;
+            // Torque per frame, negative to turn clockwise; with the drag below the wheel reaches about
+            // two turns a second and makes six or so turns in a spin.
+            _model._lotteryWheel_Speed = -21f;
+            _model._isWheel_Rotating = true;
+            _model._wheelSpin_Duration = 4f;
+            _model._gameState = GamePlayUI_DataModel.GameState.GamePlay;
+        }
+
+        private void BuildRunPanel(SceneObject canvas)
+        {
+            var panel = _panels[0] = _kit.Rect("RunPanel", canvas, Placement.Fill());
+
+            var score = _kit.Panel("ScoreBox", panel, Placement.TopLeft(16, 16, 220, 112), Pill, 28f).SceneObject;
+            _model.MultiplierTxt = _kit.Label("ScoreText", score, Placement.TopLeft(18, 6, 190, 60), "0", 50f,
+                alignment: TextAlign.Left, outline: true);
+            _model._multiplier_IconTxt = _kit.Label("MultiplierText", score, Placement.TopLeft(18, 64, 190, 42), "x1", 34f,
+                Gold, TextAlign.Left, outline: true);
+
+            var coins = _kit.Panel("CoinBox", panel, Placement.TopRight(124, 24, 176, 80), Pill, 28f).SceneObject;
+            _kit.Picture("CoinIcon", coins, Placement.Left(10, 56, 56), _art.Coin);
+            _model._coinTxt = _kit.Label("CoinText", coins, Placement.Left(72, 98, 60), "0", 44f, alignment: TextAlign.Left, outline: true);
+
+            _buttons[0] = _kit.Button("PauseButton", panel, Placement.TopRight(16, 16, 96, 96), Blue, icon: _art.Pause);
+
+            for (var i = 0; i < AbilitySlotCount; i++)
+            {
+                var slot = _kit.Panel($"AbilitySlot{i}", panel, Placement.TopLeft(16, 148 + i * 92, 188, 80), Pill, 24f).SceneObject;
+                var icon = _kit.Picture($"AbilityIcon{i}", slot, Placement.Left(8, 64, 64), _art.AbilityIcons[i]);
+                var track = _kit.Panel($"AbilityBarBack{i}", slot, Placement.Left(80, 96, 22), new Rgba(0, 0, 0, 150), 11f).SceneObject;
+                var bar = _kit.Panel($"AbilityBar{i}", track, Placement.Fill(3f), new Rgba(120, 235, 90), 8f);
+                bar.FillMethod = FillMethod.Horizontal;
+                bar.FillAmount = 1f;
+                _model._abilitySprite.Add(icon);
+                _model._abilityDuration.Add(bar);
+                slot.SetActive(false);
+            }
+
+            _model._counterTxt = _kit.Label("CounterText", panel, Placement.Centre(0, 120, 500, 80), "Tap to run", 60f, outline: true);
+            _model._handIcon = _kit.Picture("HandIcon", panel, Placement.Centre(0, 230, 112, 112), _art.Hand);
+        }
+
+        private void BuildPausePanel(SceneObject canvas)
+        {
+            var card = Card(canvas, 1, "PausePanel", Placement.Centre(0, 0, 460, 740));
+            _kit.Label("PauseTitle", card, Placement.Top(28, 300, 72), "Paused", 62f);
+            _buttons[9] = _kit.Button("PauseCrossButton", card, Placement.TopRight(16, 16, 84, 84), Red, icon: _art.Close);
+
+            _buttons[11] = _kit.Button("SoundButton", card, Placement.Top(128, 124, 124, -84), Blue, icon: _art.SoundOn);
+            _kit.Label("SoundCaption", card, Placement.Top(256, 170, 44, -84), "Sound", 32f, UiKit.MutedText);
+            _buttons[12] = _kit.Button("MusicButton", card, Placement.Top(128, 124, 124, 84), Blue, icon: _art.MusicOn);
+            _kit.Label("MusicCaption", card, Placement.Top(256, 170, 44, 84), "Music", 32f, UiKit.MutedText);
+
+            _kit.Label("GraphicsCaption", card, Placement.Top(316, 400, 44), "Graphics", 32f, UiKit.MutedText);
+            var row = _kit.Rect("QualityToggles", card, Placement.Top(364, 420, 88));
+            string[] captions = ["Low", "Medium", "High"];
+            Placement[] places = [Placement.Left(0, 134, 88), Placement.Centre(0, 0, 134, 88), Placement.Right(0, 134, 88)];
+            for (var i = 0; i < captions.Length; i++)
+            {
+                var toggle = _kit.Toggle(captions[i] + "Toggle", row, places[i], captions[i], "Quality", new Rgba(62, 68, 110), Orange);
+                var quality = i;
+                toggle.AddListener(_ => _model.SetQuality(quality));
+                _model._qualityToggle.Add(toggle);
+            }
+
+            _buttons[2] = _kit.Button("ResumeButton", card, Placement.Top(490, 330, 96), Green, "Resume");
+            _buttons[10] = _kit.Button("PausedHomeButton", card, Placement.Top(606, 330, 96), Orange, "Home");
+        }
+
+        private void BuildFailurePanel(SceneObject canvas)
+        {
+            var card = Card(canvas, 2, "FailurePanel", Placement.Centre(0, 50, 460, 640));
+            _kit.Label("FailureTitle", card, Placement.Top(24, 420, 72), "Game Over", 62f, Gold);
+            _kit.Label("ScoreCaption", card, Placement.Top(104, 400, 40), "Score", 32f, UiKit.MutedText);
+            _model._multiplierCounter_Txt = _kit.Label("FinalScoreText", card, Placement.Top(142, 400, 76), "0", 64f);
+
+            var multiplier = _kit.Panel("MultiplierRow", card, Placement.Top(232, 400, 60), Pill, 20f).SceneObject;
+            _kit.Label("MultiplierCaption", multiplier, Placement.Left(20, 220, 50), "Multiplier", 32f, UiKit.MutedText, TextAlign.Left);
+            _model._multiplierValue_Txt = _kit.Label("FinalMultiplierText", multiplier, Placement.Right(20, 150, 50), "x1", 40f, Gold, TextAlign.Right);
+
+            var coins = _kit.Panel("CoinsRow", card, Placement.Top(302, 400, 60), Pill, 20f).SceneObject;
+            _kit.Label("CoinsCaption", coins, Placement.Left(20, 150, 50), "Coins", 32f, UiKit.MutedText, TextAlign.Left);
+            _kit.Picture("RunCoinsIcon", coins, Placement.Right(20, 44, 44), _art.Coin);
+            _model._coinCounterTxt = _kit.Label("RunCoinsText", coins, Placement.Right(72, 150, 50), "0", 40f, alignment: TextAlign.Right);
+
+            _buttons[1] = _kit.Button("LuckyWheelButton", card, Placement.Top(392, 390, 96), Purple, "Lucky Wheel", _art.Star);
+            _buttons[4] = _kit.Button("RestartButton", card, Placement.Top(508, 188, 96, -101), Green, "Restart", fontSize: 40f);
+            _buttons[5] = _kit.Button("HomeButton", card, Placement.Top(508, 188, 96, 101), Orange, "Home", fontSize: 40f);
+        }
+
+        private WheelRotation_Pin BuildWheelPanel(SceneObject canvas)
+        {
+            var panel = _panels[3] = _kit.Rect("WheelPanel", canvas, Placement.Fill());
+            _kit.Panel("WheelDimmer", panel, Placement.Fill(), new Rgba(8, 10, 26, 205), catchesPointer: true);
+            _kit.Label("WheelTitle", panel, Placement.Top(140, 340, 72), "Lucky Wheel", 56f, Gold, outline: true);
+            _buttons[3] = _kit.Button("WheelCrossButton", panel, Placement.TopRight(16, 134, 84, 84), Red, icon: _art.Close);
+
+            const float wheelCentreY = -10f;
+            _kit.Panel("WheelShadow", panel, Placement.Centre(0, wheelCentreY + 8, WheelDiameter + 16, WheelDiameter + 16),
+                new Rgba(0, 0, 0, 110), WheelDiameter / 2f + 8);
+            var wheel = _kit.Rect("LotteryWheel", panel, Placement.Centre(0, wheelCentreY, WheelDiameter, WheelDiameter));
+            var body = wheel.AddComponent<Rigidbody2D>();
+            body.Inertia = 1f;
+            body.AngularDrag = 1f;
+            var sliceRadius = WheelDiameter * RunInterfaceSprites.WheelWedgeRadiusFraction;
+            for (var i = 0; i < WheelSegments.Count; i++)
+            {
+                var (tag, prize, color) = WheelSegments[i];
+                var slice = _kit.Picture($"Segment{i + 1}", wheel, Placement.Fill(), _art.WheelWedge, color).SceneObject;
+                slice.Tag = tag;
+                // Clockwise from the top: a negative turn on screen.
+                slice.Transform.LocalEulerAngles = new Vector3(0f, 0f, -60f * i);
+                var collider = slice.AddComponent<PolygonCollider2D>();
+                collider.IsTrigger = true;
+                collider.Points = WedgePoints(sliceRadius);
+                var label = _kit.Label("Prize", slice, Placement.Centre(0, -sliceRadius * 0.56f, 170, 44), prize, 30f, outline: true);
+                // Read along the slice, from the hub outwards.
+                label.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+            }
+            _kit.Picture("WheelFrame", wheel, Placement.Fill(), _art.WheelFrame);
+
+            // The pointer reaches over the rim; its contact circle, at the tip, sits well inside the slice under it.
+            const float pinHeight = 64f;
+            const float pinTipY = wheelCentreY - PinContactRadius;
+            var pinObject = _kit.Picture("LotteryPin", panel, Placement.Centre(0, pinTipY - pinHeight / 2f, 48, pinHeight), _art.Pin).SceneObject;
+            var pin = pinObject.AddComponent<WheelRotation_Pin>();
+            var contact = pinObject.AddComponent<CircleCollider2D>();
+            contact.IsTrigger = true;
+            contact.Radius = PinContactSize;
+            contact.Offset = new Vector2(0f, pinHeight / 2f);
+            pinObject.AddComponent<Rigidbody2D>().Simulated = false;
+
+            _buttons[13] = _kit.Button("SpinButton", panel, Placement.Centre(0, 300, 330, 96), Green, "Spin Again");
+
+            _model._lotteryWheel = wheel;
+            _model._lotteryWheel_pin = pinObject;
+            return pin;
+        }
+
+        private void BuildRewardedSpinPanel(SceneObject canvas)
+        {
+            var card = Card(canvas, 6, "RewardedSpinPanel", Placement.Centre(0, 0, 460, 440));
+            _kit.Picture("OfferIcon", card, Placement.Top(24, 72, 72), _art.Star);
+            _kit.Label("OfferTitle", card, Placement.Top(104, 420, 64), "One More Spin?", 50f, Gold);
+            _kit.Label("OfferLine1", card, Placement.Top(176, 420, 44), "Watch a short ad", 32f);
+            _kit.Label("OfferLine2", card, Placement.Top(218, 420, 44), "to spin the wheel again.", 32f);
+            _buttons[14] = _kit.Button("YesButton", card, Placement.Top(306, 188, 96, -101), Green, "Yes");
+            _buttons[15] = _kit.Button("NoButton", card, Placement.Top(306, 188, 96, 101), Red, "No");
+        }
+
+        private void BuildCongratsPanel(SceneObject canvas)
+        {
+            // No dimmer: the popup must not block the wheel's buttons while it shows.
+            var panel = _panels[7] = _kit.Rect("CongratsPanel", canvas, Placement.Fill());
+            var card = _kit.Panel("CongratsCard", panel, Placement.Centre(0, -10, 470, 250), new Rgba(36, 40, 72, 248), CardCorner).SceneObject;
+            _kit.Picture("CongratsStarLeft", card, Placement.TopLeft(22, 28, 56, 56), _art.Star);
+            _kit.Picture("CongratsStarRight", card, Placement.TopRight(22, 28, 56, 56), _art.Star);
+            _kit.Label("CongratsTitle", card, Placement.Top(30, 320, 56), "Congrats!", 50f, Gold);
+            _model._winText = _kit.Label("WinText", card, Placement.Top(120, 440, 80), "", 42f);
+        }
+
+        private void BuildInAppPanel(SceneObject canvas)
+        {
+            var card = Card(canvas, 5, "InAppPanel", Placement.Centre(0, 40, 460, 500));
+            _kit.Label("ShopTitle", card, Placement.Top(28, 300, 72), "Shop", 62f, Gold);
+            _buttons[8] = _kit.Button("InAppCrossButton", card, Placement.TopRight(16, 16, 84, 84), Red, icon: _art.Close);
+            _kit.Picture("ShopCoin", card, Placement.Top(126, 96, 96, -44), _art.Coin);
+            _kit.Picture("ShopGem", card, Placement.Top(126, 96, 96, 44), _art.Gem);
+            _kit.Label("ShopLine1", card, Placement.Top(250, 420, 44), "Buying is not available", 34f);
+            _kit.Label("ShopLine2", card, Placement.Top(294, 420, 44), "in this build.", 34f);
+            _kit.Label("ShopLine3", card, Placement.Top(370, 420, 40), "Earn coins by running", 30f, UiKit.MutedText);
+            _kit.Label("ShopLine4", card, Placement.Top(410, 420, 40), "and spinning the wheel.", 30f, UiKit.MutedText);
+        }
+
+        private void BuildTopBar(SceneObject canvas)
+        {
+            var bar = _kit.Panel("TopBar", canvas, Placement.TopStrip(120), new Rgba(14, 16, 38, 215)).SceneObject;
+            var coins = _kit.Panel("CoinTotal", bar, Placement.TopLeft(8, 10, 284, 100), Pill, 30f).SceneObject;
+            _kit.Picture("TopBarCoinIcon", coins, Placement.Left(8, 56, 56), _art.Coin);
+            _model._topBar_CoinTxt = _kit.Label("TopBarCoinText", coins, Placement.Left(68, 124, 60),
+                Total("TotalCoin"), 40f, alignment: TextAlign.Left);
+            _buttons[6] = _kit.Button("CoinPlusButton", coins, Placement.Right(10, 80, 80), Green, icon: _art.Plus);
+
+            var gems = _kit.Panel("GemTotal", bar, Placement.TopRight(8, 10, 230, 100), Pill, 30f).SceneObject;
+            _kit.Picture("TopBarGemIcon", gems, Placement.Left(8, 56, 56), _art.Gem);
+            _model._diamondTxt = _kit.Label("DiamondText", gems, Placement.Left(68, 72, 60),
+                Total("TotalDiamond"), 40f, alignment: TextAlign.Left);
+            _buttons[7] = _kit.Button("GemPlusButton", gems, Placement.Right(10, 80, 80), Green, icon: _art.Plus);
+            _model._topBar_Panel = bar;
+        }
+
+        private void BuildLoadingPanel(SceneObject canvas)
+        {
+            var panel = _panels[4] = _kit.Panel("LoadingPanel", canvas, Placement.Fill(), new Rgba(20, 24, 50), catchesPointer: true).SceneObject;
+            _kit.Picture("LoadingCoin", panel, Placement.Centre(0, -200, 120, 120), _art.Coin);
+            _kit.Label("LoadingTitle", panel, Placement.Centre(0, -90, 500, 80), "Tovrel Run", 64f, Gold, outline: true);
+            _kit.Label("LoadingText", panel, Placement.Centre(0, 10, 400, 50), "Loading...", 36f, UiKit.MutedText);
+            var track = _kit.Panel("LoadingTrack", panel, Placement.Centre(0, 80, 400, 40), new Rgba(0, 0, 0, 160), 20f).SceneObject;
+            var fill = _kit.Panel("LoadingBar", track, Placement.Fill(5f), Gold, 15f);
+            fill.FillMethod = FillMethod.Horizontal;
+            fill.FillAmount = 0f;
+            _model.loadingImage = fill;
+        }
+
+        /// <summary>A panel that dims the run behind a rounded card; returns the card.</summary>
+        private SceneObject Card(SceneObject canvas, int index, string name, Placement card)
+        {
+            var panel = _panels[index] = _kit.Rect(name, canvas, Placement.Fill());
+            _kit.Panel(name.Replace("Panel", "Dimmer"), panel, Placement.Fill(), Dimmer, catchesPointer: true);
+            return _kit.Panel(name.Replace("Panel", "Card"), panel, card, CardColor, CardCorner, catchesPointer: true).SceneObject;
+        }
+
+        private string Total(string key) =>
+            _scene.Runtime.Store.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        /// <summary>A 60° slice pointing up from the wheel's centre, in canvas units.</summary>
+        private static Vector2[] WedgePoints(float radius)
+        {
+            const int arcSteps = 12;
+            var points = new Vector2[arcSteps + 2];
+            for (var i = 0; i <= arcSteps; i++)
+            {
+                var angle = (-30f + 60f * i / arcSteps) * MathUtil.DegToRad;
+                points[i + 1] = new Vector2(radius * MathF.Sin(angle), -radius * MathF.Cos(angle));
+            }
+            return points;
+        }
     }
 }

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Tovrel.Engine;
+
+namespace Tovrel.Game;
+
+/// <summary>Where a rectangle sits in its parent: anchors, pivot, offset and size, as fractions and canvas units.</summary>
+internal readonly record struct Placement(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 Position, Vector2 Size)
+{
+    /// <summary>Fills the parent, less <paramref name="inset"/> on every side.</summary>
+    public static Placement Fill(float inset = 0f) =>
+        new(Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, new(-2f * inset, -2f * inset));
+
+    /// <summary>A strip across the top of the parent, <paramref name="height"/> tall.</summary>
+    public static Placement TopStrip(float height) => new(Vector2.Zero, new(1f, 0f), new(0.5f, 0f), Vector2.Zero, new(0f, height));
+
+    /// <summary>Top edge <paramref name="top"/> below the parent's top, centred across with an offset of <paramref name="x"/>.</summary>
+    public static Placement Top(float top, float width, float height, float x = 0f) =>
+        new(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), new(x, top), new(width, height));
+
+    public static Placement TopLeft(float left, float top, float width, float height) =>
+        new(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(left, top), new(width, height));
+
+    public static Placement TopRight(float right, float top, float width, float height) =>
+        new(new(1f, 0f), new(1f, 0f), new(1f, 0f), new(-right, top), new(width, height));
+
+    /// <summary>Left edge <paramref name="left"/> from the parent's left, centred vertically.</summary>
+    public static Placement Left(float left, float width, float height) =>
+        new(new(0f, 0.5f), new(0f, 0.5f), new(0f, 0.5f), new(left, 0f), new(width, height));
+
+    public static Placement Right(float right, float width, float height) =>
+        new(new(1f, 0.5f), new(1f, 0.5f), new(1f, 0.5f), new(-right, 0f), new(width, height));
+
+    /// <summary>Centre at (<paramref name="x"/>, <paramref name="y"/>) from the parent's centre, y down.</summary>
+    public static Placement Centre(float x, float y, float width, float height) =>
+        new(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(x, y), new(width, height));
+}
+
+/// <summary>Builds interface elements: rectangles, images, labels, buttons and toggles.</summary>
+internal sealed class UiKit
+{
+    public static readonly Rgba Text = new(250, 250, 255);
+    public static readonly Rgba MutedText = new(190, 196, 225);
+
+    private readonly Scene _scene;
+
+    public UiKit(Scene scene) => _scene = scene;
+
+    public SceneObject Rect(string name, SceneObject parent, Placement placement)
+    {
+        var o = _scene.CreateObject(name, parent.Transform);
+        var rect = o.AddComponent<UiRect>();
+        rect.AnchorMin = placement.AnchorMin;
+        rect.AnchorMax = placement.AnchorMax;
+        rect.Pivot = placement.Pivot;
+        rect.AnchoredPosition = placement.Position;
+        rect.SizeDelta = placement.Size;
+        return o;
+    }
+
+    /// <summary>A flat (or rounded) rectangle; only images that must catch the pointer are raycast targets.</summary>
+    public Image Panel(string name, SceneObject parent, Placement placement, Rgba color, float cornerRadius = 0f, bool catchesPointer = false)
+    {
+        var image = Rect(name, parent, placement).AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = cornerRadius;
+        image.RaycastTarget = catchesPointer;
+        return image;
+    }
+
+    public Image Picture(string name, SceneObject parent, Placement placement, Sprite sprite, Rgba? tint = null)
+    {
+        var image = Rect(name, parent, placement).AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = tint ?? Rgba.White;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    public Label Label(string name, SceneObject parent, Placement placement, string text, float fontSize,
+        Rgba? color = null, TextAlign alignment = TextAlign.Center, bool outline = false)
+    {
+        var label = Rect(name, parent, placement).AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color ?? Text;
+        label.Alignment = alignment;
+        label.Outline = outline;
+        return label;
+    }
+
+    /// <summary>A rounded button; its first child is the icon when one is given, else the caption.</summary>
+    public Button Button(string name, SceneObject parent, Placement placement, Rgba color, string? caption = null,
+        Sprite? icon = null, float fontSize = 44f)
+    {
+        var background = Rect(name, parent, placement).AddComponent<Image>();
+        background.Color = color;
+        background.CornerRadius = MathF.Min(placement.Size.Y, placement.Size.X) * 0.3f;
+        var o = background.SceneObject;
+        if (icon is not null)
+        {
+            var side = MathF.Min(placement.Size.X, placement.Size.Y) * 0.66f;
+            var iconX = caption is null ? 0f : -placement.Size.X / 2f + side * 0.5f + 18f;
+            Picture(name + "Icon", o, Placement.Centre(iconX, 0f, side, side), icon);
+        }
+        if (caption is not null)
+        {
+            var captionInset = icon is null ? 0f : placement.Size.Y * 0.5f;
+            Label(name + "Text", o, new Placement(Vector2.Zero, Vector2.One, new(0.5f, 0.5f), new(captionInset, 0f), new(-captionInset * 2f, 0f)),
+                caption, fontSize, outline: true);
+        }
+        var button = o.AddComponent<Button>();
+        button.TargetGraphic = background;
+        return button;
+    }
+
+    /// <summary>One of a group of toggles: a dull face, a bright face shown while it is on, and a caption.</summary>
+    public Toggle Toggle(string name, SceneObject parent, Placement placement, string caption, string group, Rgba offColor, Rgba onColor)
+    {
+        var corner = placement.Size.Y * 0.3f;
+        var face = Panel(name, parent, placement, offColor, corner, catchesPointer: true);
+        var o = face.SceneObject;
+        var checkmark = Panel(name + "On", o, Placement.Fill(), onColor, corner);
+        Label(name + "Text", o, Placement.Fill(), caption, 32f, outline: true);
+        var toggle = o.AddComponent<Toggle>();
+        toggle.Checkmark = checkmark;
+        toggle.Group = group;
+        return toggle;
+    }
+}
