@@ -118,6 +118,17 @@ public sealed class HeadlessHost
         PointerUp(centre);
     }
 
+    /// <summary>
+    /// Whether <see cref="Click"/> on the named button would run its listeners: it is active, enabled and
+    /// interactable, and nothing that catches the pointer covers its centre.
+    /// </summary>
+    public bool CanClick(string buttonObjectName)
+    {
+        var button = FindButton(buttonObjectName);
+        return button is { Interactable: true, IsActiveAndEnabled: true } &&
+               Runtime.Ui.ControlAt(Runtime.Ui.CanvasCentreOf(button.SceneObject)) == button;
+    }
+
     public SceneObject? Find(string name) => Runtime.FindObject(name);
 
     public SceneObject Require(string name) =>

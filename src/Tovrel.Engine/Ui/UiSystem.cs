@@ -182,8 +182,11 @@ public sealed class UiSystem
         _swipeScratch.Clear();
     }
 
-    /// <summary>The nearest enabled button or toggle on the topmost target under the point or its ancestors.</summary>
-    private Component? ControlAt(Vector2 position)
+    /// <summary>
+    /// The button or toggle a press at this canvas point would reach: the nearest enabled one on the topmost
+    /// raycast target or its ancestors (interactable or not), or null.
+    /// </summary>
+    public Component? ControlAt(Vector2 position)
     {
         for (var t = HitTest(position)?.Transform; t is not null; t = t.Parent)
         {
