@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tovrel.Engine;
 
 namespace Tovrel.Game;
@@ -5,14 +6,318 @@ namespace Tovrel.Game;
 /// <summary>The run's screen flow: panels, time scale, the sixteen buttons, and swipes and arrow keys turned into player commands.</summary>
 public sealed class GamePlayUI_Controller : Component, IFrameUpdate
 {
+    public const int RunPanel = 0;
+    public const int PausePanel = 1;
+    public const int FailurePanel = 2;
+    public const int WheelPanel = 3;
+    public const int LoadingPanel = 4;
+    public const int InAppPanel = 5;
+    public const int OfferPanel = 6;
+
+    /// <summary>Real seconds the death plays out before the failure panel.</summary>
+    public const float FailurePanelDelaySeconds = 2f;
+
     public GamePlayUI_DataModel? _gameplayUI_DataModel;
     public GamePlayUI_DataView? _gameplayUI_DataView;
     public SystemCommunication? _systemCommunication;
 
-    public void Set_GameState(GamePlayUI_DataModel.GameState gameState) { }
-    public void Set_AbilityDuration(float abilityDuration, int duraionIndex, int abilityActivated) { }
-    public void OnSwipe(string _swipeString) { }
-    public void Set_SwipeControl() { }
+    [NotCloned] private Action<string>? _onSwipe;
 
-    public void FrameUpdate() { }
+    private GamePlayUI_DataModel Model => _gameplayUI_DataModel ?? throw new InvalidOperationException("The run controller has no data model.");
+
+    private GamePlayUI_DataView View => _gameplayUI_DataView ?? throw new InvalidOperationException("The run controller has no view.");
+
+    protected override void OnFirstActivation()
+    {
+        Set_SwipeControl();
+        Model._gameState = GamePlayUI_DataModel.GameState.GamePlay;
+        Set_GameState(GamePlayUI_DataModel.GameState.GamePlay);
+        ButtonClicked();
+        var character = Runtime.Store.GetInt(RunUiKeys.ActivePlayer).ToString(CultureInfo.InvariantCulture);
+        Runtime.Analytics.LogEvent("Character_" + character + "_Selected");
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_onSwipe is not null) _gameplayUI_DataModel?._swipeListener?.RemoveListener(_onSwipe);
+    }
+
+    /// <summary>Shows what the state stored in the data model's game state requires (callers store it first).</summary>
+    public void Set_GameState(GamePlayUI_DataModel.GameState gameState)
+    {
+        switch (Model._gameState)
+        {
+            case GamePlayUI_DataModel.GameState.GamePlay:
+                Display_GamePlayPanel();
+                break;
+            case GamePlayUI_DataModel.GameState.GamePaused:
+                Display_GamePausedPanel();
+                break;
+            case GamePlayUI_DataModel.GameState.GameFailed:
+                Display_GameFailedPanel();
+                break;
+            case GamePlayUI_DataModel.GameState.WheelSpin:
+                Display_WheelSpinPanel();
+                break;
+            case GamePlayUI_DataModel.GameState.LoadingBar:
+                AdController.Instance?.Hide_AdaptiveBanner_Menu();
+                Display_LoadingBarPanel();
+                break;
+            case GamePlayUI_DataModel.GameState.InApp:
+                Display_InAppPanel();
+                break;
+        }
+    }
+
+    public void Set_AbilityDuration(float abilityDuration, int duraionIndex, int abilityActivated)
+    {
+        var model = Model;
+        StartSequence(View.Display_AbilityDuration(abilityDuration, model._abilityBarSpeed, model._abilityDuration, duraionIndex, abilityActivated));
+    }
+
+    public void OnSwipe(string _swipeString)
+    {
+        var model = Model;
+        switch (_swipeString)
+        {
+            case "Left":
+                model._moveLeft = true;
+                break;
+            case "Right":
+                model._moveRight = true;
+                break;
+            case "Up":
+                model._moveUp = true;
+                break;
+            case "Down":
+                model._moveDown = true;
+                break;
+        }
+    }
+
+    public void Set_SwipeControl()
+    {
+        _onSwipe ??= OnSwipe;
+        _gameplayUI_DataModel?._swipeListener?.AddListener(_onSwipe);
+    }
+
+    public void FrameUpdate()
+    {
+        var model = _gameplayUI_DataModel;
+        if (model is null) return;
+        if (model._isWheel_Rotating) model.Rotate_LotteryWheel();
+        if (model._multiplierStatus)
+        {
+            StartSequence(model.Begin_IncreasingMultiplier());
+            if (model.MultiplierTxt is not null) View.Display_MultiplierScore(model.MultiplierTxt, model._multiplierCounter);
+        }
+        if (!model._inputEnabled) return;
+        var input = Runtime.Input;
+        if (input.GetKeyDown(Key.Left) || model._moveLeft)
+        {
+            Send("Player_MoveLeft");
+            model._moveLeft = false;
+        }
+        if (input.GetKeyDown(Key.Right) || model._moveRight)
+        {
+            Send("Player_MoveRight");
+            model._moveRight = false;
+        }
+        if (input.GetKeyDown(Key.Up) || model._moveUp)
+        {
+            Send("PlayerJump");
+            model._moveUp = false;
+        }
+        if (input.GetKeyDown(Key.Down) || model._moveDown)
+        {
+            Send("PlayerJumpLand/PlayerbackFlip");
+            model._moveDown = false;
+        }
+    }
+
+    public void ButtonClicked()
+    {
+        var buttons = Model._button;
+        Action[] handlers =
+        [
+            Pause_buttonPressed,
+            LuckyWheel_buttonPressed,
+            Resume_ButtonPressed,
+            WheelCross_ButtonPressed,
+            Go_ButtonPressed,
+            Home_ButtonPressed,
+            Plus_ButtonPressed,
+            Plus_ButtonPressed,
+            InAppCross_ButtonPressed,
+            Display_GameResumedPanel,
+            PausedHome_ButtonPressed,
+            Sound_ButtonPressed,
+            Music_ButtonPressed,
+            ShowRewardedADPanel,
+            Yes,
+            No,
+        ];
+        for (var i = 0; i < handlers.Length && i < buttons.Count; i++) buttons[i].AddListener(handlers[i]);
+    }
+
+    /// <summary>Pauses a run in progress; once the cat has died there is nothing to pause (and so nothing to resume).</summary>
+    public void Pause_buttonPressed()
+    {
+        var model = Model;
+        if (model._gameState is not (GamePlayUI_DataModel.GameState.GamePlay or GamePlayUI_DataModel.GameState.GamePaused)) return;
+        model._gameState = GamePlayUI_DataModel.GameState.GamePaused;
+        Set_GameState(model._gameState);
+    }
+
+    /// <summary>Opens the wheel; a spin that is due starts, but never a second one beside a spin under way.</summary>
+    public void LuckyWheel_buttonPressed()
+    {
+        var model = Model;
+        model._gameState = GamePlayUI_DataModel.GameState.WheelSpin;
+        Set_GameState(model._gameState);
+        if (model._isWheel_Rotating && !model.IsSpinUnderWay) StartSequence(model.Rotating_LotteryWheel());
+        Runtime.Analytics.LogEvent("Lucky_Wheel_Pressed");
+    }
+
+    public void Resume_ButtonPressed() => Display_GameResumedPanel();
+
+    public void WheelCross_ButtonPressed() => Swap(FailurePanel, WheelPanel, 0f);
+
+    public void Go_ButtonPressed()
+    {
+        AdController.Instance?.ShowInterstitialAd();
+        Model._gameState = GamePlayUI_DataModel.GameState.LoadingBar;
+        Swap(LoadingPanel, FailurePanel, 1f);
+        SetTopBar(false);
+        StartLoadingBar(0);
+        Runtime.Analytics.LogEvent("Restart_Game_Pressed");
+    }
+
+    public void Home_ButtonPressed()
+    {
+        AdController.Instance?.ShowInterstitialAd();
+        Model._gameState = GamePlayUI_DataModel.GameState.LoadingBar;
+        Set_GameState(Model._gameState);
+        Runtime.Analytics.LogEvent("Main_Menu_Pressed");
+    }
+
+    public void Plus_ButtonPressed()
+    {
+        Model._gameState = GamePlayUI_DataModel.GameState.InApp;
+        Set_GameState(Model._gameState);
+    }
+
+    public void InAppCross_ButtonPressed() => Display_GameFailedPanel_fromInApp();
+
+    public void Display_GameFailedPanel_fromInApp() => Swap(FailurePanel, InAppPanel, 0f);
+
+    public void Display_GameResumedPanel()
+    {
+        var model = Model;
+        AdController.Instance?.HideBanner_Rect();
+        AdController.Instance?.Show_AdaptiveBanner_Menu();
+        Swap(RunPanel, PausePanel, 1f);
+        SetTopBar(false);
+        model._multiplierStatus = true;
+        model._counterTxt?.SceneObject.SetActive(true);
+        model._handIcon?.SceneObject.SetActive(true);
+        Send("Start_CountTimer");
+    }
+
+    public void PausedHome_ButtonPressed()
+    {
+        AdController.Instance?.ShowInterstitialAd();
+        Model._player?.SetActive(false);
+        Swap(LoadingPanel, PausePanel, 1f);
+        SetTopBar(false);
+        StartLoadingBar(-1);
+        Runtime.Analytics.LogEvent("Main_Menu_Pressed");
+    }
+
+    public void Sound_ButtonPressed()
+    {
+        var model = Model;
+        model.Apply_Sound(!model._isSound);
+        Runtime.Store.SetInt(RunUiKeys.Sound, model._isSound ? 1 : 0);
+    }
+
+    public void Music_ButtonPressed()
+    {
+        var model = Model;
+        model.Apply_Music(!model._isMusic);
+        Runtime.Store.SetInt(RunUiKeys.Music, model._isMusic ? 1 : 0);
+    }
+
+    public void ShowRewardedADPanel() => Swap(OfferPanel, WheelPanel, 0f);
+
+    public void Yes()
+    {
+        GamePlayUI_DataModel.IsSpinWheel = true;
+        AdController.Instance?.ShowRewardedAd();
+        No();
+    }
+
+    /// <summary>Back to the wheel, with game time running: a spin needs it for the wheel, the pin and the prize panel.</summary>
+    public void No() => Swap(WheelPanel, OfferPanel, 1f);
+
+    public void Display_GamePlayPanel()
+    {
+        Swap(RunPanel, RunPanel, 1f);
+        SetTopBar(false);
+    }
+
+    public void Display_GamePausedPanel()
+    {
+        AdController.Instance?.Hide_AdaptiveBanner_Menu();
+        AdController.Instance?.ShowBanner_Rect();
+        Swap(PausePanel, RunPanel, 0f);
+        Model._multiplierStatus = false;
+    }
+
+    public void Display_GameFailedPanel()
+    {
+        var model = Model;
+        model._multiplierStatus = false;
+        if (model._gameFailedShown) return;
+        model._gameFailedShown = true;
+        StartSequence(Show_GameFailedPanel());
+    }
+
+    public void Display_WheelSpinPanel()
+    {
+        Model._multiplierStatus = false;
+        Swap(WheelPanel, FailurePanel, 1f);
+    }
+
+    public void Display_LoadingBarPanel()
+    {
+        Swap(LoadingPanel, FailurePanel, 1f);
+        SetTopBar(false);
+        StartLoadingBar(-1);
+    }
+
+    public void Display_InAppPanel() => Swap(InAppPanel, FailurePanel, 0f);
+
+    public IEnumerator<Wait> Show_GameFailedPanel()
+    {
+        yield return Wait.ForRealSeconds(FailurePanelDelaySeconds);
+        var model = Model;
+        Swap(FailurePanel, RunPanel, 0f);
+        Send("GameFailed_Sound");
+        SetTopBar(true);
+        View.Display_GameStatistic(model._multiplierCounter_Txt, model._multiplierCounter, model._multiplierValue_Txt,
+            model._coinCounterTxt, model._topBar_CoinTxt);
+    }
+
+    private void Swap(int show, int hide, float timeScale) => View.Display_UIPanel(show, hide, Model._panel, timeScale);
+
+    private void SetTopBar(bool on) => Model._topBar_Panel?.SetActive(on);
+
+    private void StartLoadingBar(int sceneOffset)
+    {
+        if (Model.loadingImage is { } image) StartSequence(View.Display_LoadingBar(image, Model.loadingSpeed, sceneOffset));
+        else View.DisplayScene(sceneOffset);
+    }
+
+    private void Send(string command) => _systemCommunication?.DoCommunication(command, this);
 }

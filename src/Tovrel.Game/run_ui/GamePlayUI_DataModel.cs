@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tovrel.Engine;
 
 namespace Tovrel.Game;
@@ -15,6 +16,11 @@ public sealed class GamePlayUI_DataModel : Component
         InApp = 5,
     }
 
+    public const int SoundButton = 11;
+    public const int MusicButton = 12;
+    public const int SpinButton = 13;
+    public const int CongratsPanel = 7;
+
     /// <summary>Values that live as long as the game, not the scene.</summary>
     private sealed class Shared
     {
@@ -24,14 +30,14 @@ public sealed class GamePlayUI_DataModel : Component
 
     public static GamePlayUI_DataModel? Instance
     {
-        get => GameRuntime.Current.Shared.GetOrCreate<Shared>().Instance;
-        set => GameRuntime.Current.Shared.GetOrCreate<Shared>().Instance = value;
+        get => SharedOf(GameRuntime.Current).Instance;
+        set => SharedOf(GameRuntime.Current).Instance = value;
     }
 
     public static bool IsSpinWheel
     {
-        get => GameRuntime.Current.Shared.GetOrCreate<Shared>().IsSpinWheel;
-        set => GameRuntime.Current.Shared.GetOrCreate<Shared>().IsSpinWheel = value;
+        get => SharedOf(GameRuntime.Current).IsSpinWheel;
+        set => SharedOf(GameRuntime.Current).IsSpinWheel = value;
     }
 
     public List<Button> _button = new();
@@ -82,19 +88,279 @@ public sealed class GamePlayUI_DataModel : Component
     public SystemCommunication? _systemCommunication;
     public GameState _gameState;
 
+    /// <summary>Set once the failure panel is on its way, so a second death neither shows it again nor pays the run's coins twice.</summary>
+    public bool _gameFailedShown;
+
+    [NotCloned] private Stack<ScoreStep>? _scoreSteps;
+    [NotCloned] private List<AbilityBar>? _runningBars;
+    [NotCloned] private int[]? _slotOwners;
+    private int _lastBarId;
+    private int _spinsUnderWay;
+
+    /// <summary>A spin sequence is running (from the lucky-wheel button or a granted reward).</summary>
+    public bool IsSpinUnderWay => _spinsUnderWay > 0;
+
+    protected override void OnCreated()
+    {
+        var shared = SharedOf(Runtime);
+        if (shared.Instance is not { IsDestroyed: false } live || !live.SceneObject.IsAlive) shared.Instance = this;
+    }
+
+    protected override void OnFirstActivation()
+    {
+        AdController.Instance?.Show_AdaptiveBanner_Menu();
+        _spriteCount = -1;
+        _systemCommunication?.DoCommunication("GamePlay_Sound", this);
+        Runtime.Store.SetInt(RunUiKeys.MultiplierValue, _multiplier_DefaultValue);
+        Runtime.Store.SetInt(RunUiKeys.CoinEarned, _coinCounter);
+        Save_QualitySettings();
+        Save_SoundSettings();
+    }
+
+    /// <summary>Leaving the run forgets an accepted wheel offer: its wheel is gone, so a later reward pays coins instead.</summary>
+    protected override void OnDestroyed()
+    {
+        var shared = SharedOf(Runtime);
+        shared.IsSpinWheel = false;
+        if (shared.Instance == this) shared.Instance = null;
+    }
+
+    public void Increment_CoinValue()
+    {
+        _coinCounter += _coinValue;
+        Runtime.Store.SetInt(RunUiKeys.CoinEarned, _coinCounter);
+    }
+
+    public void Change_MultiplierValue(int value)
+    {
+        _multiplierValue = value;
+        Runtime.Store.SetInt(RunUiKeys.MultiplierValue, value * _multiplier_DefaultValue);
+    }
+
+    /// <summary>One score step: the score rises by one now; the step ends after the score delay of game time.</summary>
+    public IEnumerator<Wait> Begin_IncreasingMultiplier()
+    {
+        _scoreSteps ??= new Stack<ScoreStep>();
+        var step = _scoreSteps.Count > 0 ? _scoreSteps.Pop() : new ScoreStep(this);
+        step.Rent();
+        return step;
+    }
+
+    public void Save_QualitySettings()
+    {
+        var quality = Math.Clamp(Runtime.Store.GetInt(RunUiKeys.SetQuality_Toggle), 0, AppSettings.MaxQualityLevel);
+        Runtime.App.QualityLevel = quality;
+        if (quality < _qualityToggle.Count) _qualityToggle[quality].Set(true, notify: true);
+        Disable_OtherToggles(quality);
+    }
+
+    public void SetQuality(int _qualityNumber)
+    {
+        if ((uint)_qualityNumber >= (uint)_qualityToggle.Count || !_qualityToggle[_qualityNumber].IsOn) return;
+        Runtime.App.QualityLevel = _qualityNumber;
+        Runtime.Store.SetInt(RunUiKeys.SetQuality_Toggle, _qualityNumber);
+        Disable_OtherToggles(_qualityNumber);
+    }
+
+    public void Disable_OtherToggles(int _qualityNumber)
+    {
+        if ((uint)_qualityNumber > AppSettings.MaxQualityLevel) return;
+        for (var i = 0; i <= AppSettings.MaxQualityLevel && i < _qualityToggle.Count; i++)
+            if (i != _qualityNumber) _qualityToggle[i].Set(false, notify: true);
+    }
+
+    public void Save_SoundSettings()
+    {
+        Apply_Sound(Runtime.Store.GetInt(RunUiKeys.Sound) != 0);
+        Apply_Music(Runtime.Store.GetInt(RunUiKeys.Music) != 0);
+    }
+
+    /// <summary>Effects on or off: the flag, the sound button's icon and the sound handler, at once.</summary>
+    public void Apply_Sound(bool on)
+    {
+        _isSound = on;
+        ShowSwitchIcon(SoundButton, _soundSprite, on);
+        _systemCommunication?.DoCommunication(on ? "Enable_GameSound" : "Disable_GameSound", this);
+    }
+
+    /// <summary>Music on or off: the flag, the music button's icon and the sound handler, at once.</summary>
+    public void Apply_Music(bool on)
+    {
+        _isMusic = on;
+        ShowSwitchIcon(MusicButton, _MusicSprite, on);
+        _systemCommunication?.DoCommunication(on ? "Enable_MusicSound" : "Disable_MusicSound", this);
+    }
+
     /// <summary>
     /// Picks the icon slot for a power-up of <paramref name="kind"/> that starts now: the lowest slot whose
     /// bar is not running, or, when every slot is busy, the slot of the oldest running bar (its power-up
-    /// still ends on time).
+    /// still ends on time). -1 when the scene has no slots.
     /// </summary>
-    public int Claim_AbilitySlot(int kind) => 0;
+    public int Claim_AbilitySlot(int kind)
+    {
+        var owners = SlotOwners();
+        if (owners.Length == 0) return -1;
+        var oldest = 0;
+        for (var slot = 0; slot < owners.Length; slot++)
+        {
+            if (owners[slot] == 0) return slot;
+            if (owners[slot] < owners[oldest]) oldest = slot;
+        }
+        return oldest;
+    }
 
-    public void Increment_CoinValue() { }
-    public void Change_MultiplierValue(int value) { }
-    public void SetQuality(int _qualityNumber) { }
-    public IEnumerator<Wait> Begin_IncreasingMultiplier() { yield break; }
-    public void Rotate_LotteryWheel() { }
-    public IEnumerator<Wait> Rotating_LotteryWheel() { yield break; }
-    public IEnumerator<Wait> ShowCongratsRewardPanel() { yield break; }
-    public void GiveFreeSpin() { }
+    /// <summary>Records a duration bar that starts now in <paramref name="slot"/> (taking the slot over); returns its id.</summary>
+    internal int Begin_AbilityBar(int slot, int kind)
+    {
+        var id = ++_lastBarId;
+        (_runningBars ??= new List<AbilityBar>()).Add(new AbilityBar(id, slot, kind));
+        var owners = SlotOwners();
+        if ((uint)slot < (uint)owners.Length) owners[slot] = id;
+        return id;
+    }
+
+    /// <summary>The bar still shows in its slot: no later power-up took the slot over.</summary>
+    internal bool Owns_AbilitySlot(int barId, int slot)
+    {
+        var owners = SlotOwners();
+        return (uint)slot < (uint)owners.Length && owners[slot] == barId;
+    }
+
+    /// <summary>Forgets an emptied bar and says whether it frees its slot and whether its power-up ends now.</summary>
+    internal EndedAbilityBar End_AbilityBar(int barId)
+    {
+        var bars = _runningBars ??= new List<AbilityBar>();
+        var index = bars.Count - 1;
+        while (index >= 0 && bars[index].Id != barId) index--;
+        if (index < 0) return new EndedAbilityBar(-1, -1, false, false);
+        var bar = bars[index];
+        bars.RemoveAt(index);
+        var clearsSlot = Owns_AbilitySlot(barId, bar.Slot);
+        if (clearsSlot) SlotOwners()[bar.Slot] = 0;
+        var endsKind = true;
+        foreach (var other in bars)
+            if (other.Kind == bar.Kind) endsKind = false;
+        return new EndedAbilityBar(bar.Slot, bar.Kind, clearsSlot, endsKind);
+    }
+
+    public void Rotate_LotteryWheel()
+    {
+        if (SpinButtonOrNull() is { } spin) spin.Interactable = false;
+        // A hidden wheel is not turning: torque is only added while it is on screen.
+        if (_lotteryWheel is not { ActiveInHierarchy: true } wheel) return;
+        wheel.GetComponent<Rigidbody2D>()?.AddTorque(_lotteryWheel_Speed, ForceMode2D.Force);
+    }
+
+    public IEnumerator<Wait> Rotating_LotteryWheel()
+    {
+        _spinsUnderWay++;
+        try
+        {
+            yield return Wait.ForRealSeconds(_wheelSpin_Duration);
+            _isWheel_Rotating = false;
+            var wheelBody = _lotteryWheel?.GetComponent<Rigidbody2D>();
+            if (wheelBody is not null) wheelBody.AngularVelocity = 0f;
+            var pinBody = _lotteryWheel_pin?.GetComponent<Rigidbody2D>();
+            if (pinBody is not null) pinBody.Simulated = true;
+            yield return Wait.ForRealSeconds(0.01f);
+            if (pinBody is not null) pinBody.Simulated = false;
+            // The spin's last torque acts one step after the stop; hold the wheel where the prize was read.
+            if (wheelBody is not null) wheelBody.AngularVelocity = 0f;
+            if (SpinButtonOrNull() is { } spin) spin.Interactable = true;
+            StartSequence(ShowCongratsRewardPanel());
+        }
+        finally
+        {
+            _spinsUnderWay--;
+        }
+    }
+
+    public IEnumerator<Wait> ShowCongratsRewardPanel()
+    {
+        if (_winText is not null) _winText.Text = "You Got " + Runtime.Store.GetString(RunUiKeys.SpinReward) + ".";
+        yield return Wait.ForSeconds(1f);
+        var panel = _panel.Count > CongratsPanel ? _panel[CongratsPanel] : null;
+        panel?.SetActive(true);
+        yield return Wait.ForSeconds(2.5f);
+        panel?.SetActive(false);
+    }
+
+    public void GiveFreeSpin()
+    {
+        _isWheel_Rotating = true;
+        StartSequence(Rotating_LotteryWheel());
+    }
+
+    private static Shared SharedOf(GameRuntime runtime) => runtime.Shared.GetOrCreate<Shared>();
+
+    private Button? SpinButtonOrNull() => _button.Count > SpinButton ? _button[SpinButton] : null;
+
+    private void ShowSwitchIcon(int buttonIndex, List<Sprite> sprites, bool on)
+    {
+        if (_button.Count <= buttonIndex || sprites.Count < 2) return;
+        var button = _button[buttonIndex].Transform;
+        if (button.ChildCount == 0) return;
+        var icon = button.GetChild(0).SceneObject.GetComponent<Image>();
+        if (icon is not null) icon.Sprite = sprites[on ? 0 : 1];
+    }
+
+    private int[] SlotOwners()
+    {
+        var count = Math.Min(_abilitySprite.Count, _abilityDuration.Count);
+        if (_slotOwners is null || _slotOwners.Length != count) _slotOwners = new int[count];
+        return _slotOwners;
+    }
+
+    private readonly record struct AbilityBar(int Id, int Slot, int Kind);
+
+    /// <summary>A score step that goes back to its pool when the sequence runner disposes it, so a frame of score costs nothing.</summary>
+    private sealed class ScoreStep(GamePlayUI_DataModel model) : IEnumerator<Wait>
+    {
+        private bool _rented;
+        private bool _counted;
+
+        public Wait Current { get; private set; }
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Rent()
+        {
+            _rented = true;
+            _counted = false;
+        }
+
+        public bool MoveNext()
+        {
+            if (_counted) return false;
+            _counted = true;
+            model._multiplierCounter++;
+            Current = Wait.ForSeconds(model._multiplierSpeed_Delay);
+            return true;
+        }
+
+        public void Reset() => _counted = false;
+
+        public void Dispose()
+        {
+            if (!_rented) return;
+            _rented = false;
+            model._scoreSteps!.Push(this);
+        }
+    }
+}
+
+/// <summary>Stored keys the run interface reads and writes.</summary>
+internal static class RunUiKeys
+{
+    public const string Sound = "Sound";
+    public const string Music = "Music";
+    public const string SetQuality_Toggle = "SetQuality_Toggle";
+    public const string TotalCoin = "TotalCoin";
+    public const string TotalDiamond = "TotalDiamond";
+    public const string MultiplierValue = "MultiplierValue";
+    public const string CoinEarned = "CoinEarned";
+    public const string SpinReward = "SpinReward";
+    public const string ActivePlayer = "ActivePlayer";
+
+    public static string SpriteCount(int slot) => StoredKeys.SpriteCount + slot.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tovrel.Engine;
 
 namespace Tovrel.Game;
@@ -10,18 +11,103 @@ public sealed class GamePlayUI_DataView : Component
     /// <summary>The duration bar that has just emptied, set before "Disable_Ability" is sent.</summary>
     public EndedAbilityBar _endedAbility;
 
-    public void Display_UIPanel(int currentPanel, int previousPanel, List<SceneObject> _panel, float _timeStatus) { }
-    public IEnumerator<Wait> Display_LoadingBar(Image _loadingImage, float loadingSpeed, int _sceneToLoad) { yield break; }
-    public void DisplayScene(int _sceneNumber) { }
-    public void Display_AbilitySprite(int _spriteNumber, List<Image> _abilitySprite, List<Sprite> _abilitySprite_Collection, int _abilitySprite_Number) { }
-    public IEnumerator<Wait> Display_AbilityDuration(float abilityDuration, float _abilityBarSpeed, List<Image> _abilityDuration, int abilityIndex, int abilityNumber) { yield break; }
-    public void Display_Disable_Ability(Image _abilitySprite) { }
-    public void Display_CoinValue(Label _coinTxt, int _coinCounter) { }
-    public void Display_MultiplierScore(Label MultiplierTxt, int MultiplierCounter) { }
-    public void Display_MultiplierValue(Label _multiplier_IconTxt, int multiplierValue, int _multiplier_DefaultValue) { }
-    public void Display_Coins(Label _coinTxt) { }
-    public void Display_Diamonds(Label _diamondTxt) { }
-    public void Display_GameStatistic(Label _multiplierCounter_Txt, int _multiplierCounter, Label _multiplierValue_Txt, Label _coinCounterTxt, Label _topBar_CoinTxt) { }
+    private GamePlayUI_DataModel? Model => _systemCommunication?._gameplayController_UI?._gameplayUI_DataModel;
+
+    public void Display_UIPanel(int currentPanel, int previousPanel, List<SceneObject> _panel, float _timeStatus)
+    {
+        _panel[previousPanel].SetActive(false);
+        _panel[currentPanel].SetActive(true);
+        Runtime.Time.TimeScale = _timeStatus;
+    }
+
+    public IEnumerator<Wait> Display_LoadingBar(Image _loadingImage, float loadingSpeed, int _sceneToLoad)
+    {
+        AdController.Instance?.Hide_AdaptiveBanner_Menu();
+        AdController.Instance?.HideBanner_Rect();
+        while (_loadingImage.FillAmount < 1f)
+        {
+            _loadingImage.FillAmount += loadingSpeed * Runtime.Time.DeltaTime;
+            yield return Wait.ForSeconds(0.000001f);
+        }
+        DisplayScene(_sceneToLoad);
+    }
+
+    /// <summary>
+    /// Loads the scene <paramref name="_sceneNumber"/> places from the active one in the build list; with no
+    /// scene there (a build without the menu), the active scene is loaded again.
+    /// </summary>
+    public void DisplayScene(int _sceneNumber)
+    {
+        var active = Runtime.ActiveScene.BuildIndex;
+        var target = active + _sceneNumber;
+        Runtime.LoadScene(target >= 0 && target < Runtime.SceneCount ? target : active);
+    }
+
+    public void Display_AbilitySprite(int _spriteNumber, List<Image> _abilitySprite, List<Sprite> _abilitySprite_Collection, int _abilitySprite_Number)
+    {
+        if ((uint)_spriteNumber >= (uint)_abilitySprite.Count) return;
+        Runtime.Store.SetInt(RunUiKeys.SpriteCount(_spriteNumber), _spriteNumber);
+        var icon = _abilitySprite[_spriteNumber];
+        icon.Transform.Parent?.SceneObject.SetActive(true);
+        if ((uint)_abilitySprite_Number < (uint)_abilitySprite_Collection.Count)
+            icon.Sprite = _abilitySprite_Collection[_abilitySprite_Number];
+    }
+
+    /// <summary>
+    /// Drains one power-up's bar in game time and then ends it. The bar keeps its own fill: when a later
+    /// power-up takes its slot over, it drains on unseen and leaves the slot's image to the newer bar.
+    /// </summary>
+    public IEnumerator<Wait> Display_AbilityDuration(float abilityDuration, float _abilityBarSpeed, List<Image> _abilityDuration, int abilityIndex, int abilityNumber)
+    {
+        var model = Model;
+        var barId = model?.Begin_AbilityBar(abilityIndex, abilityNumber) ?? 0;
+        var image = (uint)abilityIndex < (uint)_abilityDuration.Count ? _abilityDuration[abilityIndex] : null;
+        var fill = 1f;
+        if (image is not null && (model is null || model.Owns_AbilitySlot(barId, abilityIndex))) image.FillAmount = fill;
+        while (fill > 0f)
+        {
+            fill -= _abilityBarSpeed * Runtime.Time.DeltaTime;
+            if (image is not null && (model is null || model.Owns_AbilitySlot(barId, abilityIndex))) image.FillAmount = fill;
+            yield return Wait.ForSeconds(abilityDuration);
+        }
+        _endedAbility = model?.End_AbilityBar(barId) ?? new EndedAbilityBar(abilityIndex, abilityNumber, ClearsSlot: true, EndsKind: true);
+        _systemCommunication?.DoCommunication("Disable_Ability", this);
+    }
+
+    public void Display_Disable_Ability(Image _abilitySprite) => _abilitySprite.Transform.Parent?.SceneObject.SetActive(false);
+
+    public void Display_CoinValue(Label _coinTxt, int _coinCounter) => _coinTxt.Text = Decimal(_coinCounter);
+
+    public void Display_MultiplierScore(Label MultiplierTxt, int MultiplierCounter) => MultiplierTxt.Text = Decimal(MultiplierCounter);
+
+    public void Display_MultiplierValue(Label _multiplier_IconTxt, int multiplierValue, int _multiplier_DefaultValue) =>
+        _multiplier_IconTxt.Text = "x" + Decimal(multiplierValue * _multiplier_DefaultValue);
+
+    public void Display_Coins(Label _coinTxt) => _coinTxt.Text = Decimal(Runtime.Store.GetInt(RunUiKeys.TotalCoin));
+
+    public void Display_Diamonds(Label _diamondTxt) => _diamondTxt.Text = Decimal(Runtime.Store.GetInt(RunUiKeys.TotalDiamond));
+
+    /// <summary>The end of a run: its score, multiplier and coins, and the coins paid into the total (even with a label missing).</summary>
+    public void Display_GameStatistic(Label? _multiplierCounter_Txt, int _multiplierCounter, Label? _multiplierValue_Txt, Label? _coinCounterTxt, Label? _topBar_CoinTxt)
+    {
+        var store = Runtime.Store;
+        if (_multiplierCounter_Txt is not null) _multiplierCounter_Txt.Text = Decimal(_multiplierCounter);
+        if (_multiplierValue_Txt is not null) _multiplierValue_Txt.Text = "x" + Decimal(store.GetInt(RunUiKeys.MultiplierValue));
+        var coinEarned = store.GetInt(RunUiKeys.CoinEarned);
+        if (_coinCounterTxt is not null) _coinCounterTxt.Text = Decimal(coinEarned);
+        var total = AddToStoredTotal(store, RunUiKeys.TotalCoin, coinEarned);
+        if (_topBar_CoinTxt is not null) _topBar_CoinTxt.Text = Decimal(total);
+    }
+
+    /// <summary>Adds to a stored balance and returns the new one; a balance never wraps past the largest integer.</summary>
+    internal static int AddToStoredTotal(IPreferenceStore store, string key, int amount)
+    {
+        var total = (int)Math.Clamp((long)store.GetInt(key) + amount, int.MinValue, int.MaxValue);
+        store.SetInt(key, total);
+        return total;
+    }
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 }
 
 /// <summary>

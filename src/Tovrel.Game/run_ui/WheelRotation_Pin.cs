@@ -7,5 +7,27 @@ public sealed class WheelRotation_Pin : Component, ITriggerEnter2DHandler
 {
     public SystemCommunication? _systemCommunication;
 
-    public void OnTriggerEnter2D(Collider2D other) { }
+    private readonly record struct Prize(string Tag, int Amount, string Key, string Text, string Command);
+
+    private static readonly Prize[] Prizes =
+    [
+        new("Lottery1", 50, RunUiKeys.TotalCoin, "50 Coins", "Award_Coins"),
+        new("Lottery2", 1, RunUiKeys.TotalDiamond, "1 Gem", "Award_Diamonds"),
+        new("Lottery3", 100, RunUiKeys.TotalCoin, "100 Coins", "Award_Coins"),
+        new("Lottery4", 2, RunUiKeys.TotalDiamond, "2 Gems", "Award_Diamonds"),
+        new("Lottery5", 150, RunUiKeys.TotalCoin, "150 Coins", "Award_Coins"),
+        new("Lottery6", 3, RunUiKeys.TotalDiamond, "3 Gems", "Award_Diamonds"),
+    ];
+
+    public void OnTriggerEnter2D(Collider2D other)
+    {
+        foreach (var prize in Prizes)
+        {
+            if (!other.SceneObject.CompareTag(prize.Tag)) continue;
+            GamePlayUI_DataView.AddToStoredTotal(Runtime.Store, prize.Key, prize.Amount);
+            Runtime.Store.SetString(RunUiKeys.SpinReward, prize.Text);
+            _systemCommunication?.DoCommunication(prize.Command, this);
+            return;
+        }
+    }
 }
