@@ -1,0 +1,130 @@
+using System.Globalization;
+
+namespace Tovrel.Desktop;
+
+/// <summary>The command line of the desktop game.</summary>
+internal sealed record DesktopOptions
+{
+    public const string Usage =
+        """
+        Usage: dotnet run --project src/Tovrel.Desktop -- [options]
+
+        Options:
+          --data-dir DIR     folder for saved progress, the log and analytics
+                             (default: $TOVREL_DATA_DIR, else $XDG_DATA_HOME/tovrel-run,
+                             else ~/.local/share/tovrel-run)
+          --seed N           seed of the game's randomness, to replay a run
+          --scene NAME       start in the scene NAME instead of the first one
+          --frames N         quit after N frames
+          --screenshot PATH  save the last frame as a PNG image at PATH
+          --headless         run with no window and no sound, 1/30 s per frame, as fast as possible
+          --autoplay         let the autopilot play
+          --help             show this help
+        """;
+
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+    public string? Scene { get; init; }
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public bool Headless { get; init; }
+    public bool Autoplay { get; init; }
+    public bool Help { get; init; }
+
+    /// <summary>Hidden: a small scene of lit shapes and widgets for checking the drawing.</summary>
+    public bool Demo { get; init; }
+
+    /// <summary>Reads the arguments; on a mistake returns null and a one-line <paramref name="error"/>.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new DesktopOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inlineValue = null;
+            var equals = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                inlineValue = arg[(equals + 1)..];
+                arg = arg[..equals];
+            }
+
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    options = options with { Help = true };
+                    break;
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--autoplay":
+                    options = options with { Autoplay = true };
+                    break;
+                case "--demo":
+                    options = options with { Demo = true };
+                    break;
+                case "--data-dir" or "--seed" or "--scene" or "--frames" or "--screenshot":
+                    var value = inlineValue;
+                    if (value is null)
+                    {
+                        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                        {
+                            error = $"{arg} needs a value.";
+                            return null;
+                        }
+                        value = args[++i];
+                    }
+                    var next = WithValue(options, arg, value, out error);
+                    if (next is null) return null;
+                    options = next;
+                    continue;
+                default:
+                    error = arg.StartsWith('-') ? $"Unknown option '{arg}'." : $"Unexpected argument '{arg}'.";
+                    return null;
+            }
+
+            if (inlineValue is not null)
+            {
+                error = $"{arg} takes no value.";
+                return null;
+            }
+        }
+
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            error = "--screenshot needs a window; it cannot be used with --headless.";
+            return null;
+        }
+        return options;
+    }
+
+    private static DesktopOptions? WithValue(DesktopOptions options, string name, string value, out string? error)
+    {
+        error = null;
+        if (value.Length == 0)
+        {
+            error = $"{name} needs a value.";
+            return null;
+        }
+        switch (name)
+        {
+            case "--data-dir":
+                return options with { DataDir = value };
+            case "--scene":
+                return options with { Scene = value };
+            case "--screenshot":
+                return options with { ScreenshotPath = value };
+            case "--seed":
+                if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                    return options with { Seed = seed };
+                error = $"--seed takes a whole number, not '{value}'.";
+                return null;
+            default:
+                if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0)
+                    return options with { Frames = frames };
+                error = $"--frames takes a whole number above 0, not '{value}'.";
+                return null;
+        }
+    }
+}

@@ -1,0 +1,124 @@
+using Tovrel.Engine;
+using Tovrel.Game;
+
+namespace Tovrel.Desktop;
+
+/// <summary>
+/// One game with the desktop's services: the data folder's store, log and analytics, the browser opener,
+/// and an optional input driver. Frames that throw are logged and the game goes on, as a player would
+/// want; the store keeps what the frame changed for the next commit.
+/// </summary>
+internal sealed class GameSession : IDisposable
+{
+    private const int FullyLoggedErrors = 20;
+
+    private readonly FileLogSink _fileLog;
+    private readonly IInputDriver? _driver;
+    private int _frameErrors;
+
+    private GameSession(GameRuntime runtime, FileLogSink fileLog, IInputDriver? driver, string dataFolder)
+    {
+        Runtime = runtime;
+        _fileLog = fileLog;
+        _driver = driver;
+        DataFolder = dataFolder;
+    }
+
+    public GameRuntime Runtime { get; }
+    public string DataFolder { get; }
+
+    /// <summary>Frames that ended in an error.</summary>
+    public int FrameErrors => _frameErrors;
+
+    /// <summary>Builds and starts the game; on a problem the user must fix, returns null and a one-line <paramref name="error"/>.</summary>
+    public static GameSession? Start(DesktopOptions options, IAudioOutput audio, TextWriter errorOutput, out string? error,
+        out int exitCode)
+    {
+        error = null;
+        exitCode = 0;
+        var scenes = options.Demo ? DemoScene.BuildList() : GameScenes.BuildList();
+        if (options.Scene is not null && !scenes.Any(s => s.Name == options.Scene))
+        {
+            error = $"No scene is named '{options.Scene}'; scenes: {string.Join(", ", scenes.Select(s => s.Name))}.";
+            exitCode = 2;
+            return null;
+        }
+        if (options.Autoplay)
+        {
+            error = "--autoplay is not available yet: this build has no autopilot.";
+            exitCode = 2;
+            return null;
+        }
+
+        string folder;
+        FileLogSink fileLog;
+        try
+        {
+            folder = Engine.DataFolder.Resolve(options.DataDir);
+            fileLog = new FileLogSink(folder);
+        }
+        catch (IOException e)
+        {
+            error = e.Message;
+            exitCode = 1;
+            return null;
+        }
+
+        var log = new Log(new TextWriterLogSink(errorOutput), fileLog);
+        var runtime = new GameRuntime(new GameOptions
+        {
+            Scenes = scenes,
+            Store = new FilePreferenceStore(folder, log),
+            Seed = options.Seed ?? Environment.TickCount,
+            Log = log,
+            Analytics = new FileAnalytics(folder, log),
+            Audio = audio,
+            UrlOpener = new DesktopUrlOpener(log),
+        });
+        log.Info($"Tovrel Run starting; data folder '{folder}', seed {runtime.Random.Seed}.");
+        var session = new GameSession(runtime, fileLog, null, folder);
+        try
+        {
+            runtime.Start(options.Scene);
+        }
+        catch (Exception e)
+        {
+            log.Error($"The start scene could not be built: {e}");
+            session.Dispose();
+            error = $"The game could not start: {e.Message}";
+            exitCode = 1;
+            return null;
+        }
+        return session;
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/>; the driver, if any, gives its input first.</summary>
+    public void RunFrame(float realDeltaSeconds)
+    {
+        try
+        {
+            _driver?.BeforeFrame(Runtime);
+            Runtime.RunFrame(realDeltaSeconds);
+        }
+        catch (Exception e)
+        {
+            _frameErrors++;
+            if (_frameErrors <= FullyLoggedErrors) Runtime.Log.Error($"Frame {Runtime.Time.FrameCount} failed: {e}");
+            if (_frameErrors == FullyLoggedErrors) Runtime.Log.Error("Further frame errors are only counted.");
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Runtime.Store.Commit();
+        }
+        catch (Exception e)
+        {
+            Runtime.Log.Error($"Saving progress at exit failed: {e.Message}");
+        }
+        if (_frameErrors > FullyLoggedErrors) Runtime.Log.Error($"{_frameErrors} frames failed in all.");
+        _fileLog.Dispose();
+    }
+}

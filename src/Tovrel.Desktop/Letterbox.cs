@@ -1,0 +1,28 @@
+using System.Numerics;
+using Tovrel.Engine;
+
+namespace Tovrel.Desktop;
+
+/// <summary>
+/// Where the 540×960 canvas sits in a window of any size: as large as fits, centred, with bars on the
+/// other sides.
+/// </summary>
+internal readonly record struct Letterbox(float Scale, float OffsetX, float OffsetY)
+{
+    public float Width => UiCanvas.ReferenceWidth * Scale;
+    public float Height => UiCanvas.ReferenceHeight * Scale;
+
+    public static Letterbox Fit(int windowWidth, int windowHeight)
+    {
+        var w = Math.Max(1, windowWidth);
+        var h = Math.Max(1, windowHeight);
+        var scale = MathF.Min(w / UiCanvas.ReferenceWidth, h / UiCanvas.ReferenceHeight);
+        return new Letterbox(scale, (w - UiCanvas.ReferenceWidth * scale) / 2f, (h - UiCanvas.ReferenceHeight * scale) / 2f);
+    }
+
+    /// <summary>A window point in canvas units; points on the bars fall outside 0..540 × 0..960.</summary>
+    public Vector2 ToCanvas(Vector2 windowPoint) =>
+        new((windowPoint.X - OffsetX) / Scale, (windowPoint.Y - OffsetY) / Scale);
+
+    public Vector2 ToWindow(Vector2 canvasPoint) => new(canvasPoint.X * Scale + OffsetX, canvasPoint.Y * Scale + OffsetY);
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Raylib_cs;
+using Tovrel.Engine;
+
+namespace Tovrel.Desktop;
+
+/// <summary>
+/// Draws the game's shapes from its main camera. Every shape is transformed, lit by the first directional
+/// light and fogged on the CPU, then all of them go to the GPU as one opaque and one translucent batch.
+/// The game is left-handed and raylib right-handed, so x is negated on the way out: the left lane stays
+/// on the left of the screen.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private static readonly Vector3 Mirror = new(-1f, 1f, 1f);
+
+    private readonly ShapeGeometry[,] _geometry;
+    private readonly TriangleBatch _opaque = new();
+    private readonly TriangleBatch _translucent = new();
+    private readonly Vector4[] _planes = new Vector4[6];
+    private Material _material;
+
+    public SceneRenderer()
+    {
+        var kinds = Enum.GetValues<ShapeKind>();
+        _geometry = new ShapeGeometry[kinds.Length, AppSettings.MaxQualityLevel + 1];
+        foreach (var kind in kinds)
+            for (var detail = 0; detail <= AppSettings.MaxQualityLevel; detail++)
+                _geometry[(int)kind, detail] = ShapeGeometry.Create(kind, detail);
+        _material = Raylib.LoadMaterialDefault();
+    }
+
+    /// <summary>Shapes sent to the GPU in the last frame (after culling and the quality filter).</summary>
+    public int ShapesDrawn { get; private set; }
+
+    /// <summary>Vertices sent to the GPU in the last frame.</summary>
+    public int VerticesDrawn => _opaque.VertexCount + _translucent.VertexCount;
+
+    /// <summary>Clears the current render target and draws the scene into it.</summary>
+    public void Draw(GameRuntime runtime, QualityPreset quality, int targetWidth, int targetHeight)
+    {
+        var camera = runtime.Rendering.MainCamera;
+        if (camera is null)
+        {
+            Raylib.ClearBackground(Color.Black);
+            _opaque.Clear();
+            _translucent.Clear();
+            ShapesDrawn = 0;
+            return;
+        }
+        Raylib.ClearBackground(ToColor(camera.Background));
+
+        var view = BuildCamera(camera);
+        var aspect = targetHeight > 0 ? (float)targetWidth / targetHeight : 1f;
+        ExtractFrustum(view, camera, aspect);
+        var lighting = SceneLighting.From(runtime.Rendering.Lights, camera);
+
+        _opaque.Clear();
+        _translucent.Clear();
+        var shapes = runtime.Rendering.Shapes;
+        var drawn = 0;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            if (shape.MinimumQuality > quality.Level || shape.Color.A == 0) continue;
+            if (AddShape(shape, _geometry[(int)shape.Shape, quality.Detail], lighting)) drawn++;
+        }
+        ShapesDrawn = drawn;
+
+        Rlgl.SetClipPlanes(camera.NearClip, Math.Max(camera.FarClip, camera.NearClip + 0.01f));
+        Raylib.BeginMode3D(view);
+        _opaque.Draw(_material);
+        _translucent.Draw(_material);
+        Raylib.EndMode3D();
+    }
+
+    public void Dispose()
+    {
+        _opaque.Dispose();
+        _translucent.Dispose();
+        Raylib.UnloadMaterial(_material);
+        _material = default;
+    }
+
+    private static Camera3D BuildCamera(Engine.Camera camera)
+    {
+        var t = camera.Transform;
+        var position = t.Position * Mirror;
+        return new Camera3D
+        {
+            Position = position,
+            Target = position + t.Forward * Mirror,
+            Up = t.Up * Mirror,
+            FovY = Math.Clamp(camera.FieldOfViewDegrees, 1f, 179f),
+            Projection = CameraProjection.Perspective,
+        };
+    }
+
+    private bool AddShape(ShapeRenderer shape, ShapeGeometry geometry, in SceneLighting lighting)
+    {
+        var world = shape.WorldMatrix;
+        var centre = world.Translation * Mirror;
+        var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        if (!InFrustum(centre, geometry.BoundingRadius * scale)) return false;
+        if (!Matrix4x4.Invert(world, out var inverse)) return false;
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+
+        var batch = shape.Color.A == 255 ? _opaque : _translucent;
+        batch.Reserve(geometry.VertexCount);
+        // Mirroring flips the winding, so a shape whose own matrix keeps handedness is written back to front.
+        var reverse = world.GetDeterminant() > 0f;
+        var positions = geometry.Positions;
+        var normals = geometry.Normals;
+        var baseColor = shape.Color;
+        for (var v = 0; v < positions.Length; v += 3)
+        {
+            Emit(batch, positions[v], normals[v], world, normalMatrix, baseColor, shape.Unlit, lighting);
+            if (reverse)
+            {
+                Emit(batch, positions[v + 2], normals[v + 2], world, normalMatrix, baseColor, shape.Unlit, lighting);
+                Emit(batch, positions[v + 1], normals[v + 1], world, normalMatrix, baseColor, shape.Unlit, lighting);
+            }
+            else
+            {
+                Emit(batch, positions[v + 1], normals[v + 1], world, normalMatrix, baseColor, shape.Unlit, lighting);
+                Emit(batch, positions[v + 2], normals[v + 2], world, normalMatrix, baseColor, shape.Unlit, lighting);
+            }
+        }
+        return true;
+    }
+
+    private static void Emit(TriangleBatch batch, Vector3 localPosition, Vector3 localNormal, in Matrix4x4 world,
+        in Matrix4x4 normalMatrix, Rgba baseColor, bool unlit, in SceneLighting lighting)
+    {
+        var position = Vector3.Transform(localPosition, world);
+        var color = unlit
+            ? ToColor(baseColor)
+            : lighting.Shade(baseColor, Vector3.Normalize(Vector3.TransformNormal(localNormal, normalMatrix)), position);
+        batch.Add(position * Mirror, color);
+    }
+
+    private void ExtractFrustum(Camera3D view, Engine.Camera camera, float aspect)
+    {
+        var near = MathF.Max(camera.NearClip, 0.001f);
+        var far = MathF.Max(camera.FarClip, near + 0.01f);
+        var m = Matrix4x4.CreateLookAt(view.Position, view.Target, view.Up) *
+                Matrix4x4.CreatePerspectiveFieldOfView(view.FovY * MathUtil.DegToRad, aspect, near, far);
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _planes[0] = Normalize(c4 + c1);
+        _planes[1] = Normalize(c4 - c1);
+        _planes[2] = Normalize(c4 + c2);
+        _planes[3] = Normalize(c4 - c2);
+        _planes[4] = Normalize(c3);
+        _planes[5] = Normalize(c4 - c3);
+    }
+
+    private bool InFrustum(Vector3 centre, float radius)
+    {
+        for (var i = 0; i < _planes.Length; i++)
+        {
+            var p = _planes[i];
+            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
+        }
+        return true;
+    }
+
+    private static Vector4 Normalize(Vector4 plane)
+    {
+        var length = new Vector3(plane.X, plane.Y, plane.Z).Length();
+        return length > 0f ? plane / length : plane;
+    }
+
+    internal static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
+}

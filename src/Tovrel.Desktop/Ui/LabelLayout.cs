@@ -1,0 +1,110 @@
+using System.Numerics;
+using Tovrel.Engine;
+
+namespace Tovrel.Desktop;
+
+/// <summary>Measures text in a font at a size.</summary>
+internal interface ITextMeasurer
+{
+    float Measure(ReadOnlySpan<char> text, float fontSize);
+
+    /// <summary>Extra space between letters, also put between two pieces of one line.</summary>
+    float Spacing(float fontSize);
+}
+
+/// <summary>A stretch of one run's text placed at a point (its top-left corner).</summary>
+internal readonly record struct PlacedText(int Run, int Start, int Length, Vector2 Position);
+
+/// <summary>
+/// Lays a label's coloured runs out in its rectangle: words wrap at the rectangle's width, lines break at
+/// '\n', each line is aligned on its own, and the block is centred vertically. Storage is reused, so a
+/// steady label allocates nothing.
+/// </summary>
+internal sealed class LabelLayout
+{
+    public const float LineHeight = 1.15f;
+
+    private readonly List<PlacedText> _pieces = new();
+    private readonly List<float> _lineWidths = new();
+    private readonly List<int> _pieceLines = new();
+
+    public IReadOnlyList<PlacedText> Pieces => _pieces;
+
+    public int LineCount => _lineWidths.Count;
+
+    public void Build(IReadOnlyList<TextRun> runs, float fontSize, TextAlign alignment, Vector2 rectMin, Vector2 rectSize,
+        ITextMeasurer measurer)
+    {
+        _pieces.Clear();
+        _lineWidths.Clear();
+        _pieceLines.Clear();
+        if (fontSize <= 0f) return;
+        var spacing = measurer.Spacing(fontSize);
+        var maxWidth = rectSize.X > 0f ? rectSize.X : float.PositiveInfinity;
+        var x = 0f;
+        var lineWidth = 0f;
+        var line = 0;
+        for (var r = 0; r < runs.Count; r++)
+        {
+            var text = runs[r].Text;
+            var i = 0;
+            while (i < text.Length)
+            {
+                if (text[i] == '\n')
+                {
+                    _lineWidths.Add(lineWidth);
+                    line++;
+                    x = lineWidth = 0f;
+                    i++;
+                    continue;
+                }
+                var isSpace = text[i] == ' ';
+                var end = i + 1;
+                while (end < text.Length && text[end] != '\n' && (text[end] == ' ') == isSpace) end++;
+                var width = measurer.Measure(text.AsSpan(i, end - i), fontSize);
+                var gap = x > 0f ? spacing : 0f;
+                if (!isSpace && x > 0f && x + gap + width > maxWidth)
+                {
+                    _lineWidths.Add(lineWidth);
+                    line++;
+                    x = lineWidth = 0f;
+                    gap = 0f;
+                }
+                Add(r, i, end - i, x + gap, line);
+                x += gap + width;
+                if (!isSpace) lineWidth = x;
+                i = end;
+            }
+        }
+        _lineWidths.Add(lineWidth);
+
+        var lineHeight = fontSize * LineHeight;
+        var top = rectMin.Y + (rectSize.Y - lineHeight * _lineWidths.Count) / 2f + (lineHeight - fontSize) / 2f;
+        for (var p = 0; p < _pieces.Count; p++)
+        {
+            var piece = _pieces[p];
+            var pieceLine = _pieceLines[p];
+            var free = rectSize.X - _lineWidths[pieceLine];
+            var offset = alignment switch
+            {
+                TextAlign.Left => 0f,
+                TextAlign.Right => free,
+                _ => free / 2f,
+            };
+            _pieces[p] = piece with { Position = new Vector2(rectMin.X + offset + piece.Position.X, top + pieceLine * lineHeight) };
+        }
+    }
+
+    private void Add(int run, int start, int length, float x, int line)
+    {
+        // A piece that continues the previous one on its line is drawn with it.
+        var last = _pieces.Count - 1;
+        if (last >= 0 && _pieceLines[last] == line && _pieces[last].Run == run && _pieces[last].Start + _pieces[last].Length == start)
+        {
+            _pieces[last] = _pieces[last] with { Length = _pieces[last].Length + length };
+            return;
+        }
+        _pieces.Add(new PlacedText(run, start, length, new Vector2(x, 0f)));
+        _pieceLines.Add(line);
+    }
+}

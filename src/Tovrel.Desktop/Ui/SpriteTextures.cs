@@ -1,0 +1,67 @@
+using Raylib_cs;
+using Tovrel.Engine;
+
+namespace Tovrel.Desktop;
+
+/// <summary>
+/// GPU textures of the game's sprites, made the first time each sprite is drawn. Scenes may build fresh
+/// sprites on every load, so a texture that went unused for a while is released.
+/// </summary>
+internal sealed unsafe class SpriteTextures : IDisposable
+{
+    private const int IdleFramesBeforeRelease = 600;
+
+    private readonly Dictionary<Sprite, (Texture2D Texture, int LastUsed)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Sprite> _expired = new();
+    private int _frame;
+
+    public int Count => _textures.Count;
+
+    public Texture2D Get(Sprite sprite)
+    {
+        if (_textures.TryGetValue(sprite, out var entry))
+        {
+            _textures[sprite] = (entry.Texture, _frame);
+            return entry.Texture;
+        }
+        Texture2D texture;
+        fixed (Rgba* pixels = sprite.Pixels)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = pixels,
+                Width = sprite.Width,
+                Height = sprite.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.GenTextureMipmaps(&texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        _textures[sprite] = (texture, _frame);
+        return texture;
+    }
+
+    /// <summary>Once a frame, after drawing: releases textures not drawn for a while.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 60 != 0) return;
+        foreach (var (sprite, entry) in _textures)
+            if (_frame - entry.LastUsed > IdleFramesBeforeRelease) _expired.Add(sprite);
+        foreach (var sprite in _expired)
+        {
+            Raylib.UnloadTexture(_textures[sprite].Texture);
+            _textures.Remove(sprite);
+        }
+        _expired.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _textures.Values) Raylib.UnloadTexture(entry.Texture);
+        _textures.Clear();
+    }
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+using Raylib_cs;
+using Tovrel.Engine;
+
+namespace Tovrel.Desktop;
+
+/// <summary>Draws above the game's interface: full-screen advertisements, banners, forms.</summary>
+internal interface IOverlay
+{
+    /// <summary>Called inside the canvas's 2D mode, in canvas units (540×960, y down).</summary>
+    void Draw(GameRuntime runtime, Letterbox letterbox);
+}
+
+/// <summary>
+/// The game in a real window. Each frame: window input → one game frame → the 3D scene into an offscreen
+/// image at the quality's resolution → that image letterboxed into the window → the interface → overlays
+/// → sound upkeep.
+/// </summary>
+internal sealed class WindowHost : IDisposable
+{
+    public const string Title = "Tovrel Run";
+    private const int DefaultFrameRate = 60;
+
+    private readonly GameSession _session;
+    private readonly RaylibAudioOutput? _audio;
+    private readonly WindowInput _input = new();
+    private readonly SceneRenderer _scene = new();
+    private readonly UiRenderer _ui;
+    private RenderTexture2D _sceneTarget;
+    private int _frameRate = int.MinValue;
+    private bool? _focused;
+
+    public WindowHost(GameSession session, RaylibAudioOutput? audio)
+    {
+        _session = session;
+        _audio = audio;
+        _ui = new UiRenderer(session.Runtime.Log);
+    }
+
+    public List<IOverlay> Overlays { get; } = new();
+
+    /// <summary>Opens the window (before the game is built, so its audio can be chosen); false when no window could be made.</summary>
+    public static bool OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow((int)UiCanvas.ReferenceWidth, (int)UiCanvas.ReferenceHeight, Title);
+        if (!Raylib.IsWindowReady()) return false;
+        Raylib.SetWindowMinSize(135, 240);
+        // Escape belongs to the game (back, pause), not to raylib's quit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        return true;
+    }
+
+    /// <summary>
+    /// Runs until the window closes, <paramref name="frameLimit"/> frames ran, or <paramref name="stop"/> is
+    /// set; the last frame is saved to <paramref name="screenshotPath"/> when given. False when that failed.
+    /// </summary>
+    public bool Run(int? frameLimit, string? screenshotPath, Func<bool> stop)
+    {
+        var runtime = _session.Runtime;
+        var frames = 0;
+        var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        while (!Raylib.WindowShouldClose() && !stop())
+        {
+            ApplyFrameRate(runtime.Time.TargetFrameRate);
+            letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            TrackFocus(runtime);
+            _input.Feed(runtime.Input, letterbox);
+            _session.RunFrame(Raylib.GetFrameTime());
+            _audio?.Update();
+            frames++;
+            if (frameLimit is { } limit && frames >= limit) break;
+            DrawFrame(runtime, letterbox, null);
+        }
+        // The last frame is drawn here, so a screenshot also catches a window closed early.
+        return DrawFrame(runtime, letterbox, screenshotPath);
+    }
+
+    public void Dispose()
+    {
+        if (Raylib.IsRenderTextureValid(_sceneTarget)) Raylib.UnloadRenderTexture(_sceneTarget);
+        _scene.Dispose();
+        _ui.Dispose();
+    }
+
+    private bool DrawFrame(GameRuntime runtime, Letterbox letterbox, string? screenshotPath)
+    {
+        var quality = QualityPreset.For(runtime.App.QualityLevel);
+        var width = Math.Clamp((int)MathF.Round(letterbox.Width * quality.RenderScale), 1, 4096);
+        var height = Math.Clamp((int)MathF.Round(letterbox.Height * quality.RenderScale), 1, 4096);
+        EnsureSceneTarget(width, height, quality.Filter);
+
+        Raylib.BeginTextureMode(_sceneTarget);
+        _scene.Draw(runtime, quality, width, height);
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        // Render textures are stored bottom-up: a negative source height turns the image the right way up.
+        Raylib.DrawTexturePro(_sceneTarget.Texture, new Rectangle(0, 0, width, -height),
+            new Rectangle(letterbox.OffsetX, letterbox.OffsetY, letterbox.Width, letterbox.Height), Vector2.Zero, 0f, Color.White);
+
+        Raylib.BeginScissorMode((int)MathF.Floor(letterbox.OffsetX), (int)MathF.Floor(letterbox.OffsetY),
+            (int)MathF.Ceiling(letterbox.Width), (int)MathF.Ceiling(letterbox.Height));
+        Raylib.BeginMode2D(new Camera2D(new Vector2(letterbox.OffsetX, letterbox.OffsetY), Vector2.Zero, 0f, letterbox.Scale));
+        _ui.Draw(runtime);
+        for (var i = 0; i < Overlays.Count; i++) Overlays[i].Draw(runtime, letterbox);
+        Raylib.EndMode2D();
+        Raylib.EndScissorMode();
+
+        var saved = screenshotPath is null || SaveScreenshot(runtime.Log, screenshotPath);
+        Raylib.EndDrawing();
+        return saved;
+    }
+
+    private static bool SaveScreenshot(Log log, string path)
+    {
+        // Read back before the buffers swap; TakeScreenshot would ignore the folder of the path.
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        try
+        {
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Cannot save the screenshot to '{full}': {e.Message}");
+            return false;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        var saved = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (saved) log.Info($"Screenshot saved to '{full}'.");
+        else log.Error($"Cannot save the screenshot to '{full}'.");
+        return saved;
+    }
+
+    private void EnsureSceneTarget(int width, int height, TextureFilter filter)
+    {
+        if (Raylib.IsRenderTextureValid(_sceneTarget) && _sceneTarget.Texture.Width == width && _sceneTarget.Texture.Height == height)
+        {
+            Raylib.SetTextureFilter(_sceneTarget.Texture, filter);
+            return;
+        }
+        if (Raylib.IsRenderTextureValid(_sceneTarget)) Raylib.UnloadRenderTexture(_sceneTarget);
+        _sceneTarget = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(_sceneTarget.Texture, filter);
+    }
+
+    private void ApplyFrameRate(int target)
+    {
+        if (target == _frameRate) return;
+        _frameRate = target;
+        Raylib.SetTargetFPS(target > 0 ? target : DefaultFrameRate);
+    }
+
+    /// <summary>Losing focus pauses the game and regaining it resumes; a window that starts unfocused does not pause.</summary>
+    private void TrackFocus(GameRuntime runtime)
+    {
+        var focused = Raylib.IsWindowFocused();
+        if (_focused == focused) return;
+        var first = _focused is null;
+        _focused = focused;
+        if (first) return;
+        if (!focused) _input.FocusLost(runtime.Input);
+        runtime.SetApplicationPaused(!focused);
+    }
+}

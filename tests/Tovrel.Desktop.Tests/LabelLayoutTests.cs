@@ -1,0 +1,83 @@
+using System.Numerics;
+using Tovrel.Engine;
+
+namespace Tovrel.Desktop.Tests;
+
+public class LabelLayoutTests
+{
+    /// <summary>Every character is 10 units wide at size 20; pieces of one line are 1 unit apart.</summary>
+    private sealed class FixedWidth : ITextMeasurer
+    {
+        public float Measure(ReadOnlySpan<char> text, float fontSize) => text.Length * fontSize / 2f;
+        public float Spacing(float fontSize) => 1f;
+    }
+
+    private static (LabelLayout Layout, List<string> Texts) Lay(TextAlign alignment, float width, params TextRun[] runs)
+    {
+        var layout = new LabelLayout();
+        layout.Build(runs, 20f, alignment, new Vector2(-width / 2f, -50f), new Vector2(width, 100f), new FixedWidth());
+        var texts = layout.Pieces.Select(p => runs[p.Run].Text.Substring(p.Start, p.Length)).ToList();
+        return (layout, texts);
+    }
+
+    [Fact]
+    public void ColouredRunsFollowEachOtherOnOneCentredLine()
+    {
+        var (layout, texts) = Lay(TextAlign.Center, 400f,
+            new TextRun("You Need ", Rgba.White), new TextRun("250", Rgba.Red), new TextRun(" More Coins", Rgba.White));
+
+        Assert.Equal(["You Need ", "250", " More Coins"], texts);
+        Assert.Equal(1, layout.LineCount);
+        var pieces = layout.Pieces;
+        // 23 characters in 8 words and spaces: 230 + 8 gaps = 238 wide, centred in 400.
+        Assert.Equal(-119f, pieces[0].Position.X, 3);
+        Assert.Equal(pieces[0].Position.X + 94f, pieces[1].Position.X, 3);
+        Assert.Equal(pieces[1].Position.X + 31f, pieces[2].Position.X, 3);
+        Assert.All(pieces, p => Assert.Equal(pieces[0].Position.Y, p.Position.Y));
+    }
+
+    [Fact]
+    public void WordsWrapAtTheRectangleWidthAndTrailingSpacesDoNotCountForAlignment()
+    {
+        var (layout, texts) = Lay(TextAlign.Right, 80f, new TextRun("aaaa bbbb cc", Rgba.White));
+
+        Assert.Equal(2, layout.LineCount);
+        Assert.Equal(["aaaa ", "bbbb cc"], texts);
+        var pieces = layout.Pieces;
+        Assert.Equal(40f - 40f, pieces[0].Position.X, 3); // "aaaa" flush right, its space hangs outside
+        Assert.Equal(40f - 72f, pieces[1].Position.X, 3);
+        Assert.Equal(20f * LabelLayout.LineHeight, pieces[1].Position.Y - pieces[0].Position.Y, 3);
+    }
+
+    [Fact]
+    public void LineBreaksStartNewLinesAndTheBlockIsCentredVertically()
+    {
+        var (layout, texts) = Lay(TextAlign.Left, 400f, new TextRun("one\ntwo", Rgba.White), new TextRun("\n", Rgba.Red));
+
+        Assert.Equal(["one", "two"], texts);
+        Assert.Equal(3, layout.LineCount);
+        var lineHeight = 20f * LabelLayout.LineHeight;
+        var top = -50f + (100f - 3 * lineHeight) / 2f + (lineHeight - 20f) / 2f;
+        Assert.Equal(top, layout.Pieces[0].Position.Y, 3);
+        Assert.Equal(-200f, layout.Pieces[1].Position.X, 3);
+    }
+
+    [Fact]
+    public void AWordLongerThanTheRectangleStaysWholeOnItsOwnLine()
+    {
+        var (layout, texts) = Lay(TextAlign.Center, 50f, new TextRun("hi extraordinary", Rgba.White));
+
+        Assert.Equal(["hi ", "extraordinary"], texts);
+        Assert.Equal(2, layout.LineCount);
+        Assert.Equal(-65f, layout.Pieces[1].Position.X, 3);
+    }
+
+    [Fact]
+    public void EmptyTextOrNoSizeGivesNothingToDraw()
+    {
+        Assert.Empty(Lay(TextAlign.Center, 100f).Layout.Pieces);
+        var layout = new LabelLayout();
+        layout.Build([new TextRun("x", Rgba.White)], 0f, TextAlign.Center, Vector2.Zero, new Vector2(10f, 10f), new FixedWidth());
+        Assert.Empty(layout.Pieces);
+    }
+}

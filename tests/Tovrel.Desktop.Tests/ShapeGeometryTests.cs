@@ -1,0 +1,67 @@
+using System.Numerics;
+using Tovrel.Engine;
+
+namespace Tovrel.Desktop.Tests;
+
+public class ShapeGeometryTests
+{
+    public static TheoryData<ShapeKind, int> Shapes()
+    {
+        var data = new TheoryData<ShapeKind, int>();
+        foreach (var kind in Enum.GetValues<ShapeKind>())
+            for (var detail = 0; detail <= AppSettings.MaxQualityLevel; detail++)
+                data.Add(kind, detail);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void TrianglesFaceOutwardsWithNormalsThatAgree(ShapeKind kind, int detail)
+    {
+        var geometry = ShapeGeometry.Create(kind, detail);
+
+        Assert.True(geometry.VertexCount > 0 && geometry.VertexCount % 3 == 0);
+        for (var v = 0; v < geometry.VertexCount; v += 3)
+        {
+            var a = geometry.Positions[v];
+            var b = geometry.Positions[v + 1];
+            var c = geometry.Positions[v + 2];
+            var face = Vector3.Cross(b - a, c - a);
+            Assert.True(face.Length() > 1e-6f, $"triangle {v / 3} is degenerate");
+            // Every primitive is convex around its centre, so an outward face points away from it.
+            Assert.True(Vector3.Dot(face, (a + b + c) / 3f) > 0f, $"triangle {v / 3} faces inwards");
+            for (var k = 0; k < 3; k++)
+                Assert.True(Vector3.Dot(geometry.Normals[v + k], face) > 0f, $"normal {v + k} disagrees with its face");
+        }
+    }
+
+    [Theory]
+    [InlineData(ShapeKind.Box, 0.5f, 0.5f, 0.5f)]
+    [InlineData(ShapeKind.Sphere, 0.5f, 0.5f, 0.5f)]
+    [InlineData(ShapeKind.Cylinder, 0.5f, 0.5f, 0.5f)]
+    [InlineData(ShapeKind.Capsule, 0.5f, 1f, 0.5f)]
+    [InlineData(ShapeKind.Cone, 0.5f, 0.5f, 0.5f)]
+    public void UnitPrimitivesHaveTheirDocumentedExtent(ShapeKind kind, float halfX, float halfY, float halfZ)
+    {
+        var geometry = ShapeGeometry.Create(kind, 2);
+        var max = geometry.Positions.Aggregate(Vector3.Max);
+        var min = geometry.Positions.Aggregate(Vector3.Min);
+
+        Assert.Equal(new Vector3(halfX, halfY, halfZ), max, new ToleranceComparer(0.02f));
+        Assert.Equal(-new Vector3(halfX, halfY, halfZ), min, new ToleranceComparer(0.02f));
+        Assert.All(geometry.Positions, p => Assert.True(p.Length() <= geometry.BoundingRadius + 1e-4f));
+    }
+
+    [Fact]
+    public void RoundShapesGetFinerWithDetailAndBoxesStayTwelveTriangles()
+    {
+        Assert.All(Enumerable.Range(0, 3), d => Assert.Equal(36, ShapeGeometry.Create(ShapeKind.Box, d).VertexCount));
+        Assert.True(ShapeGeometry.Create(ShapeKind.Sphere, 0).VertexCount < ShapeGeometry.Create(ShapeKind.Sphere, 2).VertexCount);
+    }
+
+    private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) <= tolerance;
+        public int GetHashCode(Vector3 obj) => 0;
+    }
+}
