@@ -229,7 +229,7 @@ public static class RunInterface
         {
             var panel = _panels[3] = _kit.Rect("WheelPanel", canvas, Placement.Fill());
             _kit.Panel("WheelDimmer", panel, Placement.Fill(), new Rgba(8, 10, 26, 205), catchesPointer: true);
-            _kit.Label("WheelTitle", panel, Placement.Top(140, 340, 72), "Lucky Wheel", 56f, Gold, outline: true);
+            _kit.Label("WheelTitle", panel, Placement.Top(140, 340, 72, -28), "Lucky Wheel", 56f, Gold, outline: true);
             _buttons[3] = _kit.Button("WheelCrossButton", panel, Placement.TopRight(16, 134, 84, 84), Red, icon: _art.Close);
 
             const float wheelCentreY = -10f;
@@ -257,9 +257,9 @@ public static class RunInterface
             _kit.Picture("WheelFrame", wheel, Placement.Fill(), _art.WheelFrame);
 
             // The pointer reaches over the rim; its contact circle, at the tip, sits well inside the slice under it.
-            const float pinHeight = 64f;
+            const float pinHeight = 76f;
             const float pinTipY = wheelCentreY - PinContactRadius;
-            var pinObject = _kit.Picture("LotteryPin", panel, Placement.Centre(0, pinTipY - pinHeight / 2f, 48, pinHeight), _art.Pin).SceneObject;
+            var pinObject = _kit.Picture("LotteryPin", panel, Placement.Centre(0, pinTipY - pinHeight / 2f, 57, pinHeight), _art.Pin).SceneObject;
             var pin = pinObject.AddComponent<WheelRotation_Pin>();
             var contact = pinObject.AddComponent<CircleCollider2D>();
             contact.IsTrigger = true;
@@ -289,7 +289,7 @@ public static class RunInterface
         {
             // No dimmer: the popup must not block the wheel's buttons while it shows.
             var panel = _panels[7] = _kit.Rect("CongratsPanel", canvas, Placement.Fill());
-            var card = _kit.Panel("CongratsCard", panel, Placement.Centre(0, -10, 470, 250), new Rgba(36, 40, 72, 248), CardCorner).SceneObject;
+            var card = _kit.Panel("CongratsCard", panel, Placement.Centre(0, -10, 470, 250), new Rgba(36, 40, 72), CardCorner).SceneObject;
             _kit.Picture("CongratsStarLeft", card, Placement.TopLeft(22, 28, 56, 56), _art.Star);
             _kit.Picture("CongratsStarRight", card, Placement.TopRight(22, 28, 56, 56), _art.Star);
             _kit.Label("CongratsTitle", card, Placement.Top(30, 320, 56), "Congrats!", 50f, Gold);
@@ -312,16 +312,16 @@ public static class RunInterface
         private void BuildTopBar(SceneObject canvas)
         {
             var bar = _kit.Panel("TopBar", canvas, Placement.TopStrip(120), new Rgba(14, 16, 38, 215)).SceneObject;
-            var coins = _kit.Panel("CoinTotal", bar, Placement.TopLeft(8, 10, 284, 100), Pill, 30f).SceneObject;
-            _kit.Picture("TopBarCoinIcon", coins, Placement.Left(8, 56, 56), _art.Coin);
-            _model._topBar_CoinTxt = _kit.Label("TopBarCoinText", coins, Placement.Left(68, 124, 60),
-                Total("TotalCoin"), 40f, alignment: TextAlign.Left);
+            var coins = _kit.Panel("CoinTotal", bar, Placement.TopLeft(8, 10, 300, 100), Pill, 30f).SceneObject;
+            _kit.Picture("TopBarCoinIcon", coins, Placement.Left(8, 52, 52), _art.Coin);
+            _model._topBar_CoinTxt = _kit.Label("TopBarCoinText", coins, Placement.Left(66, 138, 60),
+                Total("TotalCoin"), 36f, alignment: TextAlign.Left);
             _buttons[6] = _kit.Button("CoinPlusButton", coins, Placement.Right(10, 80, 80), Green, icon: _art.Plus);
 
-            var gems = _kit.Panel("GemTotal", bar, Placement.TopRight(8, 10, 230, 100), Pill, 30f).SceneObject;
-            _kit.Picture("TopBarGemIcon", gems, Placement.Left(8, 56, 56), _art.Gem);
-            _model._diamondTxt = _kit.Label("DiamondText", gems, Placement.Left(68, 72, 60),
-                Total("TotalDiamond"), 40f, alignment: TextAlign.Left);
+            var gems = _kit.Panel("GemTotal", bar, Placement.TopRight(8, 10, 212, 100), Pill, 30f).SceneObject;
+            _kit.Picture("TopBarGemIcon", gems, Placement.Left(8, 52, 52), _art.Gem);
+            _model._diamondTxt = _kit.Label("DiamondText", gems, Placement.Left(64, 56, 60),
+                Total("TotalDiamond"), 36f, alignment: TextAlign.Left);
             _buttons[7] = _kit.Button("GemPlusButton", gems, Placement.Right(10, 80, 80), Green, icon: _art.Plus);
             _model._topBar_Panel = bar;
         }

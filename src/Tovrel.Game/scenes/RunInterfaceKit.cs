@@ -96,16 +96,19 @@ internal sealed class UiKit
         background.Color = color;
         background.CornerRadius = MathF.Min(placement.Size.Y, placement.Size.X) * 0.3f;
         var o = background.SceneObject;
+        var iconSpace = 0f;
         if (icon is not null)
         {
+            const float margin = 18f;
             var side = MathF.Min(placement.Size.X, placement.Size.Y) * 0.66f;
-            var iconX = caption is null ? 0f : -placement.Size.X / 2f + side * 0.5f + 18f;
-            Picture(name + "Icon", o, Placement.Centre(iconX, 0f, side, side), icon);
+            if (caption is null) Picture(name + "Icon", o, Placement.Centre(0f, 0f, side, side), icon);
+            else Picture(name + "Icon", o, Placement.Left(margin, side, side), icon);
+            iconSpace = side + margin;
         }
         if (caption is not null)
         {
-            var captionInset = icon is null ? 0f : placement.Size.Y * 0.5f;
-            Label(name + "Text", o, new Placement(Vector2.Zero, Vector2.One, new(0.5f, 0.5f), new(captionInset, 0f), new(-captionInset * 2f, 0f)),
+            // With an icon, the caption is centred in the space to the icon's right.
+            Label(name + "Text", o, new Placement(Vector2.Zero, Vector2.One, new(0.5f, 0.5f), new(iconSpace / 2f, 0f), new(-iconSpace, 0f)),
                 caption, fontSize, outline: true);
         }
         var button = o.AddComponent<Button>();

@@ -103,10 +103,9 @@ internal sealed class SpritePainter
 {
     private const int Samples = 4;
 
-    // Blocky digits and a lower-case x, three cells wide and five high, for the icons' labels.
+    // Blocky digits, three cells wide and five high, for the icons' labels; 'x' is drawn as a cross.
     private static readonly Dictionary<char, string[]> Glyphs = new()
     {
-        ['x'] = ["...", "...", "x.x", ".x.", "x.x"],
         ['2'] = ["xxx", "..x", "xxx", "x..", "xxx"],
         ['6'] = ["xxx", "x..", "xxx", "x.x", "xxx"],
     };
@@ -147,6 +146,14 @@ internal sealed class SpritePainter
         var blocks = new List<Shape>();
         foreach (var ch in text)
         {
+            if (ch == 'x')
+            {
+                float x0 = x + cell * 0.4f, x1 = x + cell * 2.6f, y0 = y + cell * 2.2f, y1 = y + cell * 4.6f;
+                blocks.Add(Shapes.Segment(x0, y0, x1, y1, cell * 0.45f));
+                blocks.Add(Shapes.Segment(x1, y0, x0, y1, cell * 0.45f));
+                x += cell * 4f;
+                continue;
+            }
             var rows = Glyphs[ch];
             for (var row = 0; row < rows.Length; row++)
             for (var column = 0; column < rows[row].Length; column++)
