@@ -1,8 +1,78 @@
+using System.Globalization;
+
 namespace Tovrel.Game;
 
-/// <summary>Every key the game keeps in the preference store. Prefixed keys take an index in decimal.</summary>
+/// <summary>
+/// Every key the game keeps in the preference store, with its kind and the value it reads as when absent.
+/// Each component reads and writes the keys it needs directly. Keys that hold one entry per index are
+/// prefixes: the stored key is the prefix followed by the index in decimal (see <see cref="Indexed"/>).
+/// </summary>
 public static class StoredKeys
 {
+    /// <summary>Integer, absent 0: 1 once the first-launch values have been written.</summary>
+    public const string FirstTimeInstallGame = "FirstTimeInstallGame";
+
+    /// <summary>Integer, absent 0: sound effects on (non-zero) or off (0).</summary>
+    public const string Sound = "Sound";
+
+    /// <summary>Integer, absent 0: background music on (non-zero) or off (0).</summary>
+    public const string Music = "Music";
+
+    /// <summary>Integer, absent 0: graphics quality level 0, 1 or 2, also the selected quality toggle.</summary>
+    public const string SetQuality_Toggle = "SetQuality_Toggle";
+
+    /// <summary>Integer, absent 0: the coin balance, the one currency that is spent.</summary>
+    public const string TotalCoin = "TotalCoin";
+
+    /// <summary>Integer, absent 0: the diamond balance; only ever gained.</summary>
+    public const string TotalDiamond = "TotalDiamond";
+
+    /// <summary>Prefix + upgrade slot 0 to 4. Float, absent 0.0: fill of the slot's upgrade bar, 0.0 to 1.0.</summary>
+    public const string AbilityIndex = "AbilityIndex";
+
+    /// <summary>Prefix + upgrade slot 0 to 4. Float holding whole coins, absent 0.0: price of the slot's next upgrade.</summary>
+    public const string AbilityPrice = "AbilityPrice";
+
+    /// <summary>
+    /// Prefix + upgrade slot 0 to 4. Float seconds, absent 0.0: wait between two drain steps of that power-up's
+    /// bar in a run. A run reads slots 0 (Magnet) and 4 (Destroyer), which name the same power-ups in the
+    /// menu's and the run's numbering.
+    /// </summary>
     public const string AbilityDuration = "AbilityDuration";
+
+    /// <summary>Prefix + character 0 to 2. Integer, absent 0: the character is owned when the value equals its index.</summary>
+    public const string CharacterSelected = "CharacterSelected";
+
+    /// <summary>Integer, absent 0: the character the next run uses, 0 to 2.</summary>
+    public const string ActivePlayer = "ActivePlayer";
+
+    /// <summary>Integer, absent 0: index of the next daily reward, 0 to 6.</summary>
+    public const string Day = "day";
+
+    /// <summary>String, absent empty: local date and time of the last daily reward, as decimal 100-nanosecond ticks.</summary>
+    public const string LastRewarded = "LastRewarded";
+
+    /// <summary>Integer, absent 0: 1 once the privacy terms were accepted.</summary>
+    public const string Accepted = "accepted";
+
+    /// <summary>Integer, absent 0: the track's environment set; nothing writes it.</summary>
+    public const string Selected_Env = "Selected_Env";
+
+    /// <summary>Integer, absent 0: the run's current score multiplier, shown at the end of a run.</summary>
+    public const string MultiplierValue = "MultiplierValue";
+
+    /// <summary>Integer, absent 0: coins collected in the current run, credited to the balance at its end.</summary>
+    public const string CoinEarned = "CoinEarned";
+
+    /// <summary>
+    /// Prefix + icon slot 0 to 4. Integer, absent 0: the slot shows a power-up icon while the value equals the
+    /// slot's index, -1 once the icon is removed. Slot 0 reads as in use until it is first cleared.
+    /// </summary>
     public const string SpriteCount = "SpriteCount";
+
+    /// <summary>String, absent empty: the last lucky-wheel prize, such as "50 Coins" or "1 Gem".</summary>
+    public const string SpinReward = "SpinReward";
+
+    /// <summary>A prefixed key for one index: the prefix followed directly by the index in decimal, no leading zeros.</summary>
+    public static string Indexed(string prefix, int index) => prefix + index.ToString(CultureInfo.InvariantCulture);
 }
