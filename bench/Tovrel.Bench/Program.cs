@@ -1,2 +1,13 @@
-Console.Error.WriteLine("usage: Tovrel.Bench physics");
-return 2;
+using Tovrel.Bench;
+
+// One verb per benchmark; each prints "name[parameters]: value" lines on standard output.
+var verb = args.Length > 0 ? args[0] : "";
+switch (verb)
+{
+    case "physics":
+        return PhysicsBenchmark.Run();
+    default:
+        Console.Error.WriteLine("usage: Tovrel.Bench <benchmark>");
+        Console.Error.WriteLine("  physics   median cost of one physics step for one moving body among 100, 1,000 and 10,000 static colliders");
+        return 2;
+}
