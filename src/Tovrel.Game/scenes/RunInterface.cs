@@ -315,13 +315,13 @@ public static class RunInterface
             var coins = _kit.Panel("CoinTotal", bar, Placement.TopLeft(8, 10, 300, 100), Pill, 30f).SceneObject;
             _kit.Picture("TopBarCoinIcon", coins, Placement.Left(8, 52, 52), _art.Coin);
             _model._topBar_CoinTxt = _kit.Label("TopBarCoinText", coins, Placement.Left(66, 138, 60),
-                Total("TotalCoin"), 36f, alignment: TextAlign.Left);
+                Total(RunUiKeys.TotalCoin), 36f, alignment: TextAlign.Left);
             _buttons[6] = _kit.Button("CoinPlusButton", coins, Placement.Right(10, 80, 80), Green, icon: _art.Plus);
 
             var gems = _kit.Panel("GemTotal", bar, Placement.TopRight(8, 10, 212, 100), Pill, 30f).SceneObject;
             _kit.Picture("TopBarGemIcon", gems, Placement.Left(8, 52, 52), _art.Gem);
             _model._diamondTxt = _kit.Label("DiamondText", gems, Placement.Left(64, 56, 60),
-                Total("TotalDiamond"), 36f, alignment: TextAlign.Left);
+                Total(RunUiKeys.TotalDiamond), 36f, alignment: TextAlign.Left);
             _buttons[7] = _kit.Button("GemPlusButton", gems, Placement.Right(10, 80, 80), Green, icon: _art.Plus);
             _model._topBar_Panel = bar;
         }

@@ -23,16 +23,16 @@ public class RunInterfaceTests
 
     private sealed class Fixture
     {
-        public Fixture(IPreferenceStore? store = null)
+        public Fixture(IPreferenceStore? store = null, bool live = false)
         {
             Host = new HeadlessHost([new SceneDefinition("Interface", Build)], store: store);
             void Build(Scene scene)
             {
                 Mediator = scene.CreateObject("Mediator").AddComponent<SystemCommunication>();
                 RunInterface.Build(scene, Mediator);
-                Mediator._gameplayController_UI!.Enabled = false;
-                Mediator._gameplayDataModel_UI!.Enabled = false;
-                Mediator._gameplayDataView_UI!.Enabled = false;
+                Mediator._gameplayController_UI!.Enabled = live;
+                Mediator._gameplayDataModel_UI!.Enabled = live;
+                Mediator._gameplayDataView_UI!.Enabled = live;
             }
         }
 
@@ -222,6 +222,32 @@ public class RunInterfaceTests
         f.Host.Step();
 
         Assert.Equal(["RestartButton", "CoinPlusButton"], clicked);
+    }
+
+    [Theory]
+    [InlineData("LowToggle", 0)]
+    [InlineData("MediumToggle", 1)]
+    [InlineData("HighToggle", 2)]
+    public void The_pause_panel_settings_reach_the_store(string toggleName, int quality)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt("Sound", 1);
+        store.SetInt("Music", 1);
+        store.SetInt("SetQuality_Toggle", quality == 0 ? 2 : 0);
+        var f = new Fixture(store, live: true);
+        f.Host.Step();
+        f.Host.Click("PauseButton");
+        f.Host.Step();
+
+        f.Host.Tap(f.Ui.CanvasCentreOf(f.Host.Require(toggleName)));
+        f.Host.Step();
+        f.Host.Click("SoundButton");
+        f.Host.Step();
+
+        Assert.Equal(quality, store.GetInt("SetQuality_Toggle"));
+        Assert.Equal([0, 1, 2], f.Model._qualityToggle.Select((t, i) => (t, i)).Where(p => p.t.IsOn == (p.i == quality)).Select(p => p.i));
+        Assert.Equal(0, store.GetInt("Sound", 1));
+        Assert.Same(f.Model._soundSprite[1], f.Model._button[11].Transform.GetChild(0).SceneObject.GetComponent<Image>()!.Sprite);
     }
 
     private static Component? ControlAt(UiSystem ui, Vector2 point)
