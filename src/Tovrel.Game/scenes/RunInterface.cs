@@ -175,6 +175,7 @@ public static class RunInterface
 
             _model._counterTxt = _kit.Label("CounterText", panel, Placement.Centre(0, 120, 500, 80), "Tap to run", 60f, outline: true);
             _model._handIcon = _kit.Picture("HandIcon", panel, Placement.Centre(0, 230, 112, 112), _art.Hand);
+            _model._handIcon.SceneObject.AddComponent<RunInterfaceBob>();
         }
 
         private void BuildPausePanel(SceneObject canvas)
