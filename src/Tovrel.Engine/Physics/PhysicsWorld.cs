@@ -236,8 +236,6 @@ public sealed class PhysicsWorld
         body.PhysicsRecord = null;
         record.Body = null!;
         _spareBodies.Push(record);
-        // Colliders on descendants with bodies of their own are unaffected but harmless to refresh.
-        MarkColliders(body.SceneObject);
     }
 
     internal void Step(float dt)
