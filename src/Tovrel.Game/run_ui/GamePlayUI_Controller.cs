@@ -33,7 +33,7 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate
         Model._gameState = GamePlayUI_DataModel.GameState.GamePlay;
         Set_GameState(GamePlayUI_DataModel.GameState.GamePlay);
         ButtonClicked();
-        var character = Runtime.Store.GetInt(RunUiKeys.ActivePlayer).ToString(CultureInfo.InvariantCulture);
+        var character = Runtime.Store.GetInt(StoredKeys.ActivePlayer).ToString(CultureInfo.InvariantCulture);
         Runtime.Analytics.LogEvent("Character_" + character + "_Selected");
     }
 
@@ -238,14 +238,14 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate
     {
         var model = Model;
         model.Apply_Sound(!model._isSound);
-        Runtime.Store.SetInt(RunUiKeys.Sound, model._isSound ? 1 : 0);
+        Runtime.Store.SetInt(StoredKeys.Sound, model._isSound ? 1 : 0);
     }
 
     public void Music_ButtonPressed()
     {
         var model = Model;
         model.Apply_Music(!model._isMusic);
-        Runtime.Store.SetInt(RunUiKeys.Music, model._isMusic ? 1 : 0);
+        Runtime.Store.SetInt(StoredKeys.Music, model._isMusic ? 1 : 0);
     }
 
     public void ShowRewardedADPanel() => Swap(OfferPanel, WheelPanel, 0f);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tovrel.Engine;
 
 namespace Tovrel.Game;
@@ -111,8 +110,8 @@ public sealed class GamePlayUI_DataModel : Component
         AdController.Instance?.Show_AdaptiveBanner_Menu();
         _spriteCount = -1;
         _systemCommunication?.DoCommunication("GamePlay_Sound", this);
-        Runtime.Store.SetInt(RunUiKeys.MultiplierValue, _multiplier_DefaultValue);
-        Runtime.Store.SetInt(RunUiKeys.CoinEarned, _coinCounter);
+        Runtime.Store.SetInt(StoredKeys.MultiplierValue, _multiplier_DefaultValue);
+        Runtime.Store.SetInt(StoredKeys.CoinEarned, _coinCounter);
         Save_QualitySettings();
         Save_SoundSettings();
     }
@@ -128,13 +127,13 @@ public sealed class GamePlayUI_DataModel : Component
     public void Increment_CoinValue()
     {
         _coinCounter += _coinValue;
-        Runtime.Store.SetInt(RunUiKeys.CoinEarned, _coinCounter);
+        Runtime.Store.SetInt(StoredKeys.CoinEarned, _coinCounter);
     }
 
     public void Change_MultiplierValue(int value)
     {
         _multiplierValue = value;
-        Runtime.Store.SetInt(RunUiKeys.MultiplierValue, value * _multiplier_DefaultValue);
+        Runtime.Store.SetInt(StoredKeys.MultiplierValue, value * _multiplier_DefaultValue);
     }
 
     /// <summary>One score step: the score rises by one now; the step ends after the score delay of game time.</summary>
@@ -148,7 +147,7 @@ public sealed class GamePlayUI_DataModel : Component
 
     public void Save_QualitySettings()
     {
-        var quality = Math.Clamp(Runtime.Store.GetInt(RunUiKeys.SetQuality_Toggle), 0, AppSettings.MaxQualityLevel);
+        var quality = Math.Clamp(Runtime.Store.GetInt(StoredKeys.SetQuality_Toggle), 0, AppSettings.MaxQualityLevel);
         Runtime.App.QualityLevel = quality;
         if (quality < _qualityToggle.Count) _qualityToggle[quality].Set(true, notify: true);
         Disable_OtherToggles(quality);
@@ -158,7 +157,7 @@ public sealed class GamePlayUI_DataModel : Component
     {
         if ((uint)_qualityNumber >= (uint)_qualityToggle.Count || !_qualityToggle[_qualityNumber].IsOn) return;
         Runtime.App.QualityLevel = _qualityNumber;
-        Runtime.Store.SetInt(RunUiKeys.SetQuality_Toggle, _qualityNumber);
+        Runtime.Store.SetInt(StoredKeys.SetQuality_Toggle, _qualityNumber);
         Disable_OtherToggles(_qualityNumber);
     }
 
@@ -171,8 +170,8 @@ public sealed class GamePlayUI_DataModel : Component
 
     public void Save_SoundSettings()
     {
-        Apply_Sound(Runtime.Store.GetInt(RunUiKeys.Sound) != 0);
-        Apply_Music(Runtime.Store.GetInt(RunUiKeys.Music) != 0);
+        Apply_Sound(Runtime.Store.GetInt(StoredKeys.Sound) != 0);
+        Apply_Music(Runtime.Store.GetInt(StoredKeys.Music) != 0);
     }
 
     /// <summary>Effects on or off: the flag, the sound button's icon and the sound handler, at once.</summary>
@@ -277,7 +276,7 @@ public sealed class GamePlayUI_DataModel : Component
 
     public IEnumerator<Wait> ShowCongratsRewardPanel()
     {
-        if (_winText is not null) _winText.Text = "You Got " + Runtime.Store.GetString(RunUiKeys.SpinReward) + ".";
+        if (_winText is not null) _winText.Text = "You Got " + Runtime.Store.GetString(StoredKeys.SpinReward) + ".";
         yield return Wait.ForSeconds(1f);
         var panel = _panel.Count > CongratsPanel ? _panel[CongratsPanel] : null;
         panel?.SetActive(true);
@@ -347,20 +346,4 @@ public sealed class GamePlayUI_DataModel : Component
             model._scoreSteps!.Push(this);
         }
     }
-}
-
-/// <summary>Stored keys the run interface reads and writes.</summary>
-internal static class RunUiKeys
-{
-    public const string Sound = "Sound";
-    public const string Music = "Music";
-    public const string SetQuality_Toggle = "SetQuality_Toggle";
-    public const string TotalCoin = "TotalCoin";
-    public const string TotalDiamond = "TotalDiamond";
-    public const string MultiplierValue = "MultiplierValue";
-    public const string CoinEarned = "CoinEarned";
-    public const string SpinReward = "SpinReward";
-    public const string ActivePlayer = "ActivePlayer";
-
-    public static string SpriteCount(int slot) => StoredKeys.SpriteCount + slot.ToString(CultureInfo.InvariantCulture);
 }

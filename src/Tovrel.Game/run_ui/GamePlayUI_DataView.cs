@@ -46,7 +46,7 @@ public sealed class GamePlayUI_DataView : Component
     public void Display_AbilitySprite(int _spriteNumber, List<Image> _abilitySprite, List<Sprite> _abilitySprite_Collection, int _abilitySprite_Number)
     {
         if ((uint)_spriteNumber >= (uint)_abilitySprite.Count) return;
-        Runtime.Store.SetInt(RunUiKeys.SpriteCount(_spriteNumber), _spriteNumber);
+        Runtime.Store.SetInt(StoredKeys.Indexed(StoredKeys.SpriteCount, _spriteNumber), _spriteNumber);
         var icon = _abilitySprite[_spriteNumber];
         icon.Transform.Parent?.SceneObject.SetActive(true);
         if ((uint)_abilitySprite_Number < (uint)_abilitySprite_Collection.Count)
@@ -83,19 +83,19 @@ public sealed class GamePlayUI_DataView : Component
     public void Display_MultiplierValue(Label _multiplier_IconTxt, int multiplierValue, int _multiplier_DefaultValue) =>
         _multiplier_IconTxt.Text = "x" + Decimal(multiplierValue * _multiplier_DefaultValue);
 
-    public void Display_Coins(Label _coinTxt) => _coinTxt.Text = Decimal(Runtime.Store.GetInt(RunUiKeys.TotalCoin));
+    public void Display_Coins(Label _coinTxt) => _coinTxt.Text = Decimal(Runtime.Store.GetInt(StoredKeys.TotalCoin));
 
-    public void Display_Diamonds(Label _diamondTxt) => _diamondTxt.Text = Decimal(Runtime.Store.GetInt(RunUiKeys.TotalDiamond));
+    public void Display_Diamonds(Label _diamondTxt) => _diamondTxt.Text = Decimal(Runtime.Store.GetInt(StoredKeys.TotalDiamond));
 
     /// <summary>The end of a run: its score, multiplier and coins, and the coins paid into the total (even with a label missing).</summary>
     public void Display_GameStatistic(Label? _multiplierCounter_Txt, int _multiplierCounter, Label? _multiplierValue_Txt, Label? _coinCounterTxt, Label? _topBar_CoinTxt)
     {
         var store = Runtime.Store;
         if (_multiplierCounter_Txt is not null) _multiplierCounter_Txt.Text = Decimal(_multiplierCounter);
-        if (_multiplierValue_Txt is not null) _multiplierValue_Txt.Text = "x" + Decimal(store.GetInt(RunUiKeys.MultiplierValue));
-        var coinEarned = store.GetInt(RunUiKeys.CoinEarned);
+        if (_multiplierValue_Txt is not null) _multiplierValue_Txt.Text = "x" + Decimal(store.GetInt(StoredKeys.MultiplierValue));
+        var coinEarned = store.GetInt(StoredKeys.CoinEarned);
         if (_coinCounterTxt is not null) _coinCounterTxt.Text = Decimal(coinEarned);
-        var total = AddToStoredTotal(store, RunUiKeys.TotalCoin, coinEarned);
+        var total = AddToStoredTotal(store, StoredKeys.TotalCoin, coinEarned);
         if (_topBar_CoinTxt is not null) _topBar_CoinTxt.Text = Decimal(total);
     }
 

@@ -11,12 +11,12 @@ public sealed class WheelRotation_Pin : Component, ITriggerEnter2DHandler
 
     private static readonly Prize[] Prizes =
     [
-        new("Lottery1", 50, RunUiKeys.TotalCoin, "50 Coins", "Award_Coins"),
-        new("Lottery2", 1, RunUiKeys.TotalDiamond, "1 Gem", "Award_Diamonds"),
-        new("Lottery3", 100, RunUiKeys.TotalCoin, "100 Coins", "Award_Coins"),
-        new("Lottery4", 2, RunUiKeys.TotalDiamond, "2 Gems", "Award_Diamonds"),
-        new("Lottery5", 150, RunUiKeys.TotalCoin, "150 Coins", "Award_Coins"),
-        new("Lottery6", 3, RunUiKeys.TotalDiamond, "3 Gems", "Award_Diamonds"),
+        new("Lottery1", 50, StoredKeys.TotalCoin, "50 Coins", "Award_Coins"),
+        new("Lottery2", 1, StoredKeys.TotalDiamond, "1 Gem", "Award_Diamonds"),
+        new("Lottery3", 100, StoredKeys.TotalCoin, "100 Coins", "Award_Coins"),
+        new("Lottery4", 2, StoredKeys.TotalDiamond, "2 Gems", "Award_Diamonds"),
+        new("Lottery5", 150, StoredKeys.TotalCoin, "150 Coins", "Award_Coins"),
+        new("Lottery6", 3, StoredKeys.TotalDiamond, "3 Gems", "Award_Diamonds"),
     ];
 
     public void OnTriggerEnter2D(Collider2D other)
@@ -25,7 +25,7 @@ public sealed class WheelRotation_Pin : Component, ITriggerEnter2DHandler
         {
             if (!other.SceneObject.CompareTag(prize.Tag)) continue;
             GamePlayUI_DataView.AddToStoredTotal(Runtime.Store, prize.Key, prize.Amount);
-            Runtime.Store.SetString(RunUiKeys.SpinReward, prize.Text);
+            Runtime.Store.SetString(StoredKeys.SpinReward, prize.Text);
             _systemCommunication?.DoCommunication(prize.Command, this);
             return;
         }
