@@ -17,12 +17,18 @@ namespace Tovrel.Game;
 /// </summary>
 public static class RunInterface
 {
-    public const int ButtonCount = 16;
-    public const int PanelCount = 8;
-    public const int AbilitySlotCount = 5;
+    private const int ButtonCount = 16;
+    private const int PanelCount = 8;
+    private const int AbilitySlotCount = 5;
+    private const float WheelDiameter = 440f;
+
+    // The pin's contact circle lies this far from the wheel's centre, well inside the slices, and is small
+    // so that a wheel stopped near a border rarely touches two slices.
+    private const float PinContactRadius = 180f;
+    private const float PinContactSize = 6f;
 
     /// <summary>The wheel's slices clockwise from the top, as the pin pays them out.</summary>
-    public static readonly IReadOnlyList<(string Tag, string Prize, Rgba Color)> WheelSegments =
+    private static readonly (string Tag, string Prize, Rgba Color)[] WheelSegments =
     [
         ("Lottery1", "50 Coins", new Rgba(255, 150, 40)),
         ("Lottery2", "1 Gem", new Rgba(40, 190, 200)),
@@ -31,16 +37,6 @@ public static class RunInterface
         ("Lottery5", "150 Coins", new Rgba(120, 200, 60)),
         ("Lottery6", "3 Gems", new Rgba(160, 80, 220)),
     ];
-
-    public const float WheelDiameter = 440f;
-
-    /// <summary>Distance of the pin's contact circle from the wheel's centre, inside the slices.</summary>
-    public const float PinContactRadius = 180f;
-
-    public const float PinContactSize = 6f;
-
-    /// <summary>The wheel's turn (counter-clockwise degrees) that puts slice <paramref name="index"/>'s centre under the pin.</summary>
-    public static float WheelAngleForSegment(int index) => 60f * index;
 
     public static void Build(Scene scene, SystemCommunication mediator)
     {
@@ -241,7 +237,7 @@ public static class RunInterface
             body.Inertia = 1f;
             body.AngularDrag = 1f;
             var sliceRadius = WheelDiameter * RunInterfaceSprites.WheelWedgeRadiusFraction;
-            for (var i = 0; i < WheelSegments.Count; i++)
+            for (var i = 0; i < WheelSegments.Length; i++)
             {
                 var (tag, prize, color) = WheelSegments[i];
                 var slice = _kit.Picture($"Segment{i + 1}", wheel, Placement.Fill(), _art.WheelWedge, color).SceneObject;
@@ -316,13 +312,13 @@ public static class RunInterface
             var coins = _kit.Panel("CoinTotal", bar, Placement.TopLeft(8, 10, 300, 100), Pill, 30f).SceneObject;
             _kit.Picture("TopBarCoinIcon", coins, Placement.Left(8, 52, 52), _art.Coin);
             _model._topBar_CoinTxt = _kit.Label("TopBarCoinText", coins, Placement.Left(66, 138, 60),
-                Total(RunUiKeys.TotalCoin), 36f, alignment: TextAlign.Left);
+                Total(StoredKeys.TotalCoin), 36f, alignment: TextAlign.Left);
             _buttons[6] = _kit.Button("CoinPlusButton", coins, Placement.Right(10, 80, 80), Green, icon: _art.Plus);
 
             var gems = _kit.Panel("GemTotal", bar, Placement.TopRight(8, 10, 212, 100), Pill, 30f).SceneObject;
             _kit.Picture("TopBarGemIcon", gems, Placement.Left(8, 52, 52), _art.Gem);
             _model._diamondTxt = _kit.Label("DiamondText", gems, Placement.Left(64, 56, 60),
-                Total(RunUiKeys.TotalDiamond), 36f, alignment: TextAlign.Left);
+                Total(StoredKeys.TotalDiamond), 36f, alignment: TextAlign.Left);
             _buttons[7] = _kit.Button("GemPlusButton", gems, Placement.Right(10, 80, 80), Green, icon: _art.Plus);
             _model._topBar_Panel = bar;
         }

@@ -181,6 +181,11 @@ internal sealed class SpritePainter
 
     private static float Coverage(Shape shape, int x, int y)
     {
+        // Every shape here measures no more than the true distance, so a pixel whose centre is further
+        // than half its diagonal from the edge is wholly in or out.
+        var centre = shape(new Vector2(x + 0.5f, y + 0.5f));
+        if (centre >= 0.75f) return 0f;
+        if (centre <= -0.75f) return 1f;
         var inside = 0;
         for (var sy = 0; sy < Samples; sy++)
         for (var sx = 0; sx < Samples; sx++)
@@ -296,8 +301,7 @@ internal sealed class RunInterfaceSprites
     private static Sprite PaintHourglass()
     {
         var wood = new Rgba(150, 90, 40);
-        var glass = Shapes.Union(
-            Shapes.Polygon(new(17, 12), new(47, 12), new(35, 32), new(47, 52), new(17, 52), new(29, 32)));
+        var glass = Shapes.Polygon(new(17, 12), new(47, 12), new(35, 32), new(47, 52), new(17, 52), new(29, 32));
         return new SpritePainter(64, 64)
             .PaintOutlined(glass, new Rgba(190, 230, 255), Ink, 2.5f)
             .Paint(Shapes.Polygon(new(22, 17), new(42, 17), new(32, 29)), new Rgba(255, 200, 70))
