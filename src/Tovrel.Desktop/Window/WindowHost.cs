@@ -26,6 +26,7 @@ internal sealed class WindowHost : IDisposable
     private readonly WindowInput _input = new();
     private readonly SceneRenderer _scene = new();
     private readonly UiRenderer _ui;
+    private readonly FrameStats _stats = new();
     private RenderTexture2D _sceneTarget;
     private int _frameRate = int.MinValue;
     private bool? _focused;
@@ -60,9 +61,11 @@ internal sealed class WindowHost : IDisposable
     {
         var runtime = _session.Runtime;
         var frames = 0;
+        var reachedLimit = false;
         var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         while (!Raylib.WindowShouldClose() && !stop())
         {
+            _stats.BeginFrame();
             ApplyFrameRate(runtime.Time.TargetFrameRate);
             letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             TrackFocus(runtime);
@@ -70,11 +73,18 @@ internal sealed class WindowHost : IDisposable
             _session.RunFrame(Raylib.GetFrameTime());
             _audio?.Update();
             frames++;
-            if (frameLimit is { } limit && frames >= limit) break;
+            if (frameLimit is { } limit && frames >= limit)
+            {
+                reachedLimit = true;
+                break;
+            }
             DrawFrame(runtime, letterbox, null);
         }
         // The last frame is drawn here, so a screenshot also catches a window closed early.
-        return DrawFrame(runtime, letterbox, screenshotPath);
+        if (!reachedLimit) _stats.BeginFrame();
+        var saved = DrawFrame(runtime, letterbox, screenshotPath);
+        runtime.Log.Info(_stats.Summary(_scene.ShapesDrawn, _scene.VerticesDrawn));
+        return saved;
     }
 
     public void Dispose()
@@ -110,6 +120,8 @@ internal sealed class WindowHost : IDisposable
         Raylib.EndScissorMode();
 
         var saved = screenshotPath is null || SaveScreenshot(runtime.Log, screenshotPath);
+        // Before the swap, which waits for the frame rate.
+        _stats.EndFrame();
         Raylib.EndDrawing();
         return saved;
     }

@@ -1,0 +1,69 @@
+namespace Tovrel.Desktop.Tests;
+
+/// <summary>The built game, started as a process. One class, so the windowed runs never share a display number.</summary>
+public sealed class SmokeTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("tovrel-smoke-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void TheLeftOfTheGameWorldIsOnTheLeftOfTheScreen()
+    {
+        // The test card puts red and orange shapes in the left lane and a magenta one in the right lane.
+        var shot = Path.Combine(_folder, "demo.png");
+
+        var result = GameProcess.RunInVirtualDisplay("--demo", "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}");
+        var image = PngImage.Read(shot);
+        int redLeft = 0, redRight = 0, magentaLeft = 0, magentaRight = 0;
+        // Rows between the top bar and the panel show only the 3D scene.
+        for (var y = image.Height / 4; y < image.Height * 62 / 100; y++)
+            for (var x = 0; x < image.Width; x++)
+            {
+                var (r, g, b) = image[x, y];
+                var left = x < image.Width / 2;
+                if (r > 150 && g < 170 && b < 110 && r - b > 80)
+                {
+                    if (left) redLeft++;
+                    else redRight++;
+                }
+                if (r > 120 && b > 120 && g < 100)
+                {
+                    if (left) magentaLeft++;
+                    else magentaRight++;
+                }
+            }
+        Assert.True(redLeft > 500 && redRight * 10 < redLeft, $"red/orange: {redLeft} left, {redRight} right");
+        Assert.True(magentaRight > 200 && magentaLeft * 10 < magentaRight, $"magenta: {magentaLeft} left, {magentaRight} right");
+    }
+
+    [Fact]
+    public void HeadlessPlayNeedsNoDisplay()
+    {
+        var result = GameProcess.RunWithoutDisplay("--headless", "--frames", "300", "--data-dir", Path.Combine(_folder, "data"));
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}");
+    }
+
+    [Fact]
+    public void WithoutADisplayTheWindowedGameSaysToUseHeadless()
+    {
+        var result = GameProcess.RunWithoutDisplay("--frames", "5", "--data-dir", Path.Combine(_folder, "data"));
+
+        Assert.Equal(3, result.ExitCode);
+        var message = Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("--headless", message);
+    }
+
+    [Fact]
+    public void ABadOptionPrintsOneLineAndTheUsage()
+    {
+        var result = GameProcess.RunWithoutDisplay("--frames", "lots");
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.StartsWith("tovrel: --frames takes a whole number above 0, not 'lots'.", result.Errors);
+        Assert.Contains("Usage:", result.Errors);
+    }
+}
