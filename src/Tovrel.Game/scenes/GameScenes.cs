@@ -9,6 +9,6 @@ public static class GameScenes
 
     public static IReadOnlyList<SceneDefinition> BuildList() =>
     [
-        new SceneDefinition(GamePlay, _ => { }),
+        new SceneDefinition(GamePlay, RunScene.Build),
     ];
 }

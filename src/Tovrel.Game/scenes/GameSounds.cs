@@ -1,0 +1,260 @@
+using Tovrel.Engine;
+
+namespace Tovrel.Game;
+
+/// <summary>
+/// The game's sounds, synthesised once per process: the sound handler's nine clips by index (0 menu music,
+/// 1 click, 2 run music, 3 jump, 4 death, 5 coin, 6 swipe, 7 failure, 8 power-up) and the explosion.
+/// Mono, 22,050 Hz, samples in [-1, 1]; the same every time. The two tunes loop seamlessly.
+/// </summary>
+public static class GameSounds
+{
+    public const int SampleRate = 22050;
+
+    public const int MenuMusic = 0;
+    public const int Click = 1;
+    public const int RunMusic = 2;
+    public const int Jump = 3;
+    public const int Death = 4;
+    public const int Coin = 5;
+    public const int Swipe = 6;
+    public const int Failure = 7;
+    public const int PowerUp = 8;
+
+    private static readonly Lazy<AudioClip[]> HandlerClipCache = new(BuildHandlerClips);
+    private static readonly Lazy<AudioClip> ExplosionCache = new(() => Clip("Explosion", ExplosionSamples()));
+
+    /// <summary>The sound handler's clip list, by index.</summary>
+    public static IReadOnlyList<AudioClip> HandlerClips => HandlerClipCache.Value;
+
+    /// <summary>The clip of the explosion source, played when the destroyer breaks an obstacle.</summary>
+    public static AudioClip Explosion => ExplosionCache.Value;
+
+    private static AudioClip[] BuildHandlerClips() =>
+    [
+        Clip("MenuMusic", Tune(MenuSong)),
+        Clip("Click", ClickSamples()),
+        Clip("RunMusic", Tune(RunSong)),
+        Clip("Jump", Sweep(0.22f, 320f, 860f, Wave.Square, 0.5f)),
+        Clip("Death", Mix(Sweep(0.65f, 620f, 70f, Wave.Square, 0.55f), Noise(0.35f, 0.25f, 0.6f))),
+        Clip("Coin", Notes(0.5f, Wave.Square, (988f, 0.06f), (1319f, 0.16f))),
+        Clip("Swipe", Whoosh(0.18f)),
+        Clip("Failure", Notes(0.55f, Wave.Triangle, (392f, 0.22f), (370f, 0.22f), (349f, 0.22f), (330f, 0.7f))),
+        Clip("PowerUp", Notes(0.45f, Wave.Square, (523f, 0.07f), (659f, 0.07f), (784f, 0.07f), (1047f, 0.07f), (1319f, 0.25f))),
+    ];
+
+    private static AudioClip Clip(string name, float[] samples)
+    {
+        Normalise(samples, 0.9f);
+        return new AudioClip(name, samples, SampleRate);
+    }
+
+    private enum Wave
+    {
+        Sine,
+        Square,
+        Triangle,
+    }
+
+    private static float Oscillator(Wave wave, double phase)
+    {
+        var p = phase - Math.Floor(phase);
+        return wave switch
+        {
+            Wave.Square => p < 0.5 ? 0.6f : -0.6f,
+            Wave.Triangle => (float)(p < 0.5 ? 4 * p - 1 : 3 - 4 * p),
+            _ => (float)Math.Sin(p * 2 * Math.PI),
+        };
+    }
+
+    private static float[] ClickSamples()
+    {
+        var samples = new float[(int)(0.03f * SampleRate)];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = (float)i / SampleRate;
+            samples[i] = MathF.Sin(t * 2 * MathF.PI * 1400f) * MathF.Exp(-t * 160f);
+        }
+        return samples;
+    }
+
+    private static float[] Sweep(float seconds, float fromHz, float toHz, Wave wave, float volume)
+    {
+        var samples = new float[(int)(seconds * SampleRate)];
+        double phase = 0;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var x = (float)i / samples.Length;
+            phase += (fromHz + (toHz - fromHz) * x) / SampleRate;
+            samples[i] = Oscillator(wave, phase) * volume * Envelope(x, 0.02f);
+        }
+        return samples;
+    }
+
+    private static float[] Notes(float volume, Wave wave, params (float Hz, float Seconds)[] notes)
+    {
+        var total = 0f;
+        foreach (var n in notes) total += n.Seconds;
+        var samples = new float[(int)(total * SampleRate)];
+        var start = 0;
+        foreach (var (hz, seconds) in notes)
+        {
+            var count = Math.Min((int)(seconds * SampleRate), samples.Length - start);
+            for (var i = 0; i < count; i++)
+            {
+                var x = (float)i / count;
+                var vibrato = 1f + 0.004f * MathF.Sin(i * 2 * MathF.PI * 6f / SampleRate);
+                samples[start + i] = Oscillator(wave, (double)i * hz * vibrato / SampleRate) * volume * Envelope(x, 0.03f);
+            }
+            start += count;
+        }
+        return samples;
+    }
+
+    private static float[] Noise(float seconds, float volume, float smoothing)
+    {
+        var samples = new float[(int)(seconds * SampleRate)];
+        var noise = new NoiseSource(7);
+        var low = 0f;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            low += (noise.Next() - low) * (1f - smoothing);
+            samples[i] = low * volume * MathF.Exp(-6f * i / samples.Length);
+        }
+        return samples;
+    }
+
+    private static float[] Whoosh(float seconds)
+    {
+        var samples = new float[(int)(seconds * SampleRate)];
+        var noise = new NoiseSource(11);
+        var low = 0f;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var x = (float)i / samples.Length;
+            // The filter opens and closes, which the ear hears as air rushing past.
+            var cutoff = 0.05f + 0.5f * MathF.Sin(x * MathF.PI);
+            low += (noise.Next() - low) * cutoff;
+            samples[i] = low * MathF.Sin(x * MathF.PI);
+        }
+        return samples;
+    }
+
+    private static float[] ExplosionSamples()
+    {
+        var samples = new float[(int)(0.9f * SampleRate)];
+        var noise = new NoiseSource(23);
+        var low = 0f;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = (float)i / SampleRate;
+            low += (noise.Next() - low) * (0.5f * MathF.Exp(-t * 4f) + 0.03f);
+            var thump = MathF.Sin(2 * MathF.PI * (60f * t - 20f * t * t)) * MathF.Exp(-t * 7f);
+            samples[i] = (low * 1.6f + thump) * MathF.Exp(-t * 3.5f) * Envelope((float)i / samples.Length, 0.005f);
+        }
+        return samples;
+    }
+
+    private static float[] Mix(float[] a, float[] b)
+    {
+        var result = new float[Math.Max(a.Length, b.Length)];
+        for (var i = 0; i < result.Length; i++) result[i] = (i < a.Length ? a[i] : 0f) + (i < b.Length ? b[i] : 0f);
+        return result;
+    }
+
+    /// <summary>Rises over the first <paramref name="attack"/> of the sound and falls to silence at its end, so it never clicks.</summary>
+    private static float Envelope(float x, float attack) =>
+        x < attack ? x / attack : MathF.Pow(1f - (x - attack) / (1f - attack), 1.5f);
+
+    private static void Normalise(float[] samples, float peak)
+    {
+        var max = 0f;
+        foreach (var s in samples) max = MathF.Max(max, MathF.Abs(s));
+        if (max <= 0f) return;
+        var k = peak / max;
+        for (var i = 0; i < samples.Length; i++) samples[i] *= k;
+    }
+
+    /// <summary>A song: tempo, bars of four beats, and per bar a chord root (MIDI) and whether it is minor.</summary>
+    private sealed record Song(float BeatsPerMinute, (int Root, bool Minor)[] Bars, bool Drive);
+
+    private static readonly Song MenuSong = new(112f,
+        [(60, false), (57, true), (53, false), (55, false), (60, false), (57, true), (53, false), (55, false)], Drive: false);
+
+    private static readonly Song RunSong = new(150f,
+        [(57, true), (53, false), (60, false), (55, false), (57, true), (53, false), (55, false), (55, false)], Drive: true);
+
+    /// <summary>
+    /// A loop built from the song's chords: a bass on the root, an arpeggio over the chord and, for a driving
+    /// song, a kick on the beat and a hat on every half beat. Every note ends in silence within its slot, so
+    /// the loop's end meets its start.
+    /// </summary>
+    private static float[] Tune(Song song)
+    {
+        var beat = 60f / song.BeatsPerMinute;
+        var barSamples = (int)(4 * beat * SampleRate);
+        var samples = new float[barSamples * song.Bars.Length];
+        var noise = new NoiseSource(3);
+        var eighth = barSamples / 8;
+        for (var bar = 0; bar < song.Bars.Length; bar++)
+        {
+            var (root, minor) = song.Bars[bar];
+            int[] chord = [root, root + (minor ? 3 : 4), root + 7, root + 12];
+            var barStart = bar * barSamples;
+            for (var step = 0; step < 8; step++)
+            {
+                var at = barStart + step * eighth;
+                // Arpeggio up and down the chord, an octave above.
+                var note = chord[step < 4 ? step : 7 - step] + 12;
+                AddNote(samples, at, eighth, Midi(note), song.Drive ? Wave.Square : Wave.Triangle, song.Drive ? 0.18f : 0.3f);
+                if (song.Drive || step % 2 == 0)
+                    AddNote(samples, at, song.Drive ? eighth : eighth * 2, Midi(root - 12), Wave.Triangle, 0.35f);
+                if (!song.Drive) continue;
+                if (step % 2 == 0) AddKick(samples, at, eighth);
+                AddHat(samples, at + eighth / 2, eighth / 3, noise);
+            }
+            if (!song.Drive)
+                // A slow melody note per half bar on the chord's third or fifth.
+                for (var half = 0; half < 2; half++)
+                    AddNote(samples, barStart + half * barSamples / 2, barSamples / 2, Midi(chord[1 + half] + 12), Wave.Sine, 0.22f);
+        }
+        return samples;
+    }
+
+    private static float Midi(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
+
+    private static void AddNote(float[] samples, int start, int length, float hz, Wave wave, float volume)
+    {
+        for (var i = 0; i < length && start + i < samples.Length; i++)
+            samples[start + i] += Oscillator(wave, (double)i * hz / SampleRate) * volume * Envelope((float)i / length, 0.04f);
+    }
+
+    private static void AddKick(float[] samples, int start, int length)
+    {
+        for (var i = 0; i < length && start + i < samples.Length; i++)
+        {
+            var t = (float)i / SampleRate;
+            samples[start + i] += MathF.Sin(2 * MathF.PI * (110f * t - 300f * t * t)) * MathF.Exp(-t * 18f) * 0.5f;
+        }
+    }
+
+    private static void AddHat(float[] samples, int start, int length, NoiseSource noise)
+    {
+        for (var i = 0; i < length && start + i < samples.Length; i++)
+            samples[start + i] += noise.Next() * 0.08f * (1f - (float)i / length);
+    }
+
+    /// <summary>White noise from a fixed seed (xorshift), so every build of a clip is the same.</summary>
+    private struct NoiseSource(uint seed)
+    {
+        private uint _state = seed;
+
+        public float Next()
+        {
+            _state ^= _state << 13;
+            _state ^= _state >> 17;
+            _state ^= _state << 5;
+            return _state / (float)uint.MaxValue * 2f - 1f;
+        }
+    }
+}

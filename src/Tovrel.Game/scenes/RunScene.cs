@@ -1,0 +1,133 @@
+using System.Numerics;
+using Tovrel.Engine;
+
+namespace Tovrel.Game;
+
+/// <summary>
+/// Builds the run scene. Objects are made in the order their first activations must run: the mediator
+/// (its tables exist as soon as it is created), the spawner with its factory (which makes the cat and
+/// sends "PlayerSpawn"), then the countdown and the speed ramp, whose first commands act on the cat, then
+/// the camera rig, the light, the sound handler and the interface.
+/// </summary>
+public static class RunScene
+{
+    /// <summary>Seconds of game time from the scene's start to the hard section.</summary>
+    public const float SpeedUpSeconds = 60f;
+
+    /// <summary>Delay before a tile behind the cat is removed: long enough that it is behind the camera by then.</summary>
+    public const float TileRemovalDelaySeconds = 1f;
+
+    /// <summary>Where the cat's root starts: at the middle lane's x, standing on the first tile.</summary>
+    public static readonly Vector3 PlayerSpawnPosition = new(TrackLayout.CatRootX, TrackLayout.CatRootRestY + 0.05f, 0f);
+
+    /// <summary>The first tile starts this far behind the cat, so the road reaches behind the camera.</summary>
+    public const float FirstTileZ = -50f;
+
+    /// <summary>The camera rig's offset from the cat: x added to the cat's x, absolute height, z behind it.</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 17f, -30f);
+
+    public const float CameraPitchDegrees = 17f;
+    public const float CameraFieldOfViewDegrees = 66f;
+
+    public static void Build(Scene scene)
+    {
+        PhysicsLayers.Apply(scene.Runtime.Physics);
+
+        var mediator = scene.CreateObject("SystemCommunication").AddComponent<SystemCommunication>();
+
+        var spawnerObject = scene.CreateObject("Spawner");
+        var spawner = spawnerObject.AddComponent<Spawner>();
+        spawnerObject.AddComponent<SpawnObjectFactory>();
+        BuildSpawner(scene, spawner, mediator);
+
+        var countTimer = scene.CreateObject("CountTimer").AddComponent<CountTimer>();
+        countTimer._systemCommunication = mediator;
+
+        var difficulty = scene.CreateObject("GameDifficulty").AddComponent<GameDifficulty>();
+        difficulty._increasedSpeedTimer = SpeedUpSeconds;
+        difficulty._difficulty = GameDifficulty.Difficulty.Easy;
+        difficulty._systemCommunication = mediator;
+
+        var cameraMovement = BuildCamera(scene);
+
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.LocalEulerAngles = new Vector3(50f, -35f, 0f);
+        var light = sun.AddComponent<DirectionalLight>();
+        light.Color = new Rgba(255, 246, 228);
+        light.Intensity = 1.05f;
+        light.Ambient = new Rgba(110, 118, 140);
+
+        var soundHandler = BuildSoundHandler(scene);
+
+        mediator._cameraController = cameraMovement;
+        mediator._spawner = spawner;
+        mediator._gameDifficulty = difficulty;
+        mediator._soundHandler = soundHandler;
+        mediator._countTimer = countTimer;
+
+        RunInterface.Build(scene, mediator);
+    }
+
+    private static void BuildSpawner(Scene scene, Spawner spawner, SystemCommunication mediator)
+    {
+        var track = scene.CreateObject("Track");
+        var tiles = TileTemplates.BuildAll();
+        tiles[0].Transform.LocalPosition = new Vector3(0f, 0f, FirstTileZ);
+        var spawnPoint = scene.CreateObject("PlayerSpawnPoint");
+        spawnPoint.Transform.LocalPosition = PlayerSpawnPosition;
+
+        spawner._tilesToSpawn = tiles;
+        spawner._spawn_TileParent = track.Transform;
+        spawner._startingTile_Index = 0;
+        spawner._endingTile_Index = 6;
+        spawner._destroyTile_delay = TileRemovalDelaySeconds;
+        spawner._playerPrefab = CatTemplates.BuildAll();
+        spawner._playerSpawnPoint = spawnPoint.Transform;
+        spawner._abilityToSpawn = PickupTemplates.BuildAll();
+        spawner._spawn_AbilityParent = scene.CreateObject("Pickups").Transform;
+        spawner._particleToSpawn = [PickupTemplates.BuildGlow(), null];
+        spawner._spawnParticleParent = scene.CreateObject("PickupGlows").Transform;
+        spawner._spawnParticle = new SceneObject?[1];
+        spawner._systemCommunication = mediator;
+    }
+
+    private static Tovrel_CameraMovement BuildCamera(Scene scene)
+    {
+        var rig = scene.CreateObject("CameraRig");
+        rig.Transform.LocalPosition = new Vector3(PlayerSpawnPosition.X + CameraOffset.X, CameraOffset.Y, PlayerSpawnPosition.Z + CameraOffset.Z);
+        var cameraObject = scene.CreateObject("MainCamera", rig.Transform);
+        cameraObject.Transform.LocalPosition = new Vector3(SystemCommunication.CameraMiddleX - TrackLayout.CatRootX, 0f, 0f);
+        cameraObject.Transform.LocalEulerAngles = new Vector3(CameraPitchDegrees, 0f, 0f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfViewDegrees = CameraFieldOfViewDegrees;
+        camera.NearClip = 0.5f;
+        camera.FarClip = 900f;
+        camera.Background = new Rgba(125, 195, 240);
+        camera.FogColor = new Rgba(190, 220, 240);
+        camera.FogStart = 220f;
+        camera.FogEnd = 560f;
+
+        var movement = cameraObject.AddComponent<Tovrel_CameraMovement>();
+        movement._isMoving_Horizontal = false;
+        movement._isCamFollow = true;
+        movement._lerpSpeed = 0.5f;
+        movement._lerp_ExtraSpeed = 14f;
+        movement._cameraXMovement = SystemCommunication.CameraMiddleX;
+        movement._camOffset = CameraOffset;
+        movement._camParent = rig.Transform;
+        return movement;
+    }
+
+    private static Tovrel_SoundHandler BuildSoundHandler(Scene scene)
+    {
+        var handlerObject = scene.CreateObject("SoundHandler");
+        var handler = handlerObject.AddComponent<Tovrel_SoundHandler>();
+        handler._audioClip = new List<AudioClip>(GameSounds.HandlerClips);
+        var explosion = scene.CreateObject("Explosion", handlerObject.Transform).AddComponent<AudioSource>();
+        explosion.Clip = GameSounds.Explosion;
+        explosion.PlayOnActivate = false;
+        explosion.Loop = false;
+        handler._explosionSource = explosion;
+        return handler;
+    }
+}
