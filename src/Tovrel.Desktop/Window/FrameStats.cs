@@ -31,6 +31,9 @@ internal sealed class FrameStats
 
     public string Summary(int shapes, int vertices)
     {
+        // Read first: this summary allocates too.
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmUp;
+        var collections = GC.CollectionCount(0) - _gcAtWarmUp;
         var count = Math.Min(Frames, _workMilliseconds.Length);
         if (count == 0) return "No frame was drawn.";
         var sorted = _workMilliseconds[..count];
@@ -39,7 +42,6 @@ internal sealed class FrameStats
                       $"last frame {shapes} shapes, {vertices} vertices";
         if (Frames <= WarmUpFrames) return summary + ".";
         var steadyFrames = Frames - WarmUpFrames;
-        var bytes = (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmUp) / steadyFrames;
-        return summary + $"; after warm-up {bytes} bytes allocated per frame, {GC.CollectionCount(0) - _gcAtWarmUp} collections.";
+        return summary + $"; after warm-up {allocated / steadyFrames} bytes allocated per frame, {collections} collections.";
     }
 }
