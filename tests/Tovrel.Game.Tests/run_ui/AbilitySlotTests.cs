@@ -105,7 +105,13 @@ public class AbilitySlotTests
         Assert.All(Enumerable.Range(0, 5), slot => Assert.True(Shown(run, slot)));
 
         // The DoubleCoin bars end; the one that lost slot 0 leaves the Magnet's icon and bar alone.
-        Assert.True(run.Host.RunUntil(() => !run.Contacts._isAbility[1], 120));
+        var slot0Fills = new List<float>();
+        Assert.True(run.Host.RunUntil(() =>
+        {
+            slot0Fills.Add(Bar(run, 0));
+            return !run.Contacts._isAbility[1];
+        }, 120));
+        Assert.Equal(slot0Fills.OrderByDescending(f => f), slot0Fills);
         Assert.True(Shown(run, 0));
         Assert.Equal("magnet", Icon(run, 0));
         Assert.True(Bar(run, 0) > 0f);

@@ -79,6 +79,9 @@ public class LuckyWheelTests
     {
         var run = FailedRun(torque: 2f);
         run.Click("LuckyWheelButton");
+        run.Host.Step();
+        // One frame of torque, not the torque of every frame the wheel was hidden.
+        Assert.InRange(run.Wheel.AngularVelocity, 0.1f, 5f);
         run.Host.StepSeconds(0.5f);
         Assert.NotEqual(0f, run.Wheel.AngularVelocity);
 
