@@ -15,7 +15,26 @@ public sealed class Tovrel_CameraMovement : Component, IAfterFrameUpdate
     public Transform? _camParent;
     public Transform? _target;
 
-    public void CameraMovement_Horizontal(float cam_Xvalue) { }
+    public void CameraMovement_Horizontal(float cam_Xvalue)
+    {
+        _isMoving_Horizontal = true;
+        _cameraXMovement = cam_Xvalue;
+    }
 
-    public void AfterFrameUpdate() { }
+    /// <summary>The rig moves first, so the camera is carried forward before its sideways step.</summary>
+    public void AfterFrameUpdate()
+    {
+        if (_isCamFollow && _target is not null && _camParent is not null)
+        {
+            // The offset's height alone: jumps do not shake the view.
+            var target = _target.Position;
+            _camParent.Position = new Vector3(target.X + _camOffset.X, _camOffset.Y, target.Z + _camOffset.Z);
+        }
+        if (_isMoving_Horizontal)
+        {
+            var t = MathUtil.Clamp01(_lerpSpeed * Runtime.Time.SmoothDeltaTime * _lerp_ExtraSpeed);
+            var p = Transform.Position;
+            Transform.Position = Vector3.Lerp(p, new Vector3(_cameraXMovement, p.Y, p.Z), t);
+        }
+    }
 }

@@ -22,9 +22,26 @@ public enum movementDirection
     Right = 2,
 }
 
-/// <summary>Moves the cat: forward in the fixed step, sideways between the three lanes, jumps, landings, back flips, death.</summary>
+/// <summary>
+/// Moves the cat: forward in the fixed step, sideways between the three lanes, jumps, landings, back flips,
+/// death. A lane change never moves the root sideways; children 0, 2 and 3 and the capsule's centre slide
+/// to the lane instead, and the camera follows through its own command.
+/// </summary>
 public sealed class Tovrel_Controller : Component, IFixedStep
 {
+    public const float NormalColliderHeight = 5.3f;
+    public const float BackFlipColliderHeight = 2.3f;
+    public const float GroundRayLength = 2f;
+    public const int RunFrameRate = 30;
+
+    /// <summary>World x of the sideways-moving children per lane, indexed by <see cref="movementDirection"/>.</summary>
+    public static readonly float[] LaneX = [-8.94f, -0.13f, 8.6f];
+
+    /// <summary>Local capsule centre per lane; symmetric, unlike <see cref="LaneX"/>.</summary>
+    public static readonly Vector3[] LaneColliderCenter = [new(-10.59f, 0.17f, 4.5f), new(0f, 0.17f, 4.5f), new(10.59f, 0.17f, 4.5f)];
+
+    private static readonly string[] LaneCameraCommand = ["Camera_MoveLeft", "Camera_MoveMiddle", "Camera_MoveRight"];
+
     public bool _isPlayerMoving;
     public bool _isPlayerDead;
     public bool _isMoving_Horizontal;
@@ -52,17 +69,286 @@ public sealed class Tovrel_Controller : Component, IFixedStep
     public Rigidbody? _playerRigidBody;
     public SystemCommunication? _systemCommunication;
 
-    public void ChangeState(PlayerStates playerStates) { }
-    public void DoMovement(string _keyPressed) { }
-    public void Change_PlayerDirection() { }
-    public void PlayerRun() { }
-    public void PlayerIdle() { }
-    public void PlayerJump() { }
-    public void Player_JumpLand() { }
-    public void PlayerBackFlip() { }
-    public void PlayerFalling() { }
-    public void PlayerDead() { }
-    public bool IsPlayer_Grounded() => false;
+    // The root only ever moves forward; contacts that push it sideways must not shift the lanes.
+    private float _rootX;
 
-    public void FixedStep() { }
+    protected override void OnCreated()
+    {
+        Runtime.Time.TargetFrameRate = RunFrameRate;
+        _rootX = Transform.Position.X;
+        Set_PlayerMovement(movementDirection.Middle, LaneX[(int)movementDirection.Middle]);
+        Initiliazed_Components();
+        Set_PlayerState();
+        Set_CollidersCenter();
+        Set_PlayersGravity(_gravity);
+        Set_DefaultState();
+    }
+
+    /// <summary>Records the state and runs its entry action; the preamble's sound plays even when the action then refuses.</summary>
+    public void ChangeState(PlayerStates playerStates)
+    {
+        switch (playerStates)
+        {
+            case PlayerStates.Run:
+                _playerStates = playerStates;
+                PlayerRun();
+                break;
+            case PlayerStates.horizontalMovement:
+                Send("SwipeSound");
+                _playerStates = playerStates;
+                DoMovement(_inputString);
+                break;
+            case PlayerStates.Jump:
+                _playerStates = playerStates;
+                PlayerJump();
+                break;
+            case PlayerStates.Landing:
+                Send("LandingSound");
+                _playerStates = playerStates;
+                Player_JumpLand();
+                break;
+            case PlayerStates.Fall:
+                _playerStates = playerStates;
+                PlayerFalling();
+                break;
+            case PlayerStates.BackFlip:
+                Send("BackFlipSound");
+                _playerStates = playerStates;
+                PlayerBackFlip();
+                break;
+            case PlayerStates.Die:
+                _playerStates = playerStates;
+                PlayerDead();
+                break;
+            case PlayerStates.Idle:
+                _playerStates = playerStates;
+                PlayerIdle();
+                break;
+        }
+    }
+
+    /// <summary>One lane move towards "Left" or "Right"; beyond an outer lane only the capsule is reset.</summary>
+    public void DoMovement(string _keyPressed)
+    {
+        Change_ColliderProperties(_collider_OriginalCenterY, NormalColliderHeight);
+        _isMoving_Horizontal = true;
+        var left = string.Equals(_keyPressed, "Left", StringComparison.Ordinal);
+        var right = string.Equals(_keyPressed, "Right", StringComparison.Ordinal);
+        movementDirection newLane;
+        if (_moveDir == movementDirection.Middle && left) newLane = movementDirection.Left;
+        else if (_moveDir == movementDirection.Middle && right) newLane = movementDirection.Right;
+        else if (_moveDir == movementDirection.Right && left) newLane = movementDirection.Middle;
+        else if (_moveDir == movementDirection.Left && right) newLane = movementDirection.Middle;
+        else return;
+
+        if (left)
+        {
+            if (_isJumping_Vertical) JumpLeft();
+            else DodgeLeft();
+        }
+        else
+        {
+            if (_isJumping_Vertical) JumpRight();
+            else DodgeRight();
+        }
+        Set_PlayerMovement(newLane, LaneX[(int)newLane]);
+        Send(LaneCameraCommand[(int)newLane]);
+        MoveController_XAxis(LaneColliderCenter[(int)newLane]);
+    }
+
+    /// <summary>A side hit: back one lane towards where the cat came from, with no state change.</summary>
+    public void Change_PlayerDirection()
+    {
+        if (string.Equals(_inputString, "Left", StringComparison.Ordinal)) _inputString = "Right";
+        else if (string.Equals(_inputString, "Right", StringComparison.Ordinal)) _inputString = "Left";
+        DoMovement(_inputString);
+    }
+
+    public void PlayerRun()
+    {
+        _isJumping_Vertical = false;
+        _isLanding_Vertical = false;
+        if (_isPlayerMoving)
+        {
+            _animController?.Play("Run");
+            _isPlayerRunning = true;
+        }
+        _rayRange = GroundRayLength;
+    }
+
+    public void PlayerIdle() => _animController?.Play("Idle");
+
+    /// <summary>Arms the jump; the fixed step gives the impulse once the ground ray hits.</summary>
+    public void PlayerJump()
+    {
+        if (_isJumping_Vertical) return;
+        _isJumping_Vertical = true;
+        jumpSpeed = MathF.Abs(jumpSpeed);
+        _animController?.Play("Jump");
+        Send("Collision_Run");
+    }
+
+    /// <summary>Drives the cat down from the next fixed step until it runs again.</summary>
+    public void Player_JumpLand()
+    {
+        if (!_isJumping_Vertical) return;
+        _isLanding_Vertical = true;
+        jumpSpeed = -MathF.Abs(jumpSpeed);
+        _animController?.Play("JumpLand");
+    }
+
+    public void PlayerBackFlip()
+    {
+        if (_isJumping_Vertical) return;
+        Send("Collision_DontRun");
+        _animController?.Play("Back Flip");
+        StartSequence(Change_Collider());
+    }
+
+    /// <summary>Reached straight from the mediator, not through <see cref="ChangeState"/>.</summary>
+    public void PlayerFalling()
+    {
+        if (!_isJumping_Vertical)
+        {
+            Send("Collision_DontRun");
+            _playerStates = PlayerStates.Fall;
+            _animController?.Play("JumpLand");
+        }
+        Send("Collision_Run");
+    }
+
+    /// <summary>Runs once per cat: a second death plays nothing, asks for no advertisement and logs nothing.</summary>
+    public void PlayerDead()
+    {
+        if (_isPlayerDead) return;
+        _isPlayerMoving = false;
+        _animController?.Play("Die");
+        _isPlayerDead = true;
+        AdController.Instance?.ShowInterstitialAd();
+        Runtime.Analytics.LogEvent("Game_Over");
+    }
+
+    public bool IsPlayer_Grounded()
+    {
+        if (_rayOrigin is null) return false;
+        var origin = _rayOrigin.Transform;
+        return Runtime.Physics.Raycast(origin.Position, -origin.Up, _rayRange, out _);
+    }
+
+    public void FixedStep()
+    {
+        if (!_isPlayerMoving) return;
+        MoveVertical_Continously();
+        if (_isJumping_Vertical && IsPlayer_Grounded())
+        {
+            // A ray of no length cannot hit, so the impulse comes once per jump.
+            _rayRange = 0f;
+            Perform_VerticalJump();
+        }
+        if (_isLanding_Vertical) Perform_JumpLanding();
+        if (_isMoving_Horizontal) MoveTowardsLane();
+        if (_isBackFlip) Change_ColliderProperties(_collider_ChangedCenterY, BackFlipColliderHeight);
+    }
+
+    private void Initiliazed_Components()
+    {
+        _playerRigidBody = GetComponent<Rigidbody>();
+        _animController = GetComponent<Animator>();
+        _collider = GetComponent<CapsuleCollider>();
+    }
+
+    private void Set_PlayerMovement(movementDirection moveDirection, float newXPos)
+    {
+        _moveDir = moveDirection;
+        MovePlayer_XAxis(newXPos);
+    }
+
+    private void MovePlayer_XAxis(float _newXAxis) => _xAxis_CharacterMovement = _newXAxis;
+
+    private void MoveController_XAxis(Vector3 _newXAxis) => _xAxis_ControllerMovement = _newXAxis;
+
+    private void Set_PlayerState()
+    {
+        _playerStates = PlayerStates.Run;
+        ChangeState(PlayerStates.Run);
+    }
+
+    private void Set_DefaultState() => _playerStates = PlayerStates.Idle;
+
+    private void Set_CollidersCenter()
+    {
+        if (_collider is not null) _collider.Center = LaneColliderCenter[(int)movementDirection.Middle];
+    }
+
+    private void Set_PlayersGravity(float newGravity) => Runtime.Physics.Gravity = new Vector3(0f, -newGravity, 0f);
+
+    private void MoveVertical_Continously()
+    {
+        if (_isPlayerRunning)
+        {
+            _animController?.Play("Run");
+            _isPlayerRunning = false;
+        }
+        if (_playerRigidBody is null) return;
+        var position = Transform.Position;
+        _playerRigidBody.MovePosition(new Vector3(_rootX, position.Y, position.Z + _playerMovesSpeed * Runtime.Time.FixedDeltaTime));
+    }
+
+    private void Perform_VerticalJump()
+    {
+        if (_playerRigidBody is not null) _playerRigidBody.Velocity = new Vector3(0f, jumpSpeed, 0f);
+    }
+
+    private void Perform_JumpLanding()
+    {
+        if (_playerRigidBody is not null) _playerRigidBody.Velocity = new Vector3(0f, jumpSpeed, 0f);
+    }
+
+    /// <summary>Children 2 and 3 take their height and depth from child 0 after child 0 has moved.</summary>
+    private void MoveTowardsLane()
+    {
+        var t = MathUtil.Clamp01(Runtime.Time.FixedDeltaTime * _lerpSpeed * _lerp_ExtraSpeed);
+        var x = _xAxis_CharacterMovement;
+        var reference = Transform.GetChild(0);
+        var p0 = reference.Position;
+        reference.Position = Vector3.Lerp(p0, new Vector3(x, p0.Y, p0.Z), t);
+        p0 = reference.Position;
+
+        var effect = Transform.GetChild(3);
+        var p3 = effect.Position;
+        effect.Position = Vector3.Lerp(p3, new Vector3(x, p3.Y, p0.Z), t);
+
+        var coinTarget = Transform.GetChild(2);
+        coinTarget.Position = Vector3.Lerp(coinTarget.Position, new Vector3(x, p0.Y, p0.Z), t);
+
+        if (_collider is not null) _collider.Center = Vector3.Lerp(_collider.Center, _xAxis_ControllerMovement, t);
+    }
+
+    private void Change_ColliderProperties(float center_Y, float height)
+    {
+        if (_collider is null) return;
+        var center = _collider.Center;
+        _collider.Center = new Vector3(center.X, center_Y, center.Z);
+        _collider.Height = height;
+    }
+
+    private void DodgeLeft() => _animController?.Play("Left Dodge");
+
+    private void JumpLeft() => _animController?.Play("JumpLeft");
+
+    private void DodgeRight() => _animController?.Play("Right Dodge");
+
+    private void JumpRight() => _animController?.Play("JumpRight");
+
+    /// <summary>Back flips may overlap: the first sequence to end restores the capsule for both.</summary>
+    private IEnumerator<Wait> Change_Collider()
+    {
+        _isBackFlip = true;
+        yield return Wait.ForSeconds(_backFlip_ColliderDelay);
+        _isBackFlip = false;
+        Change_ColliderProperties(_collider_OriginalCenterY, NormalColliderHeight);
+        Send("Collision_Run");
+    }
+
+    private void Send(string command) => _systemCommunication?.DoCommunication(command, this);
 }

@@ -8,7 +8,22 @@ public sealed class CountTimer : Component, IFrameUpdate
     public SystemCommunication? _systemCommunication;
     public bool ISPLAY;
 
-    public IEnumerator<Wait> BeginCounting() { yield break; }
+    protected override void OnFirstActivation() => StartSequence(BeginCounting());
 
-    public void FrameUpdate() { }
+    /// <summary>Stops the cat at once and arms the start one second of real time later, also while the game is paused.</summary>
+    public IEnumerator<Wait> BeginCounting()
+    {
+        _systemCommunication?.DoCommunication("Disable_PlayerLogic", this);
+        yield return Wait.ForRealSeconds(1f);
+        ISPLAY = true;
+        yield return Wait.ForFrame;
+    }
+
+    public void FrameUpdate()
+    {
+        if (Runtime.Input.TouchCount <= 0 || !ISPLAY) return;
+        ISPLAY = false;
+        _systemCommunication?.DoCommunication("Enable_PlayerLogic", this);
+        _systemCommunication?.DoCommunication("DisableText", this);
+    }
 }

@@ -15,7 +15,31 @@ public sealed class GameDifficulty : Component
     public Difficulty _difficulty;
     public SystemCommunication? _systemCommunication;
 
-    public void Check_Difficulty() { }
+    // Must come after the spawner's start: the level commands write into the spawned cat.
+    protected override void OnFirstActivation()
+    {
+        Check_Difficulty();
+        StartSequence(Increased_PlayerSpeed());
+    }
 
-    public IEnumerator<Wait> Increased_PlayerSpeed() { yield break; }
+    public void Check_Difficulty()
+    {
+        switch (_difficulty)
+        {
+            case Difficulty.Easy:
+                _systemCommunication?.DoCommunication("DifficultyEasy", this);
+                break;
+            case Difficulty.Hard:
+                _systemCommunication?.DoCommunication("DifficultyHard", this);
+                break;
+        }
+    }
+
+    /// <summary>Game time, so a pause holds the switch back and the slow-down stretches it.</summary>
+    public IEnumerator<Wait> Increased_PlayerSpeed()
+    {
+        yield return Wait.ForSeconds(_increasedSpeedTimer);
+        _difficulty = Difficulty.Hard;
+        Check_Difficulty();
+    }
 }

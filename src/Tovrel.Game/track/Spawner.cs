@@ -1,10 +1,22 @@
+using System.Collections;
+using System.Numerics;
 using Tovrel.Engine;
 
 namespace Tovrel.Game;
 
-/// <summary>Builds the track: the first tile, the cat, a rolling window of tiles, pooled power-up pickups and the coin flash.</summary>
+/// <summary>
+/// Builds the track: the first tile, the cat, a rolling window of tiles laid end to end, pooled power-up
+/// pickups with their glow, and the coin flash. It does not watch the cat; the cat's markers reach it
+/// through the mediator.
+/// </summary>
 public sealed class Spawner : Component
 {
+    public const float TileLength = 206.28f;
+    public const float CoinFlashSeconds = 0.2f;
+
+    /// <summary>The rotation every placed pickup gets, whatever its spawn point's.</summary>
+    public static readonly Quaternion PickupRotation = MathUtil.Euler(-90f, 0f, 180f);
+
     public SceneObject[] _tilesToSpawn = [];
     public List<SceneObject> _spawnTiles = new();
     public SceneObject? _currentTile;
@@ -29,11 +41,184 @@ public sealed class Spawner : Component
     public SpawnObjectFactory? _spawnObject_Factory;
     public SystemCommunication? _systemCommunication;
 
-    public void Spawn_Tile() { }
-    public void Spawn_SomeTiles() { }
-    public void Destroy_Tile() { }
-    public IEnumerator<Wait> DestroyTile_Delay() { yield break; }
-    public void Set_AbilityTransform(SceneObject currentTile) { }
-    public IEnumerator<Wait> Spawn_CoinParticle() { yield break; }
-    public void GenerateTiles_Status(int startingIndex, int endingIndex) { }
+    // Coins are the commonest event of a run: their flashes are pooled so collecting one allocates nothing.
+    [NotCloned] private Stack<CoinFlash>? _coinFlashes;
+
+    /// <summary>Must run before the countdown, the speed ramp and the run interface start: their first commands act on the cat.</summary>
+    protected override void OnFirstActivation()
+    {
+        _spawnObject_Factory = GetComponent<SpawnObjectFactory>();
+        _spawnTiles = new List<SceneObject>();
+        Begin_SpawningAbilities();
+        Activate_FirstTile();
+        SpawnPlayer();
+        Spawn_SomeTiles();
+    }
+
+    public void Spawn_Tile()
+    {
+        _previousTile = _currentTile;
+        _currentTile = _spawnObject_Factory?.CreateObject("Tiles");
+        if (_currentTile is null || _previousTile is null) return;
+        var previous = _previousTile.Transform;
+        _currentTile.Transform.Position = previous.Position + new Vector3(0f, 0f, TileLength);
+        _currentTile.Transform.Rotation = previous.Rotation;
+        _spawnTiles.Add(_currentTile);
+    }
+
+    public void Spawn_SomeTiles()
+    {
+        for (var i = 0; i < 3; i++) Spawn_Tile();
+    }
+
+    public void Destroy_Tile() => StartSequence(DestroyTile_Delay());
+
+    /// <summary>Removes whatever tile is oldest when the wait ends; overlapping removals each take one.</summary>
+    public IEnumerator<Wait> DestroyTile_Delay()
+    {
+        yield return Wait.ForSeconds(_destroyTile_delay);
+        // More removals than tiles must not fail.
+        if (_spawnTiles.Count == 0) yield break;
+        Runtime.Destroy(_spawnTiles[0]);
+        _spawnTiles.RemoveAt(0);
+    }
+
+    /// <summary>Places a random pooled pickup on a random spawn point of <paramref name="currentTile"/>, with a new glow.</summary>
+    public void Set_AbilityTransform(SceneObject currentTile)
+    {
+        var spawnPoints = SpawnPointsOf(currentTile);
+        if (spawnPoints is null || _abilityPool.Count == 0) return;
+        _ability = Get_AbilityfromPool();
+        Generate_RandomTrasnform(spawnPoints);
+        var point = spawnPoints.GetChild(_ability_TransformIndex);
+        // The spawn point gives the place only: pickups always stand the same way up.
+        _ability.Transform.SetPositionAndRotation(point.Position, PickupRotation);
+        Spawn_AbilityParticle();
+        Set_AbilityParticleTransform();
+    }
+
+    public SceneObject Get_AbilityfromPool()
+    {
+        RandomAbility_Generator();
+        var pickup = _abilityPool[_abilityIndex];
+        pickup.SetActive(true);
+        return pickup;
+    }
+
+    public void RandomAbility_Generator() => _abilityIndex = Runtime.Random.Range(0, _abilityPool.Count);
+
+    /// <summary>Draws among the children of the tile's child 0, its pickup spawn points.</summary>
+    public void Generate_RandomTrasnform(Transform spawnPoints) =>
+        _ability_TransformIndex = Runtime.Random.Range(0, spawnPoints.ChildCount);
+
+    /// <summary>The glow the slot held before stays where it was.</summary>
+    public void Spawn_AbilityParticle() => _spawnParticle[0] = _spawnObject_Factory?.CreateObject("Ability_Particle");
+
+    public void Set_AbilityParticleTransform()
+    {
+        if (_spawnParticle[0] is not { } glow || _ability is null) return;
+        glow.Transform.Position = _ability.Transform.Position;
+        glow.Transform.Rotation = _ability.Transform.Rotation;
+    }
+
+    /// <summary>Flashes the cat's coin effect for 0.2 s of game time; an earlier flash ending also ends a later one.</summary>
+    public IEnumerator<Wait> Spawn_CoinParticle()
+    {
+        _coinFlashes ??= new Stack<CoinFlash>();
+        var flash = _coinFlashes.Count > 0 ? _coinFlashes.Pop() : new CoinFlash();
+        flash.Begin(this);
+        return flash;
+    }
+
+    public void GenerateTiles_Status(int startingIndex, int endingIndex)
+    {
+        _startingTile_Index = startingIndex;
+        _endingTile_Index = endingIndex;
+    }
+
+    public void Begin_SpawningAbilities()
+    {
+        foreach (var template in _abilityToSpawn)
+        {
+            var item = Runtime.Instantiate(template, _spawn_AbilityParent);
+            SetTransfrom_SpawningAbilities(item);
+            item.SetActive(false);
+            _abilityPool.Add(item);
+        }
+    }
+
+    public void Activate_FirstTile()
+    {
+        _currentTile = Runtime.Instantiate(_tilesToSpawn[0], _spawn_TileParent);
+        _spawnTiles.Add(_currentTile);
+    }
+
+    /// <summary>Spawns the stored character; a stored index with no template falls back to character 0.</summary>
+    public void SpawnPlayer()
+    {
+        var character = Runtime.Store.GetInt(StoredKeys.ActivePlayer);
+        if (character < 0 || character >= _playerPrefab.Length)
+        {
+            Runtime.Log.Warning($"Stored {StoredKeys.ActivePlayer} {character} names no character; the run uses character 0.");
+            character = 0;
+        }
+        _player = _playerPrefab[character];
+        _SpawnPlayer = _spawnObject_Factory?.CreateObject("Player");
+        _systemCommunication?.DoCommunication("PlayerSpawn", this);
+    }
+
+    public void SetTransfrom_SpawningAbilities(SceneObject item) =>
+        item.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+
+    private static Transform? SpawnPointsOf(SceneObject tile)
+    {
+        if (tile.Transform.ChildCount == 0) return null;
+        var spawnPoints = tile.Transform.GetChild(0);
+        return spawnPoints.ChildCount > 0 ? spawnPoints : null;
+    }
+
+    private sealed class CoinFlash : IEnumerator<Wait>
+    {
+        private Spawner? _spawner;
+        private SceneObject? _effect;
+        private bool _waited;
+
+        public Wait Current { get; private set; }
+
+        object IEnumerator.Current => Current;
+
+        public void Begin(Spawner spawner)
+        {
+            _spawner = spawner;
+            _effect = null;
+            _waited = false;
+        }
+
+        public bool MoveNext()
+        {
+            if (_spawner is null) return false;
+            if (!_waited)
+            {
+                _waited = true;
+                _effect = _spawner._particleToSpawn[1];
+                _effect?.SetActive(true);
+                Current = Wait.ForSeconds(CoinFlashSeconds);
+                return true;
+            }
+            _effect?.SetActive(false);
+            _effect = null;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose()
+        {
+            if (_spawner is null) return;
+            var spawner = _spawner;
+            _spawner = null;
+            _effect = null;
+            spawner._coinFlashes?.Push(this);
+        }
+    }
 }
