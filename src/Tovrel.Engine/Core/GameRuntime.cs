@@ -169,7 +169,7 @@ public sealed class GameRuntime
         if (parent is not null) clone.Transform.SetParent(parent, worldPositionStays: false);
         else
         {
-            clone.AttachAsRoot(ActiveScene);
+            clone.MoveToSceneAsRoot(ActiveScene);
             Lifecycle.SyncSubtree(clone);
         }
         return clone;
@@ -181,7 +181,7 @@ public sealed class GameRuntime
         var clone = Cloning.Clone(template);
         clone.Transform.LocalPosition = position;
         clone.Transform.LocalRotation = rotation;
-        clone.AttachAsRoot(ActiveScene);
+        clone.MoveToSceneAsRoot(ActiveScene);
         Lifecycle.SyncSubtree(clone);
         return clone;
     }
