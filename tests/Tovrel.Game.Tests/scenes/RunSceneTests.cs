@@ -14,5 +14,10 @@ public class RunSceneTests
         Assert.DoesNotContain(host.LogLines.Lines, l => l.Level == LogLevel.Error);
         var cat = host.RequireComponent<Tovrel_Controller>();
         Assert.Equal("Whiz", cat.SceneObject.Name);
+        // The spawned cat is alive all the way down: its art is drawn and its power-ups are on child 1.
+        Assert.Contains(host.Runtime.Rendering.Shapes, s => s.Transform.IsChildOf(cat.Transform));
+        var abilities = cat.Transform.GetChild(1).SceneObject;
+        Assert.True(abilities.RequireComponent<Magnet>().IsActiveAndEnabled);
+        Assert.True(abilities.RequireComponent<BoxCollider>() is { IsTrigger: true, IsActiveAndEnabled: true });
     }
 }
