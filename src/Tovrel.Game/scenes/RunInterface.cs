@@ -25,7 +25,7 @@ public static class RunInterface
     // The pin's contact circle lies this far from the wheel's centre, well inside the slices, and is small
     // so that a wheel stopped near a border rarely touches two slices.
     private const float PinContactRadius = 180f;
-    private const float PinContactSize = 6f;
+    private const float PinContactSize = 3f;
 
     /// <summary>The wheel's slices clockwise from the top, as the pin pays them out.</summary>
     private static readonly (string Tag, string Prize, Rgba Color)[] WheelSegments =
@@ -169,8 +169,8 @@ public static class RunInterface
                 slot.SetActive(false);
             }
 
-            _model._counterTxt = _kit.Label("CounterText", panel, Placement.Centre(0, 120, 500, 80), "Tap to run", 60f, outline: true);
-            _model._handIcon = _kit.Picture("HandIcon", panel, Placement.Centre(0, 230, 112, 112), _art.Hand);
+            _model._counterTxt = _kit.Label("CounterText", panel, Placement.Centre(0, 190, 500, 80), "Tap to run", 60f, outline: true);
+            _model._handIcon = _kit.Picture("HandIcon", panel, Placement.Centre(0, 300, 112, 112), _art.Hand);
             _model._handIcon.SceneObject.AddComponent<RunInterfaceBob>();
         }
 
@@ -236,6 +236,9 @@ public static class RunInterface
             var body = wheel.AddComponent<Rigidbody2D>();
             body.Inertia = 1f;
             body.AngularDrag = 1f;
+            // A spin turns the wheel by much the same angle every time, so the first spin of a run would
+            // always pay the same prize if the wheel always started from the same place.
+            body.Rotation = _scene.Runtime.Random.Range(0f, 360f);
             var sliceRadius = WheelDiameter * RunInterfaceSprites.WheelWedgeRadiusFraction;
             for (var i = 0; i < WheelSegments.Length; i++)
             {

@@ -23,9 +23,9 @@ public class RunInterfaceTests
 
     private sealed class Fixture
     {
-        public Fixture(IPreferenceStore? store = null, bool live = false)
+        public Fixture(IPreferenceStore? store = null, bool live = false, int seed = 1)
         {
-            Host = new HeadlessHost([new SceneDefinition("Interface", Build)], store: store);
+            Host = new HeadlessHost([new SceneDefinition("Interface", Build)], seed: seed, store: store);
             void Build(Scene scene)
             {
                 Mediator = scene.CreateObject("Mediator").AddComponent<SystemCommunication>();
@@ -167,6 +167,15 @@ public class RunInterfaceTests
         f.Host.Step(2);
 
         Assert.Equal([$"Lottery{slice + 1}"], heard.Tags);
+    }
+
+    [Fact]
+    public void The_wheel_starts_at_an_angle_that_differs_between_runs()
+    {
+        // Spins turn the wheel by much the same angle, so a fixed start would make every first prize alike.
+        var angles = Enumerable.Range(1, 4).Select(seed => new Fixture(seed: seed).Model._lotteryWheel!.GetComponent<Rigidbody2D>()!.Rotation);
+
+        Assert.True(angles.Distinct().Count() > 1);
     }
 
     public static TheoryData<int[], bool> Screens => new()
