@@ -19,6 +19,9 @@ public sealed class WheelRotation_Pin : Component, ITriggerEnter2DHandler
         new("Lottery6", 3, StoredKeys.TotalDiamond, "3 Gems", "Award_Diamonds"),
     ];
 
+    /// <summary>What the slice with this tag pays, as its label and the congratulations name it; null for any other tag.</summary>
+    public static string? PrizeText(string tag) => Array.Find(Prizes, p => p.Tag == tag).Text;
+
     public void OnTriggerEnter2D(Collider2D other)
     {
         foreach (var prize in Prizes)

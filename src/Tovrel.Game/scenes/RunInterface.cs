@@ -28,14 +28,14 @@ public static class RunInterface
     private const float PinContactSize = 3f;
 
     /// <summary>The wheel's slices clockwise from the top, as the pin pays them out.</summary>
-    private static readonly (string Tag, string Prize, Rgba Color)[] WheelSegments =
+    private static readonly (string Tag, Rgba Color)[] WheelSegments =
     [
-        ("Lottery1", "50 Coins", new Rgba(255, 150, 40)),
-        ("Lottery2", "1 Gem", new Rgba(40, 190, 200)),
-        ("Lottery3", "100 Coins", new Rgba(235, 70, 110)),
-        ("Lottery4", "2 Gems", new Rgba(70, 120, 235)),
-        ("Lottery5", "150 Coins", new Rgba(120, 200, 60)),
-        ("Lottery6", "3 Gems", new Rgba(160, 80, 220)),
+        ("Lottery1", new Rgba(255, 150, 40)),
+        ("Lottery2", new Rgba(40, 190, 200)),
+        ("Lottery3", new Rgba(235, 70, 110)),
+        ("Lottery4", new Rgba(70, 120, 235)),
+        ("Lottery5", new Rgba(120, 200, 60)),
+        ("Lottery6", new Rgba(160, 80, 220)),
     ];
 
     public static void Build(Scene scene, SystemCommunication mediator)
@@ -242,7 +242,7 @@ public static class RunInterface
             var sliceRadius = WheelDiameter * RunInterfaceSprites.WheelWedgeRadiusFraction;
             for (var i = 0; i < WheelSegments.Length; i++)
             {
-                var (tag, prize, color) = WheelSegments[i];
+                var (tag, color) = WheelSegments[i];
                 var slice = _kit.Picture($"Segment{i + 1}", wheel, Placement.Fill(), _art.WheelWedge, color).SceneObject;
                 slice.Tag = tag;
                 // Clockwise from the top: a negative turn on screen.
@@ -250,7 +250,8 @@ public static class RunInterface
                 var collider = slice.AddComponent<PolygonCollider2D>();
                 collider.IsTrigger = true;
                 collider.Points = WedgePoints(sliceRadius);
-                var label = _kit.Label("Prize", slice, Placement.Centre(0, -sliceRadius * 0.56f, 170, 44), prize, 30f, outline: true);
+                var label = _kit.Label("Prize", slice, Placement.Centre(0, -sliceRadius * 0.56f, 170, 44),
+                    WheelRotation_Pin.PrizeText(tag)!, 30f, outline: true);
                 // Read along the slice, from the hub outwards.
                 label.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
             }
