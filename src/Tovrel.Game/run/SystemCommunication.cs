@@ -104,12 +104,12 @@ public sealed class SystemCommunication : Component, ICommunicationMediator
             ["MagnetIcon"] = () =>
             {
                 if (PlayerObject is { } player) player.Transform.GetChild(1).SceneObject.Layer = MagnetLayer;
-                IconSteps(0, Runtime.Store.GetFloat(StoredKeys.AbilityDuration + "0"));
+                IconSteps(0, Runtime.Store.GetFloat(StoredKeys.Indexed(StoredKeys.AbilityDuration, 0)));
             },
             ["DoubleCoinIcon"] = () => IconSteps(1, 0.5f),
             ["MultiplierIcon"] = () => IconSteps(2, 0.5f),
             ["SlowTimerIcon"] = () => IconSteps(3, 0.01f),
-            ["BombIcon"] = () => IconSteps(4, Runtime.Store.GetFloat(StoredKeys.AbilityDuration + "4")),
+            ["BombIcon"] = () => IconSteps(4, Runtime.Store.GetFloat(StoredKeys.Indexed(StoredKeys.AbilityDuration, 4))),
             ["AbilitySound"] = () => _soundHandler?.PlaySound(8),
             ["ExplosionSound"] = () => _soundHandler?.PlayExplosionSound(),
             ["Destroy_AbilityParticle"] = () => Runtime.Destroy(_spawner?._spawnParticle[0]),
@@ -317,7 +317,7 @@ public sealed class SystemCommunication : Component, ICommunicationMediator
         var model = DataModel;
         if (!ended.ClearsSlot || model is null || ended.Slot < 0 || ended.Slot >= model._abilitySprite.Count) return;
         view.Display_Disable_Ability(model._abilitySprite[ended.Slot]);
-        Runtime.Store.SetInt(StoredKeys.SpriteCount + ended.Slot.ToString(System.Globalization.CultureInfo.InvariantCulture), -1);
+        Runtime.Store.SetInt(StoredKeys.Indexed(StoredKeys.SpriteCount, ended.Slot), -1);
     }
 
     private void MovePlayer(string direction)
