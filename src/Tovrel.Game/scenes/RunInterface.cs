@@ -132,7 +132,7 @@ public static class RunInterface
             _model._MusicSprite = [_art.MusicOn, _art.MusicOff];
             _model._isSound = true;
             _model._isMusic = true;
-            // Torque per frame, negative to turn clockwise; with the drag below the wheel reaches about
+            // Torque per frame, negative to turn clockwise; against the wheel's angular drag of 1 it reaches about
             // two turns a second and makes six or so turns in a spin.
             _model._lotteryWheel_Speed = -21f;
             _model._isWheel_Rotating = true;
