@@ -43,13 +43,6 @@ internal sealed class GameSession : IDisposable
             exitCode = 2;
             return null;
         }
-        if (options.Autoplay)
-        {
-            error = "--autoplay is not available yet: this build has no autopilot.";
-            exitCode = 2;
-            return null;
-        }
-
         string folder;
         FileLogSink fileLog;
         try
@@ -76,7 +69,7 @@ internal sealed class GameSession : IDisposable
             UrlOpener = new DesktopUrlOpener(log),
         });
         log.Info($"Tovrel Run starting; data folder '{folder}', seed {runtime.Random.Seed}.");
-        var session = new GameSession(runtime, fileLog, null, folder);
+        var session = new GameSession(runtime, fileLog, options.Autoplay ? new Autopilot() : null, folder);
         try
         {
             runtime.Start(options.Scene);

@@ -13,17 +13,25 @@ internal static class GameProcess
 
     /// <summary>Runs the game with no display at all.</summary>
     public static Result RunWithoutDisplay(params string[] arguments) =>
-        Run("dotnet", [GameDll, .. arguments], withDisplay: false);
+        Run("dotnet", [GameDll, .. arguments], withDisplay: false, home: null);
 
-    /// <summary>Runs the game in a window on a virtual X display.</summary>
-    public static Result RunInVirtualDisplay(params string[] arguments)
+    /// <summary>Runs the game in a window on a virtual X display, optionally with another home folder.</summary>
+    public static Result RunInVirtualDisplay(string[] arguments, string? home = null)
     {
         var xvfbRun = FindOnPath("xvfb-run") ?? throw new InvalidOperationException(
             "xvfb-run is not installed, so the window cannot be tested: apt-get install xvfb xauth (the CI script installs them).");
-        return Run(xvfbRun, ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", GameDll, .. arguments], withDisplay: true);
+        return Run(xvfbRun, ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", GameDll, .. arguments], withDisplay: true, home);
     }
 
-    private static Result Run(string program, IEnumerable<string> arguments, bool withDisplay)
+    /// <summary>A home folder whose ALSA settings make the default sound device a silent one that accepts everything.</summary>
+    public static string HomeWithSilentSoundDevice(string parent)
+    {
+        var home = Directory.CreateDirectory(Path.Combine(parent, "home")).FullName;
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+        return home;
+    }
+
+    private static Result Run(string program, IEnumerable<string> arguments, bool withDisplay, string? home)
     {
         var info = new ProcessStartInfo(program)
         {
@@ -32,6 +40,7 @@ internal static class GameProcess
             UseShellExecute = false,
         };
         foreach (var a in arguments) info.ArgumentList.Add(a);
+        if (home is not null) info.Environment["HOME"] = home;
         if (!withDisplay)
         {
             info.Environment.Remove("DISPLAY");

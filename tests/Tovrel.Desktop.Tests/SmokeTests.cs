@@ -8,12 +8,33 @@ public sealed class SmokeTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
+    public void TheGameRunsInAWindowAndSavesAScreenshotOfItsLastFrame()
+    {
+        var shot = Path.Combine(_folder, "shots", "shot.png");
+        var home = GameProcess.HomeWithSilentSoundDevice(_folder);
+
+        var result = GameProcess.RunInVirtualDisplay(
+            ["--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data")], home);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}");
+        Assert.DoesNotContain("No audio device", result.Errors);
+        var image = PngImage.Read(shot);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (var y = 0; y < image.Height; y += 4)
+            for (var x = 0; x < image.Width; x += 4)
+                colours.Add(image[x, y]);
+        Assert.True(colours.Count > 16, $"the screenshot has only {colours.Count} colours");
+        Assert.True(File.Exists(Path.Combine(_folder, "data", Engine.FileLogSink.FileName)), "the log is kept in the data folder");
+    }
+
+    [Fact]
     public void TheLeftOfTheGameWorldIsOnTheLeftOfTheScreen()
     {
         // The test card puts red and orange shapes in the left lane and a magenta one in the right lane.
         var shot = Path.Combine(_folder, "demo.png");
 
-        var result = GameProcess.RunInVirtualDisplay("--demo", "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
+        var result = GameProcess.RunInVirtualDisplay(["--demo", "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data")]);
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}");
         var image = PngImage.Read(shot);
@@ -42,7 +63,8 @@ public sealed class SmokeTests : IDisposable
     [Fact]
     public void HeadlessPlayNeedsNoDisplay()
     {
-        var result = GameProcess.RunWithoutDisplay("--headless", "--frames", "300", "--data-dir", Path.Combine(_folder, "data"));
+        // The autopilot plays, so a frame that throws shows up as a failed exit.
+        var result = GameProcess.RunWithoutDisplay("--headless", "--frames", "300", "--autoplay", "--data-dir", Path.Combine(_folder, "data"));
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}");
     }

@@ -12,7 +12,7 @@ internal readonly record struct QualityPreset(int Level, float RenderScale, int 
 {
     public static QualityPreset For(int level) => Math.Clamp(level, 0, AppSettings.MaxQualityLevel) switch
     {
-        0 => new QualityPreset(0, 0.5f, 0, TextureFilter.Point),
+        0 => new QualityPreset(0, 0.75f, 0, TextureFilter.Bilinear),
         1 => new QualityPreset(1, 1f, 1, TextureFilter.Bilinear),
         _ => new QualityPreset(2, 2f, 2, TextureFilter.Bilinear),
     };

@@ -69,6 +69,9 @@ internal sealed class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(camera.NearClip, Math.Max(camera.FarClip, camera.NearClip + 0.01f));
         Raylib.BeginMode3D(view);
+        // The 3D mode alone leaves depth testing off for this render texture; without it shapes overlap in list order.
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
         _opaque.Draw(_material);
         _translucent.Draw(_material);
         Raylib.EndMode3D();
