@@ -35,10 +35,10 @@ public sealed class Tovrel_Controller : Component, IFixedStep
     public const int RunFrameRate = 30;
 
     /// <summary>World x of the sideways-moving children per lane, indexed by <see cref="movementDirection"/>.</summary>
-    public static readonly float[] LaneX = [-8.94f, -0.13f, 8.6f];
+    public static readonly IReadOnlyList<float> LaneX = [-8.94f, -0.13f, 8.6f];
 
     /// <summary>Local capsule centre per lane; symmetric, unlike <see cref="LaneX"/>.</summary>
-    public static readonly Vector3[] LaneColliderCenter = [new(-10.59f, 0.17f, 4.5f), new(0f, 0.17f, 4.5f), new(10.59f, 0.17f, 4.5f)];
+    public static readonly IReadOnlyList<Vector3> LaneColliderCenter = [new(-10.59f, 0.17f, 4.5f), new(0f, 0.17f, 4.5f), new(10.59f, 0.17f, 4.5f)];
 
     private static readonly string[] LaneCameraCommand = ["Camera_MoveLeft", "Camera_MoveMiddle", "Camera_MoveRight"];
 
