@@ -24,6 +24,12 @@ public abstract class Collider : Component, ITransformListener
         set { _isTrigger = value; ShapeChanged(); }
     }
 
+    /// <summary>
+    /// False for a solid that reports contacts but never pushes a body out (a coin the runner runs
+    /// through). Only solid colliders push; triggers never do.
+    /// </summary>
+    public bool PushesBodies = true;
+
     /// <summary>The body this collider moves with: the nearest on its object or an ancestor.</summary>
     public Rigidbody? AttachedRigidbody
     {

@@ -18,8 +18,8 @@ namespace Tovrel.Engine;
 /// overlaps, is reported as entering in the next step.</item>
 /// <item><b>Push-out.</b> A non-kinematic body's solid collider that overlaps a static or kinematic solid
 /// collider is moved out along the shortest way, deepest overlap first, and loses the part of its
-/// velocity that points into the surface. Two non-kinematic bodies each move half way. Triggers never
-/// push; kinematic bodies are never pushed.</item>
+/// velocity that points into the surface. Two non-kinematic bodies each move half way. Triggers and
+/// colliders with <see cref="Collider.PushesBodies"/> off never push; kinematic bodies are never pushed.</item>
 /// <item><b>Events.</b> Two solid colliders → <see cref="IContactBeginHandler.OnContactBegin"/>; a trigger
 /// on either side → <see cref="ITriggerEnterHandler.OnTriggerEnter"/>. Each goes to the enabled handlers on
 /// each collider's own object (each side's <see cref="Contact"/> names its own collider first), once per
@@ -310,12 +310,12 @@ public sealed class PhysicsWorld
             foreach (var id in record.Colliders)
             {
                 ref var a = ref _entries[id];
-                if (a.Collider!.IsTrigger) continue;
+                if (a.Collider!.IsTrigger || !a.Collider.PushesBodies) continue;
                 GatherCandidates(record, a.Shape, 0f, laterOnly: false);
                 foreach (var otherId in _candidates)
                 {
                     ref var b = ref _entries[otherId];
-                    if (b.Collider!.IsTrigger || !LayersCollide(a.Collider, b.Collider) || !a.Shape.BoundsOverlap(b.Shape, 0f)) continue;
+                    if (b.Collider!.IsTrigger || !b.Collider.PushesBodies || !LayersCollide(a.Collider, b.Collider) || !a.Shape.BoundsOverlap(b.Shape, 0f)) continue;
                     var d = ShapeMath.Penetration(a.Shape, b.Shape, out var n, out _);
                     if (!(d > depth)) continue;
                     depth = d;

@@ -25,6 +25,24 @@ public class BodyMotionTests
         Assert.True(body.Velocity.Z >= 0f && MathF.Abs(body.Velocity.Y) < 0.25f, $"velocity into the surfaces is dropped, was {body.Velocity}");
     }
 
+    [Fact]
+    public void A_solid_that_does_not_push_reports_its_contact_and_lets_the_runner_through()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var coin = s.Box("Coin", new Vector3(0f, 1f, 5f), new Vector3(1f, 1f, 1f));
+        coin.GetComponent<BoxCollider>()!.PushesBodies = false;
+        var (cat, _, _) = s.CapsuleBody("Cat", Vector3.Zero);
+        cat.AddComponent<ForwardRunner>().Speed = 10f;
+        var log = PhysicsScene.Log(cat);
+
+        s.Steps(100);
+
+        Assert.Equal(["contact:Ground", "contact:Coin"], log.Events);
+        Assert.Equal(20f, cat.Transform.Position.Z, 2);
+        Assert.Equal(0f, cat.Transform.Position.X, 3);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
