@@ -5,16 +5,51 @@ namespace Tovrel.Game;
 
 /// <summary>
 /// Plays the run as a player would, only through input: it taps to start, presses the arrow keys to change
-/// lane, jump and back-flip, and clicks the restart button after a failed run. It decides from what it can
-/// see: the cat's position and the obstacles, coins and pickups ahead, found with physics queries.
+/// lane, jump and back-flip, and clicks the restart button after a failed run. It decides from what it
+/// sees: where the cat is, and the obstacles, coins and pickups ahead, found with physics overlap queries.
+/// It jumps low barriers, back-flips under beams, steers round blocks and leans towards coins and pickups.
+/// One instance drives one game; it allocates nothing while a run goes on.
 /// </summary>
 public sealed class Autopilot : IInputDriver
 {
+    private const float InputLatencySeconds = 0.06f;
+    private const float LookAheadSeconds = 1.7f;
+    private const float ClearanceMargin = 0.15f;
+    private const float LaneScanHalfWidth = 3.3f;
+    private const float BoundaryScanHalfWidth = 1.1f;
+    private const int LaneChangeCooldownFrames = 8;
+    private const int StuckLaneChangeFrames = 24;
+
     private static readonly Vector2 TapPoint = new(UiCanvas.ReferenceWidth / 2f, UiCanvas.ReferenceHeight * 0.62f);
+
+    private readonly List<Collider> _hits = new();
+    private readonly Threat[] _threats = new Threat[3];
+    private readonly float[] _lanePull = new float[3];
+    private readonly bool[] _boundaryBlocked = new bool[2];
 
     private Scene? _scene;
     private Tovrel_Controller? _cat;
-    private int _framesToWait;
+    private int _waitFrames;
+    private int _targetLane = -1;
+    private int _laneChangeFrames;
+    private int _cooldownFrames;
+
+    private enum ThreatKind
+    {
+        None,
+        Low,
+        High,
+        Block,
+    }
+
+    /// <summary>The nearest obstacle in a lane: distance from the cat's front to its start, its top and its depth.</summary>
+    private struct Threat
+    {
+        public ThreatKind Kind;
+        public float Distance;
+        public float Top;
+        public float Depth;
+    }
 
     public void BeforeFrame(GameRuntime runtime)
     {
@@ -23,38 +58,222 @@ public sealed class Autopilot : IInputDriver
         {
             _scene = runtime.ActiveScene;
             _cat = null;
-            _framesToWait = 0;
+            _waitFrames = 0;
+            _targetLane = -1;
         }
-        if (_framesToWait > 0)
+        if (_waitFrames > 0)
         {
-            _framesToWait--;
+            _waitFrames--;
             return;
         }
-        _cat ??= runtime.FindComponent<Tovrel_Controller>();
-        if (_cat is null || _cat.IsDestroyed) return;
+        if (_cat is null || _cat.IsDestroyed) _cat = runtime.FindComponent<Tovrel_Controller>();
+        if (_cat is null) return;
 
         if (_cat._isPlayerDead)
         {
-            if (ClickIfShown(runtime, "RestartButton")) _framesToWait = 30;
-            else _framesToWait = 10;
+            _waitFrames = ClickIfShown(runtime, "RestartButton") ? 30 : 10;
             return;
         }
         if (!_cat._isPlayerMoving)
         {
-            // Waiting for the countdown (or paused): a touch starts the run once the countdown is armed.
-            runtime.Input.QueuePointer(PointerPhase.Down, TapPoint);
-            runtime.Input.QueuePointer(PointerPhase.Up, TapPoint);
-            _framesToWait = 5;
+            // Held by the countdown (at the start or after a pause): a touch starts the run once it is armed.
+            Tap(runtime, TapPoint);
+            _waitFrames = 5;
+            return;
         }
+        Drive(runtime, _cat);
+    }
+
+    private void Drive(GameRuntime runtime, Tovrel_Controller cat)
+    {
+        if (_cooldownFrames > 0) _cooldownFrames--;
+        var bodyX = cat.Transform.GetChild(0).Position.X;
+        if (_targetLane >= 0)
+        {
+            // A lane change is under way; let it finish (or give up on it if a side object sent the cat back).
+            if (MathF.Abs(bodyX - TrackLayout.LaneX[_targetLane]) > 1.2f && ++_laneChangeFrames < StuckLaneChangeFrames) return;
+            _targetLane = -1;
+        }
+        var lane = TrackLayout.NearestLane(bodyX);
+        var speed = MathF.Max(cat._playerMovesSpeed, 1f);
+        var front = cat.Transform.Position.Z + TrackLayout.CatBodyAheadZ + TrackLayout.CatRadiusWorld;
+        Look(runtime.Physics, front, speed);
+
+        var threat = _threats[lane];
+        var reach = speed * InputLatencySeconds;
+        var airborne = cat._isJumping_Vertical;
+        switch (threat.Kind)
+        {
+            case ThreatKind.Low when !airborne && threat.Distance < speed * LookAheadSeconds:
+                var jumpAt = (speed * 2f * TrackLayout.JumpSpeed / TrackLayout.Gravity - threat.Depth - 2f * TrackLayout.CatRadiusWorld) / 2f;
+                if (threat.Distance - reach > jumpAt + speed / 30f) break;
+                if (JumpClears(threat.Distance - reach, threat, speed)) Press(runtime, Key.Up);
+                else TryChangeLane(runtime, lane, speed, mustMove: true);
+                return;
+            case ThreatKind.High when threat.Distance < speed * LookAheadSeconds:
+                var flipWindow = speed * (TrackLayout.BackFlipSeconds - 0.1f) - threat.Depth - 2f * TrackLayout.CatRadiusWorld;
+                if (threat.Distance - reach > flipWindow / 2f) break;
+                if (airborne || threat.Distance - reach < 0.3f) TryChangeLane(runtime, lane, speed, mustMove: true);
+                else Press(runtime, Key.Down);
+                return;
+            case ThreatKind.Block when threat.Distance < speed * 1.1f:
+                TryChangeLane(runtime, lane, speed, mustMove: true);
+                return;
+        }
+        if (_cooldownFrames == 0 && !airborne) TryChangeLane(runtime, lane, speed, mustMove: false);
+    }
+
+    /// <summary>Reads the road ahead: the nearest obstacle per lane, blocked lane boundaries, and coins and pickups per lane.</summary>
+    private void Look(PhysicsWorld physics, float front, float speed)
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            _threats[i] = new Threat { Kind = ThreatKind.None, Distance = float.MaxValue };
+            _lanePull[i] = 0f;
+        }
+        _boundaryBlocked[0] = _boundaryBlocked[1] = false;
+        var back = front - 2f * TrackLayout.CatRadiusWorld;
+        var ahead = speed * LookAheadSeconds;
+        var roadMid = (TrackLayout.RoadLeftX + TrackLayout.RoadRightX) / 2f;
+        var roadHalf = (TrackLayout.RoadRightX - TrackLayout.RoadLeftX) / 2f;
+        var fromZ = back - 2f;
+        var toZ = front + ahead;
+        physics.OverlapBox(new Vector3(roadMid, 4.3f, (fromZ + toZ) / 2f), new Vector3(roadHalf, 4f, (toZ - fromZ) / 2f),
+            Quaternion.Identity, _hits, PhysicsLayers.ObstacleMask);
+        var sideReach = front + speed * 0.35f;
+        foreach (var c in _hits)
+        {
+            var obj = c.SceneObject;
+            var isObstacle = obj.CompareTag("Obsticle");
+            var isSide = obj.CompareTag("ObjectHit");
+            if (!isObstacle && !isSide) continue;
+            Bounds(c, out var min, out var max);
+            if (max.Z < back) continue;
+            if (isSide)
+            {
+                for (var b = 0; b < 2; b++)
+                {
+                    var x = TrackLayout.BoundaryX(b);
+                    if (max.X > x - BoundaryScanHalfWidth && min.X < x + BoundaryScanHalfWidth && min.Z < sideReach) _boundaryBlocked[b] = true;
+                }
+                continue;
+            }
+            var kind = max.Y <= TrackLayout.GroundY + TrackLayout.LowObstacleTop ? ThreatKind.Low
+                : min.Y >= TrackLayout.GroundY + TrackLayout.CatFlipTop + 0.3f ? ThreatKind.High
+                : ThreatKind.Block;
+            for (var lane = 0; lane < 3; lane++)
+            {
+                var x = TrackLayout.LaneX[lane];
+                if (max.X < x - LaneScanHalfWidth || min.X > x + LaneScanHalfWidth) continue;
+                var distance = min.Z - front;
+                if (distance >= _threats[lane].Distance) continue;
+                _threats[lane] = new Threat { Kind = kind, Distance = distance, Top = max.Y - TrackLayout.GroundY, Depth = max.Z - min.Z };
+            }
+        }
+
+        var lootTo = front + speed;
+        physics.OverlapBox(new Vector3(roadMid, 4f, (front + lootTo) / 2f), new Vector3(roadHalf, 5f, (lootTo - front) / 2f),
+            Quaternion.Identity, _hits, (1 << PhysicsLayers.Coins) | (1 << PhysicsLayers.Pickups));
+        foreach (var c in _hits)
+        {
+            var p = c.Transform.Position;
+            var lane = TrackLayout.NearestLane(p.X);
+            if (MathF.Abs(p.X - TrackLayout.LaneX[lane]) > LaneScanHalfWidth) continue;
+            _lanePull[lane] += c.SceneObject.Layer == PhysicsLayers.Pickups ? 6f : 1f;
+        }
+    }
+
+    /// <summary>Moves one lane towards the best neighbour that is safe to enter; with <paramref name="mustMove"/> safety alone decides.</summary>
+    private void TryChangeLane(GameRuntime runtime, int lane, float speed, bool mustMove)
+    {
+        var best = -1;
+        var bestScore = mustMove ? float.MinValue : LaneScore(lane, speed) + 1.5f;
+        for (var step = -1; step <= 1; step += 2)
+        {
+            var next = lane + step;
+            if (next is < 0 or > 2 || _boundaryBlocked[Math.Min(lane, next)] || !SafeToEnter(next, speed)) continue;
+            var score = LaneScore(next, speed);
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = next;
+            }
+        }
+        if (best < 0) return;
+        Press(runtime, best < lane ? Key.Left : Key.Right);
+        _targetLane = best;
+        _laneChangeFrames = 0;
+        _cooldownFrames = LaneChangeCooldownFrames;
+    }
+
+    /// <summary>How much a lane is worth: its coins and pickups, less a lot for an obstacle close ahead.</summary>
+    private float LaneScore(int lane, float speed)
+    {
+        var threat = _threats[lane];
+        var score = _lanePull[lane];
+        if (threat.Kind == ThreatKind.None) return score + 2f;
+        var seconds = threat.Distance / speed;
+        var weight = threat.Kind == ThreatKind.Block ? 40f : 8f;
+        return score - weight / MathF.Max(seconds, 0.2f) + seconds;
+    }
+
+    private bool SafeToEnter(int lane, float speed)
+    {
+        var threat = _threats[lane];
+        if (threat.Kind == ThreatKind.None) return true;
+        var minimum = threat.Kind == ThreatKind.Block ? speed * 0.55f : speed * 0.4f;
+        return threat.Distance > minimum;
+    }
+
+    /// <summary>Whether a jump that takes off <paramref name="distance"/> before the obstacle keeps the cat's bottom above it all the way.</summary>
+    private static bool JumpClears(float distance, in Threat threat, float speed)
+    {
+        if (distance < 0f) return false;
+        var over = threat.Top + ClearanceMargin;
+        var frontArrives = distance / speed;
+        var backLeaves = (distance + threat.Depth + 2f * TrackLayout.CatRadiusWorld) / speed;
+        return TrackLayout.JumpHeightAt(frontArrives) > over && TrackLayout.JumpHeightAt(backLeaves) > over;
+    }
+
+    /// <summary>World box around a collider (boxes exactly through their object's turn; other shapes by their object's place).</summary>
+    private static void Bounds(Collider c, out Vector3 min, out Vector3 max)
+    {
+        if (c is BoxCollider box)
+        {
+            var t = c.Transform;
+            var half = box.Size / 2f;
+            min = new Vector3(float.MaxValue);
+            max = new Vector3(float.MinValue);
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var local = box.Center + new Vector3((corner & 1) == 0 ? -half.X : half.X, (corner & 2) == 0 ? -half.Y : half.Y,
+                    (corner & 4) == 0 ? -half.Z : half.Z);
+                var world = t.TransformPoint(local);
+                min = Vector3.Min(min, world);
+                max = Vector3.Max(max, world);
+            }
+            return;
+        }
+        min = max = c.Transform.Position;
+    }
+
+    private void Press(GameRuntime runtime, Key key)
+    {
+        runtime.Input.QueueKey(key);
+        _waitFrames = 2;
+    }
+
+    private static void Tap(GameRuntime runtime, Vector2 point)
+    {
+        runtime.Input.QueuePointer(PointerPhase.Down, point);
+        runtime.Input.QueuePointer(PointerPhase.Up, point);
     }
 
     private static bool ClickIfShown(GameRuntime runtime, string buttonName)
     {
         var button = runtime.FindObject(buttonName);
         if (button is null || !button.ActiveInHierarchy) return false;
-        var centre = runtime.Ui.CanvasCentreOf(button);
-        runtime.Input.QueuePointer(PointerPhase.Down, centre);
-        runtime.Input.QueuePointer(PointerPhase.Up, centre);
+        Tap(runtime, runtime.Ui.CanvasCentreOf(button));
         return true;
     }
 }

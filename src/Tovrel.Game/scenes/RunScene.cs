@@ -24,10 +24,10 @@ public static class RunScene
     public const float FirstTileZ = -50f;
 
     /// <summary>The camera rig's offset from the cat: x added to the cat's x, absolute height, z behind it.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 17f, -30f);
+    public static readonly Vector3 CameraOffset = new(0f, 13f, -25f);
 
-    public const float CameraPitchDegrees = 17f;
-    public const float CameraFieldOfViewDegrees = 66f;
+    public const float CameraPitchDegrees = 15f;
+    public const float CameraFieldOfViewDegrees = 64f;
 
     public static void Build(Scene scene)
     {

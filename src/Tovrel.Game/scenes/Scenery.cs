@@ -28,8 +28,9 @@ internal static class Scenery
             Art.Box(scenery, new Vector3(edge + side * (PavementWidth + 30f), -0.05f, length / 2f), new Vector3(60f, 0.1f, length), Art.Grass);
             for (var slot = 0; slot < 6; slot++)
                 House(scenery, tileIndex, side, slot, edge + side * (PavementWidth + 4f));
+            // Every other tree is drawn at every quality; the rest from medium quality up.
             for (var slot = 0; slot < 6; slot++)
-                Tree(scenery, tileIndex, side, slot, edge + side * (PavementWidth - 1.2f));
+                Tree(scenery, tileIndex, side, slot, edge + side * (PavementWidth - 1.2f), minimumQuality: slot % 2);
         }
     }
 
@@ -44,21 +45,21 @@ internal static class Scenery
         var wall = Art.Pick(Walls, Art.Hash01(tileIndex, side, slot + 60));
         Art.Box(scenery, centre, new Vector3(depth, height, width), wall);
         Art.Box(scenery, centre + new Vector3(0f, height / 2f + 0.4f, 0f), new Vector3(depth + 0.8f, 0.8f, width + 0.8f),
-            wall.Shade(0.7f), minimumQuality: 1);
+            wall.Shade(0.7f));
         // Rows of windows on the side that faces the road.
         var windows = new Rgba(60, 80, 110);
         for (var floor = 1; floor * 5f < height - 2f; floor += 2)
             Art.Box(scenery, new Vector3(frontX - side * 0.05f, floor * 5f - 1f, z), new Vector3(0.2f, 2.2f, width - 3f), windows,
-                minimumQuality: 2);
+                minimumQuality: 1);
     }
 
-    private static void Tree(SceneObject scenery, int tileIndex, int side, int slot, float x)
+    private static void Tree(SceneObject scenery, int tileIndex, int side, int slot, float x, int minimumQuality)
     {
         var z = slot * Slot + 4f + 8f * Art.Hash01(tileIndex, side, slot + 80);
         var size = 0.8f + 0.5f * Art.Hash01(tileIndex, side, slot + 100);
         Art.Add(scenery, ShapeKind.Cylinder, new Vector3(x, 1.5f * size, z), new Vector3(0.6f, 3f * size, 0.6f), new Rgba(120, 85, 55),
-            minimumQuality: 1);
+            minimumQuality);
         Art.Add(scenery, ShapeKind.Cone, new Vector3(x, 5.5f * size, z), new Vector3(4f * size, 6f * size, 4f * size),
-            Art.Pick(Leaves, Art.Hash01(tileIndex, side, slot + 120)), minimumQuality: 1);
+            Art.Pick(Leaves, Art.Hash01(tileIndex, side, slot + 120)), minimumQuality);
     }
 }

@@ -200,7 +200,7 @@ public static class TileTemplates
         var floor = road.AddComponent<BoxCollider>();
         floor.Size = new Vector3(width, 2f, length);
         Art.Box(road, Vector3.Zero, new Vector3(width, 2f, length), Art.Asphalt);
-        // Edge lines always; dashed lane lines from medium quality, where the sense of speed is worth the shapes.
+        // Dashed lane lines give the sense of speed, so they are drawn at every quality.
         foreach (var edgeX in (ReadOnlySpan<float>)[TrackLayout.RoadLeftX + 0.5f, TrackLayout.RoadRightX - 0.5f])
             Art.Box(road, new Vector3(edgeX - centreX, 1.01f, 0f), new Vector3(0.35f, 0.04f, length), Art.LaneWhite);
         const float dash = 7f;
@@ -208,7 +208,7 @@ public static class TileTemplates
         for (var boundary = 0; boundary < 2; boundary++)
             for (var z = dash / 2f; z < length; z += period)
                 Art.Box(road, new Vector3(TrackLayout.BoundaryX(boundary) - centreX, 1.01f, z - length / 2f),
-                    new Vector3(0.35f, 0.04f, dash), Art.LaneWhite, minimumQuality: 1);
+                    new Vector3(0.35f, 0.04f, dash), Art.LaneWhite);
     }
 
     private static void Marker(SceneObject tile, string tag, float z)
@@ -258,7 +258,7 @@ public static class TileTemplates
         {
             var along = i * CoinSpacing;
             var surface = SurfaceHeight(pieces, row.Lane, row.Z + along);
-            TrackPieces.Coin(group, new Vector3(0f, surface + CoinHeight, along));
+            TrackPieces.Coin(group, new Vector3(0f, surface + CoinHeight, along), i);
         }
     }
 
@@ -284,7 +284,7 @@ public static class TileTemplates
         {
             var along = i * step;
             var height = TrackLayout.JumpHeightAt(along / arc.Length);
-            TrackPieces.Coin(group, new Vector3(0f, CoinHeight + height, along));
+            TrackPieces.Coin(group, new Vector3(0f, CoinHeight + height, along), i);
         }
     }
 

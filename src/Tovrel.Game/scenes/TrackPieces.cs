@@ -24,7 +24,7 @@ internal static class TrackPieces
         Art.Box(o, new Vector3(0f, height * 0.65f, depth / 2f), new Vector3(Width, height * 0.6f, 0.5f), Art.HazardYellow);
         for (var i = -1; i <= 1; i++)
             Art.Box(o, new Vector3(i * 2.4f, height * 0.65f, depth / 2f - 0.05f), new Vector3(0.8f, height * 0.6f, 0.45f),
-                Art.HazardBlack, minimumQuality: 1);
+                Art.HazardBlack);
         foreach (var legX in (ReadOnlySpan<float>)[-Width / 2f + 0.5f, Width / 2f - 0.5f])
             Art.Box(o, new Vector3(legX, height / 2f, depth / 2f), new Vector3(0.4f, height, depth), Art.HazardBlack);
     }
@@ -39,7 +39,7 @@ internal static class TrackPieces
         Art.Box(o, new Vector3(0f, (top + bottom) / 2f, depth / 2f), new Vector3(Width, top - bottom, depth), Art.SignalRed);
         for (var i = -1; i <= 1; i += 2)
             Art.Box(o, new Vector3(i * 1.6f, (top + bottom) / 2f, depth / 2f - 0.05f), new Vector3(1.4f, top - bottom, depth),
-                Art.LaneWhite, minimumQuality: 1);
+                Art.LaneWhite);
         // The posts stand on the lane's edges; they are art, so a lane change passes them.
         foreach (var postX in (ReadOnlySpan<float>)[-Width / 2f - 0.2f, Width / 2f + 0.2f])
             Art.Add(o, ShapeKind.Cylinder, new Vector3(postX, top / 2f + 0.5f, depth / 2f), new Vector3(0.35f, top + 1f, 0.35f),
@@ -119,10 +119,14 @@ internal static class TrackPieces
         volume.Size = new Vector3(Width, 4f, 1.5f);
     }
 
-    /// <summary>One coin of a group, standing upright and facing the cat; its group spins it about the vertical.</summary>
-    public static void Coin(SceneObject group, Vector3 localPosition)
+    /// <summary>
+    /// One coin of a group, standing upright and facing the cat; its group spins it about the vertical. Each
+    /// coin of a row starts a little further round, so a row shimmers rather than turning edge-on at once.
+    /// </summary>
+    public static void Coin(SceneObject group, Vector3 localPosition, int indexInGroup)
     {
-        var coin = Art.Part(group, "Coin", localPosition, new Vector3(90f, 0f, 0f));
+        var coin = Art.Part(group, "Coin", localPosition);
+        coin.Transform.LocalRotation = Quaternion.Concatenate(MathUtil.Euler(0f, 0f, indexInGroup * 28f), MathUtil.Euler(90f, 0f, 0f));
         coin.Tag = "Coin";
         coin.Layer = PhysicsLayers.Coins;
         coin.AddComponent<SphereCollider>().Radius = 0.9f;
