@@ -40,7 +40,9 @@ public static class PickupTemplates
     private static SceneObject Pickup(string tag, Action<SceneObject> draw)
     {
         var pickup = new SceneObject(tag + "Pickup") { Tag = tag, Layer = PhysicsLayers.Pickups };
-        pickup.AddComponent<SphereCollider>().Radius = Radius;
+        var collider = pickup.AddComponent<SphereCollider>();
+        collider.Radius = Radius;
+        collider.PushesBodies = false;
         var art = Upright(pickup);
         art.AddComponent<ArtSpinner>()._degreesPerSecond = 120f;
         draw(art);

@@ -129,7 +129,10 @@ internal static class TrackPieces
         coin.Transform.LocalRotation = Quaternion.Concatenate(MathUtil.Euler(0f, 0f, indexInGroup * 28f), MathUtil.Euler(90f, 0f, 0f));
         coin.Tag = "Coin";
         coin.Layer = PhysicsLayers.Coins;
-        coin.AddComponent<SphereCollider>().Radius = 0.9f;
+        // The cat runs through coins: they report the contact without pushing it.
+        var collider = coin.AddComponent<SphereCollider>();
+        collider.Radius = 0.9f;
+        collider.PushesBodies = false;
         coin.AddComponent<Coin>()._coinSpeed = 110f;
         Art.Add(coin, ShapeKind.Cylinder, Vector3.Zero, new Vector3(1.7f, 0.28f, 1.7f), Art.Gold);
     }
