@@ -88,4 +88,19 @@ public sealed class SmokeTests : IDisposable
         Assert.StartsWith("tovrel: --frames takes a whole number above 0, not 'lots'.", result.Errors);
         Assert.Contains("Usage:", result.Errors);
     }
+
+    [Fact]
+    public void StartProblemsAreNamedInOneLine()
+    {
+        var blocker = Path.Combine(_folder, "a-file");
+        File.WriteAllText(blocker, "not a folder");
+
+        var unknownScene = GameProcess.RunWithoutDisplay("--headless", "--scene", "Nowhere", "--data-dir", Path.Combine(_folder, "data"));
+        var unusableFolder = GameProcess.RunWithoutDisplay("--headless", "--frames", "1", "--data-dir", Path.Combine(blocker, "data"));
+
+        Assert.Equal(2, unknownScene.ExitCode);
+        Assert.StartsWith("tovrel: No scene is named 'Nowhere'; scenes: ", unknownScene.Errors);
+        Assert.Equal(1, unusableFolder.ExitCode);
+        Assert.StartsWith("tovrel: Cannot use the data folder", unusableFolder.Errors);
+    }
 }

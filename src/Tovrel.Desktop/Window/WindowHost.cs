@@ -177,6 +177,7 @@ internal sealed class WindowHost : IDisposable
         _focused = focused;
         if (first) return;
         if (!focused) _input.FocusLost(runtime.Input);
+        runtime.Log.Info(focused ? "Window focused: the game resumes." : "Window lost focus: the game pauses.");
         runtime.SetApplicationPaused(!focused);
     }
 }
