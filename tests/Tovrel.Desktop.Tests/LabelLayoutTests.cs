@@ -73,11 +73,14 @@ public class LabelLayoutTests
     }
 
     [Fact]
-    public void EmptyTextOrNoSizeGivesNothingToDraw()
+    public void EmptyTextOrAnUnusableSizeGivesNothingToDraw()
     {
         Assert.Empty(Lay(TextAlign.Center, 100f).Layout.Pieces);
         var layout = new LabelLayout();
-        layout.Build([new TextRun("x", Rgba.White)], 0f, TextAlign.Center, Vector2.Zero, new Vector2(10f, 10f), new FixedWidth());
-        Assert.Empty(layout.Pieces);
+        foreach (var size in new[] { 0f, -5f, float.NaN, float.PositiveInfinity })
+        {
+            layout.Build([new TextRun("x", Rgba.White)], size, TextAlign.Center, Vector2.Zero, new Vector2(10f, 10f), new FixedWidth());
+            Assert.Empty(layout.Pieces);
+        }
     }
 }

@@ -105,6 +105,8 @@ internal sealed class SceneRenderer : IDisposable
         var centre = world.Translation * Mirror;
         var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        // A shape scaled or moved to a non-number has nothing sensible to show.
+        if (!float.IsFinite(scale) || !float.IsFinite(centre.X + centre.Y + centre.Z)) return false;
         if (!InFrustum(centre, geometry.BoundingRadius * scale)) return false;
         if (!Matrix4x4.Invert(world, out var inverse)) return false;
         var normalMatrix = Matrix4x4.Transpose(inverse);

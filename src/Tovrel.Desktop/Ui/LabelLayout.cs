@@ -38,7 +38,7 @@ internal sealed class LabelLayout
         _pieces.Clear();
         _lineWidths.Clear();
         _pieceLines.Clear();
-        if (fontSize <= 0f) return;
+        if (!(fontSize > 0f) || float.IsInfinity(fontSize)) return;
         var spacing = measurer.Spacing(fontSize);
         var maxWidth = rectSize.X > 0f ? rectSize.X : float.PositiveInfinity;
         var x = 0f;

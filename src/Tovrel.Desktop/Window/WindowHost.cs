@@ -21,6 +21,9 @@ internal sealed class WindowHost : IDisposable
     public const string Title = "Tovrel Run";
     private const int DefaultFrameRate = 60;
 
+    // Supersampling a large window would cost far more than it shows: twice the canvas height is enough.
+    private const float MaxSceneHeightPixels = 2f * UiCanvas.ReferenceHeight;
+
     private readonly GameSession _session;
     private readonly RaylibAudioOutput? _audio;
     private readonly WindowInput _input = new();
@@ -97,8 +100,9 @@ internal sealed class WindowHost : IDisposable
     private bool DrawFrame(GameRuntime runtime, Letterbox letterbox, string? screenshotPath)
     {
         var quality = QualityPreset.For(runtime.App.QualityLevel);
-        var width = Math.Clamp((int)MathF.Round(letterbox.Width * quality.RenderScale), 1, 4096);
-        var height = Math.Clamp((int)MathF.Round(letterbox.Height * quality.RenderScale), 1, 4096);
+        var scale = MathF.Min(quality.RenderScale, MaxSceneHeightPixels / letterbox.Height);
+        var width = Math.Max(1, (int)MathF.Round(letterbox.Width * scale));
+        var height = Math.Max(1, (int)MathF.Round(letterbox.Height * scale));
         EnsureSceneTarget(width, height, quality.Filter);
 
         Raylib.BeginTextureMode(_sceneTarget);
