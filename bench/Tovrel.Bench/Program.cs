@@ -6,8 +6,11 @@ switch (verb)
 {
     case "physics":
         return PhysicsBenchmark.Run();
+    case "run":
+        return RunBenchmark.Run();
     default:
         Console.Error.WriteLine("usage: Tovrel.Bench <benchmark>");
         Console.Error.WriteLine("  physics   median cost of one physics step for one moving body among 100, 1,000 and 10,000 static colliders");
+        Console.Error.WriteLine("  run       median cost and allocations of a run-scene frame played by the autopilot");
         return 2;
 }
