@@ -20,4 +20,40 @@ public class RunSceneTests
         Assert.True(abilities.RequireComponent<Magnet>().IsActiveAndEnabled);
         Assert.True(abilities.RequireComponent<BoxCollider>() is { IsTrigger: true, IsActiveAndEnabled: true });
     }
+
+    [Fact]
+    public void The_mediator_knows_every_scene_component_and_the_sound_handler_has_its_clips()
+    {
+        var run = new RunSceneHost();
+        var mediator = run.Host.RequireComponent<SystemCommunication>();
+
+        Assert.NotNull(mediator._cameraController);
+        Assert.NotNull(mediator._spawner);
+        Assert.NotNull(mediator._gameDifficulty);
+        Assert.NotNull(mediator._countTimer);
+        Assert.NotNull(mediator._gameplayController_UI);
+        Assert.Same(run.Cat, mediator._playerController);
+        var sound = Assert.IsType<Tovrel_SoundHandler>(mediator._soundHandler);
+        Assert.Equal(GameSounds.HandlerClips, sound._audioClip);
+        Assert.Same(GameSounds.Explosion, sound._explosionSource!.Clip);
+        Assert.Same(run.Cat.Transform, mediator._cameraController!._target);
+    }
+
+    [Fact]
+    public void The_magnet_volume_meets_coins_only_on_the_magnet_layer()
+    {
+        var run = new RunSceneHost();
+        var abilities = run.Cat.Transform.GetChild(1).SceneObject;
+        var magnet = abilities.RequireComponent<Magnet>();
+        var coins = new List<Coin>();
+        run.Runtime.FindComponents(coins, includeInactive: false);
+
+        magnet._beginAbility = true;
+        run.Host.Step(5);
+        Assert.DoesNotContain(coins, c => c._canCoin_Move);
+
+        abilities.Layer = PhysicsLayers.Magnet;
+        run.Host.Step(5);
+        Assert.Contains(coins, c => c._canCoin_Move);
+    }
 }

@@ -1,0 +1,43 @@
+using Tovrel.Engine;
+using Tovrel.Game;
+
+namespace Tovrel.Game.Tests.Scenes;
+
+/// <summary>The real run scene in a headless host, with the cat found and, on request, already running.</summary>
+internal sealed class RunSceneHost
+{
+    public RunSceneHost(int seed = 1)
+    {
+        Host = new HeadlessHost(GameScenes.BuildList(), GameScenes.GamePlay, seed);
+        Host.Step();
+        Cat = Host.RequireComponent<Tovrel_Controller>();
+    }
+
+    public HeadlessHost Host { get; }
+    public GameRuntime Runtime => Host.Runtime;
+    public Tovrel_Controller Cat { get; }
+    public CapsuleCollider Capsule => Cat.SceneObject.RequireComponent<CapsuleCollider>();
+
+    /// <summary>Waits out the countdown's second and taps, as a player does, until the cat runs.</summary>
+    public RunSceneHost StartRunning()
+    {
+        Host.StepSeconds(1.1f);
+        Host.Tap();
+        Assert.True(Host.RunUntil(() => Cat._isPlayerMoving, 10), "the cat did not start running");
+        return this;
+    }
+
+    /// <summary>World centre of the cat's capsule.</summary>
+    public System.Numerics.Vector3 CapsuleCentre => Cat.Transform.TransformPoint(Capsule.Center);
+
+    /// <summary>World height of the capsule's bottom and top above the road.</summary>
+    public (float Bottom, float Top) CapsuleSpan
+    {
+        get
+        {
+            var scale = Cat.Transform.LossyScale.Y;
+            var y = CapsuleCentre.Y - TrackLayout.GroundY;
+            return (y - Capsule.Height * scale / 2f, y + Capsule.Height * scale / 2f);
+        }
+    }
+}
