@@ -56,4 +56,39 @@ public class RunSceneTests
         run.Host.Step(5);
         Assert.Contains(coins, c => c._canCoin_Move);
     }
+
+    [Fact]
+    public void Tiles_appear_in_the_fog_and_vanish_behind_the_camera()
+    {
+        var run = new RunSceneHost(seed: 3);
+        var pilot = new Autopilot();
+        var track = run.Host.Require("Track").Transform;
+        var camera = run.Host.RequireComponent<Camera>();
+        var live = new Dictionary<SceneObject, float>();
+        for (var i = 0; i < track.ChildCount; i++) live[track.GetChild(i).SceneObject] = track.GetChild(i).Position.Z;
+        var added = 0;
+        var removed = 0;
+        for (var frame = 0; frame < 1500 && !run.Cat._isPlayerDead; frame++)
+        {
+            pilot.BeforeFrame(run.Runtime);
+            run.Host.Step();
+            var cameraZ = camera.Transform.Position.Z;
+            foreach (var (tile, startZ) in live.Where(t => !t.Key.IsAlive).ToList())
+            {
+                Assert.True(startZ + TrackLayout.TileLength < cameraZ - 10f, $"a tile ending at {startZ + TrackLayout.TileLength} vanished with the camera at {cameraZ}");
+                live.Remove(tile);
+                removed++;
+            }
+            for (var i = 0; i < track.ChildCount; i++)
+            {
+                var tile = track.GetChild(i);
+                if (live.ContainsKey(tile.SceneObject)) continue;
+                Assert.True(tile.Position.Z - cameraZ > camera.FogEnd, $"a tile appeared at {tile.Position.Z} with the camera at {cameraZ}");
+                live[tile.SceneObject] = tile.Position.Z;
+                added++;
+            }
+        }
+
+        Assert.True(added >= 5 && removed >= 5, $"{added} tiles added, {removed} removed");
+    }
 }
