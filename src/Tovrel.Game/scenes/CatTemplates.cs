@@ -94,6 +94,10 @@ public static class CatTemplates
         magnetVolume.Center = new Vector3(0f, 0.5f, 22f);
 
         BuildArt(root, body, look);
+        var shadow = Art.Part(body, "Shadow", new Vector3(0f, -TrackLayout.CapsuleHeight / 2f, 0f));
+        Art.Add(shadow, ShapeKind.Cylinder, Vector3.Zero, new Vector3(2.6f * look.Bulk, 0.02f, 2.2f * look.Bulk), new Rgba(20, 20, 30, 110),
+            unlit: true);
+        shadow.AddComponent<GroundShadow>();
         return root;
     }
 

@@ -107,6 +107,8 @@ public static class RunScene
         camera.FogStart = 220f;
         camera.FogEnd = 560f;
 
+        BuildSky(scene, rig);
+
         var movement = cameraObject.AddComponent<Tovrel_CameraMovement>();
         movement._isMoving_Horizontal = false;
         movement._isCamFollow = true;
@@ -116,6 +118,23 @@ public static class RunScene
         movement._camOffset = CameraOffset;
         movement._camParent = rig.Transform;
         return movement;
+    }
+
+    /// <summary>Clouds far ahead that travel with the rig, so they hang in the sky like a backdrop.</summary>
+    private static void BuildSky(Scene scene, SceneObject rig)
+    {
+        var sky = scene.CreateObject("Clouds", rig.Transform);
+        var cloud = new Rgba(250, 252, 255, 235);
+        for (var i = 0; i < 6; i++)
+        {
+            var x = -330f + i * 130f + 40f * Art.Hash01(i, 1);
+            var y = 95f + 70f * Art.Hash01(i, 2);
+            var z = 720f + 60f * Art.Hash01(i, 3);
+            var width = 60f + 50f * Art.Hash01(i, 4);
+            Art.Add(sky, ShapeKind.Box, new Vector3(x, y, z), new Vector3(width, 14f, 10f), cloud, unlit: true);
+            Art.Add(sky, ShapeKind.Box, new Vector3(x + width * 0.15f, y + 9f, z - 2f), new Vector3(width * 0.5f, 12f, 10f), cloud,
+                minimumQuality: 1, unlit: true);
+        }
     }
 
     private static Tovrel_SoundHandler BuildSoundHandler(Scene scene)
