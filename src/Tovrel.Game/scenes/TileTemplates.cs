@@ -154,7 +154,7 @@ public static class TileTemplates
     }
 
     /// <summary>The lane spans that a piece keeps a pickup away from (obstacles, decks and coins).</summary>
-    public static bool Occupies(in TilePiece piece, int lane, float fromZ, float toZ)
+    private static bool Occupies(in TilePiece piece, int lane, float fromZ, float toZ)
     {
         if (piece.Kind == PieceKind.Divider) return false;
         if (piece.Lane != lane) return false;
@@ -163,7 +163,7 @@ public static class TileTemplates
     }
 
     /// <summary>Where a piece starts and ends along the tile.</summary>
-    public static (float Start, float End) Span(in TilePiece piece) => piece.Kind switch
+    private static (float Start, float End) Span(in TilePiece piece) => piece.Kind switch
     {
         PieceKind.LowBarrier => (piece.Z, piece.Z + LowBarrierDepth),
         PieceKind.HighBar => (piece.Z, piece.Z + HighBarDepth),
@@ -263,7 +263,7 @@ public static class TileTemplates
     }
 
     /// <summary>Height of what the cat runs on in a lane: the road, a ramp on its way up, or a deck.</summary>
-    public static float SurfaceHeight(IReadOnlyList<TilePiece> pieces, int lane, float z)
+    private static float SurfaceHeight(IReadOnlyList<TilePiece> pieces, int lane, float z)
     {
         foreach (var p in pieces)
         {

@@ -111,11 +111,14 @@ public class TileTemplateTests
     public void Only_gameplay_objects_carry_colliders_and_coins_spin_in_groups(int index)
     {
         var known = new[] { "Ground", "Obsticle", "ObjectHit", "Coin", "SpawnCollider", "DestroyCollider", "AbilityCollider", "Fall_Obsticle" };
-        foreach (var (collider, _, max) in TileSurvey.Colliders(Tiles[index]))
+        foreach (var (collider, min, max) in TileSurvey.Colliders(Tiles[index]))
         {
             var o = collider.SceneObject;
             Assert.Contains(o.Tag, known);
             Assert.True(max.Z <= TrackLayout.TileLength + 0.01f, $"{o.Name} reaches past the tile's end");
+            // The ends stay clear so that a cat can come in from the last tile in any lane.
+            if (o.Tag is "Obsticle" or "ObjectHit" || (o.Tag == "Ground" && o.Name != "Road"))
+                Assert.True(min.Z >= TileTemplates.ClearStart && max.Z <= TileTemplates.ClearEnd, $"{o.Name} at {min.Z}..{max.Z}");
             if (!o.CompareTag("Coin")) continue;
             Assert.Equal(PhysicsLayers.Coins, o.Layer);
             Assert.False(collider.PushesBodies);
