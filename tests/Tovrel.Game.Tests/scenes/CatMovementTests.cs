@@ -64,4 +64,51 @@ public class CatMovementTests
         Assert.Equal(0f, ducked.Bottom, 0.1f);
         Assert.True(run.CapsuleSpan.Top > TrackLayout.HighObstacleBottom, "the capsule stands tall again after the flip");
     }
+
+    [Fact]
+    public void The_cat_runs_up_a_ramp_along_a_deck_and_drops_off_its_end()
+    {
+        var run = new RunSceneHost(onlyTile: [new TilePiece(PieceKind.Raised, 1, 60f, 60f)]).StartRunning();
+        var tileStart = RunScene.FirstTileZ;
+        var deckEnd = tileStart + 60f + TileTemplates.RampLength + 60f;
+
+        var highest = 0f;
+        while (run.CapsuleCentre.Z < deckEnd - 5f)
+        {
+            run.Host.Step();
+            highest = MathF.Max(highest, run.CapsuleSpan.Bottom);
+            Assert.False(run.Cat._isPlayerDead);
+            Assert.True(run.Host.FramesRun < 400, "the cat got stuck");
+        }
+        Assert.Equal(TileTemplates.RaisedHeight, highest, 0.3f);
+
+        run.Host.StepSeconds(1f);
+        Assert.Equal(0f, run.CapsuleSpan.Bottom, 0.1f);
+        Assert.Equal(PlayerStates.Run, run.Cat._playerStates);
+        Assert.False(run.Cat._isPlayerDead);
+    }
+
+    [Theory]
+    [InlineData(PieceKind.LowBarrier, Key.Up, 21f, true)]
+    [InlineData(PieceKind.LowBarrier, null, 0f, false)]
+    [InlineData(PieceKind.HighBar, Key.Down, 12f, true)]
+    [InlineData(PieceKind.HighBar, Key.Up, 21f, false)]
+    [InlineData(PieceKind.HighBar, null, 0f, false)]
+    public void Barriers_are_jumped_and_beams_are_flipped_under(PieceKind kind, Key? press, float pressAtDistance, bool survives)
+    {
+        const float obstacleZ = 80f;
+        TilePiece[] wall = [new(kind, 0, obstacleZ), new(kind, 1, obstacleZ), new(kind, 2, obstacleZ)];
+        var run = new RunSceneHost(onlyTile: wall).StartRunning();
+        var obstacleWorldZ = RunScene.FirstTileZ + obstacleZ;
+
+        if (press is { } key)
+        {
+            Assert.True(run.Host.RunUntil(() => obstacleWorldZ - (run.CapsuleCentre.Z + TrackLayout.CatRadiusWorld) <= pressAtDistance, 200));
+            run.Host.PressKey(key);
+        }
+        run.Host.StepSeconds(1.5f);
+
+        Assert.True(run.CapsuleCentre.Z > obstacleWorldZ || run.Cat._isPlayerDead, "the cat did not reach the obstacle");
+        Assert.Equal(!survives, run.Cat._isPlayerDead);
+    }
 }

@@ -6,9 +6,18 @@ namespace Tovrel.Game.Tests.Scenes;
 /// <summary>The real run scene in a headless host, with the cat found and, on request, already running.</summary>
 internal sealed class RunSceneHost
 {
-    public RunSceneHost(int seed = 1)
+    /// <param name="onlyTile">When given, every tile of the run (the first one too) is built from these pieces.</param>
+    public RunSceneHost(int seed = 1, TilePiece[]? onlyTile = null)
     {
         Host = new HeadlessHost(GameScenes.BuildList(), GameScenes.GamePlay, seed);
+        if (onlyTile is not null)
+        {
+            // The spawner has not started yet: its templates can still be swapped.
+            var spawner = Host.RequireComponent<Spawner>();
+            var template = TileTemplates.Build(99, onlyTile);
+            template.Transform.LocalPosition = spawner._tilesToSpawn[0].Transform.LocalPosition;
+            Array.Fill(spawner._tilesToSpawn, template);
+        }
         Host.Step();
         Cat = Host.RequireComponent<Tovrel_Controller>();
     }
