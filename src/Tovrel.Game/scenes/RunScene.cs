@@ -31,6 +31,9 @@ public static class RunScene
 
     public static void Build(Scene scene)
     {
+        // The game opens on the run for now, so a fresh install gets its first-launch values here
+        // (sound and music on) before the interface reads them.
+        FirstLaunch.Check_FirstTime_InstallGame(scene.Runtime.Store, FirstLaunch.StartingBalance);
         PhysicsLayers.Apply(scene.Runtime.Physics);
 
         var mediator = scene.CreateObject("SystemCommunication").AddComponent<SystemCommunication>();
