@@ -5,7 +5,8 @@ namespace Tovrel.Game;
 
 /// <summary>
 /// Plays the run as a player would, only through input: it taps to start, presses the arrow keys to change
-/// lane, jump and back-flip, and clicks the restart button after a failed run. It decides from what it
+/// lane, jump and back-flip, and after a failed run opens the lucky wheel once, waits for its prize, closes
+/// it and clicks the restart button. It decides from what it
 /// sees: where the cat is, and the obstacles, coins and pickups ahead, found with physics overlap queries.
 /// It jumps low barriers, back-flips under beams, steers round blocks and leans towards coins and pickups.
 /// One instance drives one game; it allocates nothing while a run goes on.
@@ -20,6 +21,11 @@ public sealed class Autopilot : IInputDriver
     private const int LaneChangeCooldownFrames = 8;
     private const int StuckLaneChangeFrames = 24;
 
+    // Like a player, it now and then misses an obstacle, more often the faster the run: one in 150 at the
+    // easy speed, about three times as many at the hard speed. So runs end, and it plays on from the failure panel.
+    private const float MissEasySpeed = 45f;
+    private const float MissChanceAtEasySpeed = 1f / 150f;
+
     private static readonly Vector2 TapPoint = new(UiCanvas.ReferenceWidth / 2f, UiCanvas.ReferenceHeight * 0.62f);
 
     private readonly List<Collider> _hits = new();
@@ -29,10 +35,16 @@ public sealed class Autopilot : IInputDriver
 
     private Scene? _scene;
     private Tovrel_Controller? _cat;
+    private GamePlayUI_DataModel? _interface;
+    private bool _wheelVisited;
+    private bool _spinSeen;
+    private bool _prizeSeen;
     private int _waitFrames;
     private int _targetLane = -1;
     private int _laneChangeFrames;
     private int _cooldownFrames;
+    private float _judgedThreatZ = float.NaN;
+    private bool _missingThreat;
 
     private enum ThreatKind
     {
@@ -58,8 +70,13 @@ public sealed class Autopilot : IInputDriver
         {
             _scene = runtime.ActiveScene;
             _cat = null;
+            _interface = null;
+            _wheelVisited = false;
+            _spinSeen = false;
+            _prizeSeen = false;
             _waitFrames = 0;
             _targetLane = -1;
+            _judgedThreatZ = float.NaN;
         }
         if (_waitFrames > 0)
         {
@@ -71,7 +88,7 @@ public sealed class Autopilot : IInputDriver
 
         if (_cat._isPlayerDead)
         {
-            _waitFrames = ClickIfShown(runtime, "RestartButton") ? 30 : 10;
+            AfterFailure(runtime);
             return;
         }
         if (!_cat._isPlayerMoving)
@@ -82,6 +99,30 @@ public sealed class Autopilot : IInputDriver
             return;
         }
         Drive(runtime, _cat);
+    }
+
+    private void AfterFailure(GameRuntime runtime)
+    {
+        _interface ??= runtime.FindComponent<GamePlayUI_DataModel>();
+        if (runtime.FindObject("WheelPanel") is { ActiveInHierarchy: true })
+        {
+            // Stay for the spin and its congratulations, then close the wheel.
+            var spinning = _interface is { IsSpinUnderWay: true };
+            var congratulating = runtime.FindObject("CongratsPanel") is { ActiveInHierarchy: true };
+            _spinSeen |= spinning;
+            _prizeSeen |= congratulating;
+            var done = !spinning && !congratulating && (!_spinSeen || _prizeSeen);
+            _waitFrames = done && ClickIfShown(runtime, "WheelCrossButton") ? 15 : 10;
+            return;
+        }
+        if (!_wheelVisited && ClickIfShown(runtime, "LuckyWheelButton"))
+        {
+            _wheelVisited = true;
+            // The spin and its congratulations take a few seconds; look again after the prize has shown.
+            _waitFrames = 30;
+            return;
+        }
+        _waitFrames = ClickIfShown(runtime, "RestartButton") ? 30 : 10;
     }
 
     private void Drive(GameRuntime runtime, Tovrel_Controller cat)
@@ -100,6 +141,7 @@ public sealed class Autopilot : IInputDriver
         Look(runtime.Physics, front, speed);
 
         var threat = _threats[lane];
+        if (threat.Kind != ThreatKind.None && Misses(runtime.Random, front + threat.Distance, speed)) return;
         var reach = speed * InputLatencySeconds;
         var airborne = cat._isJumping_Vertical;
         switch (threat.Kind)
@@ -255,6 +297,17 @@ public sealed class Autopilot : IInputDriver
             return;
         }
         min = max = c.Transform.Position;
+    }
+
+    /// <summary>Decides once per obstacle (by where it starts) whether this is one it misses.</summary>
+    private bool Misses(GameRandom random, float threatZ, float speed)
+    {
+        if (MathF.Abs(threatZ - _judgedThreatZ) < 1f) return _missingThreat;
+        _judgedThreatZ = threatZ;
+        var pace = speed / MissEasySpeed;
+        var chance = MissChanceAtEasySpeed * pace * pace * pace * pace;
+        _missingThreat = random.Range(0, 1_000_000) < chance * 1_000_000f;
+        return _missingThreat;
     }
 
     private void Press(GameRuntime runtime, Key key)

@@ -45,9 +45,80 @@ public class AutopilotTests
         {
             pilot.BeforeFrame(run.Runtime);
             return run.Runtime.ActiveScene != failedScene && run.Runtime.FindComponent<Tovrel_Controller>() is { _isPlayerMoving: true };
-        }, 300);
+        }, 900);
 
         Assert.True(ran, "the autopilot did not get a new run going");
         Assert.Equal(GameScenes.GamePlay, run.Runtime.ActiveScene.Name);
+    }
+}
+
+public class AutopilotLongPlayTests
+{
+    private static readonly Dictionary<string, (int Coins, int Gems)> PrizeByTag = new()
+    {
+        ["Lottery1"] = (50, 0),
+        ["Lottery2"] = (0, 1),
+        ["Lottery3"] = (100, 0),
+        ["Lottery4"] = (0, 2),
+        ["Lottery5"] = (150, 0),
+        ["Lottery6"] = (0, 3),
+    };
+
+    [Fact]
+    public void Ten_minutes_of_play_credit_every_run_and_every_prize_to_the_balances_once()
+    {
+        var host = new HeadlessHost(GameScenes.BuildList(), GameScenes.GamePlay, seed: 7);
+        var pilot = new Autopilot();
+        var store = host.Store;
+        Scene? scene = null;
+        PrizeRecorder? prizes = null;
+        var runCoins = new List<int>();
+        var counted = false;
+        var prizeCoins = 0;
+        var prizeGems = 0;
+
+        for (var frame = 0; frame < 18_000; frame++)
+        {
+            if (!ReferenceEquals(scene, host.Runtime.ActiveScene))
+            {
+                if (prizes is not null) Tally(prizes);
+                scene = host.Runtime.ActiveScene;
+                prizes = host.Require("LotteryPin").AddComponent<PrizeRecorder>();
+                counted = false;
+            }
+            pilot.BeforeFrame(host.Runtime);
+            host.Step();
+            if (!counted && host.FindComponent<GamePlayUI_DataModel>() is { _gameFailedShown: true })
+            {
+                counted = true;
+                runCoins.Add(store.GetInt(StoredKeys.CoinEarned));
+            }
+        }
+        Tally(prizes!);
+
+        Assert.DoesNotContain(host.LogLines.Lines, l => l.Level == LogLevel.Error);
+        Assert.True(runCoins.Count >= 3, $"only {runCoins.Count} runs ended");
+        Assert.True(runCoins.Sum() > 0);
+        Assert.True(prizeCoins + prizeGems > 0, "the wheel never paid");
+        Assert.Equal(FirstLaunch.StartingBalance + runCoins.Sum() + prizeCoins, store.GetInt(StoredKeys.TotalCoin));
+        Assert.Equal(prizeGems, store.GetInt(StoredKeys.TotalDiamond));
+
+        void Tally(PrizeRecorder recorder)
+        {
+            foreach (var tag in recorder.Tags)
+            {
+                if (!PrizeByTag.TryGetValue(tag, out var prize)) continue;
+                prizeCoins += prize.Coins;
+                prizeGems += prize.Gems;
+            }
+        }
+    }
+
+    /// <summary>Hears the same segment contacts as the wheel's pin.</summary>
+    private sealed class PrizeRecorder : Component, ITriggerEnter2DHandler
+    {
+        public readonly List<string> Tags = new();
+
+        public void OnTriggerEnter2D(Collider2D other) => Tags.Add(other.SceneObject.Tag);
     }
 }
