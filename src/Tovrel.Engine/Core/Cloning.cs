@@ -10,20 +10,42 @@ namespace Tovrel.Engine;
 /// </summary>
 internal static class Cloning
 {
-    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+    private enum FieldAction : byte
+    {
+        Reset,
+        CopyReference,
+    }
+
+    private readonly record struct FieldPlan(FieldInfo Field, FieldAction Action, object? Default);
+
+    private static readonly Dictionary<Type, FieldPlan[]> PlanCache = new();
     private static readonly object CacheLock = new();
+
+    // Reused between clones on the same thread: a tile is cloned every few seconds of play.
+    [ThreadStatic] private static Dictionary<object, object>? _map;
+    [ThreadStatic] private static List<(Component Original, Component Copy)>? _pairs;
 
     public static SceneObject Clone(SceneObject template)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component Original, Component Copy)>();
-        var root = CopyTree(template, map, pairs);
-        foreach (var (original, copy) in pairs)
+        var map = _map ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = _pairs ??= new List<(Component, Component)>();
+        map.Clear();
+        pairs.Clear();
+        try
         {
-            Remap(original, copy, map);
-            copy.OnCloned();
+            var root = CopyTree(template, map, pairs);
+            foreach (var (original, copy) in pairs)
+            {
+                Remap(original, copy, map);
+                copy.OnCloned();
+            }
+            return root;
         }
-        return root;
+        finally
+        {
+            map.Clear();
+            pairs.Clear();
+        }
     }
 
     private static SceneObject CopyTree(SceneObject source, Dictionary<object, object> map,
@@ -55,22 +77,17 @@ internal static class Cloning
 
     private static void Remap(Component original, Component copy, Dictionary<object, object> map)
     {
-        foreach (var f in FieldsOf(copy.GetType()))
+        foreach (var plan in PlanOf(copy.GetType()))
         {
-            if (f.IsDefined(typeof(NotClonedAttribute), inherit: false))
+            if (plan.Action == FieldAction.Reset)
             {
-                f.SetValue(copy, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
+                plan.Field.SetValue(copy, plan.Default);
                 continue;
             }
-            if (typeof(Delegate).IsAssignableFrom(f.FieldType))
-            {
-                f.SetValue(copy, null);
-                continue;
-            }
-            if (f.FieldType.IsValueType || f.FieldType == typeof(string)) continue;
-            var value = f.GetValue(original);
+            var value = plan.Field.GetValue(original);
             if (value is null) continue;
-            f.SetValue(copy, CopyValue(value, map));
+            var copied = CopyValue(value, map);
+            if (!ReferenceEquals(copied, value)) plan.Field.SetValue(copy, copied);
         }
     }
 
@@ -102,17 +119,27 @@ internal static class Cloning
         }
     }
 
-    private static FieldInfo[] FieldsOf(Type type)
+    /// <summary>What to do with each field of a component type: worked out once per type.</summary>
+    private static FieldPlan[] PlanOf(Type type)
     {
         lock (CacheLock)
         {
-            if (FieldCache.TryGetValue(type, out var cached)) return cached;
-            var fields = new List<FieldInfo>();
+            if (PlanCache.TryGetValue(type, out var cached)) return cached;
+            var plans = new List<FieldPlan>();
             for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
-                fields.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic |
-                                            BindingFlags.DeclaredOnly));
-            var result = fields.ToArray();
-            FieldCache[type] = result;
+            {
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic |
+                                              BindingFlags.DeclaredOnly))
+                {
+                    if (f.IsDefined(typeof(NotClonedAttribute), inherit: false) || typeof(Delegate).IsAssignableFrom(f.FieldType))
+                        plans.Add(new FieldPlan(f, FieldAction.Reset,
+                            f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null));
+                    else if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
+                        plans.Add(new FieldPlan(f, FieldAction.CopyReference, null));
+                }
+            }
+            var result = plans.ToArray();
+            PlanCache[type] = result;
             return result;
         }
     }
