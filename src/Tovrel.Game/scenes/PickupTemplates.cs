@@ -34,6 +34,7 @@ public static class PickupTemplates
             new Rgba(255, 245, 170, 170), unlit: true);
         Art.Add(art, ShapeKind.Cylinder, new Vector3(0f, 2f, 0f), new Vector3(3.4f, 8.5f, 3.4f), new Rgba(255, 250, 200, 60),
             unlit: true, minimumQuality: 1);
+        glow.AddComponent<LeftBehindCleanup>();
         return glow;
     }
 

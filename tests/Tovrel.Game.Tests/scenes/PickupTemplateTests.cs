@@ -37,4 +37,22 @@ public class PickupTemplateTests
         Assert.NotEmpty(shapes);
         Assert.All(shapes, s => Assert.True(s.Unlit));
     }
+
+    [Fact]
+    public void A_glow_left_behind_on_the_road_is_removed_once_the_camera_has_passed_it()
+    {
+        var run = new RunSceneHost().StartRunning();
+        var spawner = run.Host.RequireComponent<Spawner>();
+        var cameraZ = run.Runtime.Rendering.MainCamera!.Transform.Position.Z;
+        var ahead = run.Runtime.Instantiate(spawner._particleToSpawn[0]!, new Vector3(0f, 0f, cameraZ + 80f), Quaternion.Identity);
+        var behind = run.Runtime.Instantiate(spawner._particleToSpawn[0]!, new Vector3(0f, 0f, cameraZ - 30f), Quaternion.Identity);
+
+        run.Host.Step(2);
+        Assert.True(ahead.IsAlive);
+        Assert.True(behind.IsAlive, "just passed: still near the camera");
+
+        run.Host.StepSeconds(3f);
+        Assert.False(behind.IsAlive);
+        Assert.True(ahead.IsAlive);
+    }
 }
