@@ -15,7 +15,7 @@ public static class PickupTemplates
     public const float Radius = 1.6f;
 
     /// <summary>The turn the spawner gives every placed pickup.</summary>
-    public static readonly Quaternion PlacedRotation = MathUtil.Euler(-90f, 0f, 180f);
+    public static readonly Quaternion PlacedRotation = Spawner.PickupRotation;
 
     public static SceneObject[] BuildAll() =>
     [

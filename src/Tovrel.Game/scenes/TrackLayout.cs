@@ -8,10 +8,10 @@ namespace Tovrel.Game;
 /// </summary>
 public static class TrackLayout
 {
-    public const float TileLength = 206.28f;
+    public const float TileLength = Spawner.TileLength;
 
     /// <summary>World x of the cat's three lanes (left, middle, right).</summary>
-    public static readonly float[] LaneX = [-8.94f, -0.13f, 8.6f];
+    public static IReadOnlyList<float> LaneX => Tovrel_Controller.LaneX;
 
     /// <summary>Half the width of a lane's driving surface; lanes are about 8.8 apart.</summary>
     public const float LaneHalfWidth = 4.4f;
@@ -28,8 +28,8 @@ public static class TrackLayout
     public const float CatRootX = -0.13f;
     public const float CatScale = 0.832f;
     public const float CapsuleRadius = 1f;
-    public const float CapsuleHeight = 5.3f;
-    public const float BackFlipCapsuleHeight = 2.3f;
+    public const float CapsuleHeight = Tovrel_Controller.NormalColliderHeight;
+    public const float BackFlipCapsuleHeight = Tovrel_Controller.BackFlipColliderHeight;
     public const float CapsuleCentreY = 0.17f;
     public const float CapsuleCentreZ = 4.5f;
 
@@ -75,7 +75,7 @@ public static class TrackLayout
     public static int NearestLane(float x)
     {
         var best = 0;
-        for (var i = 1; i < LaneX.Length; i++)
+        for (var i = 1; i < LaneX.Count; i++)
             if (MathF.Abs(LaneX[i] - x) < MathF.Abs(LaneX[best] - x)) best = i;
         return best;
     }
