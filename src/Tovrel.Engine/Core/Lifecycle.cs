@@ -123,43 +123,77 @@ internal sealed class Lifecycle
             _startBatch.AddRange(_pendingStart);
             _pendingStart.Clear();
             if (_startBatch.Count > 1) _startBatch.Sort(static (a, b) => a.CreationSerial.CompareTo(b.CreationSerial));
-            foreach (var c in _startBatch)
+            var next = 0;
+            try
             {
-                c.StartQueued = false;
-                if (c.Started || !c.EnabledDelivered) continue;
-                c.Started = true;
-                c.OnFirstActivation();
+                while (next < _startBatch.Count)
+                {
+                    var c = _startBatch[next++];
+                    c.StartQueued = false;
+                    if (c.Started || !c.EnabledDelivered) continue;
+                    c.Started = true;
+                    c.OnFirstActivation();
+                }
+            }
+            finally
+            {
+                // A first activation that throws must not cost the components after it theirs.
+                for (var i = next; i < _startBatch.Count; i++) _pendingStart.Add(_startBatch[i]);
+                _startBatch.Clear();
             }
         }
-        _startBatch.Clear();
     }
 
     public void RunFixedStep()
     {
         var n = _fixed.BeginIteration();
-        for (var i = 0; i < n; i++) _fixed.At(i)?.FixedStep();
-        _fixed.EndIteration();
+        try
+        {
+            for (var i = 0; i < n; i++) _fixed.At(i)?.FixedStep();
+        }
+        finally
+        {
+            _fixed.EndIteration();
+        }
     }
 
     public void RunFrameUpdate()
     {
         var n = _frame.BeginIteration();
-        for (var i = 0; i < n; i++) _frame.At(i)?.FrameUpdate();
-        _frame.EndIteration();
+        try
+        {
+            for (var i = 0; i < n; i++) _frame.At(i)?.FrameUpdate();
+        }
+        finally
+        {
+            _frame.EndIteration();
+        }
     }
 
     public void RunAfterFrameUpdate()
     {
         var n = _afterFrame.BeginIteration();
-        for (var i = 0; i < n; i++) _afterFrame.At(i)?.AfterFrameUpdate();
-        _afterFrame.EndIteration();
+        try
+        {
+            for (var i = 0; i < n; i++) _afterFrame.At(i)?.AfterFrameUpdate();
+        }
+        finally
+        {
+            _afterFrame.EndIteration();
+        }
     }
 
     public void RunApplicationPause(bool paused)
     {
         var n = _pause.BeginIteration();
-        for (var i = 0; i < n; i++) _pause.At(i)?.OnApplicationPause(paused);
-        _pause.EndIteration();
+        try
+        {
+            for (var i = 0; i < n; i++) _pause.At(i)?.OnApplicationPause(paused);
+        }
+        finally
+        {
+            _pause.EndIteration();
+        }
     }
 
     /// <summary>Ends a component for good (end of frame).</summary>

@@ -82,13 +82,19 @@ public sealed class Physics2DWorld
     private void Deliver()
     {
         // Handlers may switch colliders off or destroy objects: each side is checked before it is told.
-        for (var i = 0; i < _entered.Count; i++)
+        try
         {
-            var (a, b) = _entered[i];
-            if (a.IsActiveAndEnabled && b.IsActiveAndEnabled) Tell(a, b);
-            if (a.IsActiveAndEnabled && b.IsActiveAndEnabled) Tell(b, a);
+            for (var i = 0; i < _entered.Count; i++)
+            {
+                var (a, b) = _entered[i];
+                if (a.IsActiveAndEnabled && b.IsActiveAndEnabled) Tell(a, b);
+                if (a.IsActiveAndEnabled && b.IsActiveAndEnabled) Tell(b, a);
+            }
         }
-        _entered.Clear();
+        finally
+        {
+            _entered.Clear();
+        }
     }
 
     private static void Tell(Collider2D own, Collider2D other)

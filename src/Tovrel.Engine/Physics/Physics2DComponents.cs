@@ -117,7 +117,7 @@ public sealed class PolygonCollider2D : Collider2D
 {
     public Vector2[] Points = [];
 
-    [NotCloned] internal Vector2[] CanvasPoints = [];
+    internal Vector2[] CanvasPoints = [];
 
     internal override bool UpdateCanvasShape(in Matrix3x2 canvasMatrix)
     {

@@ -76,11 +76,7 @@ public sealed class PhysicsWorld
 
     private readonly record struct PendingEvent(Collider A, Collider B, bool Trigger, Vector3 NormalOnA, Vector3 Point);
 
-    internal PhysicsWorld(GameRuntime runtime)
-    {
-        _ = runtime;
-        Array.Fill(_layerMasks, uint.MaxValue);
-    }
+    internal PhysicsWorld() => Array.Fill(_layerMasks, uint.MaxValue);
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
@@ -201,12 +197,6 @@ public sealed class PhysicsWorld
     {
         if (collider.PhysicsId != 0) MarkDirty(collider.PhysicsId);
     }
-
-    /// <summary>
-    /// Layers are read when pairs are found each step, so a change needs no bookkeeping here: a pair that
-    /// starts (or stops) colliding enters (or leaves) in the next step.
-    /// </summary>
-    internal void OnLayerChanged(SceneObject obj) => _ = obj;
 
     internal void AddBody(Rigidbody body)
     {
@@ -372,19 +362,26 @@ public sealed class PhysicsWorld
     private void Deliver()
     {
         var contactsUsed = 0;
-        for (var i = 0; i < _events.Count; i++)
+        try
         {
-            var e = _events[i];
-            if (e.Trigger)
+            for (var i = 0; i < _events.Count; i++)
             {
-                if (DeliverTrigger(e.A, e.B)) DeliverTrigger(e.B, e.A);
-                continue;
+                var e = _events[i];
+                if (e.Trigger)
+                {
+                    if (DeliverTrigger(e.A, e.B)) DeliverTrigger(e.B, e.A);
+                    continue;
+                }
+                if (!BothLive(e.A, e.B)) continue;
+                if (DeliverContact(RentContact(ref contactsUsed, e.A, e.B, e.NormalOnA, e.Point)))
+                    DeliverContact(RentContact(ref contactsUsed, e.B, e.A, -e.NormalOnA, e.Point));
             }
-            if (!BothLive(e.A, e.B)) continue;
-            if (DeliverContact(RentContact(ref contactsUsed, e.A, e.B, e.NormalOnA, e.Point)))
-                DeliverContact(RentContact(ref contactsUsed, e.B, e.A, -e.NormalOnA, e.Point));
         }
-        _events.Clear();
+        finally
+        {
+            // A handler that throws must not get the same events again next step.
+            _events.Clear();
+        }
     }
 
     /// <summary>Tells the handlers on <paramref name="self"/>'s object; false once the pair is no longer live.</summary>

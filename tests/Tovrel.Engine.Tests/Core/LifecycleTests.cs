@@ -148,6 +148,63 @@ public class LifecycleTests
         Assert.Same(a, GameRuntime.Current);
     }
 
+    [Fact]
+    public void A_first_activation_that_throws_does_not_cost_later_components_theirs()
+    {
+        var journal = new List<string>();
+        var game = TestGames.Start(scene =>
+        {
+            scene.CreateObject("Bad").AddComponent<Thrower>().ThrowOnStart = true;
+            var p = scene.CreateObject("Good").AddComponent<Probe>();
+            p.Journal = journal;
+        });
+        Assert.Throws<InvalidOperationException>(() => game.RunFrame(Frame));
+        game.RunFrame(Frame);
+        Assert.Equal(1, journal.Count(e => e == "probe:start"));
+        Assert.Contains("probe:frame", journal);
+    }
+
+    [Fact]
+    public void A_frame_update_that_throws_leaves_the_frame_loop_working()
+    {
+        var journal = new List<string>();
+        Thrower? bad = null;
+        Probe? good = null;
+        var game = TestGames.Start(scene =>
+        {
+            bad = scene.CreateObject("Bad").AddComponent<Thrower>();
+            good = scene.CreateObject("Good").AddComponent<Probe>();
+            good.Journal = journal;
+        });
+        game.RunFrame(Frame);
+        bad!.ThrowOnFrame = true;
+        Assert.Throws<InvalidOperationException>(() => game.RunFrame(Frame));
+        bad.ThrowOnFrame = false;
+        good!.SceneObject.SetActive(false);
+        journal.Clear();
+        game.RunFrame(Frame);
+        Assert.Empty(journal);
+        good.SceneObject.SetActive(true);
+        game.RunFrame(Frame);
+        Assert.Contains("probe:frame", journal);
+    }
+
+    private sealed class Thrower : Component, IFrameUpdate
+    {
+        public bool ThrowOnStart;
+        public bool ThrowOnFrame;
+
+        protected internal override void OnFirstActivation()
+        {
+            if (ThrowOnStart) throw new InvalidOperationException("start failed");
+        }
+
+        public void FrameUpdate()
+        {
+            if (ThrowOnFrame) throw new InvalidOperationException("frame failed");
+        }
+    }
+
     private sealed class Holder
     {
         public int Value;

@@ -28,6 +28,28 @@ public class ContactEventTests
     }
 
     [Fact]
+    public void A_handler_that_throws_does_not_get_the_same_event_again()
+    {
+        var s = new PhysicsScene();
+        s.Box("Marker", new Vector3(0f, 1f, 0f), new Vector3(4f, 4f, 4f), trigger: true);
+        var (ball, body, _) = s.CapsuleBody("Ball", new Vector3(0f, 1f, 0f), height: 1f);
+        body.UseGravity = false;
+        var log = PhysicsScene.Log(ball);
+        var throws = true;
+        log.OnTrigger = _ =>
+        {
+            if (!throws) return;
+            throws = false;
+            throw new InvalidOperationException("handler failed");
+        };
+
+        Assert.Throws<InvalidOperationException>(() => s.Steps(1));
+        s.Steps(5);
+
+        Assert.Equal(["trigger:Marker"], log.Events);
+    }
+
+    [Fact]
     public void A_pair_reports_again_after_it_separated_and_touched_again()
     {
         var s = new PhysicsScene();
