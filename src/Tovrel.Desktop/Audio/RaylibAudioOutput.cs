@@ -17,9 +17,6 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private readonly record struct Voice(AudioClip Clip, Sound Sound);
 
-    /// <summary>Sources with a voice right now.</summary>
-    public int ActiveVoices => _active.Count;
-
     public void Play(AudioSource source)
     {
         var clip = source.Clip;

@@ -15,8 +15,6 @@ internal sealed unsafe class SpriteTextures : IDisposable
     private readonly List<Sprite> _expired = new();
     private int _frame;
 
-    public int Count => _textures.Count;
-
     public Texture2D Get(Sprite sprite)
     {
         if (_textures.TryGetValue(sprite, out var entry))

@@ -74,9 +74,6 @@ public sealed class AudioSource : Component
     public bool IsPlaying =>
         _playing && Clip is not null && (Loop || Runtime.Audio.Now - _startedAt < Clip.LengthSeconds);
 
-    /// <summary>Seconds since the clip started, for hosts that resume a voice.</summary>
-    public float PlaybackSeconds => _playing ? (float)(Runtime.Audio.Now - _startedAt) : 0f;
-
     /// <summary>Plays the clip from its start, cutting off what this source was playing.</summary>
     public void Play()
     {

@@ -43,7 +43,7 @@ public sealed class GameRuntime
         Analytics = options.Analytics;
         Lifecycle = new Lifecycle(this);
         Sequences = new SequenceRunner(this);
-        Physics = new PhysicsWorld(this);
+        Physics = new PhysicsWorld();
         Physics2D = new Physics2DWorld(this);
         Ui = new UiSystem(this);
         Audio = new AudioSystem(this, options.Audio);
@@ -213,12 +213,9 @@ public sealed class GameRuntime
     /// <summary>First live object of that name in the active scene, then among kept objects.</summary>
     public SceneObject? FindObject(string name) => ActiveScene.Find(name) ?? KeptObjects.Find(name);
 
-    public T? FindComponent<T>(bool includeInactive = true) where T : class
-    {
-        var list = new List<T>();
-        FindComponents(list, includeInactive);
-        return list.Count > 0 ? list[0] : null;
-    }
+    /// <summary>First component of the kind, depth first in the active scene, then among kept objects.</summary>
+    public T? FindComponent<T>(bool includeInactive = true) where T : class =>
+        ActiveScene.FindFirst<T>(includeInactive) ?? KeptObjects.FindFirst<T>(includeInactive);
 
     public void FindComponents<T>(List<T> results, bool includeInactive = true) where T : class
     {

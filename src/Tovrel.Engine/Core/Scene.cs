@@ -47,6 +47,16 @@ public sealed class Scene
         return null;
     }
 
+    public T? FindFirst<T>(bool includeInactive = true) where T : class
+    {
+        foreach (var r in _roots)
+        {
+            var found = r.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
     public void FindAll<T>(List<T> results, bool includeInactive = true) where T : class
     {
         foreach (var r in _roots) r.GetComponentsInChildren(results, includeInactive);

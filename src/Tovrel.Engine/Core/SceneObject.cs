@@ -38,9 +38,7 @@ public sealed class SceneObject
         set
         {
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "Layers are 0 to 31.");
-            if (_layer == value) return;
             _layer = value;
-            Scene?.Runtime.Physics.OnLayerChanged(this);
         }
     }
 
@@ -102,16 +100,17 @@ public sealed class SceneObject
         GetComponent<T>() ?? throw new InvalidOperationException($"'{Name}' has no {typeof(T).Name}.");
 
     /// <summary>First component of the kind on this object or any descendant, depth first.</summary>
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        includeInactive || ActiveInHierarchy ? FirstInSubtree<T>(includeInactive) : null;
+
+    private T? FirstInSubtree<T>(bool includeInactive) where T : class
     {
-        if (includeInactive || ActiveInHierarchy)
-        {
-            var own = GetComponent<T>();
-            if (own is not null) return own;
-        }
+        if (!includeInactive && !ActiveSelf) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
         for (var i = 0; i < Transform.ChildCount; i++)
         {
-            var found = Transform.GetChild(i).SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = Transform.GetChild(i).SceneObject.FirstInSubtree<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;

@@ -26,13 +26,18 @@ public sealed class HeadlessHost
         Runtime.Start(startScene);
     }
 
-    /// <summary>Wraps a runtime made elsewhere (the desktop's headless mode brings its own services).</summary>
+    /// <summary>
+    /// Wraps a runtime made elsewhere (a test that brings its own services, such as an audio recorder). Its
+    /// log lines are also kept in <see cref="LogLines"/>; analytics are read back only from a memory sink.
+    /// </summary>
     public HeadlessHost(GameRuntime runtime, float frameSeconds = 1f / 30f)
     {
         Runtime = runtime;
         Store = runtime.Store;
-        Analytics = runtime.Analytics as MemoryAnalytics ?? new MemoryAnalytics();
+        Analytics = runtime.Analytics as MemoryAnalytics ??
+                    throw new ArgumentException("The runtime's analytics must be a MemoryAnalytics to be read back.", nameof(runtime));
         LogLines = new MemoryLogSink();
+        runtime.Log.AddSink(LogLines);
         FrameSeconds = frameSeconds;
     }
 

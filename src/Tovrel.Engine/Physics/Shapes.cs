@@ -97,16 +97,6 @@ internal static class ShapeMath
         return b.Kind == VolumeKind.Box ? BoxCore(b, a, out normal, out point) : CoreCore(a, b, out normal, out point);
     }
 
-    /// <summary>True when <paramref name="p"/> lies strictly inside the shape.</summary>
-    public static bool ContainsStrictly(in WorldShape s, Vector3 p)
-    {
-        if (s.Kind != VolumeKind.Box)
-            return Vector3.DistanceSquared(p, ClosestOnSegment(s.SegmentA, s.SegmentB, p)) < s.Radius * s.Radius;
-        var l = Vector3.Abs(s.ToBoxLocal(p));
-        var h = s.HalfExtents;
-        return l.X < h.X && l.Y < h.Y && l.Z < h.Z;
-    }
-
     /// <summary>
     /// First entry of the ray (unit <paramref name="dir"/>) into the shape within <paramref name="maxDistance"/>.
     /// A ray that starts inside the shape does not hit it.

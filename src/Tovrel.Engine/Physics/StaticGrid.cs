@@ -59,8 +59,6 @@ internal sealed class StaticGrid
         Array.Resize(ref _stamps, length);
     }
 
-    public bool Contains(int id) => _placements[id].Placed;
-
     /// <summary>Puts the collider at its bounds, moving it only when its cells change.</summary>
     public void Place(int id, Vector3 min, Vector3 max)
     {
