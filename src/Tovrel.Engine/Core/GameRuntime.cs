@@ -14,6 +14,7 @@ public sealed class GameOptions
     public IAnalytics Analytics { get; init; } = new MemoryAnalytics();
     public IAudioOutput Audio { get; init; } = NullAudioOutput.Instance;
     public IUrlOpener UrlOpener { get; init; } = NullUrlOpener.Instance;
+    public ILocalClock Clock { get; init; } = SystemLocalClock.Instance;
 }
 
 /// <summary>
@@ -41,6 +42,7 @@ public sealed class GameRuntime
         Random = new GameRandom(options.Seed);
         Log = options.Log;
         Analytics = options.Analytics;
+        Clock = options.Clock;
         Lifecycle = new Lifecycle(this);
         Sequences = new SequenceRunner(this);
         Physics = new PhysicsWorld();
@@ -63,6 +65,9 @@ public sealed class GameRuntime
     public Log Log { get; }
     public IPreferenceStore Store { get; }
     public IAnalytics Analytics { get; }
+
+    /// <summary>The device's local date and time; game code reads the wall clock only through it.</summary>
+    public ILocalClock Clock { get; }
     public SharedInstances Shared { get; } = new();
     public SequenceRunner Sequences { get; }
     public PhysicsWorld Physics { get; }

@@ -9,7 +9,7 @@ namespace Tovrel.Engine;
 public sealed class HeadlessHost
 {
     public HeadlessHost(IReadOnlyList<SceneDefinition> scenes, string? startScene = null, int seed = 1,
-        IPreferenceStore? store = null, float frameSeconds = 1f / 30f)
+        IPreferenceStore? store = null, float frameSeconds = 1f / 30f, ILocalClock? clock = null)
     {
         Analytics = new MemoryAnalytics();
         LogLines = new MemoryLogSink();
@@ -21,6 +21,7 @@ public sealed class HeadlessHost
             Seed = seed,
             Log = new Log(LogLines),
             Analytics = Analytics,
+            Clock = clock ?? new ManualLocalClock(DefaultLocalNow.Ticks),
         });
         FrameSeconds = frameSeconds;
         Runtime.Start(startScene);
@@ -40,6 +41,9 @@ public sealed class HeadlessHost
         runtime.Log.AddSink(LogLines);
         FrameSeconds = frameSeconds;
     }
+
+    /// <summary>Where a headless game's local clock stands unless it is given one: a fixed moment, so runs replay.</summary>
+    public static readonly DateTime DefaultLocalNow = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Unspecified);
 
     public GameRuntime Runtime { get; }
     public IPreferenceStore Store { get; }

@@ -198,12 +198,12 @@ internal sealed class SpritePainter
 }
 
 /// <summary>The run interface's pictures, painted once per process and shared (sprites are never changed).</summary>
-internal sealed class RunInterfaceSprites
+internal sealed class InterfaceSprites
 {
     /// <summary>Wheel sprites are square; the wedge's radius is this fraction of their size.</summary>
     public const float WheelWedgeRadiusFraction = 122f / 256f;
 
-    private static readonly Lazy<RunInterfaceSprites> Instance = new(() => new RunInterfaceSprites());
+    private static readonly Lazy<InterfaceSprites> Instance = new(() => new InterfaceSprites());
 
     private static readonly Rgba Ink = new(28, 24, 40);
     private static readonly Rgba Gold = new(255, 204, 51);
@@ -211,7 +211,7 @@ internal sealed class RunInterfaceSprites
     private static readonly Rgba Snow = new(250, 250, 255);
     private static readonly Rgba Warning = new(235, 64, 64);
 
-    private RunInterfaceSprites()
+    private InterfaceSprites()
     {
         Magnet = PaintMagnet();
         DoubleCoin = PaintDoubleCoin();
@@ -234,7 +234,7 @@ internal sealed class RunInterfaceSprites
         Pin = PaintPin();
     }
 
-    public static RunInterfaceSprites Shared => Instance.Value;
+    public static InterfaceSprites Shared => Instance.Value;
 
     public Sprite Magnet { get; }
     public Sprite DoubleCoin { get; }

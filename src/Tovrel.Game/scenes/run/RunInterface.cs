@@ -61,7 +61,7 @@ public static class RunInterface
         private readonly Scene _scene;
         private readonly SystemCommunication _mediator;
         private readonly UiKit _kit;
-        private readonly RunInterfaceSprites _art = RunInterfaceSprites.Shared;
+        private readonly InterfaceSprites _art = InterfaceSprites.Shared;
         private readonly Button[] _buttons = new Button[ButtonCount];
         private readonly SceneObject[] _panels = new SceneObject[PanelCount];
         private GamePlayUI_DataModel _model = null!;
@@ -239,7 +239,7 @@ public static class RunInterface
             // A spin turns the wheel by much the same angle every time, so the first spin of a run would
             // always pay the same prize if the wheel always started from the same place.
             body.Rotation = _scene.Runtime.Random.Range(0f, 360f);
-            var sliceRadius = WheelDiameter * RunInterfaceSprites.WheelWedgeRadiusFraction;
+            var sliceRadius = WheelDiameter * InterfaceSprites.WheelWedgeRadiusFraction;
             for (var i = 0; i < WheelSegments.Length; i++)
             {
                 var (tag, color) = WheelSegments[i];
