@@ -5,9 +5,10 @@ namespace Tovrel.Desktop;
 
 /// <summary>
 /// GPU textures of the game's sprites, made the first time each sprite is drawn. Scenes may build fresh
-/// sprites on every load, so a texture that went unused for a while is released.
+/// sprites on every load, so a texture that went unused for a while is released. Interface images clamp at
+/// their edges; surface textures repeat.
 /// </summary>
-internal sealed unsafe class SpriteTextures : IDisposable
+internal sealed unsafe class SpriteTextures(TextureWrap wrap = TextureWrap.Clamp) : IDisposable
 {
     private const int IdleFramesBeforeRelease = 600;
 
@@ -37,7 +38,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
         }
         Raylib.GenTextureMipmaps(&texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        Raylib.SetTextureWrap(texture, wrap);
         _textures[sprite] = (texture, _frame);
         return texture;
     }

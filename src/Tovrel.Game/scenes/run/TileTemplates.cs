@@ -131,15 +131,18 @@ public static class TileTemplates
         ],
     ];
 
-    /// <summary>Builds one template per layout (templates belong to no scene until the spawner clones them).</summary>
-    public static SceneObject[] BuildAll()
+    /// <summary>
+    /// Builds one template per layout (templates belong to no scene until the spawner clones them). Their
+    /// road-side scenery follows the environment that <paramref name="spawnManager"/> reads at start.
+    /// </summary>
+    public static SceneObject[] BuildAll(Tovrel_Spawn_Manager? spawnManager = null)
     {
         var tiles = new SceneObject[Layouts.Length];
-        for (var i = 0; i < tiles.Length; i++) tiles[i] = Build(i, Layouts[i]);
+        for (var i = 0; i < tiles.Length; i++) tiles[i] = Build(i, Layouts[i], spawnManager);
         return tiles;
     }
 
-    public static SceneObject Build(int index, IReadOnlyList<TilePiece> pieces)
+    public static SceneObject Build(int index, IReadOnlyList<TilePiece> pieces, Tovrel_Spawn_Manager? spawnManager = null)
     {
         var tile = new SceneObject($"Tile{index}");
         var pickupPoints = tile.CreateChild("PickupPoints");
@@ -149,7 +152,9 @@ public static class TileTemplates
         Marker(tile, "SpawnCollider", SpawnMarkerZ);
         for (var i = 0; i < pieces.Count; i++) BuildPiece(tile, index, i, pieces);
         AddPickupPoints(pickupPoints, pieces);
-        Scenery.Build(tile, index);
+        var scenery = Art.Part(tile, "Scenery", Vector3.Zero).AddComponent<RoadsideScenery>();
+        scenery._tileIndex = index;
+        scenery._spawnManager = spawnManager;
         return tile;
     }
 
