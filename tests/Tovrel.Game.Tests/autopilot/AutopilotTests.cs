@@ -100,7 +100,7 @@ public class AutopilotLongPlayTests
         Assert.True(runCoins.Count >= 3, $"only {runCoins.Count} runs ended");
         Assert.True(runCoins.Sum() > 0);
         Assert.True(prizeCoins + prizeGems > 0, "the wheel never paid");
-        Assert.Equal(FirstLaunch.StartingBalance + runCoins.Sum() + prizeCoins, store.GetInt(StoredKeys.TotalCoin));
+        Assert.Equal(runCoins.Sum() + prizeCoins, store.GetInt(StoredKeys.TotalCoin));
         Assert.Equal(prizeGems, store.GetInt(StoredKeys.TotalDiamond));
 
         void Tally(PrizeRecorder recorder)
