@@ -123,14 +123,14 @@ public static class MenuInterface
         {
             var panel = _panels[0] = _kit.Rect("HomePanel", canvas, Placement.Fill());
             // The logo is a button too: it only clicks.
-            var logo = _buttons[1] = _kit.Button("LogoButton", panel, Placement.Top(150, 440, 120), new Rgba(0, 0, 0, 0));
+            var logo = _buttons[1] = _kit.Button("LogoButton", panel, Placement.Top(222, 460, 110), new Rgba(0, 0, 0, 0));
             _kit.Label("LogoText", logo.SceneObject, Placement.Fill(), "Tovrel Run", 80f, Gold, outline: true);
-            _kit.Label("Tagline", panel, Placement.Top(262, 440, 40), "Run, dodge, collect!", 30f, UiKit.MutedText);
+            _kit.Label("Tagline", panel, Placement.Top(326, 440, 40), "Run, dodge, collect!", 30f, UiKit.MutedText);
 
-            _buttons[6] = _kit.Button("SettingsButton", panel, Placement.TopRight(20, 132, 84, 84), Blue, icon: _menuArt.Gear);
+            _buttons[6] = _kit.Button("SettingsButton", panel, Placement.TopRight(20, 128, 84, 84), Blue, icon: _menuArt.Gear);
             BuildHomeStage(panel);
 
-            _buttons[0] = _kit.Button("PlayButton", panel, Placement.Top(650, 340, 118), Green, "PLAY", _menuArt.Play, 58f);
+            _buttons[0] = _kit.Button("PlayButton", panel, Placement.Top(690, 340, 118), Green, "PLAY", _menuArt.Play, 58f);
         }
 
         /// <summary>The running cat stands on the home screen, turning, until the player picks another.</summary>
@@ -324,7 +324,7 @@ public static class MenuInterface
             var (panel, card) = Popup(canvas, "CharacterNotEnoughPanel");
             _model._selectionNotEnoughCashPanel = panel;
             _model._selectionNotEnoughTxt = Refusal(card, "CharacterNotEnough");
-            _buttons[14] = _kit.Button("CharacterNotEnoughCloseButton", card, Placement.TopRight(16, 16, 84, 84), Red, icon: _art.Close);
+            _buttons[14] = _kit.Button("CharacterNotEnoughCloseButton", card, Placement.TopRight(14, 14, 72, 72), Red, icon: _art.Close);
             _buttons[29] = _kit.Button("CharacterAdButton", card, Placement.Top(268, 380, 96), Purple, "Free Coins", _menuArt.Video, 40f);
         }
 
@@ -333,14 +333,14 @@ public static class MenuInterface
             var (panel, card) = Popup(canvas, "UpgradeNotEnoughPanel");
             _model._abilityNotEnoughCashPanel = panel;
             _model._abilityNotEnoughTxt = Refusal(card, "UpgradeNotEnough");
-            _buttons[21] = _kit.Button("UpgradeNotEnoughCloseButton", card, Placement.TopRight(16, 16, 84, 84), Red, icon: _art.Close);
+            _buttons[21] = _kit.Button("UpgradeNotEnoughCloseButton", card, Placement.TopRight(14, 14, 72, 72), Red, icon: _art.Close);
             _buttons[30] = _kit.Button("UpgradeAdButton", card, Placement.Top(268, 380, 96), Purple, "Free Coins", _menuArt.Video, 40f);
         }
 
         private Label Refusal(SceneObject card, string name)
         {
-            _kit.Label(name + "Title", card, Placement.Top(30, 340, 64), "Not Enough", 50f, Gold);
-            var text = _kit.Label(name + "Text", card, Placement.Top(118, 440, 56), "", 36f);
+            _kit.Label(name + "Title", card, Placement.Top(34, 300, 60), "Not Enough", 46f, Gold);
+            var text = _kit.Label(name + "Text", card, Placement.Top(118, 450, 56), "", 32f);
             _kit.Label(name + "Hint", card, Placement.Top(186, 440, 44), "Watch a short ad for 1000 coins:", 28f, UiKit.MutedText);
             return text;
         }
@@ -351,7 +351,7 @@ public static class MenuInterface
             _model._rewardedADPanel = panel;
             _kit.Picture("OfferIcon", card, Placement.Top(24, 80, 80), _menuArt.Video);
             _kit.Label("OfferTitle", card, Placement.Top(108, 420, 60), "Free Coins?", 50f, Gold);
-            _kit.Label("OfferLine", card, Placement.Top(176, 440, 44), "Watch a short ad for 1000 coins.", 30f);
+            _kit.Label("OfferLine", card, Placement.Top(176, 440, 44), "Watch a short ad for 1000 coins.", 27f);
             _buttons[27] = _kit.Button("YesButton", card, Placement.Top(256, 188, 96, -101), Green, "Yes");
             _buttons[28] = _kit.Button("NoButton", card, Placement.Top(256, 188, 96, 101), Red, "No");
         }

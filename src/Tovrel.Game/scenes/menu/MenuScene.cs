@@ -30,7 +30,7 @@ public static class MenuScene
     private static void BuildStage(Scene scene)
     {
         var cameraObject = scene.CreateObject("MenuCamera");
-        cameraObject.Transform.LocalPosition = new Vector3(0f, 5.2f, -15.5f);
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 5.9f, -19f);
         cameraObject.Transform.LocalEulerAngles = new Vector3(10f, 0f, 0f);
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfViewDegrees = 50f;

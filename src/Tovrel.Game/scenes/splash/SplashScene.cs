@@ -33,7 +33,7 @@ public static class SplashScene
         var card = kit.Panel("PrivacyCard", privacy, Placement.Centre(0, 220, 480, 420), new Rgba(36, 40, 72, 245), 36f, catchesPointer: true)
             .SceneObject;
         kit.Label("PrivacyTitle", card, Placement.Top(26, 420, 60), "Your Privacy", 48f, Gold);
-        kit.Label("PrivacyLine1", card, Placement.Top(100, 440, 40), "Tovrel Run keeps your progress", 29f);
+        kit.Label("PrivacyLine1", card, Placement.Top(100, 440, 40), "Tovrel Run keeps your game", 29f);
         kit.Label("PrivacyLine2", card, Placement.Top(138, 440, 40), "on this computer. Please read", 29f);
         kit.Label("PrivacyLine3", card, Placement.Top(176, 440, 40), "and accept our privacy terms.", 29f);
         var policy = kit.Button("PrivacyButton", card, Placement.Top(240, 400, 70), new Rgba(70, 135, 230), "Privacy Policy", fontSize: 32f);
