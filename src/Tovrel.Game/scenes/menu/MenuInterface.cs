@@ -192,9 +192,9 @@ public static class MenuInterface
         /// </summary>
         private void BuildCarousel(SceneObject panel)
         {
-            var holder = _scene.CreateObject("CharacterCarousel", panel.Transform);
-            _carousel = holder.AddComponent<CharacterSelection>();
-            var parent = _scene.CreateObject("Characters", holder.Transform);
+            // The carousel itself is active from the start: it chooses the running cat on every visit.
+            _carousel = _scene.CreateObject("CharacterCarousel").AddComponent<CharacterSelection>();
+            var parent = _scene.CreateObject("Characters", panel.Transform);
             parent.Transform.LocalPosition = MenuScene.StagePosition;
 
             var start = StartingCat(_scene.Runtime.Store);
