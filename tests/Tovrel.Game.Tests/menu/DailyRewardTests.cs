@@ -100,6 +100,10 @@ public class DailyRewardTests
         Assert.Same(calendar.Host.Require(Calendar.DayButton(1)).Transform, ready1.Parent);
         Assert.Same(ready1, ready1.Parent!.GetChild(0));
         Assert.Equal(dayCentre + DailyReward.Ready1Offset, calendar.Centre("DailyRewardReady1"));
+
+        calendar.Host.Click(DailyRewardPanel.CloseButtonName);
+        calendar.Host.Step();
+        Assert.False(calendar.PanelOpen);
     }
 
     [Fact]
