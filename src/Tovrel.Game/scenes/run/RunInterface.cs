@@ -27,6 +27,9 @@ public static class RunInterface
     private const float PinContactRadius = 180f;
     private const float PinContactSize = 3f;
 
+    // Far enough out that the widest prize fits the slice's width, short of the pin's reach.
+    private const float PrizeLabelRadius = 156f;
+
     /// <summary>The wheel's slices clockwise from the top, as the pin pays them out.</summary>
     private static readonly (string Tag, Rgba Color)[] WheelSegments =
     [
@@ -250,10 +253,9 @@ public static class RunInterface
                 var collider = slice.AddComponent<PolygonCollider2D>();
                 collider.IsTrigger = true;
                 collider.Points = WedgePoints(sliceRadius);
-                var label = _kit.Label("Prize", slice, Placement.Centre(0, -sliceRadius * 0.56f, 170, 44),
-                    WheelRotation_Pin.PrizeText(tag)!, 30f, outline: true);
-                // Read along the slice, from the hub outwards.
-                label.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+                // Across the slice near the rim, its top towards the rim: read from outside the wheel, upright at the top.
+                _kit.Label("Prize", slice, Placement.Centre(0, -PrizeLabelRadius, 150, 34),
+                    WheelRotation_Pin.PrizeText(tag)!, 26f, outline: true);
             }
             _kit.Picture("WheelFrame", wheel, Placement.Fill(), _art.WheelFrame);
 
