@@ -307,6 +307,7 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate
         SetTopBar(true);
         View.Display_GameStatistic(model._multiplierCounter_Txt, model._multiplierCounter, model._multiplierValue_Txt,
             model._coinCounterTxt, model._topBar_CoinTxt);
+        View.Display_BestScore(model._bestScore_Txt, model._newBestScore, model._multiplierCounter);
     }
 
     private void Swap(int show, int hide, float timeScale) => View.Display_UIPanel(show, hide, Model._panel, timeScale);
