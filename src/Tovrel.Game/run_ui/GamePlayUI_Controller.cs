@@ -4,7 +4,7 @@ using Tovrel.Engine;
 namespace Tovrel.Game;
 
 /// <summary>The run's screen flow: panels, time scale, the sixteen buttons, and swipes and arrow keys turned into player commands.</summary>
-public sealed class GamePlayUI_Controller : Component, IFrameUpdate
+public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicationPauseHandler
 {
     public const int RunPanel = 0;
     public const int PausePanel = 1;
@@ -167,6 +167,17 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate
         if (model._gameState is not (GamePlayUI_DataModel.GameState.GamePlay or GamePlayUI_DataModel.GameState.GamePaused)) return;
         model._gameState = GamePlayUI_DataModel.GameState.GamePaused;
         Set_GameState(model._gameState);
+    }
+
+    /// <summary>
+    /// The application pausing (the window loses focus, a full-screen ad shows) pauses a run the player could
+    /// pause, so coming back is a resume through the countdown; every other screen stays as it is.
+    /// </summary>
+    public void OnApplicationPause(bool paused)
+    {
+        var model = _gameplayUI_DataModel;
+        if (!paused || model is null || model._gameState != GamePlayUI_DataModel.GameState.GamePlay) return;
+        if (model._button.Count > 0 && model._button[0] is { Interactable: true, IsActiveAndEnabled: true }) Pause_buttonPressed();
     }
 
     /// <summary>Opens the wheel; a spin that is due starts, but never a second one beside a spin under way.</summary>
