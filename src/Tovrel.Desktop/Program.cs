@@ -61,7 +61,7 @@ internal static class Program
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(display))
             return Fail("No display: DISPLAY is not set. Run with --headless to play without a window.", 3);
-        if (!WindowHost.OpenWindow())
+        if ((OperatingSystem.IsLinux() && !X11Display.CanOpen(display!)) || !WindowHost.OpenWindow())
             return Fail($"Cannot open a window on display '{display}'. Run with --headless to play without a window.", 3);
 
         var hasAudio = AudioDevice.Open();
