@@ -74,6 +74,7 @@ internal sealed class WindowHost : IDisposable
             TrackFocus(runtime);
             _input.Feed(runtime.Input, letterbox);
             _session.RunFrame(Raylib.GetFrameTime());
+            _audio?.SetPaused(runtime.IsPaused);
             _audio?.Update();
             frames++;
             if (frameLimit is { } limit && frames >= limit)

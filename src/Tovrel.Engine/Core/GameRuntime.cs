@@ -128,9 +128,20 @@ public sealed class GameRuntime
         _pendingScene = buildIndex;
     }
 
+    /// <summary>
+    /// Runs one frame of <paramref name="realDeltaSeconds"/>. While the application is paused a frame runs
+    /// nothing and no time passes, game or real, as for an app in the background; input that arrived
+    /// meanwhile is dropped, and what the pause handlers changed is still saved.
+    /// </summary>
     public void RunFrame(float realDeltaSeconds)
     {
         MakeCurrent();
+        if (_paused)
+        {
+            Input.DropQueued();
+            Store.Commit();
+            return;
+        }
         Time.BeginFrame(realDeltaSeconds);
         Input.BeginFrame();
         Lifecycle.RunPendingStarts();
@@ -162,7 +173,7 @@ public sealed class GameRuntime
         EndFrame();
     }
 
-    /// <summary>Pause or resume the application (focus, a full-screen ad); tells the pause handlers.</summary>
+    /// <summary>Pauses or resumes the application (window focus, a full-screen ad) and tells the pause handlers at once.</summary>
     public void SetApplicationPaused(bool paused)
     {
         if (_paused == paused) return;
