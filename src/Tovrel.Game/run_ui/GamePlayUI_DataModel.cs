@@ -69,6 +69,8 @@ public sealed class GamePlayUI_DataModel : Component
     public Label? _multiplierValue_Txt;
     public Label? _coinCounterTxt;
     public Label? _topBar_CoinTxt;
+    public Label? _bestScore_Txt;
+    public SceneObject? _newBestScore;
     public Label? _counterTxt;
     public Image? _handIcon;
     public List<Toggle> _qualityToggle = new();
