@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovrel.Engine;
+using static Tovrel.Game.UiKit;
 
 namespace Tovrel.Game;
 
@@ -47,17 +48,7 @@ public static class MenuInterface
 
     private sealed class Builder
     {
-        private static readonly Rgba Dimmer = new(8, 10, 26, 190);
-        private static readonly Rgba CardColor = new(36, 40, 72, 242);
-        private static readonly Rgba Pill = new(10, 12, 30, 150);
         private static readonly Rgba BarColor = new(14, 16, 38, 225);
-        private static readonly Rgba Green = new(70, 185, 90);
-        private static readonly Rgba Blue = new(70, 135, 230);
-        private static readonly Rgba Orange = new(240, 150, 40);
-        private static readonly Rgba Red = new(220, 70, 75);
-        private static readonly Rgba Purple = new(145, 85, 225);
-        private static readonly Rgba Gold = new(255, 205, 60);
-        private const float CardCorner = 36f;
 
         private readonly Scene _scene;
         private readonly SystemCommunication_MainMenu _mediator;
@@ -68,6 +59,7 @@ public static class MenuInterface
         private readonly SceneObject[] _panels = new SceneObject[PanelCount];
         private UI_DataModel _model = null!;
         private CharacterSelection _carousel = null!;
+        private Button _dailyRewardButton = null!;
 
         public Builder(Scene scene, SystemCommunication_MainMenu mediator)
         {
@@ -103,6 +95,7 @@ public static class MenuInterface
             BuildCharacterRefusal(canvas);
             BuildUpgradeRefusal(canvas);
             BuildRewardedOffer(canvas);
+            BuildDailyReward(canvas);
             BuildLoadingPanel(canvas);
 
             _model._button = [.. _buttons];
@@ -125,8 +118,9 @@ public static class MenuInterface
             // The logo is a button too: it only clicks.
             var logo = _buttons[1] = _kit.Button("LogoButton", panel, Placement.Top(222, 460, 110), new Rgba(0, 0, 0, 0));
             _kit.Label("LogoText", logo.SceneObject, Placement.Fill(), "Tovrel Run", 80f, Gold, outline: true);
-            _kit.Label("Tagline", panel, Placement.Top(326, 440, 40), "Run, dodge, collect!", 30f, UiKit.MutedText);
+            _kit.Label("Tagline", panel, Placement.Top(326, 440, 40), "Run, dodge, collect!", 30f, MutedText);
 
+            _dailyRewardButton = _kit.Button("DailyRewardButton", panel, Placement.TopLeft(20, 128, 84, 84), Purple, icon: _menuArt.Gift);
             _buttons[6] = _kit.Button("SettingsButton", panel, Placement.TopRight(20, 128, 84, 84), Blue, icon: _menuArt.Gear);
             BuildHomeStage(panel);
 
@@ -152,7 +146,7 @@ public static class MenuInterface
 
         private void BuildChestBoxPanel(SceneObject canvas)
         {
-            var card = Card(canvas, "ChestBoxPanel", Placement.Centre(0, 10, 480, 620), out var panel);
+            var card = _kit.DimmedCard("ChestBoxPanel", canvas, Placement.Centre(0, 10, 480, 620), out var panel);
             _panels[1] = panel;
             _kit.Label("ChestTitle", card, Placement.Top(26, 420, 66), "Treasure Chest", 52f, Gold);
             _kit.Picture("ChestPicture", card, Placement.Top(100, 150, 150), _menuArt.Chest);
@@ -213,7 +207,7 @@ public static class MenuInterface
 
         private void BuildUpgradesPanel(SceneObject canvas)
         {
-            var card = Card(canvas, "UpgradesPanel", Placement.Centre(0, 5, 510, 700), out var panel);
+            var card = _kit.DimmedCard("UpgradesPanel", canvas, Placement.Centre(0, 5, 510, 700), out var panel);
             _panels[3] = panel;
             _kit.Label("UpgradesTitle", card, Placement.Top(22, 420, 66), "Upgrades", 54f, Gold);
             Sprite[] icons = [_art.Magnet, _art.Multiplier, _art.DoubleCoin, _art.SlowTime, _art.Bomb];
@@ -243,7 +237,7 @@ public static class MenuInterface
 
         private void BuildInAppPanel(SceneObject canvas)
         {
-            var card = Card(canvas, "InAppPanel", Placement.Centre(0, 10, 460, 500), out var panel);
+            var card = _kit.DimmedCard("InAppPanel", canvas, Placement.Centre(0, 10, 460, 500), out var panel);
             _panels[5] = panel;
             _kit.Label("ShopTitle", card, Placement.Top(28, 300, 72), "Shop", 62f, Gold);
             _buttons[10] = _kit.Button("InAppCrossButton", card, Placement.TopRight(16, 16, 84, 84), Red, icon: _art.Close);
@@ -251,23 +245,23 @@ public static class MenuInterface
             _kit.Picture("ShopGem", card, Placement.Top(126, 96, 96, 44), _art.Gem);
             _kit.Label("ShopLine1", card, Placement.Top(250, 420, 44), "Buying is not available", 34f);
             _kit.Label("ShopLine2", card, Placement.Top(294, 420, 44), "in this build.", 34f);
-            _kit.Label("ShopLine3", card, Placement.Top(370, 420, 40), "Earn coins by running, spinning", 28f, UiKit.MutedText);
-            _kit.Label("ShopLine4", card, Placement.Top(410, 420, 40), "the wheel and daily rewards.", 28f, UiKit.MutedText);
+            _kit.Label("ShopLine3", card, Placement.Top(370, 420, 40), "Earn coins by running, spinning", 28f, MutedText);
+            _kit.Label("ShopLine4", card, Placement.Top(410, 420, 40), "the wheel and daily rewards.", 28f, MutedText);
         }
 
         private void BuildSettingsPanel(SceneObject canvas)
         {
-            var card = Card(canvas, "SettingsPanel", Placement.Centre(0, 10, 460, 560), out var panel);
+            var card = _kit.DimmedCard("SettingsPanel", canvas, Placement.Centre(0, 10, 460, 560), out var panel);
             _panels[6] = panel;
             _kit.Label("SettingsTitle", card, Placement.Top(28, 300, 72), "Settings", 58f, Gold);
             _buttons[7] = _kit.Button("SettingsCrossButton", card, Placement.TopRight(16, 16, 84, 84), Red, icon: _art.Close);
 
             _buttons[22] = _kit.Button("SoundButton", card, Placement.Top(128, 124, 124, -84), Blue, icon: _art.SoundOn);
-            _kit.Label("SoundCaption", card, Placement.Top(256, 170, 44, -84), "Sound", 32f, UiKit.MutedText);
+            _kit.Label("SoundCaption", card, Placement.Top(256, 170, 44, -84), "Sound", 32f, MutedText);
             _buttons[23] = _kit.Button("MusicButton", card, Placement.Top(128, 124, 124, 84), Blue, icon: _art.MusicOn);
-            _kit.Label("MusicCaption", card, Placement.Top(256, 170, 44, 84), "Music", 32f, UiKit.MutedText);
+            _kit.Label("MusicCaption", card, Placement.Top(256, 170, 44, 84), "Music", 32f, MutedText);
 
-            _kit.Label("GraphicsCaption", card, Placement.Top(320, 400, 44), "Graphics", 32f, UiKit.MutedText);
+            _kit.Label("GraphicsCaption", card, Placement.Top(320, 400, 44), "Graphics", 32f, MutedText);
             var row = _kit.Rect("QualityToggles", card, Placement.Top(368, 420, 88));
             string[] captions = ["Low", "Medium", "High"];
             Placement[] places = [Placement.Left(0, 134, 88), Placement.Centre(0, 0, 134, 88), Placement.Right(0, 134, 88)];
@@ -341,7 +335,7 @@ public static class MenuInterface
         {
             _kit.Label(name + "Title", card, Placement.Top(34, 300, 60), "Not Enough", 46f, Gold);
             var text = _kit.Label(name + "Text", card, Placement.Top(118, 450, 56), "", 32f);
-            _kit.Label(name + "Hint", card, Placement.Top(186, 440, 44), "Watch a short ad for 1000 coins:", 28f, UiKit.MutedText);
+            _kit.Label(name + "Hint", card, Placement.Top(186, 440, 44), "Watch a short ad for 1000 coins:", 28f, MutedText);
             return text;
         }
 
@@ -356,12 +350,20 @@ public static class MenuInterface
             _buttons[28] = _kit.Button("NoButton", card, Placement.Top(256, 188, 96, 101), Red, "No");
         }
 
+        /// <summary>The calendar opens by itself on a first visit and from the home screen's gift button later.</summary>
+        private void BuildDailyReward(SceneObject canvas)
+        {
+            var calendar = DailyRewardPanel.Build(_kit, canvas, _art);
+            calendar.Reward._coinTxt = _model._coinTxt;
+            _dailyRewardButton.AddListener(() => calendar.Panel.SetActive(true));
+        }
+
         private void BuildLoadingPanel(SceneObject canvas)
         {
             var panel = _panels[7] = _kit.Panel("LoadingPanel", canvas, Placement.Fill(), new Rgba(20, 24, 50), catchesPointer: true).SceneObject;
             _kit.Picture("LoadingCoin", panel, Placement.Centre(0, -200, 120, 120), _art.Coin);
             _kit.Label("LoadingTitle", panel, Placement.Centre(0, -90, 500, 80), "Tovrel Run", 64f, Gold, outline: true);
-            _kit.Label("LoadingText", panel, Placement.Centre(0, 10, 400, 50), "Loading...", 36f, UiKit.MutedText);
+            _kit.Label("LoadingText", panel, Placement.Centre(0, 10, 400, 50), "Loading...", 36f, MutedText);
             var track = _kit.Panel("LoadingTrack", panel, Placement.Centre(0, 80, 400, 40), new Rgba(0, 0, 0, 160), 20f).SceneObject;
             var fill = _kit.Panel("LoadingBar", track, Placement.Fill(5f), Gold, 15f);
             fill.FillMethod = FillMethod.Horizontal;
@@ -369,18 +371,10 @@ public static class MenuInterface
             _model.loadingImage = fill;
         }
 
-        /// <summary>A panel that dims what is behind a rounded card; returns the card.</summary>
-        private SceneObject Card(SceneObject canvas, string name, Placement card, out SceneObject panel)
-        {
-            panel = _kit.Rect(name, canvas, Placement.Fill());
-            _kit.Panel(name.Replace("Panel", "Dimmer"), panel, Placement.Fill(), Dimmer, catchesPointer: true);
-            return _kit.Panel(name.Replace("Panel", "Card"), panel, card, CardColor, CardCorner, catchesPointer: true).SceneObject;
-        }
-
         /// <summary>A pop-up card over the menu, hidden until asked for.</summary>
         private (SceneObject Panel, SceneObject Card) Popup(SceneObject canvas, string name)
         {
-            var card = Card(canvas, name, Placement.Centre(0, 0, 480, 400), out var panel);
+            var card = _kit.DimmedCard(name, canvas, Placement.Centre(0, 0, 480, 400), out var panel);
             panel.SetActive(false);
             return (panel, card);
         }
