@@ -34,6 +34,22 @@ public class MenuControllerTests
     }
 
     [Fact]
+    public void A_first_visit_opens_the_daily_reward_whose_coins_show_at_once_and_the_gift_opens_it_again()
+    {
+        var game = MenuGame.Launch();
+        Assert.True(game.Shown(DailyRewardPanel.PanelName));
+
+        game.Click("DailyRewardDay1Button");
+        Assert.Equal(1000, game.Store.GetInt(StoredKeys.TotalCoin));
+        Assert.Equal("1000", game.Label("CoinText"));
+
+        game.Click(DailyRewardPanel.CloseButtonName);
+        Assert.False(game.Shown(DailyRewardPanel.PanelName));
+        game.Click("DailyRewardButton");
+        Assert.True(game.Shown(DailyRewardPanel.PanelName));
+    }
+
+    [Fact]
     public void A_later_launch_reinitialises_nothing_and_shows_both_balances()
     {
         var store = MenuGame.Returning(coins: 42);
@@ -56,7 +72,7 @@ public class MenuControllerTests
     [InlineData("UpgradeTabButton", UI_Controller.UpgradesPanel, UI_Controller.UpgradeTab)]
     public void A_tab_shows_its_panel_records_the_switch_and_tints_itself_red(string tab, int panel, int tabIndex)
     {
-        var game = MenuGame.Launch();
+        var game = MenuGame.Launch(MenuGame.Returning(coins: 500));
         game.Click("SettingsButton");
         game.Click("SettingsCrossButton");
         game.Click(tab);
@@ -74,7 +90,7 @@ public class MenuControllerTests
     [Fact]
     public void Settings_and_the_shop_return_home_with_bars_and_tabs_as_the_buttons_say()
     {
-        var game = MenuGame.Launch();
+        var game = MenuGame.Launch(MenuGame.Returning(coins: 500));
         game.Click("UpgradeTabButton");
         game.Click("CoinPlusButton");
         Assert.Equal([UI_Controller.InAppPanel], game.ShownPanels());
@@ -94,7 +110,7 @@ public class MenuControllerTests
     [Fact]
     public void Every_button_clicks_after_its_own_action_and_the_logo_only_clicks()
     {
-        var game = MenuGame.Launch();
+        var game = MenuGame.Launch(MenuGame.Returning(coins: 500));
         game.Audio.Events.Clear();
         game.Click("LogoButton");
         Assert.Equal([Click], game.Audio.Events);
@@ -113,7 +129,7 @@ public class MenuControllerTests
     [MemberData(nameof(ButtonIndexes))]
     public void The_click_sound_is_the_last_thing_any_button_does(int index)
     {
-        var game = MenuGame.Launch();
+        var game = MenuGame.Launch(MenuGame.Returning(coins: 500));
         Assert.Equal(MenuInterface.ButtonCount, game.Data._button.Count);
         var button = game.Data._button[index];
         for (var t = button.Transform; t is not null; t = t.Parent) t.SceneObject.SetActive(true);
@@ -125,7 +141,7 @@ public class MenuControllerTests
     [Fact]
     public void Sound_and_music_toggled_twice_come_back_to_where_they_started()
     {
-        var game = MenuGame.Launch();
+        var game = MenuGame.Launch(MenuGame.Returning(coins: 500));
         game.Click("SettingsButton");
         var soundIcon = game.Data._button[UI_Controller.SoundButton].Transform.GetChild(0).SceneObject.RequireComponent<Image>();
         var effects = game.Sound._audioSource[Tovrel_SoundHandler.EffectsChannel];
@@ -147,7 +163,7 @@ public class MenuControllerTests
     [Fact]
     public void A_chosen_quality_is_stored_applied_and_shown_again_on_the_next_visit()
     {
-        var game = MenuGame.Launch();
+        var game = MenuGame.Launch(MenuGame.Returning(coins: 500));
         Assert.True(game.Data._qualityToggle[0].IsOn);
         game.Click("SettingsButton");
         game.Tap("HighToggle");
@@ -164,7 +180,7 @@ public class MenuControllerTests
     [Fact]
     public void Play_hides_the_bars_shows_the_loading_bar_and_loads_the_run_once_it_is_full()
     {
-        var game = MenuGame.Launch();
+        var game = MenuGame.Launch(MenuGame.Returning(coins: 500));
         game.Click("PlayButton");
 
         Assert.False(game.Shown("TopBar") || game.Shown("BottomBar"));
@@ -180,7 +196,7 @@ public class MenuControllerTests
     [Fact]
     public void A_loading_bar_that_is_already_full_loads_the_run_in_the_same_frame()
     {
-        var game = MenuGame.Launch();
+        var game = MenuGame.Launch(MenuGame.Returning(coins: 500));
         game.Data.loadingImage!.FillAmount = 1f;
         game.Click("PlayButton");
         Assert.Equal(GameScenes.GamePlay, game.SceneName);
@@ -216,7 +232,7 @@ public class MenuControllerTests
     [Fact]
     public void An_unknown_offer_name_does_nothing()
     {
-        var game = MenuGame.Launch();
+        var game = MenuGame.Launch(MenuGame.Returning(coins: 500));
         game.Controller.ShowADPanel("chestboxadcoins");
         Assert.False(game.Shown("RewardedAdPanel"));
         Assert.Equal([UI_Controller.HomePanel], game.ShownPanels());

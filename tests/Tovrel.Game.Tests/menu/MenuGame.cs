@@ -62,12 +62,17 @@ internal sealed class MenuGame
         return new MenuGame(host, audio, urls, clock);
     }
 
-    /// <summary>A store that has seen the first launch, with <paramref name="coins"/> coins.</summary>
+    /// <summary>
+    /// A store that has seen the first launch and collected the first daily reward an hour before
+    /// <see cref="Start"/> (so the calendar stays shut), with <paramref name="coins"/> coins.
+    /// </summary>
     public static MemoryPreferenceStore Returning(int coins)
     {
         var store = new MemoryPreferenceStore();
         new HeadlessHost(GameScenes.BuildList(), GameScenes.MainMenu, store: store).Step();
         store.SetInt(StoredKeys.TotalCoin, coins);
+        store.SetInt(StoredKeys.Day, 1);
+        store.SetString(StoredKeys.LastRewarded, Start.AddHours(-1).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return store;
     }
 
