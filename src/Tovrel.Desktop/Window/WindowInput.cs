@@ -39,11 +39,11 @@ internal sealed class WindowInput
             if (ToGameKey(key) is { } gameKey) input.QueueKey(gameKey);
     }
 
-    /// <summary>A window that loses focus may never see the release: end the touch where it was.</summary>
+    /// <summary>A window that loses focus may never see the release: cancel the touch where it was.</summary>
     public void FocusLost(InputState input)
     {
         if (!_held) return;
-        input.QueuePointer(PointerPhase.Up, _last);
+        input.QueuePointer(PointerPhase.Cancel, _last);
         _held = false;
     }
 

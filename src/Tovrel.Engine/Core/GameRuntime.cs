@@ -50,6 +50,7 @@ public sealed class GameRuntime
         Ui = new UiSystem(this);
         Audio = new AudioSystem(this, options.Audio);
         App = new AppSettings(options.UrlOpener, Log);
+        Notice = new PlayerNotice(Time);
         KeptObjects = new Scene(this, "KeptAcrossLoads", -1);
         ActiveScene = KeptObjects;
         _current = this;
@@ -76,6 +77,9 @@ public sealed class GameRuntime
     public AudioSystem Audio { get; }
     public RenderingRegistry Rendering { get; } = new();
     public AppSettings App { get; }
+
+    /// <summary>What the platform has to tell the player; the host draws it.</summary>
+    public PlayerNotice Notice { get; }
     internal Lifecycle Lifecycle { get; }
 
     public Scene ActiveScene { get; private set; }
@@ -124,9 +128,20 @@ public sealed class GameRuntime
         _pendingScene = buildIndex;
     }
 
+    /// <summary>
+    /// Runs one frame of <paramref name="realDeltaSeconds"/>. While the application is paused a frame runs
+    /// nothing and no time passes, game or real, as for an app in the background; input that arrived
+    /// meanwhile is dropped, and what the pause handlers changed is still saved.
+    /// </summary>
     public void RunFrame(float realDeltaSeconds)
     {
         MakeCurrent();
+        if (_paused)
+        {
+            Input.DropQueued();
+            Store.Commit();
+            return;
+        }
         Time.BeginFrame(realDeltaSeconds);
         Input.BeginFrame();
         Lifecycle.RunPendingStarts();
@@ -158,7 +173,7 @@ public sealed class GameRuntime
         EndFrame();
     }
 
-    /// <summary>Pause or resume the application (focus, a full-screen ad); tells the pause handlers.</summary>
+    /// <summary>Pauses or resumes the application (window focus, a full-screen ad) and tells the pause handlers at once.</summary>
     public void SetApplicationPaused(bool paused)
     {
         if (_paused == paused) return;

@@ -18,6 +18,9 @@ public enum PointerPhase : byte
     Down,
     Move,
     Up,
+
+    /// <summary>The press ends without a click (the window lost focus, the game was paused).</summary>
+    Cancel,
 }
 
 /// <summary>One pointer event, in canvas coordinates (540×960 reference, origin top left, y down).</summary>
@@ -59,6 +62,21 @@ public sealed class InputState
     /// <summary>Real touch count reported by a platform that has touches; -1 derives it from the pointer.</summary>
     public void SetHostTouchCount(int count) => _hostTouchCount = count;
 
+    /// <summary>Forgets input that came while the game was not running; a press still held is cancelled.</summary>
+    internal void DropQueued()
+    {
+        var held = _pointerHeld;
+        var at = PointerPosition;
+        foreach (var e in _queuedPointer)
+        {
+            held |= e.Phase == PointerPhase.Down;
+            at = e.Position;
+        }
+        _queuedKeys.Clear();
+        _queuedPointer.Clear();
+        if (held) QueuePointer(PointerPhase.Cancel, at);
+    }
+
     internal void BeginFrame()
     {
         _keysDown.Clear();
@@ -76,7 +94,7 @@ public sealed class InputState
                 _pointerHeld = true;
                 _touchedThisFrame = true;
             }
-            else if (e.Phase == PointerPhase.Up) _pointerHeld = false;
+            else if (e.Phase is PointerPhase.Up or PointerPhase.Cancel) _pointerHeld = false;
         }
         TouchCount = _hostTouchCount >= 0 ? _hostTouchCount : (_pointerHeld || _touchedThisFrame ? 1 : 0);
     }

@@ -92,7 +92,7 @@ public sealed class UiSystem
     /// Routes this frame's pointer events in order. Down: the topmost raycast target decides; the nearest
     /// enabled button or toggle on it or its ancestors is pressed if interactable, and a press on any
     /// button or toggle starts no swipe. Move: swipe detectors see the drag. Up: a release over the
-    /// pressed control clicks it.
+    /// pressed control clicks it; Cancel ends a press without a click.
     /// </summary>
     internal void ProcessInput()
     {
@@ -113,6 +113,9 @@ public sealed class UiSystem
                     // The release point was reached while the pointer was held, so it counts for swipes.
                     DetectSwipe(e.Position);
                     PointerUp(e.Position);
+                    break;
+                case PointerPhase.Cancel:
+                    EndPress();
                     break;
             }
         }

@@ -4,7 +4,7 @@ using Tovrel.Engine;
 namespace Tovrel.Game;
 
 /// <summary>The run's screen flow: panels, time scale, the sixteen buttons, and swipes and arrow keys turned into player commands.</summary>
-public sealed class GamePlayUI_Controller : Component, IFrameUpdate
+public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicationPauseHandler
 {
     public const int RunPanel = 0;
     public const int PausePanel = 1;
@@ -169,6 +169,17 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate
         Set_GameState(model._gameState);
     }
 
+    /// <summary>
+    /// The application pausing (the window loses focus, a full-screen ad shows) pauses a run the player could
+    /// pause, so coming back is a resume through the countdown; every other screen stays as it is.
+    /// </summary>
+    public void OnApplicationPause(bool paused)
+    {
+        var model = _gameplayUI_DataModel;
+        if (!paused || model is null || model._gameState != GamePlayUI_DataModel.GameState.GamePlay) return;
+        if (model._button.Count > 0 && model._button[0] is { Interactable: true, IsActiveAndEnabled: true }) Pause_buttonPressed();
+    }
+
     /// <summary>Opens the wheel; a spin that is due starts, but never a second one beside a spin under way.</summary>
     public void LuckyWheel_buttonPressed()
     {
@@ -307,6 +318,7 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate
         SetTopBar(true);
         View.Display_GameStatistic(model._multiplierCounter_Txt, model._multiplierCounter, model._multiplierValue_Txt,
             model._coinCounterTxt, model._topBar_CoinTxt);
+        View.Display_BestScore(model._bestScore_Txt, model._newBestScore, model._multiplierCounter);
     }
 
     private void Swap(int show, int hide, float timeScale) => View.Display_UIPanel(show, hide, Model._panel, timeScale);

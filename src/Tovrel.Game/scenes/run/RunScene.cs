@@ -35,9 +35,6 @@ public static class RunScene
 
     public static void Build(Scene scene)
     {
-        // The game opens on the run for now, so a fresh install gets its first-launch values here
-        // (sound and music on) before the interface reads them.
-        FirstLaunch.Check_FirstTime_InstallGame(scene.Runtime.Store, FirstLaunch.StartingBalance);
         PhysicsLayers.Apply(scene.Runtime.Physics);
 
         var mediator = scene.CreateObject("SystemCommunication").AddComponent<SystemCommunication>();
@@ -71,7 +68,7 @@ public static class RunScene
         atmosphere._camera = cameraMovement.GetComponent<Camera>();
         atmosphere._clouds = clouds;
 
-        var soundHandler = BuildSoundHandler(scene);
+        var soundHandler = GameSounds.BuildHandler(scene);
 
         mediator._cameraController = cameraMovement;
         mediator._spawner = spawner;
@@ -165,18 +162,5 @@ public static class RunScene
             SurfaceTextures.Clouds, new Vector2(3f, 1f), new Vector2(0.004f, 0f), unlit: true);
         clouds.Add(band.RequireComponent<ShapeRenderer>());
         return clouds.ToArray();
-    }
-
-    private static Tovrel_SoundHandler BuildSoundHandler(Scene scene)
-    {
-        var handlerObject = scene.CreateObject("SoundHandler");
-        var handler = handlerObject.AddComponent<Tovrel_SoundHandler>();
-        handler._audioClip = new List<AudioClip>(GameSounds.HandlerClips);
-        var explosion = scene.CreateObject("Explosion", handlerObject.Transform).AddComponent<AudioSource>();
-        explosion.Clip = GameSounds.Explosion;
-        explosion.PlayOnActivate = false;
-        explosion.Loop = false;
-        handler._explosionSource = explosion;
-        return handler;
     }
 }
