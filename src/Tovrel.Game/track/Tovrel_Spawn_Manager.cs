@@ -41,12 +41,7 @@ public sealed class Tovrel_Spawn_Manager : Component
 
     protected override void OnFirstActivation()
     {
-        _envIndex = Runtime.Store.GetInt(StoredKeys.Selected_Env);
-        if (_envIndex is < 0 or >= EnvironmentCount)
-        {
-            Runtime.Log.Warning($"Stored {StoredKeys.Selected_Env} {_envIndex} names no environment; the run uses environment 0.");
-            _envIndex = 0;
-        }
+        _envIndex = EnvironmentSets.ReadStored(Runtime);
         SetBridge();
     }
 

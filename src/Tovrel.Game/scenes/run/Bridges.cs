@@ -21,6 +21,7 @@ internal static class Bridges
     private const float ParapetTop = 18.5f;
     private const float FrontZ = -4.2f;
     private const float PierX = 20f;
+    private const float CrowScale = 1.3f;
 
     // Where each crow group perches: on the parapet, a pergola's beam, a truss's top chord, or a front ledge.
     private static readonly Vector3[] PerchLines =
@@ -74,6 +75,8 @@ internal static class Bridges
     private static void Crow(SceneObject group, BridgeWatch watch, Vector3 perch, float look)
     {
         var crow = Art.Part(group, "Crow", perch, new Vector3(0f, (look - 0.5f) * 70f, 0f));
+        // Big enough to read from the road below.
+        crow.Transform.LocalScale = new Vector3(CrowScale);
         Art.Box(crow, new Vector3(0f, 0.75f, 0f), new Vector3(1f, 0.9f, 1.9f), Feathers);
         Art.Box(crow, new Vector3(0f, 1.4f, -0.9f), new Vector3(0.75f, 0.7f, 0.75f), Feathers);
         Art.Box(crow, new Vector3(0f, 1.3f, -1.5f), new Vector3(0.25f, 0.22f, 0.6f), Beak);
