@@ -67,6 +67,7 @@ internal sealed class GameSession : IDisposable
             Analytics = new FileAnalytics(folder, log),
             Audio = audio,
             UrlOpener = new DesktopUrlOpener(log),
+            DataFolder = folder,
         });
         log.Info($"Tovrel Run starting; data folder '{folder}', seed {runtime.Random.Seed}.");
         var session = new GameSession(runtime, fileLog, options.Autoplay ? new Autopilot() : null, folder);

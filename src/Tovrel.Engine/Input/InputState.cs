@@ -59,6 +59,9 @@ public sealed class InputState
     /// <summary>Real touch count reported by a platform that has touches; -1 derives it from the pointer.</summary>
     public void SetHostTouchCount(int count) => _hostTouchCount = count;
 
+    /// <summary>Takes the events that belong to something above the game (the services' overlays) before the game sees them.</summary>
+    internal Action<List<PointerEvent>, List<Key>>? Intercept { get; set; }
+
     internal void BeginFrame()
     {
         _keysDown.Clear();
@@ -67,6 +70,7 @@ public sealed class InputState
         _pointer.Clear();
         _pointer.AddRange(_queuedPointer);
         _queuedPointer.Clear();
+        Intercept?.Invoke(_pointer, _keysDown);
         _touchedThisFrame = false;
         foreach (var e in _pointer)
         {
