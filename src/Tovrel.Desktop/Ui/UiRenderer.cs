@@ -17,6 +17,7 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
     private readonly UiFont _font;
     private readonly SpriteTextures _sprites = new();
     private readonly LabelLayout _layout = new();
+    private readonly TextRun[] _noticeRuns = new TextRun[1];
 
     public UiRenderer(Log log) => _font = new UiFont(log);
 
@@ -39,6 +40,24 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         _sprites.EndFrame();
+    }
+
+    /// <summary>The platform's notice to the player, in a dark box along the bottom of the canvas, above everything.</summary>
+    public void DrawNotice(string text)
+    {
+        const float margin = 18f, padding = 16f, fontSize = 22f;
+        var width = UiCanvas.ReferenceWidth - 2f * margin;
+        _noticeRuns[0] = new TextRun(text, Rgba.White);
+        var textSize = new Vector2(width - 2f * padding, 0f);
+        _layout.Build(_noticeRuns, fontSize, TextAlign.Center, Vector2.Zero, textSize, this);
+        var height = _layout.LineCount * fontSize * LabelLayout.LineHeight + 2f * padding;
+        var top = UiCanvas.ReferenceHeight - margin - height;
+        Raylib.DrawRectangleRounded(new Rectangle(margin, top, width, height), 0.2f, RoundedSegments, new Color(20, 24, 34, 235));
+        _layout.Build(_noticeRuns, fontSize, TextAlign.Center, new Vector2(margin + padding, top + padding),
+            textSize with { Y = height - 2f * padding }, this);
+        var pieces = _layout.Pieces;
+        for (var p = 0; p < pieces.Count; p++)
+            _font.Draw(text.AsSpan(pieces[p].Start, pieces[p].Length), pieces[p].Position, fontSize, Color.White);
     }
 
     public void Dispose()

@@ -132,6 +132,7 @@ internal sealed class WindowHost : IDisposable
         Raylib.BeginMode2D(new Camera2D(new Vector2(letterbox.OffsetX, letterbox.OffsetY), Vector2.Zero, 0f, letterbox.Scale));
         _ui.Draw(runtime);
         for (var i = 0; i < Overlays.Count; i++) Overlays[i].Draw(runtime, letterbox);
+        if (runtime.Notice.Text is { } notice) _ui.DrawNotice(notice);
         Raylib.EndMode2D();
         Raylib.EndScissorMode();
 

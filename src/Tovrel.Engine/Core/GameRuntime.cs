@@ -50,6 +50,7 @@ public sealed class GameRuntime
         Ui = new UiSystem(this);
         Audio = new AudioSystem(this, options.Audio);
         App = new AppSettings(options.UrlOpener, Log);
+        Notice = new PlayerNotice(Time);
         KeptObjects = new Scene(this, "KeptAcrossLoads", -1);
         ActiveScene = KeptObjects;
         _current = this;
@@ -76,6 +77,9 @@ public sealed class GameRuntime
     public AudioSystem Audio { get; }
     public RenderingRegistry Rendering { get; } = new();
     public AppSettings App { get; }
+
+    /// <summary>What the platform has to tell the player; the host draws it.</summary>
+    public PlayerNotice Notice { get; }
     internal Lifecycle Lifecycle { get; }
 
     public Scene ActiveScene { get; private set; }

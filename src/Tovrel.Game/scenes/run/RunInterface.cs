@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovrel.Engine;
+using static Tovrel.Game.UiKit;
 
 namespace Tovrel.Game;
 
@@ -50,17 +51,6 @@ public static class RunInterface
 
     private sealed class Builder
     {
-        private static readonly Rgba Dimmer = new(8, 10, 26, 175);
-        private static readonly Rgba CardColor = new(36, 40, 72, 240);
-        private static readonly Rgba Pill = new(10, 12, 30, 130);
-        private static readonly Rgba Green = new(70, 185, 90);
-        private static readonly Rgba Blue = new(70, 135, 230);
-        private static readonly Rgba Orange = new(240, 150, 40);
-        private static readonly Rgba Red = new(220, 70, 75);
-        private static readonly Rgba Purple = new(145, 85, 225);
-        private static readonly Rgba Gold = new(255, 205, 60);
-        private const float CardCorner = 36f;
-
         private readonly Scene _scene;
         private readonly SystemCommunication _mediator;
         private readonly UiKit _kit;
@@ -359,12 +349,8 @@ public static class RunInterface
         }
 
         /// <summary>A panel that dims the run behind a rounded card; returns the card.</summary>
-        private SceneObject Card(SceneObject canvas, int index, string name, Placement card)
-        {
-            var panel = _panels[index] = _kit.Rect(name, canvas, Placement.Fill());
-            _kit.Panel(name.Replace("Panel", "Dimmer"), panel, Placement.Fill(), Dimmer, catchesPointer: true);
-            return _kit.Panel(name.Replace("Panel", "Card"), panel, card, CardColor, CardCorner, catchesPointer: true).SceneObject;
-        }
+        private SceneObject Card(SceneObject canvas, int index, string name, Placement card) =>
+            _kit.DimmedCard(name, canvas, card, out _panels[index]);
 
         private string Total(string key) =>
             _scene.Runtime.Store.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture);
