@@ -48,7 +48,7 @@ public class SmoothMotionTests
         var plain = Play(frames, null);
         var smooth = Play(frames, [1f / 60f, 1f / 60f, 1f / 75f, 1f / 144f, 1f / 50f, 0.021f]);
 
-        Assert.True(plain.Score > 0 && plain.Stored[0] > 0);
+        Assert.True(plain.Score > 0 && plain.Coins > 0 && plain.Stored[4] > 0);
         Assert.Equal(plain.Score, smooth.Score);
         Assert.Equal(plain.Coins, smooth.Coins);
         Assert.Equal(plain.Stored, smooth.Stored);
