@@ -13,13 +13,15 @@ internal sealed class GameSession : IDisposable
     private const int FullyLoggedErrors = 20;
 
     private readonly FileLogSink _fileLog;
+    private readonly DataFolderLock _folderLock;
     private readonly IInputDriver? _driver;
     private int _frameErrors;
 
-    private GameSession(GameRuntime runtime, FileLogSink fileLog, IInputDriver? driver, string dataFolder)
+    private GameSession(GameRuntime runtime, FileLogSink fileLog, DataFolderLock folderLock, IInputDriver? driver, string dataFolder)
     {
         Runtime = runtime;
         _fileLog = fileLog;
+        _folderLock = folderLock;
         _driver = driver;
         DataFolder = dataFolder;
     }
@@ -44,24 +46,39 @@ internal sealed class GameSession : IDisposable
             return null;
         }
         string folder;
-        FileLogSink fileLog;
+        DataFolderLock? folderLock = null;
+        FileLogSink? fileLog = null;
+        FilePreferenceStore store;
+        Log log;
         try
         {
             folder = Engine.DataFolder.Resolve(options.DataDir);
+            // Before anything in the folder is touched: a second copy must leave the first one's files alone.
+            folderLock = DataFolderLock.TryTake(folder);
+            if (folderLock is null)
+            {
+                error = $"The game is already running on the data folder '{folder}'. Close that copy first, or give another folder with --data-dir.";
+                exitCode = 4;
+                return null;
+            }
             fileLog = new FileLogSink(folder);
+            log = new Log(new TextWriterLogSink(errorOutput), fileLog);
+            if (!folderLock.IsHeld) log.Warning($"The data folder '{folder}' cannot be written to; nothing will be saved.");
+            store = new FilePreferenceStore(folder, log);
         }
         catch (IOException e)
         {
+            fileLog?.Dispose();
+            folderLock?.Dispose();
             error = e.Message;
             exitCode = 1;
             return null;
         }
 
-        var log = new Log(new TextWriterLogSink(errorOutput), fileLog);
         var runtime = new GameRuntime(new GameOptions
         {
             Scenes = scenes,
-            Store = new FilePreferenceStore(folder, log),
+            Store = store,
             Seed = options.Seed ?? Environment.TickCount,
             Log = log,
             Analytics = new FileAnalytics(folder, log),
@@ -69,8 +86,9 @@ internal sealed class GameSession : IDisposable
             UrlOpener = new DesktopUrlOpener(log),
             DataFolder = folder,
         });
+        store.CannotSave += runtime.Notice.Show;
         log.Info($"Tovrel Run starting; data folder '{folder}', seed {runtime.Random.Seed}.");
-        var session = new GameSession(runtime, fileLog, options.Autoplay ? new Autopilot() : null, folder);
+        var session = new GameSession(runtime, fileLog, folderLock, options.Autoplay ? new Autopilot() : null, folder);
         try
         {
             runtime.Start(options.Scene);
@@ -102,7 +120,8 @@ internal sealed class GameSession : IDisposable
         }
     }
 
-    public void Dispose()
+    /// <summary>Writes out what is still pending; false when progress could not be saved.</summary>
+    public bool SaveProgress()
     {
         try
         {
@@ -111,8 +130,16 @@ internal sealed class GameSession : IDisposable
         catch (Exception e)
         {
             Runtime.Log.Error($"Saving progress at exit failed: {e.Message}");
+            return false;
         }
+        return Runtime.Store is not FilePreferenceStore { IsDirty: true };
+    }
+
+    public void Dispose()
+    {
+        SaveProgress();
         if (_frameErrors > FullyLoggedErrors) Runtime.Log.Error($"{_frameErrors} frames failed in all.");
         _fileLog.Dispose();
+        _folderLock.Dispose();
     }
 }

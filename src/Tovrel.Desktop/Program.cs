@@ -5,8 +5,9 @@ using Tovrel.Engine;
 namespace Tovrel.Desktop;
 
 /// <summary>
-/// Starts the game. Exit codes: 0 done, 1 the game could not run or frames failed (see the log),
-/// 2 a mistake on the command line, 3 no display for the window.
+/// Starts the game. Exit codes: 0 done, 1 the game could not run, frames failed or progress could not be
+/// saved (see the log), 2 a mistake on the command line, 3 no display for the window, 4 another copy of
+/// the game runs on the data folder.
 /// </summary>
 internal static class Program
 {
@@ -61,7 +62,7 @@ internal static class Program
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(display))
             return Fail("No display: DISPLAY is not set. Run with --headless to play without a window.", 3);
-        if (!WindowHost.OpenWindow())
+        if ((OperatingSystem.IsLinux() && !X11Display.CanOpen(display!)) || !WindowHost.OpenWindow())
             return Fail($"Cannot open a window on display '{display}'. Run with --headless to play without a window.", 3);
 
         var hasAudio = AudioDevice.Open();
@@ -88,7 +89,13 @@ internal static class Program
 
     private static int Finish(GameSession session)
     {
-        if (session.FrameErrors == 0) return 0;
+        var exitCode = 0;
+        if (!session.SaveProgress())
+        {
+            session.Runtime.Log.Error($"Progress could not be saved in '{session.DataFolder}': what changed since the last save is lost.");
+            exitCode = 1;
+        }
+        if (session.FrameErrors == 0) return exitCode;
         session.Runtime.Log.Error($"{session.FrameErrors} frames failed; the log in '{session.DataFolder}' has the details.");
         return 1;
     }

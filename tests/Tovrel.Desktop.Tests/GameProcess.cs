@@ -12,8 +12,11 @@ internal static class GameProcess
     public sealed record Result(int ExitCode, string Output, string Errors);
 
     /// <summary>Runs the game with no display at all.</summary>
-    public static Result RunWithoutDisplay(params string[] arguments) =>
-        Run("dotnet", [GameDll, .. arguments], withDisplay: false, home: null);
+    public static Result RunWithoutDisplay(params string[] arguments) => RunOnDisplay(null, arguments);
+
+    /// <summary>Runs the game with DISPLAY set to <paramref name="display"/> (unset when null) and no Wayland display.</summary>
+    public static Result RunOnDisplay(string? display, params string[] arguments) =>
+        Run("dotnet", [GameDll, .. arguments], withDisplay: false, home: null, display);
 
     /// <summary>Runs the game in a window on a virtual X display, optionally with another home folder.</summary>
     public static Result RunInVirtualDisplay(string[] arguments, string? home = null)
@@ -31,7 +34,7 @@ internal static class GameProcess
         return home;
     }
 
-    private static Result Run(string program, IEnumerable<string> arguments, bool withDisplay, string? home)
+    private static Result Run(string program, IEnumerable<string> arguments, bool withDisplay, string? home, string? display = null)
     {
         var info = new ProcessStartInfo(program)
         {
@@ -45,6 +48,7 @@ internal static class GameProcess
         {
             info.Environment.Remove("DISPLAY");
             info.Environment.Remove("WAYLAND_DISPLAY");
+            if (display is not null) info.Environment["DISPLAY"] = display;
         }
         using var process = Process.Start(info) ?? throw new InvalidOperationException($"{program} did not start.");
         var output = process.StandardOutput.ReadToEndAsync();

@@ -69,13 +69,16 @@ public sealed class SmokeTests : IDisposable
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}");
     }
 
-    [Fact]
-    public void WithoutADisplayTheWindowedGameSaysToUseHeadless()
+    [Theory]
+    [InlineData(null, "No display: DISPLAY is not set.")]
+    [InlineData(":3097", "Cannot open a window on display ':3097'.")]
+    public void WithoutAUsableDisplayTheWindowedGameSaysToUseHeadless(string? display, string reason)
     {
-        var result = GameProcess.RunWithoutDisplay("--frames", "5", "--data-dir", Path.Combine(_folder, "data"));
+        var result = GameProcess.RunOnDisplay(display, "--frames", "5", "--data-dir", Path.Combine(_folder, "data"));
 
         Assert.Equal(3, result.ExitCode);
         var message = Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("tovrel: " + reason, message);
         Assert.Contains("--headless", message);
     }
 

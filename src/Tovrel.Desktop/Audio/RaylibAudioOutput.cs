@@ -14,6 +14,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<AudioClip, Stack<Sound>> _idleVoices = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioSource> _active = new();
+    private bool _paused;
 
     private readonly record struct Voice(AudioClip Clip, Sound Sound);
 
@@ -46,9 +47,23 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (_voices.TryGetValue(source, out var voice)) Raylib.SetSoundVolume(voice.Sound, source.Volume);
     }
 
+    /// <summary>Holds every voice where it is while the application is paused, and lets them go on after.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (paused == _paused) return;
+        _paused = paused;
+        foreach (var source in _active)
+        {
+            if (paused) Raylib.PauseSound(_voices[source].Sound);
+            else Raylib.ResumeSound(_voices[source].Sound);
+        }
+    }
+
     /// <summary>Once a frame: restarts looping voices that ran out and frees the ones that are done.</summary>
     public void Update()
     {
+        // A paused voice does not count as playing.
+        if (_paused) return;
         for (var i = _active.Count - 1; i >= 0; i--)
         {
             var source = _active[i];

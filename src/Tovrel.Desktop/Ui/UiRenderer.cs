@@ -17,6 +17,7 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
     private readonly UiFont _font;
     private readonly SpriteTextures _sprites = new();
     private readonly LabelLayout _layout = new();
+    private readonly TextRun[] _noticeRuns = new TextRun[1];
 
     public UiRenderer(Log log) => _font = new UiFont(log);
 
@@ -35,9 +36,28 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
             else DrawLabel(item.Label!, item.Layout);
             Rlgl.PopMatrix();
         }
+        if (runtime.Ui.Focused is { } focused) DrawFocus(runtime.Ui.GetLayout(focused.SceneObject));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         _sprites.EndFrame();
+    }
+
+    /// <summary>The platform's notice to the player, in a dark box along the bottom of the canvas, above everything.</summary>
+    public void DrawNotice(string text)
+    {
+        const float margin = 18f, padding = 16f, fontSize = 22f;
+        var width = UiCanvas.ReferenceWidth - 2f * margin;
+        _noticeRuns[0] = new TextRun(text, Rgba.White);
+        var textSize = new Vector2(width - 2f * padding, 0f);
+        _layout.Build(_noticeRuns, fontSize, TextAlign.Center, Vector2.Zero, textSize, this);
+        var height = _layout.LineCount * fontSize * LabelLayout.LineHeight + 2f * padding;
+        var top = UiCanvas.ReferenceHeight - margin - height;
+        Raylib.DrawRectangleRounded(new Rectangle(margin, top, width, height), 0.2f, RoundedSegments, new Color(20, 24, 34, 235));
+        _layout.Build(_noticeRuns, fontSize, TextAlign.Center, new Vector2(margin + padding, top + padding),
+            textSize with { Y = height - 2f * padding }, this);
+        var pieces = _layout.Pieces;
+        for (var p = 0; p < pieces.Count; p++)
+            _font.Draw(text.AsSpan(pieces[p].Start, pieces[p].Length), pieces[p].Position, fontSize, Color.White);
     }
 
     public void Dispose()
@@ -49,6 +69,22 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
     float ITextMeasurer.Measure(ReadOnlySpan<char> text, float fontSize) => _font.Measure(text, fontSize);
 
     float ITextMeasurer.Spacing(float fontSize) => _font.Spacing(fontSize);
+
+    /// <summary>A ring around the control that the keyboard or a gamepad would press.</summary>
+    private static void DrawFocus(in UiLayout layout)
+    {
+        const float margin = 7f;
+        var min = layout.RectMin - new Vector2(margin);
+        var size = layout.Size + new Vector2(2f * margin);
+        if (size.X <= 0f || size.Y <= 0f) return;
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(ToRaylib(layout.CanvasMatrix));
+        var rect = new Rectangle(min.X, min.Y, size.X, size.Y);
+        var roundness = Math.Clamp(40f / MathF.Min(size.X, size.Y), 0f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, RoundedSegments, 8f, new Color(20, 20, 40, 200));
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, RoundedSegments, 5f, new Color(255, 225, 70, 255));
+        Rlgl.PopMatrix();
+    }
 
     /// <summary>raylib takes matrices the other way round from System.Numerics.</summary>
     private static Matrix4x4 ToRaylib(in Matrix3x2 m) =>

@@ -66,6 +66,7 @@ public sealed class GameRuntime
         Ui = new UiSystem(this);
         Audio = new AudioSystem(this, options.Audio);
         App = new AppSettings(options.UrlOpener, Log);
+        Notice = new PlayerNotice(Time);
         Overlays = new ServiceOverlays();
         Ads = new AdService(unchecked(options.Seed * 7919 + 17), Overlays, paused => SetPaused(PauseCause.FullScreenContent, paused));
         Consent = new ConsentService(options.DataFolder, Log, Overlays);
@@ -96,6 +97,9 @@ public sealed class GameRuntime
     public AudioSystem Audio { get; }
     public RenderingRegistry Rendering { get; } = new();
     public AppSettings App { get; }
+
+    /// <summary>What the platform has to tell the player; the host draws it.</summary>
+    public PlayerNotice Notice { get; }
 
     /// <summary>The simulated advertising network.</summary>
     public AdService Ads { get; }
@@ -154,15 +158,28 @@ public sealed class GameRuntime
         _pendingScene = buildIndex;
     }
 
+    /// <summary>
+    /// Runs one frame of <paramref name="realDeltaSeconds"/>. While the application is paused a frame runs
+    /// nothing and no time passes, game or real, as for an app in the background; input that arrived
+    /// meanwhile is dropped, and what the pause handlers changed is still saved.
+    /// </summary>
     public void RunFrame(float realDeltaSeconds)
     {
         MakeCurrent();
-        Time.BeginFrame(IsPaused ? 0f : realDeltaSeconds);
-        Input.BeginFrame();
-        Ads.Update(realDeltaSeconds);
-        Consent.Update(realDeltaSeconds);
         if (IsPaused)
         {
+            // The game stands still; the services (an ad on the screen) go on and take their input.
+            Input.DropQueued();
+            UpdateServices(realDeltaSeconds);
+            Store.Commit();
+            return;
+        }
+        Time.BeginFrame(realDeltaSeconds);
+        Input.BeginFrame();
+        UpdateServices(realDeltaSeconds);
+        if (IsPaused)
+        {
+            // An ad came on the screen: the rest of the frame waits for its close.
             EndFrame();
             return;
         }
@@ -199,8 +216,8 @@ public sealed class GameRuntime
     public void SetApplicationPaused(bool paused) => SetPaused(PauseCause.Background, paused);
 
     /// <summary>
-    /// Adds or removes a cause of pause; the pause handlers hear when the application stops (the first cause)
-    /// and when it runs again (the last cause gone).
+    /// Adds or removes a cause of pause and tells the pause handlers at once when the application stops (the
+    /// first cause) and when it runs again (the last cause gone).
     /// </summary>
     public void SetPaused(PauseCause cause, bool on)
     {
@@ -209,6 +226,12 @@ public sealed class GameRuntime
         if (was == IsPaused) return;
         MakeCurrent();
         Lifecycle.RunApplicationPause(IsPaused);
+    }
+
+    private void UpdateServices(float realDeltaSeconds)
+    {
+        Ads.Update(realDeltaSeconds);
+        Consent.Update(realDeltaSeconds);
     }
 
     /// <summary>A deep copy of <paramref name="template"/> in the active scene, under <paramref name="parent"/> keeping the template's local placement.</summary>

@@ -158,6 +158,15 @@ public sealed class Transform
         SceneObject.OnHierarchyActivityMayHaveChanged(wasActive);
     }
 
+    /// <summary>Moves this object to the front of its parent's children, so the interface draws it beneath its siblings.</summary>
+    public void SetAsFirstSibling()
+    {
+        if (Parent is null) return;
+        var siblings = Parent._children;
+        siblings.Remove(this);
+        siblings.Insert(0, this);
+    }
+
     public bool IsChildOf(Transform ancestor)
     {
         for (var t = Parent; t is not null; t = t.Parent)

@@ -129,6 +129,10 @@ public sealed class ServiceOverlays
                 return false;
             case PointerPhase.Move:
                 return _pressed is not null;
+            case PointerPhase.Cancel:
+                if (_pressed is null) return false;
+                _pressed = null;
+                return true;
             default:
                 if (_pressed is not { } pressed) return false;
                 _pressed = null;

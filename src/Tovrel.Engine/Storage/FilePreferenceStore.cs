@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 
@@ -6,47 +7,69 @@ namespace Tovrel.Engine;
 
 /// <summary>
 /// Preferences kept in one file, <c>preferences.json</c> in the data folder: a JSON object mapping each key
-/// to <c>{"kind": "int" | "float" | "string", "value": …}</c>. A commit writes a temporary file beside it,
-/// flushes it to disk and renames it over the old one, so a crash at any moment leaves either the old or
-/// the new file, never a torn one. A commit that fails is logged, keeps the changes pending and is retried
-/// at the next commit. A file that cannot be read or makes no sense is moved aside with one warning and
-/// the game starts from absent values.
+/// to <c>{"kind": "int" | "float" | "string", "value": …}</c>. A commit writes a temporary file of its own
+/// process beside it, flushes it to disk, renames it over the old one and flushes the folder, so a crash or
+/// power cut at any moment leaves either the old or the new file, never a torn one. A commit that fails is
+/// logged, keeps the changes pending and is retried at the next commit; the first failure is also reported
+/// through <see cref="CannotSave"/>, once.
+/// <para>
+/// Reading is forgiving where the file makes sense: a UTF-8 byte-order mark is skipped, and an entry that
+/// is malformed or beyond <see cref="PreferenceLimits"/> reads as absent with one warning naming its key,
+/// the other keys kept; a copy of the original file is kept beside it before the first rewrite. A file that
+/// is not a JSON object at all is moved aside with one warning and the game starts from absent values. A
+/// file that exists but cannot be read (permissions, a disk error) is no reason to start over: the
+/// constructor throws <see cref="PreferencesUnreadableException"/> and leaves it alone.
+/// </para>
 /// </summary>
 public class FilePreferenceStore : MemoryPreferenceStore
 {
     public const string FileName = "preferences.json";
 
+    /// <summary>Far beyond anything within <see cref="PreferenceLimits"/>: a larger file is not read at all.</summary>
+    public const long MaxFileBytes = 128 * 1024 * 1024;
+
     private const string KindInt = "int";
     private const string KindFloat = "float";
     private const string KindString = "string";
+    private const int WarnedKeys = 10;
 
     private readonly Log _log;
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
     private readonly Utf8JsonWriter _writer;
+    private readonly string _folder;
     private bool _failing;
+    private bool _reportedCannotSave;
+    private bool _warnedFolderFlush;
+    private bool _keepOriginal;
 
     /// <summary>Opens (or starts) the preferences of <paramref name="dataFolder"/>, which is created if missing.</summary>
+    /// <exception cref="PreferencesUnreadableException">The file is there but cannot be read; it is left as it is.</exception>
     public FilePreferenceStore(string dataFolder, Log log)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         _log = log;
         _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
         Directory.CreateDirectory(dataFolder);
-        FilePath = Path.Combine(Path.GetFullPath(dataFolder), FileName);
-        TemporaryPath = $"{FilePath}.{Environment.ProcessId}.tmp";
+        _folder = Path.GetFullPath(dataFolder);
+        FilePath = Path.Combine(_folder, FileName);
+        TemporaryPath = TemporaryPathOf(Environment.ProcessId);
         Open();
     }
 
     public string FilePath { get; }
 
-    /// <summary>Where a commit writes before the rename.</summary>
+    /// <summary>Where a commit of this process writes before the rename.</summary>
     public string TemporaryPath { get; }
+
+    /// <summary>Raised once, at the first commit that fails, with a sentence for the player.</summary>
+    public event Action<string>? CannotSave;
 
     public override void Commit()
     {
         if (!IsDirty) return;
         try
         {
+            if (_keepOriginal) KeepOriginal();
             Serialize();
             using (var file = new FileStream(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
@@ -65,33 +88,70 @@ public class FilePreferenceStore : MemoryPreferenceStore
             // One line per run of failures, not one per frame.
             if (!_failing) _log.Error($"Could not save preferences to '{FilePath}' ({e.Message}); will retry.");
             _failing = true;
+            if (_reportedCannotSave) return;
+            _reportedCannotSave = true;
+            CannotSave?.Invoke($"Your progress cannot be saved ({e.Message.TrimEnd('.')}). The game goes on, but what changes from now on may be lost.");
+            return;
         }
+        FlushFolder();
     }
 
     /// <summary>Called between writing the temporary file and renaming it; tests throw here to fake a crash or a full disk.</summary>
     protected virtual void OnTemporaryFileWritten(string temporaryPath) { }
 
+    /// <summary>Reads the whole file; tests throw here to fake a file they may not read.</summary>
+    protected virtual byte[] ReadFile(string path) => File.ReadAllBytes(path);
+
+    private string TemporaryPathOf(int processId) => $"{FilePath}.{processId}.tmp";
+
     private void Open()
     {
         RemoveStaleTemporaryFiles();
+        if (Directory.Exists(FilePath))
+        {
+            _log.Warning($"'{FilePath}' is a folder, not a preferences file; starting from empty preferences, which cannot be saved while it is there.");
+            return;
+        }
         if (!File.Exists(FilePath)) return;
-        string? problem;
-        Dictionary<string, (PreferenceKind, object)>? values = null;
+        byte[] bytes;
         try
         {
-            problem = TryParse(File.ReadAllBytes(FilePath), out values);
+            var length = new FileInfo(FilePath).Length;
+            if (length > MaxFileBytes)
+            {
+                MoveAside($"{length} bytes, more than preferences ever take");
+                return;
+            }
+            bytes = ReadFile(FilePath);
+        }
+        catch (FileNotFoundException)
+        {
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = e.Message;
+            var reason = e is UnauthorizedAccessException ? "this user may not read it" : e.Message;
+            throw new PreferencesUnreadableException(
+                $"The saved progress in '{FilePath}' cannot be read ({reason}). It was left as it is: fix its permissions, or move it away to start over.", e);
         }
-        if (problem is null)
+        var problem = TryParse(bytes, out var values, out var badKeys, out var badKeyCount);
+        if (problem is not null)
         {
-            Load(values!);
+            MoveAside(problem);
             return;
         }
-        var aside = $"{FilePath}.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
-        for (var n = 2; File.Exists(aside); n++) aside = $"{FilePath}.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}-{n}";
+        Load(values);
+        if (badKeyCount == 0) return;
+        _keepOriginal = true;
+        foreach (var (key, why) in badKeys)
+            _log.Warning($"Preferences file '{FilePath}': key '{Shown(key)}' {why}; it reads as absent, the other keys are kept.");
+        if (badKeyCount > badKeys.Count)
+            _log.Warning($"Preferences file '{FilePath}': {badKeyCount - badKeys.Count} more keys read as absent for the same reasons.");
+    }
+
+    private void MoveAside(string problem)
+    {
+        var aside = FreeNameBeside("corrupt");
         try
         {
             File.Move(FilePath, aside);
@@ -103,14 +163,44 @@ public class FilePreferenceStore : MemoryPreferenceStore
         }
     }
 
-    /// <summary>Null when the file makes sense, otherwise what is wrong with it.</summary>
-    private static string? TryParse(byte[] bytes, out Dictionary<string, (PreferenceKind, object)> values)
+    /// <summary>The file as it was read, before a rewrite drops the entries that read as absent.</summary>
+    private void KeepOriginal()
+    {
+        if (File.Exists(FilePath))
+        {
+            var copy = FreeNameBeside("original");
+            File.Copy(FilePath, copy);
+            _log.Info($"Kept a copy of the preferences file as it was in '{copy}'.");
+        }
+        _keepOriginal = false;
+    }
+
+    private string FreeNameBeside(string what)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var name = $"{FilePath}.{what}-{stamp}";
+        for (var n = 2; File.Exists(name); n++) name = $"{FilePath}.{what}-{stamp}-{n}";
+        return name;
+    }
+
+    private static string Shown(string key) => key.Length <= 40 ? key : key[..40] + "…";
+
+    /// <summary>
+    /// Null when the file is a JSON object, otherwise what is wrong with it. Entries that make no sense are
+    /// counted in <paramref name="badKeyCount"/>; the first few are listed in <paramref name="badKeys"/>.
+    /// </summary>
+    private static string? TryParse(byte[] bytes, out Dictionary<string, (PreferenceKind, object)> values,
+        out List<(string Key, string Problem)> badKeys, out int badKeyCount)
     {
         values = new Dictionary<string, (PreferenceKind, object)>(StringComparer.Ordinal);
+        badKeys = new List<(string, string)>();
+        badKeyCount = 0;
+        var json = bytes.AsMemory();
+        if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(bytes);
+            document = JsonDocument.Parse(json);
         }
         catch (JsonException e)
         {
@@ -121,23 +211,37 @@ public class FilePreferenceStore : MemoryPreferenceStore
             if (document.RootElement.ValueKind != JsonValueKind.Object) return "not a JSON object";
             foreach (var entry in document.RootElement.EnumerateObject())
             {
-                if (entry.Value.ValueKind != JsonValueKind.Object ||
-                    !entry.Value.TryGetProperty("kind", out var kind) || kind.ValueKind != JsonValueKind.String ||
-                    !entry.Value.TryGetProperty("value", out var value))
-                    return $"key '{entry.Name}' is not {{\"kind\": …, \"value\": …}}";
-                object? parsed = kind.GetString() switch
+                var problem = ReadEntry(entry.Value, out var kind, out var value) ?? PreferenceLimits.Check(entry.Name, value!);
+                if (problem is null && !values.ContainsKey(entry.Name) && values.Count >= PreferenceLimits.MaxKeys)
+                    problem = $"is beyond the first {PreferenceLimits.MaxKeys} keys";
+                if (problem is not null)
                 {
-                    KindInt when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i) => i,
-                    KindFloat => ReadFloat(value),
-                    KindString when value.ValueKind == JsonValueKind.String => value.GetString()!,
-                    _ => null,
-                };
-                if (parsed is null) return $"key '{entry.Name}' has a value that is not a {kind.GetString()}";
-                var k = parsed switch { int => PreferenceKind.Int, float => PreferenceKind.Float, _ => PreferenceKind.String };
-                values[entry.Name] = (k, parsed);
+                    if (++badKeyCount <= WarnedKeys) badKeys.Add((entry.Name, problem));
+                    continue;
+                }
+                values[entry.Name] = (kind, value!);
             }
         }
         return null;
+    }
+
+    /// <summary>Null when the entry is a <c>{kind, value}</c> pair whose value fits its kind, otherwise what is wrong.</summary>
+    private static string? ReadEntry(JsonElement entry, out PreferenceKind kind, out object? value)
+    {
+        kind = default;
+        value = null;
+        if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty("kind", out var kindElement) ||
+            kindElement.ValueKind != JsonValueKind.String || !entry.TryGetProperty("value", out var valueElement))
+            return "is not {\"kind\": …, \"value\": …}";
+        var kindName = kindElement.GetString();
+        (kind, value) = kindName switch
+        {
+            KindInt when valueElement.ValueKind == JsonValueKind.Number && valueElement.TryGetInt32(out var i) => (PreferenceKind.Int, (object?)i),
+            KindFloat => (PreferenceKind.Float, ReadFloat(valueElement)),
+            KindString when valueElement.ValueKind == JsonValueKind.String => (PreferenceKind.String, (object?)valueElement.GetString()),
+            _ => (default, null),
+        };
+        return value is null ? $"has a value that does not fit its kind '{Shown(kindName ?? "")}'" : null;
     }
 
     // JSON has no NaN or infinities; those are kept as their names in a string.
@@ -180,16 +284,44 @@ public class FilePreferenceStore : MemoryPreferenceStore
         _writer.Flush();
     }
 
+    /// <summary>Makes the rename itself durable; without it a power cut can bring back the old file.</summary>
+    private void FlushFolder()
+    {
+        if (FolderFlush.Flush(_folder) is not { } problem || _warnedFolderFlush) return;
+        _warnedFolderFlush = true;
+        _log.Warning($"Could not flush the data folder '{_folder}' after saving ({problem}); a power cut may undo the last save.");
+    }
+
+    /// <summary>Removes temporary files whose process is gone; a running copy's file is its own business.</summary>
     private void RemoveStaleTemporaryFiles()
     {
-        var folder = Path.GetDirectoryName(FilePath)!;
         try
         {
-            foreach (var stale in Directory.EnumerateFiles(folder, FileName + ".*.tmp")) TryDelete(stale);
+            foreach (var path in Directory.EnumerateFiles(_folder, FileName + ".*.tmp"))
+            {
+                var owner = Path.GetFileName(path)[(FileName.Length + 1)..^".tmp".Length];
+                if (int.TryParse(owner, NumberStyles.None, CultureInfo.InvariantCulture, out var processId) &&
+                    path == TemporaryPathOf(processId) && !IsRunning(processId))
+                    TryDelete(path);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Warning($"Could not tidy the data folder '{folder}': {e.Message}");
+            _log.Warning($"Could not tidy the data folder '{_folder}': {e.Message}");
+        }
+    }
+
+    private static bool IsRunning(int processId)
+    {
+        if (processId == Environment.ProcessId) return true;
+        try
+        {
+            using var process = Process.GetProcessById(processId);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
         }
     }
 
@@ -201,7 +333,10 @@ public class FilePreferenceStore : MemoryPreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A leftover temporary file is removed at the next start.
+            // A leftover temporary file is removed at a later start.
         }
     }
 }
+
+/// <summary>The preferences file exists but cannot be read; unlike a corrupt file, it must not be replaced.</summary>
+public sealed class PreferencesUnreadableException(string message, Exception inner) : IOException(message, inner);

@@ -11,7 +11,8 @@ public enum PreferenceKind
 /// <summary>
 /// Persistent key-value store of ints, floats and strings. Keys are case-sensitive; a key holding another
 /// kind reads as absent. Writes are visible at once and reach the disk at <see cref="Commit"/>, which the
-/// runtime calls at the end of every frame.
+/// runtime calls at the end of every frame. What a store may hold is bounded (<see cref="PreferenceLimits"/>),
+/// so writing it out stays cheap.
 /// </summary>
 public interface IPreferenceStore
 {
@@ -25,6 +26,20 @@ public interface IPreferenceStore
 
     /// <summary>Writes out the changes made since the last commit; nothing happens when there are none.</summary>
     void Commit();
+}
+
+/// <summary>How much a preference store holds at most; a write beyond it throws.</summary>
+public static class PreferenceLimits
+{
+    public const int MaxKeys = 1024;
+    public const int MaxKeyLength = 128;
+    public const int MaxStringLength = 1024;
+
+    /// <summary>Null when a key and value fit, otherwise what is too long.</summary>
+    public static string? Check(string key, object value) =>
+        key.Length > MaxKeyLength ? $"the key is longer than {MaxKeyLength} characters"
+        : value is string s && s.Length > MaxStringLength ? $"the text is longer than {MaxStringLength} characters"
+        : null;
 }
 
 /// <summary>Values in memory; the base of the file store and the store of tests.</summary>
@@ -69,7 +84,11 @@ public class MemoryPreferenceStore : IPreferenceStore
     private void Put(string key, PreferenceKind kind, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.TryGetValue(key, out var old) && old.Kind == kind && Equals(old.Value, value)) return;
+        var exists = _values.TryGetValue(key, out var old);
+        if (exists && old.Kind == kind && Equals(old.Value, value)) return;
+        if (PreferenceLimits.Check(key, value) is { } tooLong) throw new ArgumentException($"Cannot store '{key[..Math.Min(key.Length, 40)]}': {tooLong}.");
+        if (!exists && _values.Count >= PreferenceLimits.MaxKeys)
+            throw new InvalidOperationException($"The store holds {PreferenceLimits.MaxKeys} keys, its most; '{key}' was not stored.");
         _values[key] = (kind, value);
         IsDirty = true;
     }

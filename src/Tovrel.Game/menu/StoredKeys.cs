@@ -73,6 +73,9 @@ public static class StoredKeys
     /// <summary>String, absent empty: the last lucky-wheel prize, such as "50 Coins" or "1 Gem".</summary>
     public const string SpinReward = "SpinReward";
 
+    /// <summary>Integer, absent 0: the highest score of any finished run.</summary>
+    public const string BestScore = "BestScore";
+
     /// <summary>A prefixed key for one index: the prefix followed directly by the index in decimal, no leading zeros.</summary>
     public static string Indexed(string prefix, int index) => prefix + index.ToString(CultureInfo.InvariantCulture);
 }

@@ -112,7 +112,7 @@ public sealed class SystemCommunication : Component, ICommunicationMediator
             ["BombIcon"] = () => IconSteps(4, Runtime.Store.GetFloat(StoredKeys.Indexed(StoredKeys.AbilityDuration, 4))),
             ["AbilitySound"] = () => _soundHandler?.PlaySound(8),
             ["ExplosionSound"] = () => _soundHandler?.PlayExplosionSound(),
-            ["Destroy_AbilityParticle"] = () => Runtime.Destroy(_spawner?._spawnParticle[0]),
+            ["Destroy_AbilityParticle"] = () => _spawner?.Destroy_TakenPickupGlows(),
             ["PlayerStunt"] = () => _playerController?.Change_PlayerDirection(),
         };
         _doubleCoinAbilityDictionary = new Dictionary<string, Action>(StringComparer.Ordinal)

@@ -4,7 +4,7 @@ using Tovrel.Engine;
 namespace Tovrel.Game;
 
 /// <summary>The run's screen flow: panels, time scale, the sixteen buttons, and swipes and arrow keys turned into player commands.</summary>
-public sealed class GamePlayUI_Controller : Component, IFrameUpdate
+public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicationPauseHandler
 {
     public const int RunPanel = 0;
     public const int PausePanel = 1;
@@ -13,6 +13,15 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate
     public const int LoadingPanel = 4;
     public const int InAppPanel = 5;
     public const int OfferPanel = 6;
+
+    private const int PauseButton = 0;
+    private const int WheelCrossButton = 3;
+    private const int InAppCrossButton = 8;
+    private const int PauseCrossButton = 9;
+    private const int NoButton = 15;
+
+    // Panels with buttons in their drawing order, the frontmost first.
+    private static readonly int[] FrontToBack = [LoadingPanel, InAppPanel, OfferPanel, WheelPanel, FailurePanel, PausePanel];
 
     /// <summary>Real seconds the death plays out before the failure panel.</summary>
     public const float FailurePanelDelaySeconds = 2f;
@@ -111,24 +120,29 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate
             StartSequence(model.Begin_IncreasingMultiplier());
             if (model.MultiplierTxt is not null) View.Display_MultiplierScore(model.MultiplierTxt, model._multiplierCounter);
         }
-        if (!model._inputEnabled) return;
         var input = Runtime.Input;
-        if (input.GetKeyDown(Key.Left) || model._moveLeft)
+        var open = OpenPanel(model);
+        if (GameControls.Back(input)) Back(open);
+        else if (open != RunPanel) GameControls.NavigatePanel(Runtime);
+        if (!model._inputEnabled) return;
+        // The gamepad steers only while no panel is up; there it moves the focus instead.
+        var pad = open == RunPanel;
+        if (GameControls.MoveLeftKey(input) || (pad && GameControls.MoveLeftPad(input)) || model._moveLeft)
         {
             Send("Player_MoveLeft");
             model._moveLeft = false;
         }
-        if (input.GetKeyDown(Key.Right) || model._moveRight)
+        if (GameControls.MoveRightKey(input) || (pad && GameControls.MoveRightPad(input)) || model._moveRight)
         {
             Send("Player_MoveRight");
             model._moveRight = false;
         }
-        if (input.GetKeyDown(Key.Up) || model._moveUp)
+        if (GameControls.JumpKey(input) || (pad && GameControls.JumpPad(input)) || model._moveUp)
         {
             Send("PlayerJump");
             model._moveUp = false;
         }
-        if (input.GetKeyDown(Key.Down) || model._moveDown)
+        if (GameControls.DownKey(input) || (pad && GameControls.DownPad(input)) || model._moveDown)
         {
             Send("PlayerJumpLand/PlayerbackFlip");
             model._moveDown = false;
@@ -167,6 +181,47 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate
         if (model._gameState is not (GamePlayUI_DataModel.GameState.GamePlay or GamePlayUI_DataModel.GameState.GamePaused)) return;
         model._gameState = GamePlayUI_DataModel.GameState.GamePaused;
         Set_GameState(model._gameState);
+    }
+
+    /// <summary>
+    /// The application pausing (the window loses focus, a full-screen ad shows) pauses a run the player could
+    /// pause, so coming back is a resume through the countdown; every other screen stays as it is.
+    /// </summary>
+    public void OnApplicationPause(bool paused)
+    {
+        var model = _gameplayUI_DataModel;
+        if (paused && model is not null && OpenPanel(model) == RunPanel) Press(PauseButton);
+    }
+
+    /// <summary>Escape, P or Start: pauses a run, resumes from the pause panel, closes the wheel, the offer or the shop.</summary>
+    public void Back(int openPanel)
+    {
+        switch (openPanel)
+        {
+            case RunPanel:
+                Press(PauseButton);
+                break;
+            case PausePanel:
+                Press(PauseCrossButton);
+                break;
+            case WheelPanel:
+                Press(WheelCrossButton);
+                break;
+            case InAppPanel:
+                Press(InAppCrossButton);
+                break;
+            case OfferPanel:
+                Press(NoButton);
+                break;
+        }
+    }
+
+    /// <summary>The panel in front: the loading, shop, offer, wheel, failure or pause panel when shown, else the run panel.</summary>
+    public static int OpenPanel(GamePlayUI_DataModel model)
+    {
+        foreach (var panel in FrontToBack)
+            if (panel < model._panel.Count && model._panel[panel].ActiveSelf) return panel;
+        return RunPanel;
     }
 
     /// <summary>Opens the wheel; a spin that is due starts, but never a second one beside a spin under way.</summary>
@@ -307,6 +362,7 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate
         SetTopBar(true);
         View.Display_GameStatistic(model._multiplierCounter_Txt, model._multiplierCounter, model._multiplierValue_Txt,
             model._coinCounterTxt, model._topBar_CoinTxt);
+        View.Display_BestScore(model._bestScore_Txt, model._newBestScore, model._multiplierCounter);
     }
 
     private void Swap(int show, int hide, float timeScale) => View.Display_UIPanel(show, hide, Model._panel, timeScale);
@@ -317,6 +373,12 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate
     {
         if (Model.loadingImage is { } image) StartSequence(View.Display_LoadingBar(image, Model.loadingSpeed, sceneOffset));
         else View.DisplayScene(sceneOffset);
+    }
+
+    /// <summary>What a click on the button would do, when a click could.</summary>
+    private void Press(int button)
+    {
+        if (button < Model._button.Count) Model._button[button].Click();
     }
 
     private void Send(string command) => _systemCommunication?.DoCommunication(command, this);

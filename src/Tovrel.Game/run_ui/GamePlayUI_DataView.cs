@@ -99,6 +99,19 @@ public sealed class GamePlayUI_DataView : Component
         if (_topBar_CoinTxt is not null) _topBar_CoinTxt.Text = Decimal(total);
     }
 
+    /// <summary>Keeps a run's score as the best when it beats the stored one, shows the best, and marks a new best.</summary>
+    public void Display_BestScore(Label? _bestScore_Txt, SceneObject? _newBestScore, int _multiplierCounter)
+    {
+        var store = Runtime.Store;
+        var best = store.GetInt(StoredKeys.BestScore);
+        var beaten = _multiplierCounter > best;
+        if (beaten) store.SetInt(StoredKeys.BestScore, best = _multiplierCounter);
+        if (_bestScore_Txt is not null) _bestScore_Txt.Text = BestScoreText(best);
+        _newBestScore?.SetActive(beaten);
+    }
+
+    public static string BestScoreText(int best) => "Best " + Decimal(best);
+
     /// <summary>Adds to a stored balance and returns the new one; a balance never wraps past the largest integer.</summary>
     internal static int AddToStoredTotal(IPreferenceStore store, string key, int amount)
     {

@@ -44,6 +44,9 @@ public sealed class Spawner : Component
     // Coins are the commonest event of a run: their flashes are pooled so collecting one allocates nothing.
     [NotCloned] private Stack<CoinFlash>? _coinFlashes;
 
+    // The glow placed with each pooled pickup, by pool index: taking one pickup must not put out another's.
+    [NotCloned] private SceneObject?[] _pickupGlows = [];
+
     /// <summary>Must run before the countdown, the speed ramp and the run interface start: their first commands act on the cat.</summary>
     protected override void OnFirstActivation()
     {
@@ -95,6 +98,18 @@ public sealed class Spawner : Component
         _ability.Transform.SetPositionAndRotation(point.Position, PickupRotation);
         Spawn_AbilityParticle();
         Set_AbilityParticleTransform();
+        _pickupGlows[_abilityIndex] = _spawnParticle[0];
+    }
+
+    /// <summary>Puts out the glow of each pickup the cat has taken (taken pickups are inactive); the others keep theirs.</summary>
+    public void Destroy_TakenPickupGlows()
+    {
+        for (var i = 0; i < _pickupGlows.Length; i++)
+        {
+            if (_pickupGlows[i] is not { } glow || _abilityPool[i].ActiveSelf) continue;
+            Runtime.Destroy(glow);
+            _pickupGlows[i] = null;
+        }
     }
 
     public SceneObject Get_AbilityfromPool()
@@ -145,6 +160,7 @@ public sealed class Spawner : Component
             item.SetActive(false);
             _abilityPool.Add(item);
         }
+        _pickupGlows = new SceneObject?[_abilityPool.Count];
     }
 
     public void Activate_FirstTile()

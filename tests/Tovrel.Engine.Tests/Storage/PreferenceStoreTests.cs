@@ -108,17 +108,10 @@ public class PreferenceStoreTests : IDisposable
     [Theory]
     [InlineData("")]
     [InlineData("{\"TotalCoin\": {\"kind\": \"int\", \"value\": 5}")]
+    [InlineData("\uFEFF{\"TotalCoin\": {\"kind\": ")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"TotalCoin\": 5}")]
-    [InlineData("{\"TotalCoin\": {\"kind\": \"int\"}}")]
-    [InlineData("{\"TotalCoin\": {\"kind\": \"int\", \"value\": \"5\"}}")]
-    [InlineData("{\"TotalCoin\": {\"kind\": \"int\", \"value\": 1.5}}")]
-    [InlineData("{\"TotalCoin\": {\"kind\": \"int\", \"value\": 9999999999}}")]
-    [InlineData("{\"TotalCoin\": {\"kind\": \"bool\", \"value\": true}}")]
-    [InlineData("{\"Price\": {\"kind\": \"float\", \"value\": \"cheap\"}}")]
-    [InlineData("{\"Price\": {\"kind\": \"float\", \"value\": 1e999}}")]
-    [InlineData("{\"Name\": {\"kind\": \"string\", \"value\": null}}")]
-    public void A_corrupt_file_is_moved_aside_with_one_warning_and_the_game_starts_empty(string contents)
+    [InlineData("5")]
+    public void A_file_that_is_not_a_json_object_is_moved_aside_with_one_warning_and_the_game_starts_empty(string contents)
     {
         File.WriteAllText(PreferencesFile, contents);
 
@@ -127,7 +120,7 @@ public class PreferenceStoreTests : IDisposable
         Assert.False(store.HasKey("TotalCoin"));
         Assert.False(File.Exists(PreferencesFile));
         var aside = Assert.Single(Directory.GetFiles(_folder.Path, FilePreferenceStore.FileName + ".corrupt-*"));
-        Assert.Equal(contents, File.ReadAllText(aside));
+        Assert.Equal(System.Text.Encoding.UTF8.GetBytes(contents), File.ReadAllBytes(aside));
         var warning = Assert.Single(_logLines.Lines);
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Contains(aside, warning.Message);
@@ -137,17 +130,146 @@ public class PreferenceStoreTests : IDisposable
         Assert.Equal(7, Open().GetInt("TotalCoin"));
     }
 
+    public static TheoryData<string, string> BadEntries => new()
+    {
+        { "Bare", "5" },
+        { "NoValue", "{\"kind\": \"int\"}" },
+        { "TextUnderInt", "{\"kind\": \"int\", \"value\": \"5\"}" },
+        { "Fraction", "{\"kind\": \"int\", \"value\": 12.5}" },
+        { "Beyond32Bits", "{\"kind\": \"int\", \"value\": 9999999999}" },
+        { "UnknownKind", "{\"kind\": \"bool\", \"value\": true}" },
+        { "Word", "{\"kind\": \"float\", \"value\": \"cheap\"}" },
+        { "BeyondFloat", "{\"kind\": \"float\", \"value\": 1e999}" },
+        { "NullText", "{\"kind\": \"string\", \"value\": null}" },
+        { "LongText", $"{{\"kind\": \"string\", \"value\": \"{new string('x', PreferenceLimits.MaxStringLength + 1)}\"}}" },
+        { new string('k', PreferenceLimits.MaxKeyLength + 1), "{\"kind\": \"int\", \"value\": 1}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadEntries))]
+    public void A_bad_entry_reads_as_absent_with_one_warning_and_the_original_is_kept_before_the_first_rewrite(string key, string entry)
+    {
+        var original = "\uFEFF{\"TotalCoin\": {\"kind\": \"int\", \"value\": 1500},\n" +
+                       $"\"{key}\": {entry},\n\"SpinReward\": {{\"kind\": \"string\", \"value\": \"2 Gems\"}}}}";
+        File.WriteAllText(PreferencesFile, original);
+        var originalBytes = File.ReadAllBytes(PreferencesFile);
+
+        var store = Open();
+
+        Assert.False(store.HasKey(key));
+        Assert.Equal(1500, store.GetInt("TotalCoin"));
+        Assert.Equal("2 Gems", store.GetString("SpinReward"));
+        var warning = Assert.Single(_logLines.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains($"'{key[..Math.Min(key.Length, 40)]}", warning.Message);
+        Assert.Empty(Directory.GetFiles(_folder.Path, FilePreferenceStore.FileName + ".*-*"));
+
+        store.SetInt("TotalCoin", 1600);
+        store.Commit();
+
+        var kept = Assert.Single(Directory.GetFiles(_folder.Path, FilePreferenceStore.FileName + ".original-*"));
+        Assert.Equal(originalBytes, File.ReadAllBytes(kept));
+        var reopened = Open();
+        Assert.Equal(1600, reopened.GetInt("TotalCoin"));
+        Assert.Equal(["SpinReward", "TotalCoin"], reopened.Values.Keys.Order());
+    }
+
     [Fact]
-    public void A_temporary_file_left_by_a_crash_is_ignored_and_removed()
+    public void A_file_with_a_byte_order_mark_reads_whole_and_quietly()
+    {
+        var store = Open();
+        store.SetInt("TotalCoin", 1500);
+        store.SetFloat("AbilityPrice0", 600f);
+        store.Commit();
+        File.WriteAllBytes(PreferencesFile, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(PreferencesFile)]);
+
+        var reopened = Open();
+
+        Assert.Equal(1500, reopened.GetInt("TotalCoin"));
+        Assert.Equal(600f, reopened.GetFloat("AbilityPrice0"));
+        Assert.Empty(_logLines.Lines);
+    }
+
+    [Fact]
+    public void Only_the_first_keys_up_to_the_limit_are_read_and_the_store_refuses_more()
+    {
+        var entries = Enumerable.Range(0, PreferenceLimits.MaxKeys + 50).Select(i => $"\"k{i}\": {{\"kind\": \"int\", \"value\": {i}}}");
+        File.WriteAllText(PreferencesFile, "{" + string.Join(",", entries) + "}");
+
+        var store = Open();
+
+        Assert.Equal(PreferenceLimits.MaxKeys, store.Values.Count);
+        Assert.Equal(PreferenceLimits.MaxKeys - 1, store.GetInt($"k{PreferenceLimits.MaxKeys - 1}"));
+        Assert.False(store.HasKey($"k{PreferenceLimits.MaxKeys}"));
+        Assert.Equal(11, _logLines.Lines.Count);
+        Assert.Throws<InvalidOperationException>(() => store.SetInt("one more", 1));
+        store.SetInt("k0", 5);
+        Assert.Throws<ArgumentException>(() => store.SetString("k1", new string('x', PreferenceLimits.MaxStringLength + 1)));
+    }
+
+    [Fact]
+    public void A_file_that_may_not_be_read_is_left_where_it_is_and_opening_fails_saying_so()
+    {
+        File.WriteAllText(PreferencesFile, "{\"TotalCoin\": {\"kind\": \"int\", \"value\": 1500}}");
+
+        var error = Assert.Throws<PreferencesUnreadableException>(() => new UnreadableStore(_folder.Path, new Log(_logLines)));
+
+        Assert.Contains(PreferencesFile, error.Message);
+        Assert.Contains("may not read", error.Message);
+        Assert.Equal("{\"TotalCoin\": {\"kind\": \"int\", \"value\": 1500}}", File.ReadAllText(PreferencesFile));
+        Assert.Single(Directory.GetFiles(_folder.Path));
+    }
+
+    [Fact]
+    public void The_player_is_told_once_when_saving_fails_however_often_it_fails()
+    {
+        var store = new FailingStore(_folder.Path, new Log(_logLines)) { Fail = true };
+        var told = new List<string>();
+        store.CannotSave += told.Add;
+
+        for (var i = 0; i < 5; i++)
+        {
+            store.SetInt("TotalCoin", i);
+            store.Commit();
+        }
+        store.Fail = false;
+        store.Commit();
+        store.Fail = true;
+        store.SetInt("TotalCoin", 99);
+        store.Commit();
+
+        var message = Assert.Single(told);
+        Assert.Contains("disk full", message);
+    }
+
+    [Fact]
+    public void Only_temporary_files_whose_process_is_gone_are_removed()
     {
         var first = Open();
         first.SetInt("TotalCoin", 10);
         first.Commit();
-        var leftover = PreferencesFile + ".12345.tmp";
-        File.WriteAllText(leftover, "{\"TotalCoin\": {\"kind\": \"int\", \"value\": 99");
+        // No process can have this number; process 1 always runs.
+        var stale = PreferencesFile + ".999999999.tmp";
+        var running = PreferencesFile + ".1.tmp";
+        var other = PreferencesFile + ".notes.tmp";
+        foreach (var path in (string[])[stale, running, other]) File.WriteAllText(path, "{\"TotalCoin\": {\"kind\": \"int\", \"value\": 99");
 
         Assert.Equal(10, Open().GetInt("TotalCoin"));
-        Assert.False(File.Exists(leftover));
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(running));
+        Assert.True(File.Exists(other));
+    }
+
+    [Fact]
+    public void A_data_folder_is_held_by_one_lock_at_a_time()
+    {
+        using (var held = DataFolderLock.TryTake(_folder.Path))
+        {
+            Assert.True(held!.IsHeld);
+            Assert.Null(DataFolderLock.TryTake(_folder.Path));
+        }
+        using var again = DataFolderLock.TryTake(_folder.Path);
+        Assert.True(again!.IsHeld);
     }
 
     [Fact]
@@ -164,6 +286,11 @@ public class PreferenceStoreTests : IDisposable
     private sealed class CoinWriter : Component, IFrameUpdate
     {
         public void FrameUpdate() => Runtime.Store.SetInt("TotalCoin", Runtime.Store.GetInt("TotalCoin") + 1);
+    }
+
+    private sealed class UnreadableStore(string folder, Log log) : FilePreferenceStore(folder, log)
+    {
+        protected override byte[] ReadFile(string path) => throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
     }
 
     private sealed class FailingStore(string folder, Log log) : FilePreferenceStore(folder, log)

@@ -141,6 +141,51 @@ public class RunInterfaceTests
     }
 
     [Theory]
+    [InlineData(0f)]
+    [InlineData(37f)]
+    [InlineData(180f)]
+    [InlineData(291f)]
+    public void Every_prize_label_reads_from_outside_the_wheel_and_fits_its_slice(float wheelAngle)
+    {
+        var f = new Fixture();
+        f.Show([3], topBar: false);
+        var wheel = f.Model._lotteryWheel!;
+        wheel.GetComponent<Rigidbody2D>()!.Rotation = wheelAngle;
+        var centre = f.Ui.CanvasCentreOf(wheel);
+        var radius = f.Ui.CanvasRectOf(wheel).Width / 2f;
+
+        for (var i = 0; i < 6; i++)
+        {
+            var slice = wheel.Find($"Segment{i + 1}")!;
+            var label = slice.GetComponentInChildren<Label>(true)!.SceneObject;
+            var layout = f.Ui.GetLayout(label);
+            var outward = Vector2.Normalize(layout.CanvasCentre - centre);
+            // The label's up (local -y on a y-down canvas) points away from the hub.
+            var up = Vector2.Normalize(Vector2.TransformNormal(-Vector2.UnitY, layout.CanvasMatrix));
+            Assert.True(Vector2.Dot(up, outward) > 0.999f, $"label {i + 1} at wheel angle {wheelAngle} does not face outwards");
+
+            // Every corner lies inside the slice's wedge and the wheel.
+            // A slice fills the wheel and points up before its turn.
+            var sliceMiddle = Vector2.Normalize(Vector2.TransformNormal(-Vector2.UnitY, f.Ui.CanvasMatrixOf(slice)));
+            foreach (var corner in new[] { layout.RectMin, layout.RectMax, new Vector2(layout.RectMin.X, layout.RectMax.Y), new Vector2(layout.RectMax.X, layout.RectMin.Y) })
+            {
+                var p = Vector2.Transform(corner, layout.CanvasMatrix) - centre;
+                Assert.True(p.Length() < radius * 0.95f, $"label {i + 1} reaches past the rim");
+                Assert.True(Vector2.Dot(Vector2.Normalize(p), outward) > MathF.Cos(30f * MathF.PI / 180f), $"label {i + 1} crosses into the next slice");
+            }
+            Assert.True(Vector2.Dot(sliceMiddle, outward) > 0.99f, $"label {i + 1} is not on its slice");
+        }
+
+        // Whichever slice the wheel brings to the top (under the pin) has its label upright.
+        for (var k = 0; k < 6; k++)
+        {
+            wheel.GetComponent<Rigidbody2D>()!.Rotation = 60f * k + wheelAngle % 1f;
+            var label = wheel.Find($"Segment{k + 1}")!.GetComponentInChildren<Label>(true)!.SceneObject;
+            Assert.Equal(0f, f.Ui.GetLayout(label).CanvasRotationDegrees, 1);
+        }
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]

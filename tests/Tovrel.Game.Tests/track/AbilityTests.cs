@@ -49,9 +49,6 @@ public class AbilityTests
     public void A_pickup_starts_its_power_up_and_the_end_of_its_bar_stops_it(int kind)
     {
         var f = Running();
-        f.Collision._currentTile = f.Spawner._spawnTiles[0];
-        f.FromCollision("SpawnAbility");
-        var glow = f.Spawner._spawnParticle[0]!;
         var pickup = PutPickupAhead(f, kind);
         Assert.True(IsOff(f, kind));
 
@@ -61,7 +58,6 @@ public class AbilityTests
         Assert.True(IsOn(f, kind));
         Assert.True(f.Collision._isAbility[kind]);
         Assert.Same(f.AbilityHolder.GetComponentAt(kind), f.Collision._iAbility);
-        Assert.False(glow.IsAlive);
         Assert.True(f.Controller._isPlayerMoving);
 
         EndBar(f, kind);

@@ -59,6 +59,36 @@ public class PickupTests
         Assert.True(earlier.Select(e => e.Pickup).Distinct().Count() < earlier.Count, "no pickup was drawn twice");
     }
 
+    [Fact]
+    public void Taking_a_pickup_puts_out_its_own_glow_and_leaves_the_newer_pickups_glow_alight()
+    {
+        var f = new RunFixture();
+        f.StartRun();
+        var placed = new List<(SceneObject Pickup, SceneObject Glow)>();
+        for (var i = 0; placed.Count < 2; i++)
+        {
+            PlaceOn(f, f.Spawner._spawnTiles[i % f.Spawner._spawnTiles.Count]);
+            if (placed.Count == 0 || placed[0].Pickup != f.Spawner._ability)
+                placed.Add((f.Spawner._ability!, f.Spawner._spawnParticle[0]!));
+        }
+        var (older, olderGlow) = placed[0];
+        var (newer, newerGlow) = placed[1];
+
+        TakeNow(f, older);
+        Assert.False(olderGlow.IsAlive);
+        Assert.True(newerGlow.IsAlive);
+
+        TakeNow(f, newer);
+        Assert.False(newerGlow.IsAlive);
+    }
+
+    private static void TakeNow(RunFixture f, SceneObject pickup)
+    {
+        pickup.Transform.Position = new Vector3(0f, 1f, f.CatZ + 12f);
+        Assert.True(f.Host.RunUntil(() => !pickup.ActiveSelf, 30));
+        f.Step();
+    }
+
     [Theory]
     [InlineData("DifficultyEasy", new[] { 1, 2, 3 })]
     [InlineData("DifficultyHard", new[] { 5, 6 })]

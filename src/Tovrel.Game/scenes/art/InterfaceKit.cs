@@ -40,6 +40,16 @@ internal sealed class UiKit
 {
     public static readonly Rgba Text = new(250, 250, 255);
     public static readonly Rgba MutedText = new(190, 196, 225);
+    public static readonly Rgba Dimmer = new(8, 10, 26, 175);
+    public static readonly Rgba CardColor = new(36, 40, 72, 240);
+    public static readonly Rgba Pill = new(10, 12, 30, 130);
+    public static readonly Rgba Green = new(70, 185, 90);
+    public static readonly Rgba Blue = new(70, 135, 230);
+    public static readonly Rgba Orange = new(240, 150, 40);
+    public static readonly Rgba Red = new(220, 70, 75);
+    public static readonly Rgba Purple = new(145, 85, 225);
+    public static readonly Rgba Gold = new(255, 205, 60);
+    public const float CardCorner = 36f;
 
     private readonly Scene _scene;
 
@@ -86,6 +96,17 @@ internal sealed class UiKit
         label.Alignment = alignment;
         label.Outline = outline;
         return label;
+    }
+
+    /// <summary>
+    /// A full-screen panel that dims what lies behind it and catches the pointer, holding a rounded card;
+    /// the dimmer and the card are named after the panel ("…Panel" becomes "…Dimmer" and "…Card"). Returns the card.
+    /// </summary>
+    public SceneObject DimmedCard(string name, SceneObject parent, Placement card, out SceneObject panel)
+    {
+        panel = Rect(name, parent, Placement.Fill());
+        Panel(name.Replace("Panel", "Dimmer"), panel, Placement.Fill(), Dimmer, catchesPointer: true);
+        return Panel(name.Replace("Panel", "Card"), panel, card, CardColor, CardCorner, catchesPointer: true).SceneObject;
     }
 
     /// <summary>A rounded button; its first child is the icon when one is given, else the caption.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovrel.Engine;
+using static Tovrel.Game.UiKit;
 
 namespace Tovrel.Game;
 
@@ -27,6 +28,9 @@ public static class RunInterface
     private const float PinContactRadius = 180f;
     private const float PinContactSize = 3f;
 
+    // Far enough out that the widest prize fits the slice's width, short of the pin's reach.
+    private const float PrizeLabelRadius = 156f;
+
     /// <summary>The wheel's slices clockwise from the top, as the pin pays them out.</summary>
     internal static readonly (string Tag, Rgba Color)[] WheelSegments =
     [
@@ -47,17 +51,6 @@ public static class RunInterface
 
     private sealed class Builder
     {
-        private static readonly Rgba Dimmer = new(8, 10, 26, 175);
-        private static readonly Rgba CardColor = new(36, 40, 72, 240);
-        private static readonly Rgba Pill = new(10, 12, 30, 130);
-        private static readonly Rgba Green = new(70, 185, 90);
-        private static readonly Rgba Blue = new(70, 135, 230);
-        private static readonly Rgba Orange = new(240, 150, 40);
-        private static readonly Rgba Red = new(220, 70, 75);
-        private static readonly Rgba Purple = new(145, 85, 225);
-        private static readonly Rgba Gold = new(255, 205, 60);
-        private const float CardCorner = 36f;
-
         private readonly Scene _scene;
         private readonly SystemCommunication _mediator;
         private readonly UiKit _kit;
@@ -144,11 +137,14 @@ public static class RunInterface
         {
             var panel = _panels[0] = _kit.Rect("RunPanel", canvas, Placement.Fill());
 
-            var score = _kit.Panel("ScoreBox", panel, Placement.TopLeft(16, 16, 220, 112), Pill, 28f).SceneObject;
+            var score = _kit.Panel("ScoreBox", panel, Placement.TopLeft(16, 16, 220, 140), Pill, 28f).SceneObject;
             _model.MultiplierTxt = _kit.Label("ScoreText", score, Placement.TopLeft(18, 6, 190, 60), "0", 50f,
                 alignment: TextAlign.Left, outline: true);
             _model._multiplier_IconTxt = _kit.Label("MultiplierText", score, Placement.TopLeft(18, 64, 190, 42), "x1", 34f,
                 Gold, TextAlign.Left, outline: true);
+            _kit.Label("BestScoreText", score, Placement.TopLeft(18, 104, 190, 30),
+                GamePlayUI_DataView.BestScoreText(_scene.Runtime.Store.GetInt(StoredKeys.BestScore)), 26f, UiKit.MutedText,
+                TextAlign.Left, outline: true);
 
             var coins = _kit.Panel("CoinBox", panel, Placement.TopRight(124, 24, 176, 80), Pill, 28f).SceneObject;
             _kit.Picture("CoinIcon", coins, Placement.Left(10, 56, 56), _art.Coin);
@@ -158,7 +154,7 @@ public static class RunInterface
 
             for (var i = 0; i < AbilitySlotCount; i++)
             {
-                var slot = _kit.Panel($"AbilitySlot{i}", panel, Placement.TopLeft(16, 148 + i * 92, 188, 80), Pill, 24f).SceneObject;
+                var slot = _kit.Panel($"AbilitySlot{i}", panel, Placement.TopLeft(16, 176 + i * 92, 188, 80), Pill, 24f).SceneObject;
                 var icon = _kit.Picture($"AbilityIcon{i}", slot, Placement.Left(8, 64, 64), _art.AbilityIcons[i]);
                 var track = _kit.Panel($"AbilityBarBack{i}", slot, Placement.Left(80, 96, 22), new Rgba(0, 0, 0, 150), 11f).SceneObject;
                 var bar = _kit.Panel($"AbilityBar{i}", track, Placement.Fill(3f), new Rgba(120, 235, 90), 8f);
@@ -200,28 +196,38 @@ public static class RunInterface
             }
 
             _buttons[2] = _kit.Button("ResumeButton", card, Placement.Top(490, 330, 96), Green, "Resume");
+            _buttons[2].IsDefault = true;
             _buttons[10] = _kit.Button("PausedHomeButton", card, Placement.Top(606, 330, 96), Orange, "Home");
         }
 
         private void BuildFailurePanel(SceneObject canvas)
         {
-            var card = Card(canvas, 2, "FailurePanel", Placement.Centre(0, 50, 460, 640));
+            var card = Card(canvas, 2, "FailurePanel", Placement.Centre(0, 50, 460, 700));
             _kit.Label("FailureTitle", card, Placement.Top(24, 420, 72), "Game Over", 62f, Gold);
             _kit.Label("ScoreCaption", card, Placement.Top(104, 400, 40), "Score", 32f, UiKit.MutedText);
             _model._multiplierCounter_Txt = _kit.Label("FinalScoreText", card, Placement.Top(142, 400, 76), "0", 64f);
+            var newBest = _kit.Panel("NewBestBadge", card, Placement.Top(150, 150, 48, 140), Red, 24f).SceneObject;
+            _kit.Label("NewBestText", newBest, Placement.Fill(), "NEW BEST", 28f, Gold, outline: true);
+            newBest.Transform.LocalEulerAngles = new Vector3(0f, 0f, 10f);
+            newBest.SetActive(false);
+            _model._newBestScore = newBest;
 
-            var multiplier = _kit.Panel("MultiplierRow", card, Placement.Top(232, 400, 60), Pill, 20f).SceneObject;
+            var best = _kit.Panel("BestRow", card, Placement.Top(232, 400, 60), Pill, 20f).SceneObject;
+            _model._bestScore_Txt = _kit.Label("FinalBestText", best, Placement.Fill(), "", 34f, Gold);
+
+            var multiplier = _kit.Panel("MultiplierRow", card, Placement.Top(302, 400, 60), Pill, 20f).SceneObject;
             _kit.Label("MultiplierCaption", multiplier, Placement.Left(20, 220, 50), "Multiplier", 32f, UiKit.MutedText, TextAlign.Left);
             _model._multiplierValue_Txt = _kit.Label("FinalMultiplierText", multiplier, Placement.Right(20, 150, 50), "x1", 40f, Gold, TextAlign.Right);
 
-            var coins = _kit.Panel("CoinsRow", card, Placement.Top(302, 400, 60), Pill, 20f).SceneObject;
+            var coins = _kit.Panel("CoinsRow", card, Placement.Top(372, 400, 60), Pill, 20f).SceneObject;
             _kit.Label("CoinsCaption", coins, Placement.Left(20, 150, 50), "Coins", 32f, UiKit.MutedText, TextAlign.Left);
             _kit.Picture("RunCoinsIcon", coins, Placement.Right(20, 44, 44), _art.Coin);
             _model._coinCounterTxt = _kit.Label("RunCoinsText", coins, Placement.Right(72, 150, 50), "0", 40f, alignment: TextAlign.Right);
 
-            _buttons[1] = _kit.Button("LuckyWheelButton", card, Placement.Top(392, 390, 96), Purple, "Lucky Wheel", _art.Star);
-            _buttons[4] = _kit.Button("RestartButton", card, Placement.Top(508, 188, 96, -101), Green, "Restart", fontSize: 40f);
-            _buttons[5] = _kit.Button("HomeButton", card, Placement.Top(508, 188, 96, 101), Orange, "Home", fontSize: 40f);
+            _buttons[1] = _kit.Button("LuckyWheelButton", card, Placement.Top(462, 390, 96), Purple, "Lucky Wheel", _art.Star);
+            _buttons[4] = _kit.Button("RestartButton", card, Placement.Top(578, 188, 96, -101), Green, "Restart", fontSize: 40f);
+            _buttons[4].IsDefault = true;
+            _buttons[5] = _kit.Button("HomeButton", card, Placement.Top(578, 188, 96, 101), Orange, "Home", fontSize: 40f);
         }
 
         private WheelRotation_Pin BuildWheelPanel(SceneObject canvas)
@@ -252,10 +258,9 @@ public static class RunInterface
                 var collider = slice.AddComponent<PolygonCollider2D>();
                 collider.IsTrigger = true;
                 collider.Points = WedgePoints(sliceRadius);
-                var label = _kit.Label("Prize", slice, Placement.Centre(0, -sliceRadius * 0.56f, 170, 44),
-                    WheelRotation_Pin.PrizeText(tag)!, 30f, outline: true);
-                // Read along the slice, from the hub outwards.
-                label.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+                // Across the slice near the rim, its top towards the rim: read from outside the wheel, upright at the top.
+                _kit.Label("Prize", slice, Placement.Centre(0, -PrizeLabelRadius, 150, 34),
+                    WheelRotation_Pin.PrizeText(tag)!, 26f, outline: true);
             }
             _kit.Picture("WheelFrame", wheel, Placement.Fill(), _art.WheelFrame);
 
@@ -271,6 +276,7 @@ public static class RunInterface
             pinObject.AddComponent<Rigidbody2D>().Simulated = false;
 
             _buttons[13] = _kit.Button("SpinButton", panel, Placement.Centre(0, 300, 330, 96), Green, "Spin Again");
+            _buttons[13].IsDefault = true;
 
             _model._lotteryWheel = wheel;
             _model._lotteryWheel_pin = pinObject;
@@ -285,6 +291,7 @@ public static class RunInterface
             _kit.Label("OfferLine1", card, Placement.Top(176, 420, 44), "Watch a short ad", 32f);
             _kit.Label("OfferLine2", card, Placement.Top(218, 420, 44), "to spin the wheel again.", 32f);
             _buttons[14] = _kit.Button("YesButton", card, Placement.Top(306, 188, 96, -101), Green, "Yes");
+            _buttons[14].IsDefault = true;
             _buttons[15] = _kit.Button("NoButton", card, Placement.Top(306, 188, 96, 101), Red, "No");
         }
 
@@ -304,6 +311,7 @@ public static class RunInterface
             var card = Card(canvas, 5, "InAppPanel", Placement.Centre(0, 40, 460, 500));
             _kit.Label("ShopTitle", card, Placement.Top(28, 300, 72), "Shop", 62f, Gold);
             _buttons[8] = _kit.Button("InAppCrossButton", card, Placement.TopRight(16, 16, 84, 84), Red, icon: _art.Close);
+            _buttons[8].IsDefault = true;
             _kit.Picture("ShopCoin", card, Placement.Top(126, 96, 96, -44), _art.Coin);
             _kit.Picture("ShopGem", card, Placement.Top(126, 96, 96, 44), _art.Gem);
             _kit.Label("ShopLine1", card, Placement.Top(250, 420, 44), "Buying is not available", 34f);
@@ -343,12 +351,8 @@ public static class RunInterface
         }
 
         /// <summary>A panel that dims the run behind a rounded card; returns the card.</summary>
-        private SceneObject Card(SceneObject canvas, int index, string name, Placement card)
-        {
-            var panel = _panels[index] = _kit.Rect(name, canvas, Placement.Fill());
-            _kit.Panel(name.Replace("Panel", "Dimmer"), panel, Placement.Fill(), Dimmer, catchesPointer: true);
-            return _kit.Panel(name.Replace("Panel", "Card"), panel, card, CardColor, CardCorner, catchesPointer: true).SceneObject;
-        }
+        private SceneObject Card(SceneObject canvas, int index, string name, Placement card) =>
+            _kit.DimmedCard(name, canvas, card, out _panels[index]);
 
         private string Total(string key) =>
             _scene.Runtime.Store.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture);

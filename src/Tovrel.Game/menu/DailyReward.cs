@@ -1,0 +1,180 @@
+using System.Globalization;
+using System.Numerics;
+using Tovrel.Engine;
+
+namespace Tovrel.Game;
+
+/// <summary>
+/// The seven-day reward calendar: one collection per waiting period, paying 500 coins on the first day up
+/// to 3500 on the seventh, then starting over. The current day's label counts down to the next reward.
+/// The state lives in the store under "day" and "LastRewarded"; time is the engine's local clock.
+/// </summary>
+public sealed class DailyReward : Component, IFrameUpdate
+{
+    public const int Days = 7;
+    public const string CollectText = "COLLECT";
+    public const string CollectedText = "COLLECTED";
+
+    /// <summary>Where the second marker sits from the current day's centre: 100 units below it (the canvas's y points down).</summary>
+    public static readonly Vector2 Ready1Offset = new(0f, 100f);
+
+    public int secondsToWait = 86400;
+    public bool canGetReward = true;
+    public List<Image> DayButton = new();
+    public List<Label> ButtonTexts = new();
+    public ulong lastRewarded;
+    public ulong difference;
+    public ulong milisec;
+    public float milisecToWait;
+    public float secondsLeft;
+    public SceneObject? RewardPanel;
+    public SceneObject? Ready;
+    public SceneObject? Ready1;
+
+    /// <summary>The menu's coin balance label, shown afresh after a collection.</summary>
+    public Label? _coinTxt;
+
+    // What the current day's label shows, rebuilt only when the shown numbers change.
+    [NotCloned] private string _shownText = "";
+    [NotCloned] private bool _showsCountdown;
+    [NotCloned] private int _shownHours = -1;
+    [NotCloned] private int _shownMinutes = -1;
+    [NotCloned] private int _shownSeconds = -1;
+
+    /// <summary>Coins paid on calendar day <paramref name="day"/> (0 to 6).</summary>
+    public static int RewardCoins(int day) => 500 * day + 500;
+
+    /// <summary>Whether the waiting period since the last collection is over; updates the time fields.</summary>
+    public bool CanGetReward()
+    {
+        // A clock set earlier than the last collection wraps to a huge difference: the reward is available.
+        difference = unchecked((ulong)Runtime.Clock.LocalNowTicks - lastRewarded);
+        milisec = difference / 10000;
+        milisecToWait = unchecked(secondsToWait * 1000);
+        secondsLeft = (milisecToWait - milisec) / 1000f;
+        return secondsLeft < 0f;
+    }
+
+    /// <summary>Redraws the calendar: past days collected, the markers on the current day, which days take a press.</summary>
+    public void UpdateDay()
+    {
+        var day = Runtime.Store.GetInt(StoredKeys.Day);
+        for (var i = 0; i < Days; i++)
+        {
+            if (i < day) ButtonTexts[i].Text = CollectedText;
+            else if (i == day) MarkCurrentDay(DayButton[i].SceneObject);
+        }
+        if (!canGetReward)
+            for (var i = 0; i < Days; i++)
+                DayButton[i].SceneObject.RequireComponent<Button>().Interactable = false;
+        // A press on it while waiting does nothing (GetReward checks).
+        DayButton[day].SceneObject.RequireComponent<Button>().Interactable = true;
+    }
+
+    /// <summary>Collects the current day's reward when the waiting period is over; what every day button does.</summary>
+    public void GetReward()
+    {
+        if (!canGetReward) return;
+        var store = Runtime.Store;
+        Reward(store.GetInt(StoredKeys.Day));
+        lastRewarded = unchecked((ulong)Runtime.Clock.LocalNowTicks);
+        store.SetString(StoredKeys.LastRewarded, lastRewarded.ToString(CultureInfo.InvariantCulture));
+        var next = store.GetInt(StoredKeys.Day) + 1;
+        store.SetInt(StoredKeys.Day, next > Days - 1 ? 0 : next);
+        canGetReward = false;
+        UpdateDay();
+        if (_coinTxt is not null) _coinTxt.Text = store.GetInt(StoredKeys.TotalCoin).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Pays the reward of calendar day <paramref name="day"/> into the coin balance; other days pay nothing.</summary>
+    public void Reward(int day)
+    {
+        if (day is >= 0 and < Days)
+        {
+            var store = Runtime.Store;
+            store.SetInt(StoredKeys.TotalCoin, store.GetInt(StoredKeys.TotalCoin) + RewardCoins(day));
+        }
+        UpdateDay();
+    }
+
+    protected override void OnFirstActivation()
+    {
+        var store = Runtime.Store;
+        var day = store.GetInt(StoredKeys.Day);
+        if (!store.HasKey(StoredKeys.Day)) store.SetInt(StoredKeys.Day, 0);
+        else if (day is < 0 or >= Days)
+        {
+            Runtime.Log.Warning($"The stored \"{StoredKeys.Day}\" is {day.ToString(CultureInfo.InvariantCulture)}, not a calendar day 0 to 6; the daily reward starts over at the first day.");
+            store.SetInt(StoredKeys.Day, 0);
+        }
+
+        if (!store.HasKey(StoredKeys.LastRewarded)) RewardPanel?.SetActive(true);
+        else if (ulong.TryParse(store.GetString(StoredKeys.LastRewarded), NumberStyles.None, CultureInfo.InvariantCulture, out var stored))
+            lastRewarded = stored;
+        else
+        {
+            Runtime.Log.Warning($"The stored \"{StoredKeys.LastRewarded}\" is not a decimal tick count; the daily reward counts as never collected.");
+            lastRewarded = 0;
+            RewardPanel?.SetActive(true);
+        }
+
+        canGetReward = CanGetReward();
+        UpdateDay();
+    }
+
+    public void FrameUpdate()
+    {
+        canGetReward = CanGetReward();
+        if (canGetReward)
+        {
+            _shownText = CollectText;
+            _showsCountdown = false;
+        }
+        else ShowCountdown();
+        ButtonTexts[Runtime.Store.GetInt(StoredKeys.Day)].Text = _shownText;
+    }
+
+    private void ShowCountdown()
+    {
+        var hours = (int)secondsLeft / 3600;
+        secondsLeft -= hours * 3600;
+        var minutes = (int)secondsLeft / 60;
+        // Rounded after the minutes were cut off, so "60s" can show for a moment.
+        var seconds = (int)MathF.Round(secondsLeft % 60f, MidpointRounding.AwayFromZero);
+        if (_showsCountdown && hours == _shownHours && minutes == _shownMinutes && seconds == _shownSeconds) return;
+        _showsCountdown = true;
+        _shownHours = hours;
+        _shownMinutes = minutes;
+        _shownSeconds = seconds;
+        _shownText = string.Create(CultureInfo.InvariantCulture, $"{hours:00}h {minutes:00}m {seconds:00}s");
+    }
+
+    private void MarkCurrentDay(SceneObject dayButton)
+    {
+        dayButton.SetActive(true);
+        var layout = Runtime.Ui.GetLayout(dayButton);
+        if (Ready is not null) MovePivotTo(Ready, layout.CanvasPivot);
+        if (Ready1 is null) return;
+        Ready1.Transform.SetParent(dayButton.Transform, worldPositionStays: false);
+        PlaceFromParentPivot(Ready1, layout.Pivot, Ready1Offset);
+        Ready1.Transform.SetAsFirstSibling();
+    }
+
+    /// <summary>Puts an element's pivot on a canvas point, whatever its parent.</summary>
+    private void MovePivotTo(SceneObject element, Vector2 canvasPoint)
+    {
+        var parent = element.Transform.Parent;
+        var parentLayout = parent is null ? UiLayout.Canvas : Runtime.Ui.GetLayout(parent.SceneObject);
+        if (!parentLayout.TryToLocal(canvasPoint, out var local)) return;
+        PlaceFromParentPivot(element, parentLayout.Pivot, local);
+    }
+
+    /// <summary>Anchors an element at its parent's pivot and offsets its own pivot from there, in the parent's canvas units.</summary>
+    private static void PlaceFromParentPivot(SceneObject element, Vector2 parentPivot, Vector2 offset)
+    {
+        var rect = element.RequireComponent<UiRect>();
+        rect.AnchorMin = parentPivot;
+        rect.AnchorMax = parentPivot;
+        rect.AnchoredPosition = offset;
+    }
+}
