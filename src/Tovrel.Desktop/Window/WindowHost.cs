@@ -41,6 +41,7 @@ internal sealed class WindowHost : IDisposable
         _session = session;
         _audio = audio;
         _ui = new UiRenderer(session.Runtime.Log);
+        Overlays.Add(new ServiceOverlayRenderer(_ui));
         WindowPlacement.Load(session.DataFolder, session.Runtime.Log)?.ApplyToWindow();
     }
 

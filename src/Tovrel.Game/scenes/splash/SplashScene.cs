@@ -17,6 +17,8 @@ public static class SplashScene
 
     public static void Build(Scene scene)
     {
+        // The first scene holds the services: the ad controller then outlives every later load.
+        ServiceObjects.Build(scene);
         var kit = new UiKit(scene);
         var art = InterfaceSprites.Shared;
         var canvas = scene.CreateObject("SplashCanvas");
