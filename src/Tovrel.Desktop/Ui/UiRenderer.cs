@@ -36,6 +36,7 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
             else DrawLabel(item.Label!, item.Layout);
             Rlgl.PopMatrix();
         }
+        if (runtime.Ui.Focused is { } focused) DrawFocus(runtime.Ui.GetLayout(focused.SceneObject));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         _sprites.EndFrame();
@@ -68,6 +69,22 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
     float ITextMeasurer.Measure(ReadOnlySpan<char> text, float fontSize) => _font.Measure(text, fontSize);
 
     float ITextMeasurer.Spacing(float fontSize) => _font.Spacing(fontSize);
+
+    /// <summary>A ring around the control that the keyboard or a gamepad would press.</summary>
+    private static void DrawFocus(in UiLayout layout)
+    {
+        const float margin = 7f;
+        var min = layout.RectMin - new Vector2(margin);
+        var size = layout.Size + new Vector2(2f * margin);
+        if (size.X <= 0f || size.Y <= 0f) return;
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(ToRaylib(layout.CanvasMatrix));
+        var rect = new Rectangle(min.X, min.Y, size.X, size.Y);
+        var roundness = Math.Clamp(40f / MathF.Min(size.X, size.Y), 0f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, RoundedSegments, 8f, new Color(20, 20, 40, 200));
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, RoundedSegments, 5f, new Color(255, 225, 70, 255));
+        Rlgl.PopMatrix();
+    }
 
     /// <summary>raylib takes matrices the other way round from System.Numerics.</summary>
     private static Matrix4x4 ToRaylib(in Matrix3x2 m) =>

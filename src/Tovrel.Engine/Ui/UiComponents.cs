@@ -171,6 +171,9 @@ public sealed class Button : Component
     /// <summary>The image tinted to show the pressed and disabled looks (usually on the same object).</summary>
     public Image? TargetGraphic;
 
+    /// <summary>Pressed by the keyboard's or a gamepad's confirm button when no control has the focus.</summary>
+    public bool IsDefault;
+
     public Rgba NormalTint = Rgba.White;
     public Rgba PressedTint = new(200, 200, 200);
     public Rgba DisabledTint = new(160, 160, 160, 200);
@@ -249,7 +252,13 @@ public sealed class Toggle : Component
         IsOn = !_isOn;
     }
 
-    protected internal override void OnEnabled() => ShowCheckmark();
+    protected internal override void OnEnabled()
+    {
+        Runtime.Ui.Toggles.Add(this);
+        ShowCheckmark();
+    }
+
+    protected internal override void OnDisabled() => Runtime.Ui.Toggles.Remove(this);
 
     private void ShowCheckmark()
     {

@@ -4,11 +4,14 @@ using Tovrel.Engine;
 namespace Tovrel.Game;
 
 /// <summary>
-/// Plays the run as a player would, only through input: it taps to start, presses the arrow keys to change
-/// lane, jump and back-flip, and after a failed run opens the lucky wheel once, waits for its prize, closes
-/// it and clicks the restart button. It decides from what it
+/// Plays the whole game as a player would, only through input. On the splash and in the menu it accepts
+/// the privacy terms, collects daily rewards, shops now and then and presses Play (<see cref="MenuPilot"/>).
+/// In a run it taps to start, presses the arrow keys to change lane, jump and back-flip, and after a failed
+/// run opens the lucky wheel once, waits for its prize, closes it and restarts or, now and then, goes home.
+/// It decides from what it
 /// sees: where the cat is, and the obstacles, coins and pickups ahead, found with physics overlap queries.
 /// It jumps low barriers, back-flips under beams, steers round blocks and leans towards coins and pickups.
+/// Ads and the consent form it deals with first, as a player must (<see cref="AdCloser"/>).
 /// One instance drives one game; it allocates nothing while a run goes on.
 /// </summary>
 public sealed class Autopilot : IInputDriver
@@ -32,7 +35,9 @@ public sealed class Autopilot : IInputDriver
     private readonly Threat[] _threats = new Threat[3];
     private readonly float[] _lanePull = new float[3];
     private readonly bool[] _boundaryBlocked = new bool[2];
+    private readonly AdCloser _adCloser = new();
 
+    private readonly MenuPilot _menu = new();
     private Scene? _scene;
     private Tovrel_Controller? _cat;
     private GamePlayUI_DataModel? _interface;
@@ -66,6 +71,7 @@ public sealed class Autopilot : IInputDriver
     public void BeforeFrame(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        if (_adCloser.Handle(runtime)) return;
         if (!ReferenceEquals(runtime.ActiveScene, _scene))
         {
             _scene = runtime.ActiveScene;
@@ -77,6 +83,7 @@ public sealed class Autopilot : IInputDriver
             _waitFrames = 0;
             _targetLane = -1;
             _judgedThreatZ = float.NaN;
+            _menu.Reset();
         }
         if (_waitFrames > 0)
         {
@@ -84,7 +91,11 @@ public sealed class Autopilot : IInputDriver
             return;
         }
         if (_cat is null || _cat.IsDestroyed) _cat = runtime.FindComponent<Tovrel_Controller>();
-        if (_cat is null) return;
+        if (_cat is null)
+        {
+            _waitFrames = _menu.Act(runtime);
+            return;
+        }
 
         if (_cat._isPlayerDead)
         {
@@ -122,7 +133,13 @@ public sealed class Autopilot : IInputDriver
             _waitFrames = 30;
             return;
         }
-        _waitFrames = ClickIfShown(runtime, "RestartButton") ? 30 : 10;
+        // One failed run in three ends in the menu.
+        if (runtime.FindObject("RestartButton") is not { ActiveInHierarchy: true })
+        {
+            _waitFrames = 10;
+            return;
+        }
+        _waitFrames = ClickIfShown(runtime, runtime.Random.Range(0, 3) == 0 ? "HomeButton" : "RestartButton") ? 30 : 10;
     }
 
     private void Drive(GameRuntime runtime, Tovrel_Controller cat)
@@ -316,13 +333,13 @@ public sealed class Autopilot : IInputDriver
         _waitFrames = 2;
     }
 
-    private static void Tap(GameRuntime runtime, Vector2 point)
+    internal static void Tap(GameRuntime runtime, Vector2 point)
     {
         runtime.Input.QueuePointer(PointerPhase.Down, point);
         runtime.Input.QueuePointer(PointerPhase.Up, point);
     }
 
-    private static bool ClickIfShown(GameRuntime runtime, string buttonName)
+    internal static bool ClickIfShown(GameRuntime runtime, string buttonName)
     {
         var button = runtime.FindObject(buttonName);
         if (button is null || !button.ActiveInHierarchy) return false;

@@ -147,28 +147,11 @@ public sealed class GamePlayUI_DataModel : Component
         return step;
     }
 
-    public void Save_QualitySettings()
-    {
-        var quality = Math.Clamp(Runtime.Store.GetInt(StoredKeys.SetQuality_Toggle), 0, AppSettings.MaxQualityLevel);
-        Runtime.App.QualityLevel = quality;
-        if (quality < _qualityToggle.Count) _qualityToggle[quality].Set(true, notify: true);
-        Disable_OtherToggles(quality);
-    }
+    public void Save_QualitySettings() => QualityToggles.Load(Runtime, _qualityToggle);
 
-    public void SetQuality(int _qualityNumber)
-    {
-        if ((uint)_qualityNumber >= (uint)_qualityToggle.Count || !_qualityToggle[_qualityNumber].IsOn) return;
-        Runtime.App.QualityLevel = _qualityNumber;
-        Runtime.Store.SetInt(StoredKeys.SetQuality_Toggle, _qualityNumber);
-        Disable_OtherToggles(_qualityNumber);
-    }
+    public void SetQuality(int _qualityNumber) => QualityToggles.Choose(Runtime, _qualityToggle, _qualityNumber);
 
-    public void Disable_OtherToggles(int _qualityNumber)
-    {
-        if ((uint)_qualityNumber > AppSettings.MaxQualityLevel) return;
-        for (var i = 0; i <= AppSettings.MaxQualityLevel && i < _qualityToggle.Count; i++)
-            if (i != _qualityNumber) _qualityToggle[i].Set(false, notify: true);
-    }
+    public void Disable_OtherToggles(int _qualityNumber) => QualityToggles.TurnOffOthers(_qualityToggle, _qualityNumber);
 
     public void Save_SoundSettings()
     {

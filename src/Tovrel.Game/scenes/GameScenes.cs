@@ -2,13 +2,17 @@ using Tovrel.Engine;
 
 namespace Tovrel.Game;
 
-/// <summary>The game's build list.</summary>
+/// <summary>The game's build list: the splash, the main menu, then the run, which follows the menu.</summary>
 public static class GameScenes
 {
+    public const string Splash = SplashScene.Name;
+    public const string MainMenu = MenuScene.Name;
     public const string GamePlay = "GamePlay";
 
     public static IReadOnlyList<SceneDefinition> BuildList() =>
     [
+        new SceneDefinition(Splash, SplashScene.Build),
+        new SceneDefinition(MainMenu, MenuScene.Build),
         new SceneDefinition(GamePlay, RunScene.Build),
     ];
 }

@@ -1,6 +1,7 @@
 using Tovrel.Engine;
 using Tovrel.Game;
 using Tovrel.Game.Tests.Scenes;
+using Tovrel.Game.Tests.Services;
 
 namespace Tovrel.Game.Tests.Autopilots;
 
@@ -33,7 +34,7 @@ public class AutopilotTests
     }
 
     [Fact]
-    public void After_a_failed_run_it_restarts_from_the_failure_panel_and_runs_again()
+    public void After_a_failed_run_it_restarts_or_goes_home_and_gets_a_new_run_going()
     {
         var run = new RunSceneHost().StartRunning();
         // Straight ahead the cat meets an obstacle before long.
@@ -52,6 +53,33 @@ public class AutopilotTests
     }
 }
 
+public class AutopilotAdTests
+{
+    [Fact]
+    public void It_answers_the_consent_form_and_closes_the_ads_that_follow_failed_runs_so_play_goes_on()
+    {
+        var game = new AdGame(g => g.Runtime.Consent.Settings.Region = ConsentRegion.Eea);
+        var pilot = new Autopilot();
+        Assert.True(game.Host.RunUntil(() =>
+        {
+            pilot.BeforeFrame(game.Runtime);
+            return game.Runtime.Consent.ConsentStatus == ConsentStatus.Obtained;
+        }, 120), "the consent form was not answered");
+
+        game.InRun();
+        for (var frame = 0; frame < 12_000; frame++)
+        {
+            pilot.BeforeFrame(game.Runtime);
+            game.Host.Step();
+        }
+
+        Assert.True(game.Host.Analytics.Events.Count(e => e == "Game_Over") >= 2, "no run ended after the first ads");
+        Assert.True(game.Count("Interstitial ad closed.") >= 2, "interstitials were not closed");
+        Assert.False(game.Runtime.IsPaused);
+        Assert.DoesNotContain(game.Host.LogLines.Lines, l => l.Level == LogLevel.Error);
+    }
+}
+
 public class AutopilotLongPlayTests
 {
     private static readonly Dictionary<string, (int Coins, int Gems)> PrizeByTag = new()
@@ -65,9 +93,11 @@ public class AutopilotLongPlayTests
     };
 
     [Fact]
-    public void Ten_minutes_of_play_credit_every_run_and_every_prize_to_the_balances_once()
+    public void Ten_minutes_from_the_splash_pay_every_run_prize_and_reward_once_and_charge_every_purchase_once()
     {
-        var host = new HeadlessHost(GameScenes.BuildList(), GameScenes.GamePlay, seed: 7);
+        // A day passes at every visit to the menu, so the calendar has a reward each time.
+        var clock = new ManualLocalClock(new DateTime(2026, 3, 1, 20, 0, 0).Ticks);
+        var host = new HeadlessHost(GameScenes.BuildList(), seed: 3, clock: clock);
         var pilot = new Autopilot();
         var store = host.Store;
         Scene? scene = null;
@@ -76,14 +106,25 @@ public class AutopilotLongPlayTests
         var counted = false;
         var prizeCoins = 0;
         var prizeGems = 0;
+        var rewards = 0;
+        var spent = 0;
+        var purchases = 0;
+        var menuVisits = 0;
+        var last = Snapshot(store);
 
         for (var frame = 0; frame < 18_000; frame++)
         {
             if (!ReferenceEquals(scene, host.Runtime.ActiveScene))
             {
                 if (prizes is not null) Tally(prizes);
+                prizes = null;
                 scene = host.Runtime.ActiveScene;
-                prizes = host.Require("LotteryPin").AddComponent<PrizeRecorder>();
+                if (scene.Name == GameScenes.GamePlay) prizes = host.Require("LotteryPin").AddComponent<PrizeRecorder>();
+                if (scene.Name == GameScenes.MainMenu)
+                {
+                    menuVisits++;
+                    clock.Advance(TimeSpan.FromHours(24.5));
+                }
                 counted = false;
             }
             pilot.BeforeFrame(host.Runtime);
@@ -93,14 +134,33 @@ public class AutopilotLongPlayTests
                 counted = true;
                 runCoins.Add(store.GetInt(StoredKeys.CoinEarned));
             }
+            var now = Snapshot(store);
+            if (now.LastRewarded != last.LastRewarded) rewards += DailyReward.RewardCoins(last.Day);
+            for (var slot = 0; slot < now.UpgradePrices.Length; slot++)
+            {
+                // The first launch writes the first prices; only a rise from a price is a purchase.
+                if (last.UpgradePrices[slot] == 0f || now.UpgradePrices[slot] <= last.UpgradePrices[slot]) continue;
+                spent += (int)last.UpgradePrices[slot];
+                purchases++;
+            }
+            for (var cat = 1; cat < now.OwnedCats.Length; cat++)
+            {
+                if (!now.OwnedCats[cat] || last.OwnedCats[cat]) continue;
+                spent += CatPrices[cat];
+                purchases++;
+            }
+            last = now;
         }
-        Tally(prizes!);
+        if (prizes is not null) Tally(prizes);
 
         Assert.DoesNotContain(host.LogLines.Lines, l => l.Level == LogLevel.Error);
+        Assert.True(menuVisits >= 3, $"only {menuVisits} visits to the menu");
         Assert.True(runCoins.Count >= 3, $"only {runCoins.Count} runs ended");
-        Assert.True(runCoins.Sum() > 0);
         Assert.True(prizeCoins + prizeGems > 0, "the wheel never paid");
-        Assert.Equal(FirstLaunch.StartingBalance + runCoins.Sum() + prizeCoins, store.GetInt(StoredKeys.TotalCoin));
+        Assert.True(purchases >= 2, $"{purchases} purchases");
+        Assert.Equal((1, 1), (store.GetInt(StoredKeys.Accepted), store.GetInt(StoredKeys.FirstTimeInstallGame)));
+        Assert.True(rewards >= 1000, $"daily rewards paid {rewards}");
+        Assert.Equal(MenuInterface.StartingBalance + runCoins.Sum() + prizeCoins + rewards - spent, store.GetInt(StoredKeys.TotalCoin));
         Assert.Equal(prizeGems, store.GetInt(StoredKeys.TotalDiamond));
 
         void Tally(PrizeRecorder recorder)
@@ -113,6 +173,16 @@ public class AutopilotLongPlayTests
             }
         }
     }
+
+    private static readonly int[] CatPrices = [0, 1000, 3000];
+
+    private sealed record Balances(string LastRewarded, int Day, float[] UpgradePrices, bool[] OwnedCats);
+
+    private static Balances Snapshot(IPreferenceStore store) => new(
+        store.GetString(StoredKeys.LastRewarded),
+        store.GetInt(StoredKeys.Day),
+        [.. Enumerable.Range(0, 5).Select(i => store.GetFloat(StoredKeys.Indexed(StoredKeys.AbilityPrice, i)))],
+        [.. Enumerable.Range(0, 3).Select(i => store.GetInt(StoredKeys.Indexed(StoredKeys.CharacterSelected, i)) == i)]);
 
     /// <summary>Hears the same segment contacts as the wheel's pin.</summary>
     private sealed class PrizeRecorder : Component, ITriggerEnter2DHandler

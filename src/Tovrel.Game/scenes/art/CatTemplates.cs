@@ -34,11 +34,35 @@ public static class CatTemplates
         new("Max", new Rgba(55, 55, 65), new Rgba(150, 150, 160), new Rgba(210, 40, 40), 1.25f, 1.6f, 0.55f, 0.45f, 1.2f, Bow: false),
     ];
 
+    public static int CatCount => Looks.Length;
+
     public static SceneObject[] BuildAll()
     {
         var cats = new SceneObject[Looks.Length];
         for (var i = 0; i < cats.Length; i++) cats[i] = Build(Looks[i]);
         return cats;
+    }
+
+    /// <summary>
+    /// The same three cats as display models, in the same order: art and poses only, standing at the
+    /// origin with their feet on y = 0, so they can be shown and turned anywhere.
+    /// </summary>
+    public static SceneObject[] BuildModels()
+    {
+        var models = new SceneObject[Looks.Length];
+        for (var i = 0; i < models.Length; i++)
+        {
+            var look = Looks[i];
+            var root = new SceneObject(look.Name);
+            root.Transform.LocalScale = new Vector3(TrackLayout.CatScale);
+            var body = Art.Part(root, "Body", new Vector3(0f, TrackLayout.CapsuleHeight / 2f, 0f));
+            root.AddComponent<Animator>().States = AnimationStates;
+            BuildArt(root, body, look);
+            Art.Add(body, ShapeKind.Cylinder, new Vector3(0f, -TrackLayout.CapsuleHeight / 2f, 0f), new Vector3(2.6f * look.Bulk, 0.02f, 2.2f * look.Bulk),
+                new Rgba(20, 20, 30, 110), unlit: true);
+            models[i] = root;
+        }
+        return models;
     }
 
     private static SceneObject Build(Look look)

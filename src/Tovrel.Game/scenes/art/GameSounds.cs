@@ -30,6 +30,20 @@ public static class GameSounds
     /// <summary>The clip of the explosion source, played when the destroyer breaks an obstacle.</summary>
     public static AudioClip Explosion => ExplosionCache.Value;
 
+    /// <summary>A scene's sound player with the game's clips and its explosion source.</summary>
+    public static Tovrel_SoundHandler BuildHandler(Scene scene)
+    {
+        var handlerObject = scene.CreateObject("SoundHandler");
+        var handler = handlerObject.AddComponent<Tovrel_SoundHandler>();
+        handler._audioClip = new List<AudioClip>(HandlerClips);
+        var explosion = scene.CreateObject("Explosion", handlerObject.Transform).AddComponent<AudioSource>();
+        explosion.Clip = Explosion;
+        explosion.PlayOnActivate = false;
+        explosion.Loop = false;
+        handler._explosionSource = explosion;
+        return handler;
+    }
+
     private static AudioClip[] BuildHandlerClips() =>
     [
         Clip("MenuMusic", Tune(MenuSong)),

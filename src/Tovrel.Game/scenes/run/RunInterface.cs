@@ -32,7 +32,7 @@ public static class RunInterface
     private const float PrizeLabelRadius = 156f;
 
     /// <summary>The wheel's slices clockwise from the top, as the pin pays them out.</summary>
-    private static readonly (string Tag, Rgba Color)[] WheelSegments =
+    internal static readonly (string Tag, Rgba Color)[] WheelSegments =
     [
         ("Lottery1", new Rgba(255, 150, 40)),
         ("Lottery2", new Rgba(40, 190, 200)),
@@ -173,6 +173,8 @@ public static class RunInterface
         private void BuildPausePanel(SceneObject canvas)
         {
             var card = Card(canvas, 1, "PausePanel", Placement.Centre(0, 0, 460, 740));
+            // While paused the banners switch to the menu banner and the rectangle.
+            _panels[1].AddComponent<ShowNativeLarge>();
             _kit.Label("PauseTitle", card, Placement.Top(28, 300, 72), "Paused", 62f);
             _buttons[9] = _kit.Button("PauseCrossButton", card, Placement.TopRight(16, 16, 84, 84), Red, icon: _art.Close);
 
@@ -194,6 +196,7 @@ public static class RunInterface
             }
 
             _buttons[2] = _kit.Button("ResumeButton", card, Placement.Top(490, 330, 96), Green, "Resume");
+            _buttons[2].IsDefault = true;
             _buttons[10] = _kit.Button("PausedHomeButton", card, Placement.Top(606, 330, 96), Orange, "Home");
         }
 
@@ -223,6 +226,7 @@ public static class RunInterface
 
             _buttons[1] = _kit.Button("LuckyWheelButton", card, Placement.Top(462, 390, 96), Purple, "Lucky Wheel", _art.Star);
             _buttons[4] = _kit.Button("RestartButton", card, Placement.Top(578, 188, 96, -101), Green, "Restart", fontSize: 40f);
+            _buttons[4].IsDefault = true;
             _buttons[5] = _kit.Button("HomeButton", card, Placement.Top(578, 188, 96, 101), Orange, "Home", fontSize: 40f);
         }
 
@@ -272,6 +276,7 @@ public static class RunInterface
             pinObject.AddComponent<Rigidbody2D>().Simulated = false;
 
             _buttons[13] = _kit.Button("SpinButton", panel, Placement.Centre(0, 300, 330, 96), Green, "Spin Again");
+            _buttons[13].IsDefault = true;
 
             _model._lotteryWheel = wheel;
             _model._lotteryWheel_pin = pinObject;
@@ -286,6 +291,7 @@ public static class RunInterface
             _kit.Label("OfferLine1", card, Placement.Top(176, 420, 44), "Watch a short ad", 32f);
             _kit.Label("OfferLine2", card, Placement.Top(218, 420, 44), "to spin the wheel again.", 32f);
             _buttons[14] = _kit.Button("YesButton", card, Placement.Top(306, 188, 96, -101), Green, "Yes");
+            _buttons[14].IsDefault = true;
             _buttons[15] = _kit.Button("NoButton", card, Placement.Top(306, 188, 96, 101), Red, "No");
         }
 
@@ -305,6 +311,7 @@ public static class RunInterface
             var card = Card(canvas, 5, "InAppPanel", Placement.Centre(0, 40, 460, 500));
             _kit.Label("ShopTitle", card, Placement.Top(28, 300, 72), "Shop", 62f, Gold);
             _buttons[8] = _kit.Button("InAppCrossButton", card, Placement.TopRight(16, 16, 84, 84), Red, icon: _art.Close);
+            _buttons[8].IsDefault = true;
             _kit.Picture("ShopCoin", card, Placement.Top(126, 96, 96, -44), _art.Coin);
             _kit.Picture("ShopGem", card, Placement.Top(126, 96, 96, 44), _art.Gem);
             _kit.Label("ShopLine1", card, Placement.Top(250, 420, 44), "Buying is not available", 34f);

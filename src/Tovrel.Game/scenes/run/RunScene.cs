@@ -31,9 +31,6 @@ public static class RunScene
 
     public static void Build(Scene scene)
     {
-        // The game opens on the run for now, so a fresh install gets its first-launch values here
-        // (sound and music on) before the interface reads them.
-        FirstLaunch.Check_FirstTime_InstallGame(scene.Runtime.Store, FirstLaunch.StartingBalance);
         PhysicsLayers.Apply(scene.Runtime.Physics);
 
         var mediator = scene.CreateObject("SystemCommunication").AddComponent<SystemCommunication>();
@@ -60,7 +57,7 @@ public static class RunScene
         light.Intensity = 1.05f;
         light.Ambient = new Rgba(110, 118, 140);
 
-        var soundHandler = BuildSoundHandler(scene);
+        var soundHandler = GameSounds.BuildHandler(scene);
 
         mediator._cameraController = cameraMovement;
         mediator._spawner = spawner;
@@ -138,18 +135,5 @@ public static class RunScene
             Art.Add(sky, ShapeKind.Box, new Vector3(x + width * 0.15f, y + 9f, z - 2f), new Vector3(width * 0.5f, 12f, 10f), cloud,
                 minimumQuality: 1, unlit: true);
         }
-    }
-
-    private static Tovrel_SoundHandler BuildSoundHandler(Scene scene)
-    {
-        var handlerObject = scene.CreateObject("SoundHandler");
-        var handler = handlerObject.AddComponent<Tovrel_SoundHandler>();
-        handler._audioClip = new List<AudioClip>(GameSounds.HandlerClips);
-        var explosion = scene.CreateObject("Explosion", handlerObject.Transform).AddComponent<AudioSource>();
-        explosion.Clip = GameSounds.Explosion;
-        explosion.PlayOnActivate = false;
-        explosion.Loop = false;
-        handler._explosionSource = explosion;
-        return handler;
     }
 }

@@ -1,0 +1,91 @@
+using Tovrel.Engine;
+
+namespace Tovrel.Game;
+
+/// <summary>
+/// The main menu's switchboard between the menu controller, the character carousel, the sound player and
+/// the menu's data model and view. A command runs only from the table of the sender that sent it (compared
+/// by identity); actions run synchronously and may send further commands.
+/// </summary>
+public sealed class SystemCommunication_MainMenu : Component, ICommunicationMediator
+{
+    public const int CharacterBuyButton = 13;
+    public const int CharacterPlayButton = 15;
+
+    public UI_Controller? _uiController;
+    public Tovrel_SoundHandler? _soundHandler;
+    public CharacterSelection? _characterSelection;
+
+    [NotCloned] private Dictionary<string, Action> _UIDictionary = null!;
+    [NotCloned] private Dictionary<string, Action> _characterDictionary = null!;
+
+    private UI_DataModel Data => _uiController?.UI_Data ?? throw new InvalidOperationException("The menu mediator has no menu data model.");
+
+    private UI_DataView View => _uiController?.UI_DataView ?? throw new InvalidOperationException("The menu mediator has no menu view.");
+
+    // Built on creation: the controller and the carousel send commands from their own first activation.
+    protected override void OnCreated() => InitializeDictionary();
+
+    public void DoCommunication(string communicationString, object systemObject)
+    {
+        if (ReferenceEquals(systemObject, _uiController)) CheckDictionary_KeyValue(_UIDictionary, communicationString);
+        if (ReferenceEquals(systemObject, _characterSelection)) CheckDictionary_KeyValue(_characterDictionary, communicationString);
+    }
+
+    public void InitializeDictionary()
+    {
+        _UIDictionary = new Dictionary<string, Action>(StringComparer.Ordinal)
+        {
+            ["NextCharacter"] = () => _characterSelection?.NextCharacter(Data._characterPrice_Txt, Data._characterName_Txt),
+            ["PreviousCharacter"] = () => _characterSelection?.PreviousCharacter(Data._characterPrice_Txt, Data._characterName_Txt),
+            ["BuyCharacter"] = () => _characterSelection?.PurchaseCharacter(),
+            ["PlayClick_Sound"] = () => _soundHandler?.PlaySound(1),
+            ["PlayBG_Sound"] = () => _soundHandler?.Play_BackGroundMusic(0),
+            ["Enable_AllCharacters"] = () => _characterSelection?.Enable_AllCharacters(),
+            ["Disable_GameSound"] = () => _soundHandler?.StopSound(),
+            ["Enable_GameSound"] = () => _soundHandler?.ReStoreSound(),
+            ["Disable_MusicSound"] = () => _soundHandler?.Stop_BackgroundMusic(),
+            ["Enable_MusicSound"] = () => _soundHandler?.Play_BackGroundMusic(0),
+        };
+        _characterDictionary = new Dictionary<string, Action>(StringComparer.Ordinal)
+        {
+            ["Update_CoinTxt"] = () => View.Display_Coins(Data._coinTxt),
+            ["Display_NotEnoughCashPanel"] = Display_NotEnoughCashPanel,
+            ["NotBoughtCharacter"] = NotBoughtCharacter,
+            ["BoughtCharacter"] = BoughtCharacter,
+        };
+    }
+
+    public void CheckDictionary_KeyValue(Dictionary<string, Action> Dict, string dictString)
+    {
+        if (Dict.TryGetValue(dictString, out var action)) action();
+    }
+
+    private void Display_NotEnoughCashPanel()
+    {
+        var data = Data;
+        var selection = _characterSelection!;
+        var shortfall = selection.characterCollection[selection._characterIndex].Price - Runtime.Store.GetInt(StoredKeys.TotalCoin);
+        if (data._selectionNotEnoughTxt is { } text) text.Text = UI_DataView.ShortfallText(shortfall);
+        data._selectionNotEnoughCashPanel?.SetActive(true);
+        View.Display_BarContents(true, false, data._barContent);
+    }
+
+    private void NotBoughtCharacter()
+    {
+        var data = Data;
+        data._characterPrice_Txt?.Transform.Parent?.SceneObject.SetActive(true);
+        data._button[CharacterBuyButton].SceneObject.SetActive(true);
+        data._button[CharacterPlayButton].SceneObject.SetActive(false);
+    }
+
+    private void BoughtCharacter()
+    {
+        var data = Data;
+        var selection = _characterSelection!;
+        data._button[CharacterBuyButton].SceneObject.SetActive(false);
+        if (data._characterName_Txt is { } name) name.Text = selection.characterCollection[selection._characterIndex].Name;
+        data._characterPrice_Txt?.Transform.Parent?.SceneObject.SetActive(false);
+        data._button[CharacterPlayButton].SceneObject.SetActive(true);
+    }
+}

@@ -1,0 +1,341 @@
+using Tovrel.Engine;
+
+namespace Tovrel.Game;
+
+/// <summary>
+/// The main menu's controller: the first-launch values, the panel switches and tabs, every button's
+/// handler (each followed by the click sound), the sound and music switches, the coins-for-an-ad offers
+/// and Play. Widgets and flags live in the data model; the character carousel and the sound player are
+/// reached through the menu mediator.
+/// </summary>
+public sealed class UI_Controller : Component
+{
+    public const int HomePanel = 0;
+    public const int ChestBoxPanel = 1;
+    public const int CharacterPanel = 2;
+    public const int UpgradesPanel = 3;
+    public const int InAppPanel = 5;
+    public const int SettingsPanel = 6;
+    public const int LoadingPanel = 7;
+
+    public const int ChestTab = 2;
+    public const int CatTab = 3;
+    public const int HomeTab = 4;
+    public const int UpgradeTab = 5;
+    public const int SoundButton = 22;
+    public const int MusicButton = 23;
+
+    private sealed class Shared
+    {
+        public UI_Controller? Instance;
+    }
+
+    /// <summary>The live menu controller of the running game; empty once its scene is gone.</summary>
+    public static UI_Controller? Instance
+    {
+        get => GameRuntime.Current.Shared.GetOrCreate<Shared>().Instance is { IsDestroyed: false } live && live.SceneObject.IsAlive ? live : null;
+        private set => GameRuntime.Current.Shared.GetOrCreate<Shared>().Instance = value;
+    }
+
+    public UI_DataModel? UI_Data;
+    public UI_DataView? UI_DataView;
+    public SystemCommunication_MainMenu? _systemCommunication_MainMenu;
+
+    [NotCloned] private Action? _clickSound;
+
+    private UI_DataModel Data => UI_Data ?? throw new InvalidOperationException("The menu controller has no data model.");
+
+    private UI_DataView View => UI_DataView ?? throw new InvalidOperationException("The menu controller has no view.");
+
+    protected override void OnCreated()
+    {
+        if (Instance is null) Instance = this;
+        Check_FirstTime_InstallGame();
+        Data.Save_AbilitiesBar();
+        Data.Save_QualitySettings();
+    }
+
+    protected override void OnFirstActivation()
+    {
+        Runtime.Time.TimeScale = 1f;
+        Display_HomePanel();
+        ButtonClicked();
+        Send("PlayBG_Sound");
+        Assign_SoundTo_AllButtons();
+        Save_SoundSettings();
+    }
+
+    public void Check_FirstTime_InstallGame()
+    {
+        var store = Runtime.Store;
+        var data = Data;
+        if (store.GetInt(StoredKeys.FirstTimeInstallGame) != 0)
+        {
+            View.Display_Coins(data._coinTxt);
+            View.Display_Diamonds(data._diamondTxt);
+            return;
+        }
+        store.SetInt(StoredKeys.Sound, 1);
+        store.SetInt(StoredKeys.Music, 1);
+        store.SetInt(StoredKeys.TotalCoin, data._coin);
+        View.Display_Coins(data._coinTxt);
+        data.Default_AbilitiesInfo();
+        store.SetInt(StoredKeys.FirstTimeInstallGame, 1);
+    }
+
+    public void ButtonClicked()
+    {
+        // Entry 1 has no handler of its own: it only clicks.
+        Action?[] handlers =
+        [
+            Play_ButtonPressed,
+            null,
+            Chest_ButtonPressed,
+            Cat_ButtonPressed,
+            Home_ButtonPressed,
+            Upgrade_ButtonPressed,
+            Settings_ButtonPressed,
+            CrossSettings_ButtonPressed,
+            CoinPlus_ButtonPressed,
+            DiamondPlus_ButtonPressed,
+            InAppCross_ButtonPressed,
+            Next_ButtonPressed,
+            Previous_ButtonPressed,
+            Buy_ButtonPressed,
+            NotEnoughClose_ButtonPressed,
+            Play_ButtonPressed,
+            MagnetAbility_ButtonPressed,
+            MultiplierAbility_ButtonPressed,
+            DoubleCoinAbility_ButtonPressed,
+            TimeSlowAbility_ButtonPressed,
+            DestroyerAbility_ButtonPressed,
+            AbilityNotEnoughClose_ButtonPressed,
+            Sound_ButtonPressed,
+            Music_ButtonPressed,
+            CoinPlus_ButtonPressed,
+            () => ShowADPanel("ChestBoxADCoins"),
+            DiamondPlus_ButtonPressed,
+            Yes,
+            No,
+            () => ShowADPanel("SelectionADCoins"),
+            () => ShowADPanel("AbilityADCoins"),
+        ];
+        var buttons = Data._button;
+        for (var i = 0; i < handlers.Length && i < buttons.Count; i++)
+            if (handlers[i] is { } handler) buttons[i].AddListener(handler);
+    }
+
+    public void Assign_SoundTo_AllButtons()
+    {
+        _clickSound ??= Play_ClickSound;
+        foreach (var button in Data._button) button.AddListener(_clickSound);
+    }
+
+    public void Play_ClickSound() => Send("PlayClick_Sound");
+
+    public void Save_SoundSettings()
+    {
+        var data = Data;
+        data._isSound = Runtime.Store.GetInt(StoredKeys.Sound) != 0;
+        ShowSwitchIcon(SoundButton, data._soundSprite, data._isSound);
+        Send(data._isSound ? "Enable_GameSound" : "Disable_GameSound");
+        data._isMusic = Runtime.Store.GetInt(StoredKeys.Music) != 0;
+        ShowSwitchIcon(MusicButton, data._MusicSprite, data._isMusic);
+        Send(data._isMusic ? "Enable_MusicSound" : "Disable_MusicSound");
+    }
+
+    public void Display_HomePanel()
+    {
+        View.Display_BarContents(true, true, Data._barContent);
+        SwitchTo(HomePanel);
+        View.Display_ButtonsColor(Data._button, HomeTab);
+    }
+
+    public void Display_ChestBoxPanel() => SwitchTo(ChestBoxPanel);
+
+    public void Display_CatSelectionPanel() => SwitchTo(CharacterPanel);
+
+    public void Display_UpgradesPanel() => SwitchTo(UpgradesPanel);
+
+    public void Display_SettingsPanel() => SwitchTo(SettingsPanel);
+
+    public void Display_InAppPanel() => SwitchTo(InAppPanel);
+
+    public void Hide_Settings_InApp_Panel() => SwitchTo(HomePanel);
+
+    public void Play_ButtonPressed()
+    {
+        var data = Data;
+        View.Display_BarContents(false, false, data._barContent);
+        data._currentPanel = LoadingPanel;
+        View.Display_UIPanel(data._currentPanel, data._previousPanel, data._panel);
+        data._previousPanel = LoadingPanel;
+        if (data.loadingImage is { } bar) StartSequence(View.Display_LoadingBar(bar, data._loadingBarSpeed));
+        else View.DisplayScene(1);
+        AdController.Instance?.ShowInterstitialAd();
+        Runtime.Analytics.LogEvent("Play_Button_Pressed");
+    }
+
+    public void Chest_ButtonPressed()
+    {
+        Display_ChestBoxPanel();
+        View.Display_ButtonsColor(Data._button, ChestTab);
+    }
+
+    public void Cat_ButtonPressed()
+    {
+        Display_CatSelectionPanel();
+        View.Display_ButtonsColor(Data._button, CatTab);
+    }
+
+    public void Home_ButtonPressed() => Display_HomePanel();
+
+    public void Upgrade_ButtonPressed()
+    {
+        Display_UpgradesPanel();
+        View.Display_ButtonsColor(Data._button, UpgradeTab);
+    }
+
+    public void Settings_ButtonPressed() => Display_SettingsPanel();
+
+    public void CrossSettings_ButtonPressed() => Hide_Settings_InApp_Panel();
+
+    public void CoinPlus_ButtonPressed() => Display_InAppPanel();
+
+    public void DiamondPlus_ButtonPressed() => Display_InAppPanel();
+
+    public void InAppCross_ButtonPressed()
+    {
+        Hide_Settings_InApp_Panel();
+        View.Display_ButtonsColor(Data._button, HomeTab);
+    }
+
+    public void Next_ButtonPressed() => Send("NextCharacter");
+
+    public void Previous_ButtonPressed() => Send("PreviousCharacter");
+
+    public void Buy_ButtonPressed() => Send("BuyCharacter");
+
+    public void NotEnoughClose_ButtonPressed()
+    {
+        Data._selectionNotEnoughCashPanel?.SetActive(false);
+        View.Display_BarContents(true, true, Data._barContent);
+        Send("Enable_AllCharacters");
+    }
+
+    public void MagnetAbility_ButtonPressed() => Check_AbilityPurchased(0);
+
+    public void MultiplierAbility_ButtonPressed() => Check_AbilityPurchased(1);
+
+    public void DoubleCoinAbility_ButtonPressed() => Check_AbilityPurchased(2);
+
+    public void TimeSlowAbility_ButtonPressed() => Check_AbilityPurchased(3);
+
+    public void DestroyerAbility_ButtonPressed() => Check_AbilityPurchased(4);
+
+    public void AbilityNotEnoughClose_ButtonPressed()
+    {
+        Data._abilityNotEnoughCashPanel?.SetActive(false);
+        Data._panel[UpgradesPanel].SetActive(true);
+    }
+
+    /// <summary>Buys the next upgrade of a slot when the balance covers its price; otherwise shows the shortfall and stores nothing.</summary>
+    public void Check_AbilityPurchased(int abilityIndex)
+    {
+        var data = Data;
+        if (Runtime.Store.GetInt(StoredKeys.TotalCoin) < data._abilityPrice[abilityIndex])
+        {
+            View.Display_NotEnoughtCashPanel(data._abilityNotEnoughCashPanel, data._abilityNotEnoughTxt, data._abilityPrice, abilityIndex, data._panel);
+            return;
+        }
+        data.BuyAbility(abilityIndex);
+        View.Display_Coins(data._coinTxt);
+        View.Display_AbilityNewPrice(data._abilityPriceTxt[abilityIndex], abilityIndex);
+        View.DisplayIncreased_AbilityBar(data._abilityBar[abilityIndex], abilityIndex, data._abilityDuration);
+    }
+
+    public void Sound_ButtonPressed()
+    {
+        var data = Data;
+        var wasOn = data._isSound;
+        data._isSound = !wasOn;
+        ShowSwitchIcon(SoundButton, data._soundSprite, !wasOn);
+        Send(wasOn ? "Disable_GameSound" : "Enable_GameSound");
+        Runtime.Store.SetInt(StoredKeys.Sound, data._isSound ? 1 : 0);
+    }
+
+    public void Music_ButtonPressed()
+    {
+        var data = Data;
+        var wasOn = data._isMusic;
+        data._isMusic = !wasOn;
+        ShowSwitchIcon(MusicButton, data._MusicSprite, !wasOn);
+        Send(wasOn ? "Disable_MusicSound" : "Enable_MusicSound");
+        Runtime.Store.SetInt(StoredKeys.Music, data._isMusic ? 1 : 0);
+    }
+
+    /// <summary>Offers coins for a rewarded advertisement, from the screen named by <paramref name="panel"/>.</summary>
+    public void ShowADPanel(string panel)
+    {
+        var data = Data;
+        switch (panel)
+        {
+            case "SelectionADCoins":
+                View.DisplayRewardedADPanel(data._panel[CharacterPanel], data._rewardedADPanel);
+                data.SelectionADCoins = true;
+                break;
+            case "AbilityADCoins":
+                View.DisplayRewardedADPanel(data._panel[UpgradesPanel], data._rewardedADPanel);
+                data.AbilityADCoins = true;
+                break;
+            case "ChestBoxADCoins":
+                View.DisplayRewardedADPanel(data._panel[ChestBoxPanel], data._rewardedADPanel);
+                break;
+        }
+    }
+
+    /// <summary>Asks for the advertisement and restores the panels at once; the reward, if earned, arrives later.</summary>
+    public void Yes()
+    {
+        AdController.Instance?.ShowRewardedAd();
+        No();
+    }
+
+    public void No()
+    {
+        var data = Data;
+        data._rewardedADPanel?.SetActive(false);
+        if (data.SelectionADCoins)
+        {
+            data._selectionNotEnoughCashPanel?.SetActive(true);
+            data.SelectionADCoins = false;
+        }
+        else if (data.AbilityADCoins)
+        {
+            data._abilityNotEnoughCashPanel?.SetActive(true);
+            data.AbilityADCoins = false;
+        }
+        else
+        {
+            data._panel[ChestBoxPanel].SetActive(true);
+        }
+    }
+
+    private void SwitchTo(int panel)
+    {
+        var data = Data;
+        data._previousPanel = data._currentPanel;
+        data._currentPanel = panel;
+        View.Display_UIPanel(data._currentPanel, data._previousPanel, data._panel);
+    }
+
+    private void ShowSwitchIcon(int buttonIndex, List<Sprite> sprites, bool on)
+    {
+        var buttons = Data._button;
+        if (buttonIndex >= buttons.Count || sprites.Count < 2) return;
+        var icon = buttons[buttonIndex].Transform.ChildCount > 0 ? buttons[buttonIndex].Transform.GetChild(0).SceneObject.GetComponent<Image>() : null;
+        if (icon is not null) icon.Sprite = sprites[on ? 0 : 1];
+    }
+
+    private void Send(string command) => _systemCommunication_MainMenu?.DoCommunication(command, this);
+}

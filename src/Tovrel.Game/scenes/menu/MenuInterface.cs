@@ -1,0 +1,391 @@
+using System.Numerics;
+using Tovrel.Engine;
+using static Tovrel.Game.UiKit;
+
+namespace Tovrel.Game;
+
+/// <summary>
+/// The main menu's interface on the 540×960 canvas: the top bar with the balances, the tab bar, the eight
+/// panels, the refusal and offer panels, the character carousel with its 3D cats, and the menu's data
+/// model, view and controller wired into the mediator.
+/// <para>Buttons by index, with their object names: 0 "PlayButton", 1 "LogoButton", 2 "ChestTabButton",
+/// 3 "CatTabButton", 4 "HomeTabButton", 5 "UpgradeTabButton", 6 "SettingsButton", 7 "SettingsCrossButton",
+/// 8 "CoinPlusButton", 9 "DiamondPlusButton", 10 "InAppCrossButton", 11 "NextButton", 12 "PreviousButton",
+/// 13 "BuyButton", 14 "CharacterNotEnoughCloseButton", 15 "CharacterPlayButton", 16 to 20 the upgrade buttons
+/// "MagnetUpgradeButton", "MultiplierUpgradeButton", "DoubleCoinUpgradeButton", "SlowTimeUpgradeButton",
+/// "DestroyerUpgradeButton", 21 "UpgradeNotEnoughCloseButton", 22 "SoundButton", 23 "MusicButton",
+/// 24 "ChestCoinShopButton", 25 "ChestAdButton", 26 "ChestDiamondShopButton", 27 "YesButton", 28 "NoButton",
+/// 29 "CharacterAdButton", 30 "UpgradeAdButton".</para>
+/// <para>Panels by index: 0 "HomePanel", 1 "ChestBoxPanel", 2 "CharacterPanel", 3 "UpgradesPanel",
+/// 4 "SparePanel", 5 "InAppPanel", 6 "SettingsPanel", 7 "LoadingPanel"; also "CharacterNotEnoughPanel",
+/// "UpgradeNotEnoughPanel", "RewardedAdPanel", "TopBar" and "BottomBar".</para>
+/// </summary>
+public static class MenuInterface
+{
+    public const int ButtonCount = 31;
+    public const int PanelCount = 8;
+    public const int StartingBalance = 500;
+
+    /// <summary>The loading bar fills in a little over a second.</summary>
+    public const float LoadingBarSpeed = 0.9f;
+
+    /// <summary>Upgrade rows in the menu's slot order, with their button names and captions.</summary>
+    internal static readonly (string Name, string Caption)[] UpgradeSlots =
+    [
+        ("Magnet", "Magnet"),
+        ("Multiplier", "Multiplier"),
+        ("DoubleCoin", "Double Coins"),
+        ("SlowTime", "Slow Time"),
+        ("Destroyer", "Destroyer"),
+    ];
+
+    public static void Build(Scene scene, SystemCommunication_MainMenu mediator)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(mediator);
+        new Builder(scene, mediator).Build();
+    }
+
+    private sealed class Builder
+    {
+        private static readonly Rgba BarColor = new(14, 16, 38, 225);
+
+        private readonly Scene _scene;
+        private readonly SystemCommunication_MainMenu _mediator;
+        private readonly UiKit _kit;
+        private readonly InterfaceSprites _art = InterfaceSprites.Shared;
+        private readonly MenuSprites _menuArt = MenuSprites.Shared;
+        private readonly Button[] _buttons = new Button[ButtonCount];
+        private readonly SceneObject[] _panels = new SceneObject[PanelCount];
+        private UI_DataModel _model = null!;
+        private CharacterSelection _carousel = null!;
+        private Button _dailyRewardButton = null!;
+
+        public Builder(Scene scene, SystemCommunication_MainMenu mediator)
+        {
+            _scene = scene;
+            _mediator = mediator;
+            _kit = new UiKit(scene);
+        }
+
+        public void Build()
+        {
+            var canvas = _scene.CreateObject("MenuCanvas");
+            canvas.AddComponent<UiCanvas>();
+            // Data model, view, controller: the controller's creation reads what the other two hold.
+            _model = canvas.AddComponent<UI_DataModel>();
+            var view = canvas.AddComponent<UI_DataView>();
+            var controller = canvas.AddComponent<UI_Controller>();
+            _model._coin = StartingBalance;
+            _model._loadingBarSpeed = LoadingBarSpeed;
+            _model._soundSprite = [_art.SoundOn, _art.SoundOff];
+            _model._MusicSprite = [_art.MusicOn, _art.MusicOff];
+
+            // Drawing order is hierarchy order: the bars above the panels, the pop-ups above the bars, the
+            // loading screen above everything.
+            BuildHomePanel(canvas);
+            BuildChestBoxPanel(canvas);
+            BuildCharacterPanel(canvas);
+            BuildUpgradesPanel(canvas);
+            _panels[4] = _kit.Rect("SparePanel", canvas, Placement.Fill());
+            BuildInAppPanel(canvas);
+            BuildSettingsPanel(canvas);
+            var topBar = BuildTopBar(canvas);
+            var bottomBar = BuildBottomBar(canvas);
+            BuildCharacterRefusal(canvas);
+            BuildUpgradeRefusal(canvas);
+            BuildRewardedOffer(canvas);
+            BuildDailyReward(canvas);
+            BuildLoadingPanel(canvas);
+
+            _model._button = [.. _buttons];
+            _model._panel = [.. _panels];
+            _model._barContent = [topBar, bottomBar];
+            for (var i = 1; i < PanelCount; i++) _panels[i].SetActive(false);
+            _model._currentPanel = 0;
+            _model._previousPanel = 0;
+
+            controller.UI_Data = _model;
+            controller.UI_DataView = view;
+            controller._systemCommunication_MainMenu = _mediator;
+            _mediator._uiController = controller;
+            _mediator._characterSelection = _carousel;
+        }
+
+        private void BuildHomePanel(SceneObject canvas)
+        {
+            var panel = _panels[0] = _kit.Rect("HomePanel", canvas, Placement.Fill());
+            // The logo is a button too: it only clicks.
+            var logo = _buttons[1] = _kit.Button("LogoButton", panel, Placement.Top(222, 460, 110), new Rgba(0, 0, 0, 0));
+            _kit.Label("LogoText", logo.SceneObject, Placement.Fill(), "Tovrel Run", 80f, Gold, outline: true);
+            _kit.Label("Tagline", panel, Placement.Top(326, 440, 40), "Run, dodge, collect!", 30f, MutedText);
+
+            _dailyRewardButton = _kit.Button("DailyRewardButton", panel, Placement.TopLeft(20, 128, 84, 84), Purple, icon: _menuArt.Gift);
+            _buttons[6] = _kit.Button("SettingsButton", panel, Placement.TopRight(20, 128, 84, 84), Blue, icon: _menuArt.Gear);
+            BuildHomeStage(panel);
+
+            _buttons[0] = _kit.Button("PlayButton", panel, Placement.Top(690, 340, 118), Green, "PLAY", _menuArt.Play, 58f);
+        }
+
+        /// <summary>The running cat stands on the home screen, turning, until the player picks another.</summary>
+        private void BuildHomeStage(SceneObject panel)
+        {
+            var stage = _scene.CreateObject("HomeCat", panel.Transform).AddComponent<RunningCatStage>();
+            stage.Transform.LocalPosition = MenuScene.StagePosition;
+            foreach (var template in CatTemplates.BuildModels())
+                stage._models.Add(ShowModel(template, stage.Transform));
+        }
+
+        private SceneObject ShowModel(SceneObject template, Transform parent)
+        {
+            var model = _scene.Runtime.Instantiate(template, parent);
+            model.Transform.LocalEulerAngles = new Vector3(0f, MenuScene.ModelFacingDegrees, 0f);
+            model.AddComponent<ArtSpinner>()._degreesPerSecond = MenuScene.TurnDegreesPerSecond;
+            return model;
+        }
+
+        private void BuildChestBoxPanel(SceneObject canvas)
+        {
+            var card = _kit.DimmedCard("ChestBoxPanel", canvas, Placement.Centre(0, 10, 480, 620), out var panel);
+            _panels[1] = panel;
+            _kit.Label("ChestTitle", card, Placement.Top(26, 420, 66), "Treasure Chest", 52f, Gold);
+            _kit.Picture("ChestPicture", card, Placement.Top(100, 150, 150), _menuArt.Chest);
+            _kit.Label("ChestLine1", card, Placement.Top(262, 440, 40), "Watch a short ad", 32f);
+            _kit.Label("ChestLine2", card, Placement.Top(300, 440, 40), "and get 1000 coins.", 32f);
+            _buttons[25] = _kit.Button("ChestAdButton", card, Placement.Top(354, 360, 96), Purple, "Free Coins", _menuArt.Video, 40f);
+            _buttons[24] = _kit.Button("ChestCoinShopButton", card, Placement.Top(478, 206, 92, -110), Orange, "Coins", _art.Coin, 34f);
+            _buttons[26] = _kit.Button("ChestDiamondShopButton", card, Placement.Top(478, 206, 92, 110), Blue, "Gems", _art.Gem, 34f);
+        }
+
+        private void BuildCharacterPanel(SceneObject canvas)
+        {
+            var panel = _panels[2] = _kit.Rect("CharacterPanel", canvas, Placement.Fill());
+            var nameBox = _kit.Panel("CharacterNameBox", panel, Placement.Top(132, 300, 76), Pill, 30f).SceneObject;
+            _model._characterName_Txt = _kit.Label("CharacterNameText", nameBox, Placement.Fill(), "Whiz", 50f, Gold, outline: true);
+
+            _buttons[12] = _kit.Button("PreviousButton", panel, Placement.Centre(-205, -40, 92, 120), Blue, icon: _menuArt.ArrowLeft);
+            _buttons[11] = _kit.Button("NextButton", panel, Placement.Centre(205, -40, 92, 120), Blue, icon: _menuArt.ArrowRight);
+
+            var priceBox = _kit.Panel("CharacterPriceBox", panel, Placement.Top(612, 240, 72), Pill, 28f).SceneObject;
+            _kit.Picture("CharacterPriceLock", priceBox, Placement.Left(10, 52, 52), _menuArt.Lock);
+            _kit.Picture("CharacterPriceCoin", priceBox, Placement.Left(66, 48, 48), _art.Coin);
+            _model._characterPrice_Txt = _kit.Label("CharacterPriceText", priceBox, Placement.Left(120, 110, 56), "0", 40f,
+                alignment: TextAlign.Left, outline: true);
+            priceBox.SetActive(false);
+
+            _buttons[13] = _kit.Button("BuyButton", panel, Placement.Top(700, 300, 104), Orange, "BUY", _art.Coin, 50f);
+            _buttons[15] = _kit.Button("CharacterPlayButton", panel, Placement.Top(700, 300, 104), Green, "PLAY", _menuArt.Play, 50f);
+            _buttons[13].SceneObject.SetActive(false);
+
+            BuildCarousel(panel);
+        }
+
+        /// <summary>
+        /// The three cats stand on a lit turntable in front of the menu's camera, one shown at a time. They
+        /// belong to the character screen, so they are seen only while it is.
+        /// </summary>
+        private void BuildCarousel(SceneObject panel)
+        {
+            // The carousel itself is active from the start: it chooses the running cat on every visit.
+            _carousel = _scene.CreateObject("CharacterCarousel").AddComponent<CharacterSelection>();
+            var parent = _scene.CreateObject("Characters", panel.Transform);
+            parent.Transform.LocalPosition = MenuScene.StagePosition;
+
+            var start = StartingCat(_scene.Runtime.Store);
+            var models = CatTemplates.BuildModels();
+            for (var i = 0; i < models.Length; i++)
+            {
+                var model = ShowModel(models[i], parent.Transform);
+                model.SetActive(i == start);
+                _carousel._characterSelection.Add(model);
+            }
+            _carousel._charactersParent = parent.Transform;
+            _carousel._characterIndex = start;
+            _carousel._characterActiveIndex = start;
+            _carousel._systemCommunication_MainMenu = _mediator;
+        }
+
+        private void BuildUpgradesPanel(SceneObject canvas)
+        {
+            var card = _kit.DimmedCard("UpgradesPanel", canvas, Placement.Centre(0, 5, 510, 700), out var panel);
+            _panels[3] = panel;
+            _kit.Label("UpgradesTitle", card, Placement.Top(22, 420, 66), "Upgrades", 54f, Gold);
+            Sprite[] icons = [_art.Magnet, _art.Multiplier, _art.DoubleCoin, _art.SlowTime, _art.Bomb];
+            for (var i = 0; i < UpgradeSlots.Length; i++)
+            {
+                var (name, caption) = UpgradeSlots[i];
+                var row = _kit.Panel(name + "UpgradeRow", card, Placement.Top(100 + i * 118, 476, 106), Pill, 26f).SceneObject;
+                _kit.Picture(name + "UpgradeIcon", row, Placement.Left(10, 76, 76), icons[i]);
+                _kit.Label(name + "UpgradeName", row, Placement.TopLeft(96, 8, 220, 44), caption, 32f, alignment: TextAlign.Left);
+                var track = _kit.Panel(name + "UpgradeTrack", row, Placement.TopLeft(96, 58, 200, 30), new Rgba(0, 0, 0, 160), 10f).SceneObject;
+                var bar = _kit.Panel(name + "UpgradeBar", track, Placement.Fill(3f), new Rgba(120, 235, 90), 7f);
+                bar.FillMethod = FillMethod.Horizontal;
+                bar.FillAmount = 0f;
+                // Four notches mark the bar in fifths, one per upgrade.
+                for (var notch = 1; notch < 5; notch++)
+                    _kit.Panel($"{name}UpgradeNotch{notch}", track, Placement.TopLeft(200f * notch / 5f - 1.5f, 0, 3, 30), new Rgba(20, 24, 48, 220));
+                var buy = _buttons[16 + i] = _kit.Button(name + "UpgradeButton", row, Placement.Right(10, 150, 86), Orange);
+                _kit.Picture(name + "UpgradeCoin", buy.SceneObject, Placement.Left(10, 40, 40), _art.Coin);
+                var price = _kit.Label(name + "UpgradePrice", buy.SceneObject, Placement.Left(52, 92, 50), "600", 32f,
+                    alignment: TextAlign.Left, outline: true);
+                _model._abilityBar.Add(bar);
+                _model._abilityPriceTxt.Add(price);
+                _model._abilityPrice.Add(0);
+                _model._abilityDuration.Add(0f);
+            }
+        }
+
+        private void BuildInAppPanel(SceneObject canvas)
+        {
+            var card = _kit.DimmedCard("InAppPanel", canvas, Placement.Centre(0, 10, 460, 500), out var panel);
+            _panels[5] = panel;
+            _kit.Label("ShopTitle", card, Placement.Top(28, 300, 72), "Shop", 62f, Gold);
+            _buttons[10] = _kit.Button("InAppCrossButton", card, Placement.TopRight(16, 16, 84, 84), Red, icon: _art.Close);
+            _kit.Picture("ShopCoin", card, Placement.Top(126, 96, 96, -44), _art.Coin);
+            _kit.Picture("ShopGem", card, Placement.Top(126, 96, 96, 44), _art.Gem);
+            _kit.Label("ShopLine1", card, Placement.Top(250, 420, 44), "Buying is not available", 34f);
+            _kit.Label("ShopLine2", card, Placement.Top(294, 420, 44), "in this build.", 34f);
+            _kit.Label("ShopLine3", card, Placement.Top(370, 420, 40), "Earn coins by running, spinning", 28f, MutedText);
+            _kit.Label("ShopLine4", card, Placement.Top(410, 420, 40), "the wheel and daily rewards.", 28f, MutedText);
+        }
+
+        private void BuildSettingsPanel(SceneObject canvas)
+        {
+            var card = _kit.DimmedCard("SettingsPanel", canvas, Placement.Centre(0, 10, 460, 560), out var panel);
+            _panels[6] = panel;
+            _kit.Label("SettingsTitle", card, Placement.Top(28, 300, 72), "Settings", 58f, Gold);
+            _buttons[7] = _kit.Button("SettingsCrossButton", card, Placement.TopRight(16, 16, 84, 84), Red, icon: _art.Close);
+
+            _buttons[22] = _kit.Button("SoundButton", card, Placement.Top(128, 124, 124, -84), Blue, icon: _art.SoundOn);
+            _kit.Label("SoundCaption", card, Placement.Top(256, 170, 44, -84), "Sound", 32f, MutedText);
+            _buttons[23] = _kit.Button("MusicButton", card, Placement.Top(128, 124, 124, 84), Blue, icon: _art.MusicOn);
+            _kit.Label("MusicCaption", card, Placement.Top(256, 170, 44, 84), "Music", 32f, MutedText);
+
+            _kit.Label("GraphicsCaption", card, Placement.Top(320, 400, 44), "Graphics", 32f, MutedText);
+            var row = _kit.Rect("QualityToggles", card, Placement.Top(368, 420, 88));
+            string[] captions = ["Low", "Medium", "High"];
+            Placement[] places = [Placement.Left(0, 134, 88), Placement.Centre(0, 0, 134, 88), Placement.Right(0, 134, 88)];
+            for (var i = 0; i < captions.Length; i++)
+            {
+                var toggle = _kit.Toggle(captions[i] + "Toggle", row, places[i], captions[i], "Quality", new Rgba(62, 68, 110), Orange);
+                var quality = i;
+                toggle.AddListener(_ => _model.SetQuality(quality));
+                _model._qualityToggle.Add(toggle);
+            }
+        }
+
+        private SceneObject BuildTopBar(SceneObject canvas)
+        {
+            var bar = _kit.Panel("TopBar", canvas, Placement.TopStrip(116), BarColor).SceneObject;
+            var coins = _kit.Panel("CoinTotal", bar, Placement.TopLeft(8, 10, 300, 96), Pill, 30f).SceneObject;
+            _kit.Picture("TopBarCoinIcon", coins, Placement.Left(8, 52, 52), _art.Coin);
+            _model._coinTxt = _kit.Label("CoinText", coins, Placement.Left(66, 138, 60), "0", 36f, alignment: TextAlign.Left);
+            _buttons[8] = _kit.Button("CoinPlusButton", coins, Placement.Right(10, 76, 76), Green, icon: _art.Plus);
+
+            var gems = _kit.Panel("GemTotal", bar, Placement.TopRight(8, 10, 212, 96), Pill, 30f).SceneObject;
+            _kit.Picture("TopBarGemIcon", gems, Placement.Left(8, 52, 52), _art.Gem);
+            // Shows what the scene gives it until the controller reads the balance (not on a first launch).
+            _model._diamondTxt = _kit.Label("DiamondText", gems, Placement.Left(64, 56, 60), "0", 36f, alignment: TextAlign.Left);
+            _buttons[9] = _kit.Button("DiamondPlusButton", gems, Placement.Right(10, 76, 76), Green, icon: _art.Plus);
+            return bar;
+        }
+
+        private SceneObject BuildBottomBar(SceneObject canvas)
+        {
+            var bar = _kit.Panel("BottomBar", canvas,
+                new Placement(new(0f, 1f), Vector2.One, new(0.5f, 1f), Vector2.Zero, new(0f, 124f)), BarColor).SceneObject;
+            (string Name, string Caption, Sprite Icon)[] tabs =
+            [
+                ("ChestTabButton", "Chest", _menuArt.Chest),
+                ("CatTabButton", "Cats", _menuArt.CatFace),
+                ("HomeTabButton", "Home", _menuArt.Home),
+                ("UpgradeTabButton", "Upgrade", _menuArt.Upgrade),
+            ];
+            const float tabWidth = 124f;
+            for (var i = 0; i < tabs.Length; i++)
+            {
+                var (name, caption, icon) = tabs[i];
+                var x = (i - 1.5f) * (tabWidth + 8f);
+                var tab = _buttons[2 + i] = _kit.Button(name, bar, Placement.Centre(x, 0, tabWidth, 104), Rgba.White);
+                _kit.Picture(name + "Icon", tab.SceneObject, Placement.Top(8, 58, 58), icon);
+                _kit.Label(name + "Text", tab.SceneObject, Placement.Top(66, tabWidth, 32), caption, 26f, new Rgba(34, 30, 58));
+            }
+            return bar;
+        }
+
+        private void BuildCharacterRefusal(SceneObject canvas)
+        {
+            var (panel, card) = Popup(canvas, "CharacterNotEnoughPanel");
+            _model._selectionNotEnoughCashPanel = panel;
+            _model._selectionNotEnoughTxt = Refusal(card, "CharacterNotEnough");
+            _buttons[14] = _kit.Button("CharacterNotEnoughCloseButton", card, Placement.TopRight(14, 14, 72, 72), Red, icon: _art.Close);
+            _buttons[29] = _kit.Button("CharacterAdButton", card, Placement.Top(268, 380, 96), Purple, "Free Coins", _menuArt.Video, 40f);
+        }
+
+        private void BuildUpgradeRefusal(SceneObject canvas)
+        {
+            var (panel, card) = Popup(canvas, "UpgradeNotEnoughPanel");
+            _model._abilityNotEnoughCashPanel = panel;
+            _model._abilityNotEnoughTxt = Refusal(card, "UpgradeNotEnough");
+            _buttons[21] = _kit.Button("UpgradeNotEnoughCloseButton", card, Placement.TopRight(14, 14, 72, 72), Red, icon: _art.Close);
+            _buttons[30] = _kit.Button("UpgradeAdButton", card, Placement.Top(268, 380, 96), Purple, "Free Coins", _menuArt.Video, 40f);
+        }
+
+        private Label Refusal(SceneObject card, string name)
+        {
+            _kit.Label(name + "Title", card, Placement.Top(34, 300, 60), "Not Enough", 46f, Gold);
+            var text = _kit.Label(name + "Text", card, Placement.Top(118, 450, 56), "", 32f);
+            _kit.Label(name + "Hint", card, Placement.Top(186, 440, 44), "Watch a short ad for 1000 coins:", 28f, MutedText);
+            return text;
+        }
+
+        private void BuildRewardedOffer(SceneObject canvas)
+        {
+            var (panel, card) = Popup(canvas, "RewardedAdPanel");
+            _model._rewardedADPanel = panel;
+            _kit.Picture("OfferIcon", card, Placement.Top(24, 80, 80), _menuArt.Video);
+            _kit.Label("OfferTitle", card, Placement.Top(108, 420, 60), "Free Coins?", 50f, Gold);
+            _kit.Label("OfferLine", card, Placement.Top(176, 440, 44), "Watch a short ad for 1000 coins.", 27f);
+            _buttons[27] = _kit.Button("YesButton", card, Placement.Top(256, 188, 96, -101), Green, "Yes");
+            _buttons[28] = _kit.Button("NoButton", card, Placement.Top(256, 188, 96, 101), Red, "No");
+        }
+
+        /// <summary>The calendar opens by itself on a first visit and from the home screen's gift button later.</summary>
+        private void BuildDailyReward(SceneObject canvas)
+        {
+            var calendar = DailyRewardPanel.Build(_kit, canvas, _art);
+            calendar.Reward._coinTxt = _model._coinTxt;
+            _dailyRewardButton.AddListener(() => calendar.Panel.SetActive(true));
+        }
+
+        private void BuildLoadingPanel(SceneObject canvas)
+        {
+            var panel = _panels[7] = _kit.Panel("LoadingPanel", canvas, Placement.Fill(), new Rgba(20, 24, 50), catchesPointer: true).SceneObject;
+            _kit.Picture("LoadingCoin", panel, Placement.Centre(0, -200, 120, 120), _art.Coin);
+            _kit.Label("LoadingTitle", panel, Placement.Centre(0, -90, 500, 80), "Tovrel Run", 64f, Gold, outline: true);
+            _kit.Label("LoadingText", panel, Placement.Centre(0, 10, 400, 50), "Loading...", 36f, MutedText);
+            var track = _kit.Panel("LoadingTrack", panel, Placement.Centre(0, 80, 400, 40), new Rgba(0, 0, 0, 160), 20f).SceneObject;
+            var fill = _kit.Panel("LoadingBar", track, Placement.Fill(5f), Gold, 15f);
+            fill.FillMethod = FillMethod.Horizontal;
+            fill.FillAmount = 0f;
+            _model.loadingImage = fill;
+        }
+
+        /// <summary>A pop-up card over the menu, hidden until asked for.</summary>
+        private (SceneObject Panel, SceneObject Card) Popup(SceneObject canvas, string name)
+        {
+            var card = _kit.DimmedCard(name, canvas, Placement.Centre(0, 0, 480, 400), out var panel);
+            panel.SetActive(false);
+            return (panel, card);
+        }
+
+        /// <summary>The carousel starts on the stored running cat when it is owned, else on the first cat.</summary>
+        private static int StartingCat(IPreferenceStore store)
+        {
+            var active = store.GetInt(StoredKeys.ActivePlayer);
+            var owned = (uint)active < (uint)CatTemplates.CatCount &&
+                        store.GetInt(StoredKeys.Indexed(StoredKeys.CharacterSelected, active)) == active;
+            return owned ? active : 0;
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using Tovrel.Engine;
+
+namespace Tovrel.Game;
+
+/// <summary>
+/// Builds the splash: the game's title over a night-blue screen, the privacy panel (policy page and
+/// Accept) shown until the terms are accepted, and the loading panel shown while the menu loads.
+/// </summary>
+public static class SplashScene
+{
+    public const string Name = "Splash";
+
+    /// <summary>Where the privacy policy is published.</summary>
+    public const string PrivacyPolicyAddress = "https://tovrel-run.example/privacy";
+
+    private static readonly Rgba Gold = new(255, 205, 60);
+
+    public static void Build(Scene scene)
+    {
+        var kit = new UiKit(scene);
+        var art = InterfaceSprites.Shared;
+        var canvas = scene.CreateObject("SplashCanvas");
+        canvas.AddComponent<UiCanvas>();
+        var splash = canvas.AddComponent<SplashScript>();
+        splash._privacyPolicyAddress = PrivacyPolicyAddress;
+
+        kit.Panel("SplashBackground", canvas, Placement.Fill(), new Rgba(28, 32, 74));
+        kit.Picture("SplashCoin", canvas, Placement.Centre(0, -250, 140, 140), art.Coin);
+        kit.Label("SplashTitle", canvas, Placement.Centre(0, -120, 520, 100), "Tovrel Run", 86f, Gold, outline: true);
+        kit.Label("SplashTagline", canvas, Placement.Centre(0, -45, 480, 44), "Run, dodge, collect!", 32f, UiKit.MutedText);
+
+        var privacy = kit.Panel("PrivacyPanel", canvas, Placement.Fill(), new Rgba(8, 10, 26, 120), catchesPointer: true).SceneObject;
+        var card = kit.Panel("PrivacyCard", privacy, Placement.Centre(0, 220, 480, 420), new Rgba(36, 40, 72, 245), 36f, catchesPointer: true)
+            .SceneObject;
+        kit.Label("PrivacyTitle", card, Placement.Top(26, 420, 60), "Your Privacy", 48f, Gold);
+        kit.Label("PrivacyLine1", card, Placement.Top(100, 440, 40), "Tovrel Run keeps your game", 29f);
+        kit.Label("PrivacyLine2", card, Placement.Top(138, 440, 40), "on this computer. Please read", 29f);
+        kit.Label("PrivacyLine3", card, Placement.Top(176, 440, 40), "and accept our privacy terms.", 29f);
+        var policy = kit.Button("PrivacyButton", card, Placement.Top(240, 400, 70), new Rgba(70, 135, 230), "Privacy Policy", fontSize: 32f);
+        var accept = kit.Button("AcceptButton", card, Placement.Top(326, 400, 76), new Rgba(70, 185, 90), "Accept", fontSize: 40f);
+        policy.AddListener(splash.Privacy);
+        accept.AddListener(splash.Accept);
+        privacy.SetActive(false);
+
+        var loading = kit.Panel("SplashLoadingPanel", canvas, Placement.Fill(), new Rgba(20, 24, 50), catchesPointer: true).SceneObject;
+        kit.Picture("SplashLoadingCoin", loading, Placement.Centre(0, -200, 120, 120), art.Coin);
+        kit.Label("SplashLoadingTitle", loading, Placement.Centre(0, -90, 500, 80), "Tovrel Run", 64f, Gold, outline: true);
+        kit.Label("SplashLoadingText", loading, Placement.Centre(0, 10, 400, 50), "Loading...", 36f, UiKit.MutedText);
+        loading.SetActive(false);
+
+        splash.privacyBtn = policy.SceneObject;
+        splash.acceptbtn = accept.SceneObject;
+        splash.privacyPanel = privacy;
+        splash.loadingPanel = loading;
+    }
+}

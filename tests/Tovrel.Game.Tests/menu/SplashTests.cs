@@ -1,0 +1,70 @@
+using Tovrel.Engine;
+
+namespace Tovrel.Game.Tests.Menu;
+
+/// <summary>The splash: asking once for the privacy acceptance, the policy page, and going on to the menu.</summary>
+public class SplashTests
+{
+    [Fact]
+    public void A_first_launch_asks_and_waits_and_Accept_stores_the_acceptance_and_opens_the_menu()
+    {
+        var game = MenuGame.Launch(scene: GameScenes.Splash);
+        game.Host.Step(30);
+        Assert.Equal(GameScenes.Splash, game.SceneName);
+        Assert.True(game.Shown("PrivacyPanel"));
+        Assert.Contains(game.Host.LogLines.Lines, l => l.Message == "accept000 check");
+
+        game.Click("PrivacyButton");
+        Assert.Equal([new Uri(SplashScene.PrivacyPolicyAddress)], game.Urls.Opened);
+        Assert.True(game.Shown("PrivacyPanel"));
+
+        game.Click("AcceptButton");
+        Assert.Equal(1, game.Store.GetInt(StoredKeys.Accepted));
+        Assert.Contains(game.Host.LogLines.Lines, l => l.Message == "111");
+        Assert.Equal(GameScenes.MainMenu, game.SceneName);
+    }
+
+    [Fact]
+    public void After_the_acceptance_a_launch_goes_straight_to_the_menu()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(StoredKeys.Accepted, 1);
+        var game = MenuGame.Launch(store, GameScenes.Splash);
+        Assert.Equal(GameScenes.MainMenu, game.SceneName);
+        Assert.Contains(game.Host.LogLines.Lines, l => l.Message == "accept111  check");
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(-1)]
+    public void A_stored_acceptance_the_game_never_writes_asks_again_instead_of_leaving_the_player_stuck(int stored)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(StoredKeys.Accepted, stored);
+        var game = MenuGame.Launch(store, GameScenes.Splash);
+        Assert.True(game.Shown("PrivacyPanel"));
+        Assert.Contains(game.Host.LogLines.Lines, l => l.Level == LogLevel.Warning);
+
+        game.Click("AcceptButton");
+        Assert.Equal(1, store.GetInt(StoredKeys.Accepted));
+        Assert.Equal(GameScenes.MainMenu, game.SceneName);
+    }
+
+    [Fact]
+    public void The_acceptance_is_on_disk_by_the_end_of_the_frame_that_starts_the_menu_loading()
+    {
+        var folder = Directory.CreateTempSubdirectory("tovrel-splash-").FullName;
+        try
+        {
+            var log = new Log();
+            var store = new FilePreferenceStore(folder, log);
+            var game = MenuGame.Launch(store, GameScenes.Splash);
+            game.Click("AcceptButton");
+            Assert.Equal(1, new FilePreferenceStore(folder, log).GetInt(StoredKeys.Accepted));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
