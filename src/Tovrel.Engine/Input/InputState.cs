@@ -122,9 +122,16 @@ public sealed class InputState
     /// <summary>Real touch count reported by a platform that has touches; -1 derives it from the pointer.</summary>
     public void SetHostTouchCount(int count) => _hostTouchCount = count;
 
-    /// <summary>Forgets input that came while the game was not running; a press still held is cancelled.</summary>
+    /// <summary>Takes the events that belong to something above the game (the services' overlays) before the game sees them.</summary>
+    internal Action<List<PointerEvent>, List<Key>>? Intercept { get; set; }
+
+    /// <summary>
+    /// Forgets input that came while the game was not running, after what is above the game took its part;
+    /// a press still held is cancelled.
+    /// </summary>
     internal void DropQueued()
     {
+        Intercept?.Invoke(_queuedPointer, _queuedKeys);
         var held = _pointerHeld;
         var at = PointerPosition;
         foreach (var e in _queuedPointer)
@@ -149,6 +156,7 @@ public sealed class InputState
         _pointer.Clear();
         _pointer.AddRange(_queuedPointer);
         _queuedPointer.Clear();
+        Intercept?.Invoke(_pointer, _keysDown);
         _touchedThisFrame = false;
         foreach (var e in _pointer)
         {

@@ -32,7 +32,7 @@ public static class RunInterface
     private const float PrizeLabelRadius = 156f;
 
     /// <summary>The wheel's slices clockwise from the top, as the pin pays them out.</summary>
-    private static readonly (string Tag, Rgba Color)[] WheelSegments =
+    internal static readonly (string Tag, Rgba Color)[] WheelSegments =
     [
         ("Lottery1", new Rgba(255, 150, 40)),
         ("Lottery2", new Rgba(40, 190, 200)),
@@ -173,6 +173,8 @@ public static class RunInterface
         private void BuildPausePanel(SceneObject canvas)
         {
             var card = Card(canvas, 1, "PausePanel", Placement.Centre(0, 0, 460, 740));
+            // While paused the banners switch to the menu banner and the rectangle.
+            _panels[1].AddComponent<ShowNativeLarge>();
             _kit.Label("PauseTitle", card, Placement.Top(28, 300, 72), "Paused", 62f);
             _buttons[9] = _kit.Button("PauseCrossButton", card, Placement.TopRight(16, 16, 84, 84), Red, icon: _art.Close);
 
