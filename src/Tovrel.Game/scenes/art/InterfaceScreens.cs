@@ -39,8 +39,8 @@ internal static class InterfaceScreens
         kit.Picture("ShopGem", card, Placement.Top(126, 96, 96, 44), art.Gem);
         kit.Label("ShopLine1", card, Placement.Top(250, 420, 44), "Buying is not available", 34f);
         kit.Label("ShopLine2", card, Placement.Top(294, 420, 44), "in this build.", 34f);
-        kit.Label("ShopLine3", card, Placement.Top(370, 420, 40), earnLine1, 30f, MutedText);
-        kit.Label("ShopLine4", card, Placement.Top(410, 420, 40), earnLine2, 30f, MutedText);
+        kit.Label("ShopLine3", card, Placement.Top(370, 420, 40), earnLine1, 28f, MutedText);
+        kit.Label("ShopLine4", card, Placement.Top(410, 420, 40), earnLine2, 28f, MutedText);
         return close;
     }
 

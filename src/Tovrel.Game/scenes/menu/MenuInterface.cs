@@ -60,6 +60,7 @@ public static class MenuInterface
         private UI_DataModel _model = null!;
         private CharacterSelection _carousel = null!;
         private Button _dailyRewardButton = null!;
+        private DailyRewardPanel.Parts _calendar;
 
         public Builder(Scene scene, SystemCommunication_MainMenu mediator)
         {
@@ -105,6 +106,11 @@ public static class MenuInterface
             _model._currentPanel = 0;
             _model._previousPanel = 0;
 
+            var controls = canvas.AddComponent<MenuControls>();
+            controls._data = _model;
+            controls._dailyRewardPanel = _calendar.Panel;
+            controls._dailyRewardCloseButton = _calendar.CloseButton;
+
             controller.UI_Data = _model;
             controller.UI_DataView = view;
             controller._systemCommunication_MainMenu = _mediator;
@@ -125,6 +131,10 @@ public static class MenuInterface
             BuildHomeStage(panel);
 
             _buttons[0] = _kit.Button("PlayButton", panel, Placement.Top(690, 340, 118), Green, "PLAY", _menuArt.Play, 58f);
+            _buttons[0].IsDefault = true;
+            var best = _kit.Panel("BestScoreBox", panel, Placement.Top(626, 260, 52), Pill, 26f).SceneObject;
+            _kit.Label("BestScoreText", best, Placement.Fill(),
+                GamePlayUI_DataView.BestScoreText(_scene.Runtime.Store.GetInt(StoredKeys.BestScore)), 32f, Gold, outline: true);
         }
 
         /// <summary>The running cat stands on the home screen, turning, until the player picks another.</summary>
@@ -153,6 +163,7 @@ public static class MenuInterface
             _kit.Label("ChestLine1", card, Placement.Top(262, 440, 40), "Watch a short ad", 32f);
             _kit.Label("ChestLine2", card, Placement.Top(300, 440, 40), "and get 1000 coins.", 32f);
             _buttons[25] = _kit.Button("ChestAdButton", card, Placement.Top(354, 360, 96), Purple, "Free Coins", _menuArt.Video, 40f);
+            _buttons[25].IsDefault = true;
             _buttons[24] = _kit.Button("ChestCoinShopButton", card, Placement.Top(478, 206, 92, -110), Orange, "Coins", _art.Coin, 34f);
             _buttons[26] = _kit.Button("ChestDiamondShopButton", card, Placement.Top(478, 206, 92, 110), Blue, "Gems", _art.Gem, 34f);
         }
@@ -174,7 +185,9 @@ public static class MenuInterface
             priceBox.SetActive(false);
 
             _buttons[13] = _kit.Button("BuyButton", panel, Placement.Top(700, 300, 104), Orange, "BUY", _art.Coin, 50f);
+            _buttons[13].IsDefault = true;
             _buttons[15] = _kit.Button("CharacterPlayButton", panel, Placement.Top(700, 300, 104), Green, "PLAY", _menuArt.Play, 50f);
+            _buttons[15].IsDefault = true;
             _buttons[13].SceneObject.SetActive(false);
 
             BuildCarousel(panel);
@@ -305,6 +318,7 @@ public static class MenuInterface
             text = _kit.Label(name + "Text", card, Placement.Top(118, 450, 56), "", 32f);
             _kit.Label(name + "Hint", card, Placement.Top(186, 440, 44), "Watch a short ad for 1000 coins:", 28f, MutedText);
             _buttons[closeIndex] = _kit.Button(name + "CloseButton", card, Placement.TopRight(14, 14, 72, 72), Red, icon: _art.Close);
+            _buttons[closeIndex].IsDefault = true;
             _buttons[adIndex] = _kit.Button(adName, card, Placement.Top(268, 380, 96), Purple, "Free Coins", _menuArt.Video, 40f);
             return panel;
         }
@@ -317,13 +331,14 @@ public static class MenuInterface
             _kit.Label("OfferTitle", card, Placement.Top(108, 420, 60), "Free Coins?", 50f, Gold);
             _kit.Label("OfferLine", card, Placement.Top(176, 440, 44), "Watch a short ad for 1000 coins.", 27f);
             _buttons[27] = _kit.Button("YesButton", card, Placement.Top(256, 188, 96, -101), Green, "Yes");
+            _buttons[27].IsDefault = true;
             _buttons[28] = _kit.Button("NoButton", card, Placement.Top(256, 188, 96, 101), Red, "No");
         }
 
         /// <summary>The calendar opens by itself on a first visit and from the home screen's gift button later.</summary>
         private void BuildDailyReward(SceneObject canvas)
         {
-            var calendar = DailyRewardPanel.Build(_kit, canvas, _art);
+            var calendar = _calendar = DailyRewardPanel.Build(_kit, canvas, _art);
             calendar.Reward._coinTxt = _model._coinTxt;
             _dailyRewardButton.AddListener(() => calendar.Panel.SetActive(true));
         }
