@@ -225,7 +225,7 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
             {
                 var piece = pieces[p];
                 var outline = new Color((byte)0, (byte)0, (byte)0, runs[piece.Run].Color.A);
-                var text = runs[piece.Run].Text.AsSpan(piece.Start, piece.Length);
+                var text = runs[piece.Run].Chars.Span.Slice(piece.Start, piece.Length);
                 for (var dx = -1; dx <= 1; dx++)
                     for (var dy = -1; dy <= 1; dy++)
                         if (dx != 0 || dy != 0)
@@ -236,7 +236,7 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
         {
             var piece = pieces[p];
             var run = runs[piece.Run];
-            _font.Draw(run.Text.AsSpan(piece.Start, piece.Length), piece.Position, fontSize, SceneRenderer.ToColor(run.Color));
+            _font.Draw(run.Chars.Span.Slice(piece.Start, piece.Length), piece.Position, fontSize, SceneRenderer.ToColor(run.Color));
         }
     }
 }

@@ -238,13 +238,19 @@ public sealed class GameRuntime
     public SceneObject Instantiate(SceneObject template, Transform? parent = null)
     {
         var clone = Cloning.Clone(template);
+        Place(clone, parent);
+        return clone;
+    }
+
+    /// <summary>Puts a new clone into the active scene, under <paramref name="parent"/> or as a root, and starts its components.</summary>
+    internal void Place(SceneObject clone, Transform? parent)
+    {
         if (parent is not null) clone.Transform.SetParent(parent, worldPositionStays: false);
         else
         {
             clone.MoveToSceneAsRoot(ActiveScene);
             Lifecycle.SyncSubtree(clone);
         }
-        return clone;
     }
 
     /// <summary>A deep copy of <paramref name="template"/> as a root of the active scene at a world placement.</summary>
@@ -341,6 +347,7 @@ public sealed class GameRuntime
         DestroyComponentsIn(obj);
         obj.DetachFromParentOrScene();
         MarkDead(obj);
+        obj.Pooled?.Pool.Keep(obj.Pooled);
     }
 
     private void DestroyComponentsIn(SceneObject o)

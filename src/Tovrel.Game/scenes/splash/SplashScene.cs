@@ -44,10 +44,7 @@ public static class SplashScene
         accept.AddListener(splash.Accept);
         privacy.SetActive(false);
 
-        var loading = kit.Panel("SplashLoadingPanel", canvas, Placement.Fill(), new Rgba(20, 24, 50), catchesPointer: true).SceneObject;
-        kit.Picture("SplashLoadingCoin", loading, Placement.Centre(0, -200, 120, 120), art.Coin);
-        kit.Label("SplashLoadingTitle", loading, Placement.Centre(0, -90, 500, 80), "Tovrel Run", 64f, Gold, outline: true);
-        kit.Label("SplashLoadingText", loading, Placement.Centre(0, 10, 400, 50), "Loading...", 36f, UiKit.MutedText);
+        var loading = InterfaceScreens.Loading(kit, canvas, "SplashLoadingPanel", art, withBar: false, out _);
         loading.SetActive(false);
 
         splash.privacyBtn = policy.SceneObject;
