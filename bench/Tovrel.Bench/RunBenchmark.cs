@@ -5,92 +5,80 @@ using Tovrel.Game;
 namespace Tovrel.Bench;
 
 /// <summary>
-/// The run scene played by the autopilot, headless at 1/30 s per frame: 300 warm-up frames, then 3,000
-/// measured. Prints the median cost of one game frame and the bytes allocated per measured frame (all
-/// allocations, tile clones included) on standard output; on standard error, the same without the frames
-/// in which a tile was cloned, the autopilot's own cost, and the runs that ended. Before that, unmeasured
-/// games of the same length are played for a few seconds so that the JIT has optimised the frame's code;
-/// the figures are the steady state's, not the compiler's.
+/// The run scene played by the autopilot, in steady state: 3,000 frames of one run (long enough for every
+/// tile template to have been drawn and its tiles to come back for reuse), then 3,000 measured frames of
+/// the same run; when the run ends inside them (the autopilot now and then misses an obstacle), the
+/// measurement starts over in the next run. Prints the game frame's median, 99th percentile and maximum
+/// time and the bytes allocated per measured frame (all of them, tile spawns included) on standard
+/// output; on standard error, the bytes of the frames without a tile spawn, how many tiles were cloned
+/// rather than reused while measured, the autopilot's own cost, and how many runs ended before a clean
+/// measurement. Before that, a game is played for a few seconds so that the JIT has optimised the frame's
+/// code; the figures are the steady state's, not the compiler's.
 /// </summary>
 internal static class RunBenchmark
 {
-    private const int WarmupFrames = 300;
+    private const int WarmupFrames = 3000;
     private const int MeasuredFrames = 3000;
-    private const float FrameSeconds = 1f / 30f;
     private const int Seed = 1;
     private const double JitWarmupSeconds = 4;
 
     public static int Run()
     {
-        var warmup = Stopwatch.StartNew();
-        while (warmup.Elapsed.TotalSeconds < JitWarmupSeconds) Measure(out _);
-        var result = Measure(out var ok);
-        Console.WriteLine(FormattableString.Invariant($"run_frame_us_median: {result.FrameMedianMicroseconds:0.0}"));
-        Console.WriteLine(FormattableString.Invariant($"run_alloc_bytes_per_frame: {result.BytesPerFrame:0.0}"));
-        Console.Error.WriteLine(FormattableString.Invariant(
-            $"run_alloc_bytes_per_frame_without_tile_spawns: {result.BytesPerQuietFrame:0.0} ({result.SpawnFrames} frames cloned a tile)"));
-        Console.Error.WriteLine(FormattableString.Invariant($"autopilot_us_median: {result.AutopilotMedianMicroseconds:0.0}"));
-        Console.Error.WriteLine(FormattableString.Invariant($"runs_ended: {result.Deaths}"));
-        return ok ? 0 : 1;
-    }
+        var jit = Stopwatch.StartNew();
+        var warmupHost = NewGame();
+        var warmupPilot = new Autopilot();
+        while (jit.Elapsed.TotalSeconds < JitWarmupSeconds) SceneBench.Play(warmupHost, warmupPilot, 300, 0);
 
-    private readonly record struct Result(
-        double FrameMedianMicroseconds,
-        double BytesPerFrame,
-        double BytesPerQuietFrame,
-        int SpawnFrames,
-        double AutopilotMedianMicroseconds,
-        int Deaths);
-
-    private static Result Measure(out bool ok)
-    {
-        var host = new HeadlessHost(GameScenes.BuildList(), GameScenes.GamePlay, Seed, frameSeconds: FrameSeconds);
-        var runtime = host.Runtime;
+        var host = NewGame();
         var pilot = new Autopilot();
-        for (var i = 0; i < WarmupFrames; i++)
+        var runtime = host.Runtime;
+        var runsEnded = 0;
+        while (true)
         {
-            pilot.BeforeFrame(runtime);
-            runtime.RunFrame(FrameSeconds);
-        }
-
-        var frameTicks = new long[MeasuredFrames];
-        var pilotTicks = new long[MeasuredFrames];
-        long allAllocated = 0, quietAllocated = 0;
-        int quietFrames = 0, deaths = 0;
-        var wasDead = false;
-        for (var i = 0; i < MeasuredFrames; i++)
-        {
-            var tilesBefore = TileCount(runtime);
-            var t0 = Stopwatch.GetTimestamp();
-            pilot.BeforeFrame(runtime);
-            var t1 = Stopwatch.GetTimestamp();
-            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            runtime.RunFrame(FrameSeconds);
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-            var t2 = Stopwatch.GetTimestamp();
-            pilotTicks[i] = t1 - t0;
-            frameTicks[i] = t2 - t1;
-            allAllocated += bytes;
-            if (TileCount(runtime) <= tilesBefore)
+            var spawner = PlayIntoOneRun(host, pilot, WarmupFrames, ref runsEnded);
+            var tiles = spawner._spawnTiles.Count;
+            var clonedBefore = spawner.GetComponent<SpawnObjectFactory>()!.TilesCloned;
+            var figures = SceneBench.Play(host, pilot, 0, MeasuredFrames, r =>
             {
-                quietAllocated += bytes;
-                quietFrames++;
+                var spawned = spawner._spawnTiles.Count > tiles;
+                tiles = spawner._spawnTiles.Count;
+                return spawned;
+            });
+            if (runtime.FindComponent<Spawner>() != spawner || IsDead(runtime))
+            {
+                runsEnded++;
+                continue;
             }
-            var dead = runtime.FindComponent<Tovrel_Controller>()?._isPlayerDead ?? false;
-            if (dead && !wasDead) deaths++;
-            wasDead = dead;
+            SceneBench.PrintFrameFigures("run", figures);
+            var tilesCloned = spawner.GetComponent<SpawnObjectFactory>()!.TilesCloned - clonedBefore;
+            Console.Error.WriteLine(FormattableString.Invariant(
+                $"run_alloc_bytes_per_frame_without_tile_spawns: {figures.BytesPerOrdinaryFrame:0.0} ({figures.SpecialFrames} frames spawned a tile, {tilesCloned} of them cloned)"));
+            Console.Error.WriteLine(FormattableString.Invariant($"autopilot_us_median: {FrameTimeSummary.Of(figures.DriverMicroseconds).Median:0.0}"));
+            Console.Error.WriteLine(FormattableString.Invariant($"runs_ended_before_measuring: {runsEnded}"));
+            return host.LogLines.Lines.Exists(l => l.Level == LogLevel.Error) ? 1 : 0;
         }
-        ok = !host.LogLines.Lines.Exists(l => l.Level == LogLevel.Error);
-        return new Result(MedianMicroseconds(frameTicks), (double)allAllocated / MeasuredFrames,
-            quietFrames == 0 ? 0 : (double)quietAllocated / quietFrames, MeasuredFrames - quietFrames, MedianMicroseconds(pilotTicks), deaths);
     }
 
-    private static int TileCount(GameRuntime runtime) => runtime.FindObject("Track")?.Transform.ChildCount ?? 0;
+    private static HeadlessHost NewGame() =>
+        new(GameScenes.BuildList(), GameScenes.GamePlay, Seed, frameSeconds: SceneBench.FrameSeconds);
 
-    private static double MedianMicroseconds(long[] ticks)
+    private static bool IsDead(GameRuntime runtime) => runtime.FindComponent<Tovrel_Controller>()?._isPlayerDead ?? false;
+
+    /// <summary>Plays until the current run has lasted <paramref name="frames"/> frames and returns its spawner.</summary>
+    private static Spawner PlayIntoOneRun(HeadlessHost host, Autopilot pilot, int frames, ref int runsEnded)
     {
-        var sorted = (long[])ticks.Clone();
-        Array.Sort(sorted);
-        return sorted[sorted.Length / 2] * 1_000_000.0 / Stopwatch.Frequency;
+        var runtime = host.Runtime;
+        var spawner = runtime.FindComponent<Spawner>()!;
+        for (var inRun = 0; inRun < frames; inRun++)
+        {
+            SceneBench.Play(host, pilot, 1, 0);
+            if (runtime.FindComponent<Spawner>() == spawner && !IsDead(runtime)) continue;
+            // Wait out the failure panel and the restart, then count from the new run's start.
+            while (runtime.FindComponent<Spawner>() == spawner || IsDead(runtime)) SceneBench.Play(host, pilot, 1, 0);
+            spawner = runtime.FindComponent<Spawner>()!;
+            inRun = 0;
+            runsEnded++;
+        }
+        return spawner;
     }
 }

@@ -84,6 +84,7 @@ internal sealed class GameSession : IDisposable
             Analytics = new FileAnalytics(folder, log),
             Audio = audio,
             UrlOpener = new DesktopUrlOpener(log),
+            DataFolder = folder,
         });
         store.CannotSave += runtime.Notice.Show;
         log.Info($"Tovrel Run starting; data folder '{folder}', seed {runtime.Random.Seed}.");

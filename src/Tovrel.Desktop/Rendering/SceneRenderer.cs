@@ -38,8 +38,8 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Vertices sent to the GPU in the last frame.</summary>
     public int VerticesDrawn => _opaque.VertexCount + _translucent.VertexCount + _textured.VertexCount;
 
-    /// <summary>Clears the current render target and draws the scene into it.</summary>
-    public void Draw(GameRuntime runtime, QualityPreset quality, int targetWidth, int targetHeight)
+    /// <summary>Clears the current render target and draws the scene into it, moving things as <paramref name="motion"/> places them.</summary>
+    public void Draw(GameRuntime runtime, QualityPreset quality, int targetWidth, int targetHeight, MotionSmoothing motion)
     {
         var camera = runtime.Rendering.MainCamera;
         if (camera is null)
@@ -53,7 +53,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         Raylib.ClearBackground(ToColor(camera.Background));
 
-        var view = BuildCamera(camera);
+        var view = BuildCamera(camera, motion.WorldOf(camera));
         var aspect = targetHeight > 0 ? (float)targetWidth / targetHeight : 1f;
         ExtractFrustum(view, camera, aspect);
         var lighting = SceneLighting.From(runtime.Rendering.Lights, camera);
@@ -67,7 +67,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             var shape = shapes[i];
             if (shape.MinimumQuality > quality.Level || shape.Color.A == 0) continue;
-            if (AddShape(shape, _geometry[(int)shape.Shape, quality.Detail], lighting)) drawn++;
+            if (AddShape(shape, motion.WorldOf(shape), _geometry[(int)shape.Shape, quality.Detail], lighting)) drawn++;
         }
         ShapesDrawn = drawn;
 
@@ -95,23 +95,21 @@ internal sealed class SceneRenderer : IDisposable
         _material = default;
     }
 
-    private static Camera3D BuildCamera(Engine.Camera camera)
+    private static Camera3D BuildCamera(Engine.Camera camera, in Matrix4x4 cameraWorld)
     {
-        var t = camera.Transform;
-        var position = t.Position * Mirror;
+        var position = cameraWorld.Translation * Mirror;
         return new Camera3D
         {
             Position = position,
-            Target = position + t.Forward * Mirror,
-            Up = t.Up * Mirror,
+            Target = position + Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, cameraWorld)) * Mirror,
+            Up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, cameraWorld)) * Mirror,
             FovY = Math.Clamp(camera.FieldOfViewDegrees, 1f, 179f),
             Projection = CameraProjection.Perspective,
         };
     }
 
-    private bool AddShape(ShapeRenderer shape, ShapeGeometry geometry, in SceneLighting lighting)
+    private bool AddShape(ShapeRenderer shape, in Matrix4x4 world, ShapeGeometry geometry, in SceneLighting lighting)
     {
-        var world = shape.WorldMatrix;
         var centre = world.Translation * Mirror;
         var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));

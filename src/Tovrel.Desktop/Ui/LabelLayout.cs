@@ -46,7 +46,7 @@ internal sealed class LabelLayout
         var line = 0;
         for (var r = 0; r < runs.Count; r++)
         {
-            var text = runs[r].Text;
+            var text = runs[r].Chars.Span;
             var i = 0;
             while (i < text.Length)
             {
@@ -61,7 +61,7 @@ internal sealed class LabelLayout
                 var isSpace = text[i] == ' ';
                 var end = i + 1;
                 while (end < text.Length && text[end] != '\n' && (text[end] == ' ') == isSpace) end++;
-                var width = measurer.Measure(text.AsSpan(i, end - i), fontSize);
+                var width = measurer.Measure(text.Slice(i, end - i), fontSize);
                 var gap = x > 0f ? spacing : 0f;
                 if (!isSpace && x > 0f && x + gap + width > maxWidth)
                 {

@@ -18,6 +18,7 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
     private readonly SpriteTextures _sprites = new();
     private readonly LabelLayout _layout = new();
     private readonly TextRun[] _noticeRuns = new TextRun[1];
+    private readonly TextRun[] _textRuns = new TextRun[1];
 
     public UiRenderer(Log log) => _font = new UiFont(log);
 
@@ -36,6 +37,7 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
             else DrawLabel(item.Label!, item.Layout);
             Rlgl.PopMatrix();
         }
+        if (runtime.Ui.Focused is { } focused) DrawFocus(runtime.Ui.GetLayout(focused.SceneObject));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         _sprites.EndFrame();
@@ -59,6 +61,24 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
             _font.Draw(text.AsSpan(pieces[p].Start, pieces[p].Length), pieces[p].Position, fontSize, Color.White);
     }
 
+    /// <summary>A sprite stretched over a canvas rectangle, for what the host draws beside the interface.</summary>
+    public void DrawSprite(Sprite sprite, Rectangle rect, Color tint)
+    {
+        var texture = _sprites.Get(sprite);
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0f, tint);
+    }
+
+    /// <summary>One colour of text wrapped into a canvas rectangle and centred in it vertically.</summary>
+    public void DrawText(string text, CanvasRect rect, float fontSize, Rgba color, TextAlign alignment = TextAlign.Center)
+    {
+        _textRuns[0] = new TextRun(text, color);
+        _layout.Build(_textRuns, fontSize, alignment, rect.Min, new Vector2(rect.Width, rect.Height), this);
+        var pieces = _layout.Pieces;
+        var tint = SceneRenderer.ToColor(color);
+        for (var p = 0; p < pieces.Count; p++)
+            _font.Draw(text.AsSpan(pieces[p].Start, pieces[p].Length), pieces[p].Position, fontSize, tint);
+    }
+
     public void Dispose()
     {
         _sprites.Dispose();
@@ -68,6 +88,22 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
     float ITextMeasurer.Measure(ReadOnlySpan<char> text, float fontSize) => _font.Measure(text, fontSize);
 
     float ITextMeasurer.Spacing(float fontSize) => _font.Spacing(fontSize);
+
+    /// <summary>A ring around the control that the keyboard or a gamepad would press.</summary>
+    private static void DrawFocus(in UiLayout layout)
+    {
+        const float margin = 7f;
+        var min = layout.RectMin - new Vector2(margin);
+        var size = layout.Size + new Vector2(2f * margin);
+        if (size.X <= 0f || size.Y <= 0f) return;
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(ToRaylib(layout.CanvasMatrix));
+        var rect = new Rectangle(min.X, min.Y, size.X, size.Y);
+        var roundness = Math.Clamp(40f / MathF.Min(size.X, size.Y), 0f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, RoundedSegments, 8f, new Color(20, 20, 40, 200));
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, RoundedSegments, 5f, new Color(255, 225, 70, 255));
+        Rlgl.PopMatrix();
+    }
 
     /// <summary>raylib takes matrices the other way round from System.Numerics.</summary>
     private static Matrix4x4 ToRaylib(in Matrix3x2 m) =>
@@ -189,7 +225,7 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
             {
                 var piece = pieces[p];
                 var outline = new Color((byte)0, (byte)0, (byte)0, runs[piece.Run].Color.A);
-                var text = runs[piece.Run].Text.AsSpan(piece.Start, piece.Length);
+                var text = runs[piece.Run].Chars.Span.Slice(piece.Start, piece.Length);
                 for (var dx = -1; dx <= 1; dx++)
                     for (var dy = -1; dy <= 1; dy++)
                         if (dx != 0 || dy != 0)
@@ -200,7 +236,7 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
         {
             var piece = pieces[p];
             var run = runs[piece.Run];
-            _font.Draw(run.Text.AsSpan(piece.Start, piece.Length), piece.Position, fontSize, SceneRenderer.ToColor(run.Color));
+            _font.Draw(run.Chars.Span.Slice(piece.Start, piece.Length), piece.Position, fontSize, SceneRenderer.ToColor(run.Color));
         }
     }
 }

@@ -12,15 +12,14 @@ internal interface IOverlay
 }
 
 /// <summary>
-/// The game in a real window. Each frame: window input → one game frame → the 3D scene into an offscreen
-/// image at the quality's resolution → that image letterboxed into the window → the interface → overlays
-/// → sound upkeep.
+/// The game in a real window, drawn at the display's rate while the game's logic keeps its own frame rate.
+/// Each drawn frame: window input → the logic frames now due → the 3D scene, placed between the last two
+/// logic frames, into an offscreen image at the quality's resolution → that image letterboxed into the
+/// window → the interface → overlays → sound upkeep → a wait for the next frame that keeps polling input.
 /// </summary>
 internal sealed class WindowHost : IDisposable
 {
     public const string Title = "Tovrel Run";
-    private const int DefaultFrameRate = 60;
-
     // Supersampling a large window would cost far more than it shows: twice the canvas height is enough.
     private const float MaxSceneHeightPixels = 2f * UiCanvas.ReferenceHeight;
 
@@ -30,8 +29,11 @@ internal sealed class WindowHost : IDisposable
     private readonly SceneRenderer _scene = new();
     private readonly UiRenderer _ui;
     private readonly FrameStats _stats = new();
+    private readonly FramePacer _pacer = new();
+    private readonly LogicFrameClock _clock = new();
+    private readonly MotionSmoothing _motion = new();
     private RenderTexture2D _sceneTarget;
-    private int _frameRate = int.MinValue;
+    private WindowPlacement? _windowed;
     private bool? _focused;
 
     public WindowHost(GameSession session, RaylibAudioOutput? audio)
@@ -39,6 +41,8 @@ internal sealed class WindowHost : IDisposable
         _session = session;
         _audio = audio;
         _ui = new UiRenderer(session.Runtime.Log);
+        Overlays.Add(new ServiceOverlayRenderer(_ui));
+        WindowPlacement.Load(session.DataFolder, session.Runtime.Log)?.ApplyToWindow();
     }
 
     public List<IOverlay> Overlays { get; } = new();
@@ -50,15 +54,17 @@ internal sealed class WindowHost : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow((int)UiCanvas.ReferenceWidth, (int)UiCanvas.ReferenceHeight, Title);
         if (!Raylib.IsWindowReady()) return false;
-        Raylib.SetWindowMinSize(135, 240);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         // Escape belongs to the game (back, pause), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
+        // The host paces frames itself, polling input while it waits.
+        Raylib.SetTargetFPS(0);
         return true;
     }
 
     /// <summary>
-    /// Runs until the window closes, <paramref name="frameLimit"/> frames ran, or <paramref name="stop"/> is
-    /// set; the last frame is saved to <paramref name="screenshotPath"/> when given. False when that failed.
+    /// Runs until the window closes, <paramref name="frameLimit"/> logic frames ran, or <paramref name="stop"/>
+    /// is set; the last frame is saved to <paramref name="screenshotPath"/> when given. False when that failed.
     /// </summary>
     public bool Run(int? frameLimit, string? screenshotPath, Func<bool> stop)
     {
@@ -69,25 +75,31 @@ internal sealed class WindowHost : IDisposable
         while (!Raylib.WindowShouldClose() && !stop())
         {
             _stats.BeginFrame();
-            ApplyFrameRate(runtime.Time.TargetFrameRate);
+            var drawnSeconds = _pacer.BeginFrame();
             letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _input.Sample(runtime.Input, letterbox);
+            if (_input.TakeFullScreenRequest()) ToggleFullScreen();
             TrackFocus(runtime);
-            _input.Feed(runtime.Input, letterbox);
-            _session.RunFrame(Raylib.GetFrameTime());
+            var due = _clock.Advance(drawnSeconds, runtime.Time.TargetFrameRate);
+            for (var i = 0; i < due && !reachedLimit; i++)
+            {
+                _session.RunFrame(_clock.LogicFrameSeconds);
+                _motion.Capture(runtime.Rendering);
+                reachedLimit = frameLimit is { } limit && ++frames >= limit;
+            }
+            _motion.Blend = reachedLimit ? 1f : _clock.Blend;
             _audio?.SetPaused(runtime.IsPaused);
             _audio?.Update();
-            frames++;
-            if (frameLimit is { } limit && frames >= limit)
-            {
-                reachedLimit = true;
-                break;
-            }
+            if (reachedLimit) break;
             DrawFrame(runtime, letterbox, null);
+            if (!WindowPlacement.IsFullScreen) _windowed = WindowPlacement.OfWindow();
+            _pacer.WaitForNextFrame(() => _input.Sample(runtime.Input, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())));
         }
         // The last frame is drawn here, so a screenshot also catches a window closed early.
         if (!reachedLimit) _stats.BeginFrame();
         var saved = DrawFrame(runtime, letterbox, screenshotPath);
         runtime.Log.Info(_stats.Summary(_scene.ShapesDrawn, _scene.VerticesDrawn));
+        _windowed?.With(WindowPlacement.IsFullScreen).Save(_session.DataFolder, runtime.Log);
         return saved;
     }
 
@@ -107,7 +119,7 @@ internal sealed class WindowHost : IDisposable
         EnsureSceneTarget(width, height, quality.Filter);
 
         Raylib.BeginTextureMode(_sceneTarget);
-        _scene.Draw(runtime, quality, width, height);
+        _scene.Draw(runtime, quality, width, height, _motion);
         Raylib.EndTextureMode();
 
         Raylib.BeginDrawing();
@@ -167,12 +179,8 @@ internal sealed class WindowHost : IDisposable
         Raylib.SetTextureFilter(_sceneTarget.Texture, filter);
     }
 
-    private void ApplyFrameRate(int target)
-    {
-        if (target == _frameRate) return;
-        _frameRate = target;
-        Raylib.SetTargetFPS(target > 0 ? target : DefaultFrameRate);
-    }
+    /// <summary>F11: the window fills its screen (the game letterboxed in it) or goes back to its place.</summary>
+    private static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
 
     /// <summary>Losing focus pauses the game and regaining it resumes; a window that starts unfocused does not pause.</summary>
     private void TrackFocus(GameRuntime runtime)

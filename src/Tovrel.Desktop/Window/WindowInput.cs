@@ -5,46 +5,81 @@ using Tovrel.Engine;
 namespace Tovrel.Desktop;
 
 /// <summary>
-/// Turns the window's mouse and keyboard into the game's input: the held primary button is one touch
-/// (raylib reports no touches on the desktop), its path goes to the pointer queue in canvas units, and
-/// key presses come from raylib's key queue so a tap shorter than a frame is not lost.
+/// Turns the window's mouse, keyboard and first gamepad into the game's input. It is sampled after every
+/// poll of the window's events, and the host polls many times between two frames, so a click shorter than
+/// a frame is still a press and a release, in order. The held primary button is one touch (raylib reports
+/// no touches on the desktop) and its path goes to the pointer queue in canvas units; key presses come from
+/// raylib's key queue; gamepad buttons and the left stick are turned into presses here.
 /// </summary>
 internal sealed class WindowInput
 {
+    private const int Gamepad = 0;
+
+    private static readonly (GamepadButton Button, PadButton Game)[] PadButtons =
+    [
+        (GamepadButton.LeftFaceUp, PadButton.DPadUp),
+        (GamepadButton.LeftFaceDown, PadButton.DPadDown),
+        (GamepadButton.LeftFaceLeft, PadButton.DPadLeft),
+        (GamepadButton.LeftFaceRight, PadButton.DPadRight),
+        (GamepadButton.RightFaceDown, PadButton.FaceDown),
+        (GamepadButton.RightFaceRight, PadButton.FaceRight),
+        (GamepadButton.RightFaceLeft, PadButton.FaceLeft),
+        (GamepadButton.RightFaceUp, PadButton.FaceUp),
+        (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.MiddleLeft, PadButton.Select),
+    ];
+
+    private readonly bool[] _padHeld = new bool[PadButtons.Length];
     private bool _held;
     private Vector2 _last;
+    private bool _fullScreenRequested;
 
-    public void Feed(InputState input, Letterbox letterbox)
+    /// <summary>Whether F11 went down since the last call.</summary>
+    public bool TakeFullScreenRequest()
+    {
+        var requested = _fullScreenRequested;
+        _fullScreenRequested = false;
+        return requested;
+    }
+
+    /// <summary>Queues what changed since the last sample; call it after every poll of the window's events.</summary>
+    public void Sample(InputState input, Letterbox letterbox)
     {
         var position = letterbox.ToCanvas(Raylib.GetMousePosition());
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (down && !_held)
         {
-            if (_held) input.QueuePointer(PointerPhase.Up, _last);
             input.QueuePointer(PointerPhase.Down, position);
             _held = true;
             _last = position;
         }
-        else if (_held && position != _last)
+        else if (down && position != _last)
         {
             input.QueuePointer(PointerPhase.Move, position);
             _last = position;
         }
-        if (_held && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        else if (!down && _held)
         {
             input.QueuePointer(PointerPhase.Up, position);
             _held = false;
         }
 
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
-            if (ToGameKey(key) is { } gameKey) input.QueueKey(gameKey);
+        {
+            if (key == KeyboardKey.F11) _fullScreenRequested = true;
+            else if (ToGameKey(key) is { } gameKey) input.QueueKey(gameKey);
+        }
+
+        SamplePad(input);
     }
 
     /// <summary>A window that loses focus may never see the release: cancel the touch where it was.</summary>
     public void FocusLost(InputState input)
     {
-        if (!_held) return;
-        input.QueuePointer(PointerPhase.Cancel, _last);
+        if (_held) input.QueuePointer(PointerPhase.Cancel, _last);
         _held = false;
+        Array.Clear(_padHeld);
+        input.SetStick(Vector2.Zero);
     }
 
     internal static Key? ToGameKey(KeyboardKey key) => key switch
@@ -53,9 +88,39 @@ internal sealed class WindowInput
         KeyboardKey.Right => Key.Right,
         KeyboardKey.Up => Key.Up,
         KeyboardKey.Down => Key.Down,
+        KeyboardKey.W => Key.W,
+        KeyboardKey.A => Key.A,
+        KeyboardKey.S => Key.S,
+        KeyboardKey.D => Key.D,
+        KeyboardKey.P => Key.P,
         KeyboardKey.Space => Key.Space,
         KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
         KeyboardKey.Escape => Key.Escape,
         _ => null,
     };
+
+    internal static PadButton? ToPadButton(GamepadButton button)
+    {
+        foreach (var (raylib, game) in PadButtons)
+            if (raylib == button) return game;
+        return null;
+    }
+
+    private void SamplePad(InputState input)
+    {
+        if (!Raylib.IsGamepadAvailable(Gamepad))
+        {
+            Array.Clear(_padHeld);
+            input.SetStick(Vector2.Zero);
+            return;
+        }
+        for (var i = 0; i < PadButtons.Length; i++)
+        {
+            var down = Raylib.IsGamepadButtonDown(Gamepad, PadButtons[i].Button);
+            if (down && !_padHeld[i]) input.QueuePadButton(PadButtons[i].Game);
+            _padHeld[i] = down;
+        }
+        input.SetStick(new Vector2(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX),
+            Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY)));
+    }
 }

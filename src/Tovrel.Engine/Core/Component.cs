@@ -81,6 +81,20 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => SceneObject = owner;
 
+    /// <summary>A destroyed component of a pooled clone, ready to start again as a fresh copy of <paramref name="original"/> would.</summary>
+    internal void ResetForReuse(Component original)
+    {
+        _enabled = original._enabled;
+        IsDestroyed = false;
+        Created = false;
+        EnabledDelivered = false;
+        Started = false;
+        StartQueued = false;
+        DestroyQueued = false;
+        OwnedSequenceCount = 0;
+        CreationSerial = 0;
+    }
+
     internal Component CloneShallow()
     {
         var copy = (Component)MemberwiseClone();

@@ -15,6 +15,20 @@ public sealed class GameOptions
     public IAudioOutput Audio { get; init; } = NullAudioOutput.Instance;
     public IUrlOpener UrlOpener { get; init; } = NullUrlOpener.Instance;
     public ILocalClock Clock { get; init; } = SystemLocalClock.Instance;
+
+    /// <summary>Where services keep their own files (the consent answer); null keeps them in memory.</summary>
+    public string? DataFolder { get; init; }
+}
+
+/// <summary>Why the application is paused; it runs again once no cause is left.</summary>
+[Flags]
+public enum PauseCause
+{
+    /// <summary>The application is in the background (the window lost focus).</summary>
+    Background = 1,
+
+    /// <summary>A service's full-screen content (an ad) covers the application.</summary>
+    FullScreenContent = 2,
 }
 
 /// <summary>
@@ -23,6 +37,8 @@ public sealed class GameOptions
 /// physics with their contact and trigger callbacks) → first activations still pending → interface input
 /// (buttons, toggles, swipes) → frame callbacks → sequences due → after-frame callbacks → end of frame:
 /// destructions, a requested scene load, then the preference store's commit. The host draws after that.
+/// The services (advertising, consent) update right after the frame's input, before anything else; while
+/// the application is paused the frame stops there: no game time passes and no component is called.
 /// </summary>
 public sealed class GameRuntime
 {
@@ -32,7 +48,7 @@ public sealed class GameRuntime
     private readonly List<SceneObject> _destroyObjects = new();
     private readonly List<Component> _destroyComponents = new();
     private int _pendingScene = -1;
-    private bool _paused;
+    private PauseCause _pauseCauses;
 
     public GameRuntime(GameOptions options)
     {
@@ -51,6 +67,10 @@ public sealed class GameRuntime
         Audio = new AudioSystem(this, options.Audio);
         App = new AppSettings(options.UrlOpener, Log);
         Notice = new PlayerNotice(Time);
+        Overlays = new ServiceOverlays();
+        Ads = new AdService(unchecked(options.Seed * 7919 + 17), Overlays, paused => SetPaused(PauseCause.FullScreenContent, paused));
+        Consent = new ConsentService(options.DataFolder, Log, Overlays);
+        Input.Intercept = Overlays.Intercept;
         KeptObjects = new Scene(this, "KeptAcrossLoads", -1);
         ActiveScene = KeptObjects;
         _current = this;
@@ -80,6 +100,16 @@ public sealed class GameRuntime
 
     /// <summary>What the platform has to tell the player; the host draws it.</summary>
     public PlayerNotice Notice { get; }
+
+    /// <summary>The simulated advertising network.</summary>
+    public AdService Ads { get; }
+
+    /// <summary>The simulated consent service.</summary>
+    public ConsentService Consent { get; }
+
+    /// <summary>What the services show above the game, back to front; hosts draw it after the interface.</summary>
+    public ServiceOverlays Overlays { get; }
+
     internal Lifecycle Lifecycle { get; }
 
     public Scene ActiveScene { get; private set; }
@@ -89,7 +119,7 @@ public sealed class GameRuntime
 
     public int SceneCount => _scenes.Count;
 
-    public bool IsPaused => _paused;
+    public bool IsPaused => _pauseCauses != 0;
 
     /// <summary>Makes this game the current one of the calling thread (hosts call it before touching the game).</summary>
     public void MakeCurrent() => _current = this;
@@ -136,14 +166,23 @@ public sealed class GameRuntime
     public void RunFrame(float realDeltaSeconds)
     {
         MakeCurrent();
-        if (_paused)
+        if (IsPaused)
         {
+            // The game stands still; the services (an ad on the screen) go on and take their input.
             Input.DropQueued();
+            UpdateServices(realDeltaSeconds);
             Store.Commit();
             return;
         }
         Time.BeginFrame(realDeltaSeconds);
         Input.BeginFrame();
+        UpdateServices(realDeltaSeconds);
+        if (IsPaused)
+        {
+            // An ad came on the screen: the rest of the frame waits for its close.
+            EndFrame();
+            return;
+        }
         Lifecycle.RunPendingStarts();
         var steps = 0;
         while (Time.FixedAccumulator >= Time.FixedDeltaTime - 1e-7 && steps < 1000)
@@ -173,26 +212,45 @@ public sealed class GameRuntime
         EndFrame();
     }
 
-    /// <summary>Pauses or resumes the application (window focus, a full-screen ad) and tells the pause handlers at once.</summary>
-    public void SetApplicationPaused(bool paused)
+    /// <summary>The application goes to the background or returns from it (the window's focus).</summary>
+    public void SetApplicationPaused(bool paused) => SetPaused(PauseCause.Background, paused);
+
+    /// <summary>
+    /// Adds or removes a cause of pause and tells the pause handlers at once when the application stops (the
+    /// first cause) and when it runs again (the last cause gone).
+    /// </summary>
+    public void SetPaused(PauseCause cause, bool on)
     {
-        if (_paused == paused) return;
-        _paused = paused;
+        var was = IsPaused;
+        _pauseCauses = on ? _pauseCauses | cause : _pauseCauses & ~cause;
+        if (was == IsPaused) return;
         MakeCurrent();
-        Lifecycle.RunApplicationPause(paused);
+        Lifecycle.RunApplicationPause(IsPaused);
+    }
+
+    private void UpdateServices(float realDeltaSeconds)
+    {
+        Ads.Update(realDeltaSeconds);
+        Consent.Update(realDeltaSeconds);
     }
 
     /// <summary>A deep copy of <paramref name="template"/> in the active scene, under <paramref name="parent"/> keeping the template's local placement.</summary>
     public SceneObject Instantiate(SceneObject template, Transform? parent = null)
     {
         var clone = Cloning.Clone(template);
+        Place(clone, parent);
+        return clone;
+    }
+
+    /// <summary>Puts a new clone into the active scene, under <paramref name="parent"/> or as a root, and starts its components.</summary>
+    internal void Place(SceneObject clone, Transform? parent)
+    {
         if (parent is not null) clone.Transform.SetParent(parent, worldPositionStays: false);
         else
         {
             clone.MoveToSceneAsRoot(ActiveScene);
             Lifecycle.SyncSubtree(clone);
         }
-        return clone;
     }
 
     /// <summary>A deep copy of <paramref name="template"/> as a root of the active scene at a world placement.</summary>
@@ -289,6 +347,7 @@ public sealed class GameRuntime
         DestroyComponentsIn(obj);
         obj.DetachFromParentOrScene();
         MarkDead(obj);
+        obj.Pooled?.Pool.Keep(obj.Pooled);
     }
 
     private void DestroyComponentsIn(SceneObject o)

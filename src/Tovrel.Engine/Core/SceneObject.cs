@@ -223,6 +223,22 @@ public sealed class SceneObject
 
     internal void MarkDestroyed() => IsAlive = false;
 
+    /// <summary>Set on the root of a clone that a <see cref="TemplatePool"/> keeps for reuse.</summary>
+    internal PooledClone? Pooled { get; set; }
+
+    /// <summary>A destroyed part of a pooled clone made alive and like <paramref name="original"/> again, outside any scene, with no children or components yet.</summary>
+    internal void ResetForReuse(SceneObject original)
+    {
+        Name = original.Name;
+        CopyIdentityFrom(original);
+        IsAlive = true;
+        Scene = null;
+        TransformListeners.Clear();
+        TransformListenersInSubtree = 0;
+        Components.Clear();
+        Transform.ResetForReuse(original.Transform);
+    }
+
     internal void CopyIdentityFrom(SceneObject other)
     {
         _tag = other._tag;

@@ -185,6 +185,13 @@ public sealed class Transform
         _localScale = other._localScale;
     }
 
+    internal void ResetForReuse(Transform original)
+    {
+        CopyLocalFrom(original);
+        Parent = null;
+        _children.Clear();
+    }
+
     internal void AddChildForClone(Transform child)
     {
         child.Parent = this;

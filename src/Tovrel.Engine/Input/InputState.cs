@@ -11,6 +11,33 @@ public enum Key
     Space,
     Enter,
     Escape,
+    W,
+    A,
+    S,
+    D,
+    P,
+}
+
+/// <summary>
+/// A gamepad's buttons by place, whatever their labels: the d-pad, the four face buttons (bottom, right,
+/// left, top), Start and Select, and the left stick pushed in one of four directions.
+/// </summary>
+public enum PadButton
+{
+    DPadUp,
+    DPadDown,
+    DPadLeft,
+    DPadRight,
+    FaceDown,
+    FaceRight,
+    FaceLeft,
+    FaceUp,
+    Start,
+    Select,
+    StickUp,
+    StickDown,
+    StickLeft,
+    StickRight,
 }
 
 public enum PointerPhase : byte
@@ -32,8 +59,15 @@ public readonly record struct PointerEvent(PointerPhase Phase, Vector2 Position)
 /// </summary>
 public sealed class InputState
 {
+    // Past this the stick counts as pushed; it must come back under the release value before it pushes again.
+    private const float StickPush = 0.6f;
+    private const float StickRelease = 0.35f;
+
     private readonly List<Key> _queuedKeys = new();
     private readonly List<Key> _keysDown = new();
+    private readonly List<PadButton> _queuedPad = new();
+    private readonly List<PadButton> _padDown = new();
+    private PadButton? _stickDirection;
     private readonly List<PointerEvent> _queuedPointer = new();
     private readonly List<PointerEvent> _pointer = new();
     private bool _pointerHeld;
@@ -52,9 +86,35 @@ public sealed class InputState
 
     public bool GetKeyDown(Key key) => _keysDown.Contains(key);
 
-    // Host side.
+    /// <summary>Whether a gamepad button (or a push of the stick) went down this frame.</summary>
+    public bool GetPadButtonDown(PadButton button) => _padDown.Contains(button);
+
+    // Host side. Presses are queued in the order they happened and all seen by the next frame.
 
     public void QueueKey(Key key) => _queuedKeys.Add(key);
+
+    public void QueuePadButton(PadButton button) => _queuedPad.Add(button);
+
+    /// <summary>
+    /// The left stick's position (x right, y down, each -1 to 1); pushing it past most of its travel in one
+    /// direction counts as one press of that direction.
+    /// </summary>
+    public void SetStick(Vector2 position)
+    {
+        var length = position.Length();
+        if (!(length >= StickRelease))
+        {
+            _stickDirection = null;
+            return;
+        }
+        if (length < StickPush) return;
+        var direction = MathF.Abs(position.X) >= MathF.Abs(position.Y)
+            ? position.X < 0f ? PadButton.StickLeft : PadButton.StickRight
+            : position.Y < 0f ? PadButton.StickUp : PadButton.StickDown;
+        if (direction == _stickDirection) return;
+        _stickDirection = direction;
+        QueuePadButton(direction);
+    }
 
     public void QueuePointer(PointerPhase phase, Vector2 canvasPosition) =>
         _queuedPointer.Add(new PointerEvent(phase, canvasPosition));
@@ -62,9 +122,16 @@ public sealed class InputState
     /// <summary>Real touch count reported by a platform that has touches; -1 derives it from the pointer.</summary>
     public void SetHostTouchCount(int count) => _hostTouchCount = count;
 
-    /// <summary>Forgets input that came while the game was not running; a press still held is cancelled.</summary>
+    /// <summary>Takes the events that belong to something above the game (the services' overlays) before the game sees them.</summary>
+    internal Action<List<PointerEvent>, List<Key>>? Intercept { get; set; }
+
+    /// <summary>
+    /// Forgets input that came while the game was not running, after what is above the game took its part;
+    /// a press still held is cancelled.
+    /// </summary>
     internal void DropQueued()
     {
+        Intercept?.Invoke(_queuedPointer, _queuedKeys);
         var held = _pointerHeld;
         var at = PointerPosition;
         foreach (var e in _queuedPointer)
@@ -73,6 +140,7 @@ public sealed class InputState
             at = e.Position;
         }
         _queuedKeys.Clear();
+        _queuedPad.Clear();
         _queuedPointer.Clear();
         if (held) QueuePointer(PointerPhase.Cancel, at);
     }
@@ -82,9 +150,13 @@ public sealed class InputState
         _keysDown.Clear();
         _keysDown.AddRange(_queuedKeys);
         _queuedKeys.Clear();
+        _padDown.Clear();
+        _padDown.AddRange(_queuedPad);
+        _queuedPad.Clear();
         _pointer.Clear();
         _pointer.AddRange(_queuedPointer);
         _queuedPointer.Clear();
+        Intercept?.Invoke(_pointer, _keysDown);
         _touchedThisFrame = false;
         foreach (var e in _pointer)
         {

@@ -189,10 +189,10 @@ public class FilePreferenceStore : MemoryPreferenceStore
     /// Null when the file is a JSON object, otherwise what is wrong with it. Entries that make no sense are
     /// counted in <paramref name="badKeyCount"/>; the first few are listed in <paramref name="badKeys"/>.
     /// </summary>
-    private static string? TryParse(byte[] bytes, out Dictionary<string, (PreferenceKind, object)> values,
+    private static string? TryParse(byte[] bytes, out Dictionary<string, PreferenceValue> values,
         out List<(string Key, string Problem)> badKeys, out int badKeyCount)
     {
-        values = new Dictionary<string, (PreferenceKind, object)>(StringComparer.Ordinal);
+        values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         badKeys = new List<(string, string)>();
         badKeyCount = 0;
         var json = bytes.AsMemory();
@@ -211,7 +211,7 @@ public class FilePreferenceStore : MemoryPreferenceStore
             if (document.RootElement.ValueKind != JsonValueKind.Object) return "not a JSON object";
             foreach (var entry in document.RootElement.EnumerateObject())
             {
-                var problem = ReadEntry(entry.Value, out var kind, out var value) ?? PreferenceLimits.Check(entry.Name, value!);
+                var problem = ReadEntry(entry.Value, out var value) ?? PreferenceLimits.Check(entry.Name, value);
                 if (problem is null && !values.ContainsKey(entry.Name) && values.Count >= PreferenceLimits.MaxKeys)
                     problem = $"is beyond the first {PreferenceLimits.MaxKeys} keys";
                 if (problem is not null)
@@ -219,33 +219,35 @@ public class FilePreferenceStore : MemoryPreferenceStore
                     if (++badKeyCount <= WarnedKeys) badKeys.Add((entry.Name, problem));
                     continue;
                 }
-                values[entry.Name] = (kind, value!);
+                values[entry.Name] = value;
             }
         }
         return null;
     }
 
     /// <summary>Null when the entry is a <c>{kind, value}</c> pair whose value fits its kind, otherwise what is wrong.</summary>
-    private static string? ReadEntry(JsonElement entry, out PreferenceKind kind, out object? value)
+    private static string? ReadEntry(JsonElement entry, out PreferenceValue value)
     {
-        kind = default;
-        value = null;
+        value = default;
         if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty("kind", out var kindElement) ||
             kindElement.ValueKind != JsonValueKind.String || !entry.TryGetProperty("value", out var valueElement))
             return "is not {\"kind\": …, \"value\": …}";
         var kindName = kindElement.GetString();
-        (kind, value) = kindName switch
+        PreferenceValue? read = kindName switch
         {
-            KindInt when valueElement.ValueKind == JsonValueKind.Number && valueElement.TryGetInt32(out var i) => (PreferenceKind.Int, (object?)i),
-            KindFloat => (PreferenceKind.Float, ReadFloat(valueElement)),
-            KindString when valueElement.ValueKind == JsonValueKind.String => (PreferenceKind.String, (object?)valueElement.GetString()),
-            _ => (default, null),
+            KindInt when valueElement.ValueKind == JsonValueKind.Number && valueElement.TryGetInt32(out var i) =>
+                new PreferenceValue(PreferenceKind.Int, Int: i),
+            KindFloat when ReadFloat(valueElement) is { } f => new PreferenceValue(PreferenceKind.Float, Float: f),
+            KindString when valueElement.ValueKind == JsonValueKind.String => new PreferenceValue(PreferenceKind.String, String: valueElement.GetString()),
+            _ => null,
         };
-        return value is null ? $"has a value that does not fit its kind '{Shown(kindName ?? "")}'" : null;
+        if (read is null) return $"has a value that does not fit its kind '{Shown(kindName ?? "")}'";
+        value = read.Value;
+        return null;
     }
 
     // JSON has no NaN or infinities; those are kept as their names in a string.
-    private static object? ReadFloat(JsonElement value) => value.ValueKind switch
+    private static float? ReadFloat(JsonElement value) => value.ValueKind switch
     {
         JsonValueKind.Number when value.TryGetSingle(out var f) && float.IsFinite(f) => f,
         JsonValueKind.String when float.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f) &&
@@ -258,24 +260,23 @@ public class FilePreferenceStore : MemoryPreferenceStore
         _buffer.ResetWrittenCount();
         _writer.Reset(_buffer);
         _writer.WriteStartObject();
-        foreach (var (key, (kind, value)) in Entries)
+        foreach (var (key, value) in Entries)
         {
             _writer.WriteStartObject(key);
-            switch (kind)
+            switch (value.Kind)
             {
                 case PreferenceKind.Int:
                     _writer.WriteString("kind", KindInt);
-                    _writer.WriteNumber("value", (int)value);
+                    _writer.WriteNumber("value", value.Int);
                     break;
                 case PreferenceKind.Float:
                     _writer.WriteString("kind", KindFloat);
-                    var f = (float)value;
-                    if (float.IsFinite(f)) _writer.WriteNumber("value", f);
-                    else _writer.WriteString("value", f.ToString(CultureInfo.InvariantCulture));
+                    if (float.IsFinite(value.Float)) _writer.WriteNumber("value", value.Float);
+                    else _writer.WriteString("value", value.Float.ToString(CultureInfo.InvariantCulture));
                     break;
                 default:
                     _writer.WriteString("kind", KindString);
-                    _writer.WriteString("value", (string)value);
+                    _writer.WriteString("value", value.String);
                     break;
             }
             _writer.WriteEndObject();

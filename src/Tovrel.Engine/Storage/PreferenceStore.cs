@@ -36,60 +36,71 @@ public static class PreferenceLimits
     public const int MaxStringLength = 1024;
 
     /// <summary>Null when a key and value fit, otherwise what is too long.</summary>
-    public static string? Check(string key, object value) =>
+    public static string? Check(string key, in PreferenceValue value) =>
         key.Length > MaxKeyLength ? $"the key is longer than {MaxKeyLength} characters"
-        : value is string s && s.Length > MaxStringLength ? $"the text is longer than {MaxStringLength} characters"
+        : value.String is { Length: > MaxStringLength } ? $"the text is longer than {MaxStringLength} characters"
         : null;
+}
+
+/// <summary>One stored value: its kind and the field of that kind (kept unboxed, so storing a number allocates nothing).</summary>
+public readonly record struct PreferenceValue(PreferenceKind Kind, int Int = 0, float Float = 0f, string? String = null)
+{
+    public object Value => Kind switch
+    {
+        PreferenceKind.Int => Int,
+        PreferenceKind.Float => Float,
+        _ => String!,
+    };
 }
 
 /// <summary>Values in memory; the base of the file store and the store of tests.</summary>
 public class MemoryPreferenceStore : IPreferenceStore
 {
-    private readonly Dictionary<string, (PreferenceKind Kind, object Value)> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
 
     /// <summary>True while changes wait for <see cref="Commit"/>.</summary>
     public bool IsDirty { get; protected set; }
 
-    public IReadOnlyDictionary<string, (PreferenceKind Kind, object Value)> Values => _values;
+    public IReadOnlyDictionary<string, PreferenceValue> Values => _values;
 
     /// <summary>The values themselves, for stores that write them out (enumerates without allocating).</summary>
-    protected Dictionary<string, (PreferenceKind Kind, object Value)> Entries => _values;
+    protected Dictionary<string, PreferenceValue> Entries => _values;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public int GetInt(string key, int absent = 0) =>
-        _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? (int)v.Value : absent;
+        _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? v.Int : absent;
 
     public float GetFloat(string key, float absent = 0f) =>
-        _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Float ? (float)v.Value : absent;
+        _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Float ? v.Float : absent;
 
     public string GetString(string key, string absent = "") =>
-        _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? (string)v.Value : absent;
+        _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.String! : absent;
 
-    public void SetInt(string key, int value) => Put(key, PreferenceKind.Int, value);
+    public void SetInt(string key, int value) => Put(key, new PreferenceValue(PreferenceKind.Int, Int: value));
 
-    public void SetFloat(string key, float value) => Put(key, PreferenceKind.Float, value);
+    public void SetFloat(string key, float value) => Put(key, new PreferenceValue(PreferenceKind.Float, Float: value));
 
     public void SetString(string key, string value) =>
-        Put(key, PreferenceKind.String, value ?? throw new ArgumentNullException(nameof(value)));
+        Put(key, new PreferenceValue(PreferenceKind.String, String: value ?? throw new ArgumentNullException(nameof(value))));
 
     public virtual void Commit() => IsDirty = false;
 
-    protected void Load(IEnumerable<KeyValuePair<string, (PreferenceKind Kind, object Value)>> values)
+    protected void Load(IEnumerable<KeyValuePair<string, PreferenceValue>> values)
     {
         _values.Clear();
         foreach (var kv in values) _values[kv.Key] = kv.Value;
     }
 
-    private void Put(string key, PreferenceKind kind, object value)
+    private void Put(string key, in PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         var exists = _values.TryGetValue(key, out var old);
-        if (exists && old.Kind == kind && Equals(old.Value, value)) return;
+        if (exists && old == value) return;
         if (PreferenceLimits.Check(key, value) is { } tooLong) throw new ArgumentException($"Cannot store '{key[..Math.Min(key.Length, 40)]}': {tooLong}.");
         if (!exists && _values.Count >= PreferenceLimits.MaxKeys)
             throw new InvalidOperationException($"The store holds {PreferenceLimits.MaxKeys} keys, its most; '{key}' was not stored.");
-        _values[key] = (kind, value);
+        _values[key] = value;
         IsDirty = true;
     }
 }

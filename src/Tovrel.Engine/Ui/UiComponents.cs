@@ -101,29 +101,61 @@ public enum TextAlign
 /// <summary>Text with optional rich-text colour spans such as &lt;color=red&gt;…&lt;/color&gt;.</summary>
 public sealed class Label : Component
 {
-    public string Text = "";
+    private const int MaxNumberChars = 11;
+
     public float FontSize = 32f;
     public Rgba Color = Rgba.White;
     public TextAlign Alignment = TextAlign.Center;
     public bool Outline;
 
+    private string? _text = "";
+    private char[] _number = new char[MaxNumberChars];
+    private int _numberLength;
+
     [NotCloned] private List<TextRun>? _runs;
     [NotCloned] private string? _parsedText;
+    [NotCloned] private bool _parsedNumber;
     [NotCloned] private Rgba _parsedColor;
+
+    /// <summary>The text as written; after <see cref="SetNumber"/>, that number in decimal.</summary>
+    public string Text
+    {
+        get => _text ??= new string(_number, 0, _numberLength);
+        set => _text = value ?? "";
+    }
+
+    /// <summary>Shows <paramref name="value"/> in decimal, as setting <see cref="Text"/> would, without making a string for it.</summary>
+    public void SetNumber(int value)
+    {
+        value.TryFormat(_number, out _numberLength, provider: System.Globalization.CultureInfo.InvariantCulture);
+        _text = null;
+        _parsedNumber = false;
+    }
 
     /// <summary>
     /// The text split into coloured runs (colour tags removed); parsed again only after
-    /// <see cref="Text"/> or <see cref="Color"/> changed, so reading it every frame does not allocate.
+    /// <see cref="Text"/>, <see cref="SetNumber"/> or <see cref="Color"/> changed, so reading it every frame does not allocate.
     /// </summary>
     public IReadOnlyList<TextRun> Runs
     {
         get
         {
             _runs ??= new List<TextRun>(1);
-            if (_parsedText is null || _parsedColor != Color || !string.Equals(_parsedText, Text, StringComparison.Ordinal))
+            if (_text is null)
             {
-                RichText.Parse(Text, Color, _runs);
-                _parsedText = Text ?? "";
+                if (_parsedNumber && _parsedColor == Color) return _runs;
+                _runs.Clear();
+                _runs.Add(new TextRun(_number.AsMemory(0, _numberLength), Color));
+                _parsedNumber = true;
+                _parsedText = null;
+                _parsedColor = Color;
+                return _runs;
+            }
+            if (_parsedText is null || _parsedColor != Color || !string.Equals(_parsedText, _text, StringComparison.Ordinal))
+            {
+                RichText.Parse(_text, Color, _runs);
+                _parsedText = _text;
+                _parsedNumber = false;
                 _parsedColor = Color;
             }
             return _runs;
@@ -138,6 +170,9 @@ public sealed class Button : Component
 
     /// <summary>The image tinted to show the pressed and disabled looks (usually on the same object).</summary>
     public Image? TargetGraphic;
+
+    /// <summary>Pressed by the keyboard's or a gamepad's confirm button when no control has the focus.</summary>
+    public bool IsDefault;
 
     public Rgba NormalTint = Rgba.White;
     public Rgba PressedTint = new(200, 200, 200);
@@ -217,7 +252,13 @@ public sealed class Toggle : Component
         IsOn = !_isOn;
     }
 
-    protected internal override void OnEnabled() => ShowCheckmark();
+    protected internal override void OnEnabled()
+    {
+        Runtime.Ui.Toggles.Add(this);
+        ShowCheckmark();
+    }
+
+    protected internal override void OnDisabled() => Runtime.Ui.Toggles.Remove(this);
 
     private void ShowCheckmark()
     {

@@ -12,7 +12,7 @@ namespace Tovrel.Engine;
 /// labels take part; objects outside any canvas are not interface. A canvas inside another canvas is
 /// drawn as part of the outer one, filling the whole canvas.</para>
 /// </summary>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     private const string SwipeLeft = "Left";
     private const string SwipeRight = "Right";
@@ -36,6 +36,7 @@ public sealed class UiSystem
 
     internal List<UiCanvas> Canvases { get; } = new();
     internal List<Button> Buttons { get; } = new();
+    internal List<Toggle> Toggles { get; } = new();
     internal List<SwipeDetector> SwipeDetectors { get; } = new();
 
     /// <summary>The button or toggle the held pointer went down on, if any.</summary>
@@ -130,6 +131,8 @@ public sealed class UiSystem
 
     private void PointerDown(Vector2 position)
     {
+        // A player who takes the pointer no longer needs to see the keyboard's focus.
+        _focused = null;
         if (_pointerDown) EndPress();
         _pointerDown = true;
         _press++;

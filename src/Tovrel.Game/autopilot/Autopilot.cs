@@ -11,6 +11,7 @@ namespace Tovrel.Game;
 /// It decides from what it
 /// sees: where the cat is, and the obstacles, coins and pickups ahead, found with physics overlap queries.
 /// It jumps low barriers, back-flips under beams, steers round blocks and leans towards coins and pickups.
+/// Ads and the consent form it deals with first, as a player must (<see cref="AdCloser"/>).
 /// One instance drives one game; it allocates nothing while a run goes on.
 /// </summary>
 public sealed class Autopilot : IInputDriver
@@ -34,6 +35,7 @@ public sealed class Autopilot : IInputDriver
     private readonly Threat[] _threats = new Threat[3];
     private readonly float[] _lanePull = new float[3];
     private readonly bool[] _boundaryBlocked = new bool[2];
+    private readonly AdCloser _adCloser = new();
 
     private readonly MenuPilot _menu = new();
     private Scene? _scene;
@@ -69,6 +71,7 @@ public sealed class Autopilot : IInputDriver
     public void BeforeFrame(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        if (_adCloser.Handle(runtime)) return;
         if (!ReferenceEquals(runtime.ActiveScene, _scene))
         {
             _scene = runtime.ActiveScene;
@@ -330,7 +333,7 @@ public sealed class Autopilot : IInputDriver
         _waitFrames = 2;
     }
 
-    private static void Tap(GameRuntime runtime, Vector2 point)
+    internal static void Tap(GameRuntime runtime, Vector2 point)
     {
         runtime.Input.QueuePointer(PointerPhase.Down, point);
         runtime.Input.QueuePointer(PointerPhase.Up, point);

@@ -2,7 +2,7 @@ using Tovrel.Engine;
 
 namespace Tovrel.Game;
 
-/// <summary>Holds the cat at the start of a run and after a resume, and lets it run at the first touch.</summary>
+/// <summary>Holds the cat at the start of a run and after a resume, and lets it run at the first touch (or Space, Enter, a gamepad's bottom face button).</summary>
 public sealed class CountTimer : Component, IFrameUpdate
 {
     public SystemCommunication? _systemCommunication;
@@ -21,7 +21,8 @@ public sealed class CountTimer : Component, IFrameUpdate
 
     public void FrameUpdate()
     {
-        if (Runtime.Input.TouchCount <= 0 || !ISPLAY) return;
+        var input = Runtime.Input;
+        if ((input.TouchCount <= 0 && !GameControls.StartRun(input)) || !ISPLAY) return;
         ISPLAY = false;
         _systemCommunication?.DoCommunication("Enable_PlayerLogic", this);
         _systemCommunication?.DoCommunication("DisableText", this);

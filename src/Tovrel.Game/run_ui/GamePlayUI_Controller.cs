@@ -14,6 +14,15 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
     public const int InAppPanel = 5;
     public const int OfferPanel = 6;
 
+    private const int PauseButton = 0;
+    private const int WheelCrossButton = 3;
+    private const int InAppCrossButton = 8;
+    private const int PauseCrossButton = 9;
+    private const int NoButton = 15;
+
+    // Panels with buttons in their drawing order, the frontmost first.
+    private static readonly int[] FrontToBack = [LoadingPanel, InAppPanel, OfferPanel, WheelPanel, FailurePanel, PausePanel];
+
     /// <summary>Real seconds the death plays out before the failure panel.</summary>
     public const float FailurePanelDelaySeconds = 2f;
 
@@ -111,24 +120,29 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
             StartSequence(model.Begin_IncreasingMultiplier());
             if (model.MultiplierTxt is not null) View.Display_MultiplierScore(model.MultiplierTxt, model._multiplierCounter);
         }
-        if (!model._inputEnabled) return;
         var input = Runtime.Input;
-        if (input.GetKeyDown(Key.Left) || model._moveLeft)
+        var open = OpenPanel(model);
+        if (GameControls.Back(input)) Back(open);
+        else if (open != RunPanel) GameControls.NavigatePanel(Runtime);
+        if (!model._inputEnabled) return;
+        // The gamepad steers only while no panel is up; there it moves the focus instead.
+        var pad = open == RunPanel;
+        if (GameControls.MoveLeftKey(input) || (pad && GameControls.MoveLeftPad(input)) || model._moveLeft)
         {
             Send("Player_MoveLeft");
             model._moveLeft = false;
         }
-        if (input.GetKeyDown(Key.Right) || model._moveRight)
+        if (GameControls.MoveRightKey(input) || (pad && GameControls.MoveRightPad(input)) || model._moveRight)
         {
             Send("Player_MoveRight");
             model._moveRight = false;
         }
-        if (input.GetKeyDown(Key.Up) || model._moveUp)
+        if (GameControls.JumpKey(input) || (pad && GameControls.JumpPad(input)) || model._moveUp)
         {
             Send("PlayerJump");
             model._moveUp = false;
         }
-        if (input.GetKeyDown(Key.Down) || model._moveDown)
+        if (GameControls.DownKey(input) || (pad && GameControls.DownPad(input)) || model._moveDown)
         {
             Send("PlayerJumpLand/PlayerbackFlip");
             model._moveDown = false;
@@ -176,8 +190,38 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
     public void OnApplicationPause(bool paused)
     {
         var model = _gameplayUI_DataModel;
-        if (!paused || model is null || model._gameState != GamePlayUI_DataModel.GameState.GamePlay) return;
-        if (model._button.Count > 0 && model._button[0] is { Interactable: true, IsActiveAndEnabled: true }) Pause_buttonPressed();
+        if (paused && model is not null && OpenPanel(model) == RunPanel) Press(PauseButton);
+    }
+
+    /// <summary>Escape, P or Start: pauses a run, resumes from the pause panel, closes the wheel, the offer or the shop.</summary>
+    public void Back(int openPanel)
+    {
+        switch (openPanel)
+        {
+            case RunPanel:
+                Press(PauseButton);
+                break;
+            case PausePanel:
+                Press(PauseCrossButton);
+                break;
+            case WheelPanel:
+                Press(WheelCrossButton);
+                break;
+            case InAppPanel:
+                Press(InAppCrossButton);
+                break;
+            case OfferPanel:
+                Press(NoButton);
+                break;
+        }
+    }
+
+    /// <summary>The panel in front: the loading, shop, offer, wheel, failure or pause panel when shown, else the run panel.</summary>
+    public static int OpenPanel(GamePlayUI_DataModel model)
+    {
+        foreach (var panel in FrontToBack)
+            if (panel < model._panel.Count && model._panel[panel].ActiveSelf) return panel;
+        return RunPanel;
     }
 
     /// <summary>Opens the wheel; a spin that is due starts, but never a second one beside a spin under way.</summary>
@@ -329,6 +373,12 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
     {
         if (Model.loadingImage is { } image) StartSequence(View.Display_LoadingBar(image, Model.loadingSpeed, sceneOffset));
         else View.DisplayScene(sceneOffset);
+    }
+
+    /// <summary>What a click on the button would do, when a click could.</summary>
+    private void Press(int button)
+    {
+        if (button < Model._button.Count) Model._button[button].Click();
     }
 
     private void Send(string command) => _systemCommunication?.DoCommunication(command, this);

@@ -76,9 +76,10 @@ public sealed class GamePlayUI_DataView : Component
 
     public void Display_Disable_Ability(Image _abilitySprite) => _abilitySprite.Transform.Parent?.SceneObject.SetActive(false);
 
-    public void Display_CoinValue(Label _coinTxt, int _coinCounter) => _coinTxt.Text = Decimal(_coinCounter);
+    // The score changes every frame and the coin count with every coin: shown without making strings.
+    public void Display_CoinValue(Label _coinTxt, int _coinCounter) => _coinTxt.SetNumber(_coinCounter);
 
-    public void Display_MultiplierScore(Label MultiplierTxt, int MultiplierCounter) => MultiplierTxt.Text = Decimal(MultiplierCounter);
+    public void Display_MultiplierScore(Label MultiplierTxt, int MultiplierCounter) => MultiplierTxt.SetNumber(MultiplierCounter);
 
     public void Display_MultiplierValue(Label _multiplier_IconTxt, int multiplierValue, int _multiplier_DefaultValue) =>
         _multiplier_IconTxt.Text = "x" + Decimal(multiplierValue * _multiplier_DefaultValue);

@@ -2,11 +2,35 @@ using Tovrel.Engine;
 
 namespace Tovrel.Game;
 
-/// <summary>The one place that clones templates for the spawner: "Player", "Tiles" and "Ability_Particle".</summary>
+/// <summary>
+/// The one place that clones templates for the spawner: "Player", "Tiles" and "Ability_Particle". Tiles
+/// come from a pool: a destroyed tile is kept and made over into a fresh one, and enough of every
+/// template are cloned when the run starts, so a run allocates no tile.
+/// </summary>
 public sealed class SpawnObjectFactory : Component
 {
+    /// <summary>The track holds four tiles and, for a moment, one more waiting for its removal.</summary>
+    public const int TilesAtOnce = 5;
+
     public Spawner? _spawner;
     public SceneObject? _spawnObject;
+
+    [NotCloned] private TemplatePool? _tiles;
+
+    /// <summary>Tiles cloned so far, the prepared ones included; every other tile was reused.</summary>
+    public int TilesCloned => _tiles?.ClonesMade ?? 0;
+
+    private TemplatePool Tiles => _tiles ??= new TemplatePool(Runtime);
+
+    /// <summary>A tile of template <paramref name="index"/> under the spawner's tile parent, keeping the template's local placement.</summary>
+    public SceneObject CreateTile(int index) => Tiles.Instantiate(_spawner!._tilesToSpawn[index], _spawner._spawn_TileParent);
+
+    /// <summary>Clones every tile template as often as the track can hold it, before the run needs them.</summary>
+    public void PrepareTiles()
+    {
+        if (_spawner is null) return;
+        foreach (var template in _spawner._tilesToSpawn) Tiles.Prepare(template, TilesAtOnce);
+    }
 
     protected override void OnCreated() => _spawner = GetComponent<Spawner>();
 
@@ -24,7 +48,7 @@ public sealed class SpawnObjectFactory : Component
                 break;
             case "Tiles":
                 var index = Runtime.Random.Range(spawner._startingTile_Index, spawner._endingTile_Index);
-                _spawnObject = Runtime.Instantiate(spawner._tilesToSpawn[index], spawner._spawn_TileParent);
+                _spawnObject = CreateTile(index);
                 break;
             case "Ability_Particle":
                 _spawnObject = Runtime.Instantiate(spawner._particleToSpawn[0]!, spawner._spawnParticleParent);

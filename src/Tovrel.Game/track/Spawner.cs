@@ -52,6 +52,7 @@ public sealed class Spawner : Component
     {
         _spawnObject_Factory = GetComponent<SpawnObjectFactory>();
         _spawnTiles = new List<SceneObject>();
+        _spawnObject_Factory?.PrepareTiles();
         Begin_SpawningAbilities();
         Activate_FirstTile();
         SpawnPlayer();
@@ -165,7 +166,7 @@ public sealed class Spawner : Component
 
     public void Activate_FirstTile()
     {
-        _currentTile = Runtime.Instantiate(_tilesToSpawn[0], _spawn_TileParent);
+        _currentTile = _spawnObject_Factory?.CreateTile(0) ?? Runtime.Instantiate(_tilesToSpawn[0], _spawn_TileParent);
         _spawnTiles.Add(_currentTile);
     }
 

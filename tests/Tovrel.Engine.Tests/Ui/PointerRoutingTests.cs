@@ -117,4 +117,21 @@ public class PointerRoutingTests
 
         Assert.Equal(["Deep"], clicks);
     }
+
+    [Fact]
+    public void Quick_clicks_made_between_two_frames_each_click_their_button_in_order()
+    {
+        var clicks = new List<string>();
+        var host = Host((s, canvas) =>
+        {
+            Button(s, canvas, "Left", new(-150, 0), new(100, 100), clicks);
+            Button(s, canvas, "Right", new(150, 0), new(100, 100), clicks);
+        });
+        host.Tap(At(150, 0));
+        host.Tap(At(-150, 0));
+        host.Tap(At(150, 0));
+        host.Step();
+
+        Assert.Equal(["Right", "Left", "Right"], clicks);
+    }
 }

@@ -28,6 +28,14 @@ public class ApplicationPauseTests
                 host.Click("PauseButton");
                 host.Step();
                 break;
+            case "resumed":
+                host.Click("PauseButton");
+                host.Step();
+                host.Click("ResumeButton");
+                host.Step();
+                run.StartRunning();
+                host.Step(10);
+                break;
             case "dying":
                 Die(host);
                 host.Step(5);
@@ -48,6 +56,7 @@ public class ApplicationPauseTests
 
     [Theory]
     [InlineData("running", GameState.GamePaused)]
+    [InlineData("resumed", GameState.GamePaused)]
     [InlineData("countdown", GameState.GamePlay)]
     [InlineData("paused", GameState.GamePaused)]
     [InlineData("dying", GameState.GameFailed)]
@@ -74,13 +83,13 @@ public class ApplicationPauseTests
         Assert.Equal(catZ, run.Cat.Transform.Position.Z);
         Assert.Equal(wheelAngle, model._lotteryWheel.RequireComponent<Rigidbody2D>().Rotation);
         Assert.Equal(after, model._gameState);
-        Assert.Equal(screen == "running" ? [GamePlayUI_Controller.PausePanel] : panelsBefore, Shown(model));
+        Assert.Equal(screen is "running" or "resumed" ? [GamePlayUI_Controller.PausePanel] : panelsBefore, Shown(model));
 
         // Coming back changes nothing by itself; a tap made while away was not seen.
         runtime.SetApplicationPaused(false);
         host.Step();
         Assert.Equal(after, model._gameState);
-        Assert.Equal(screen == "running" ? [GamePlayUI_Controller.PausePanel] : panelsBefore, Shown(model));
+        Assert.Equal(screen is "running" or "resumed" ? [GamePlayUI_Controller.PausePanel] : panelsBefore, Shown(model));
         if (screen == "countdown") Assert.False(run.Cat._isPlayerMoving);
     }
 

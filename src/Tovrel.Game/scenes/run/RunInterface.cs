@@ -32,7 +32,7 @@ public static class RunInterface
     private const float PrizeLabelRadius = 156f;
 
     /// <summary>The wheel's slices clockwise from the top, as the pin pays them out.</summary>
-    private static readonly (string Tag, Rgba Color)[] WheelSegments =
+    internal static readonly (string Tag, Rgba Color)[] WheelSegments =
     [
         ("Lottery1", new Rgba(255, 150, 40)),
         ("Lottery2", new Rgba(40, 190, 200)),
@@ -173,27 +173,15 @@ public static class RunInterface
         private void BuildPausePanel(SceneObject canvas)
         {
             var card = Card(canvas, 1, "PausePanel", Placement.Centre(0, 0, 460, 740));
+            // While paused the banners switch to the menu banner and the rectangle.
+            _panels[1].AddComponent<ShowNativeLarge>();
             _kit.Label("PauseTitle", card, Placement.Top(28, 300, 72), "Paused", 62f);
             _buttons[9] = _kit.Button("PauseCrossButton", card, Placement.TopRight(16, 16, 84, 84), Red, icon: _art.Close);
 
-            _buttons[11] = _kit.Button("SoundButton", card, Placement.Top(128, 124, 124, -84), Blue, icon: _art.SoundOn);
-            _kit.Label("SoundCaption", card, Placement.Top(256, 170, 44, -84), "Sound", 32f, UiKit.MutedText);
-            _buttons[12] = _kit.Button("MusicButton", card, Placement.Top(128, 124, 124, 84), Blue, icon: _art.MusicOn);
-            _kit.Label("MusicCaption", card, Placement.Top(256, 170, 44, 84), "Music", 32f, UiKit.MutedText);
-
-            _kit.Label("GraphicsCaption", card, Placement.Top(316, 400, 44), "Graphics", 32f, UiKit.MutedText);
-            var row = _kit.Rect("QualityToggles", card, Placement.Top(364, 420, 88));
-            string[] captions = ["Low", "Medium", "High"];
-            Placement[] places = [Placement.Left(0, 134, 88), Placement.Centre(0, 0, 134, 88), Placement.Right(0, 134, 88)];
-            for (var i = 0; i < captions.Length; i++)
-            {
-                var toggle = _kit.Toggle(captions[i] + "Toggle", row, places[i], captions[i], "Quality", new Rgba(62, 68, 110), Orange);
-                var quality = i;
-                toggle.AddListener(_ => _model.SetQuality(quality));
-                _model._qualityToggle.Add(toggle);
-            }
+            (_buttons[11], _buttons[12]) = InterfaceScreens.SoundAndQuality(_kit, card, _art, _model._qualityToggle, _model.SetQuality);
 
             _buttons[2] = _kit.Button("ResumeButton", card, Placement.Top(490, 330, 96), Green, "Resume");
+            _buttons[2].IsDefault = true;
             _buttons[10] = _kit.Button("PausedHomeButton", card, Placement.Top(606, 330, 96), Orange, "Home");
         }
 
@@ -223,6 +211,7 @@ public static class RunInterface
 
             _buttons[1] = _kit.Button("LuckyWheelButton", card, Placement.Top(462, 390, 96), Purple, "Lucky Wheel", _art.Star);
             _buttons[4] = _kit.Button("RestartButton", card, Placement.Top(578, 188, 96, -101), Green, "Restart", fontSize: 40f);
+            _buttons[4].IsDefault = true;
             _buttons[5] = _kit.Button("HomeButton", card, Placement.Top(578, 188, 96, 101), Orange, "Home", fontSize: 40f);
         }
 
@@ -272,6 +261,7 @@ public static class RunInterface
             pinObject.AddComponent<Rigidbody2D>().Simulated = false;
 
             _buttons[13] = _kit.Button("SpinButton", panel, Placement.Centre(0, 300, 330, 96), Green, "Spin Again");
+            _buttons[13].IsDefault = true;
 
             _model._lotteryWheel = wheel;
             _model._lotteryWheel_pin = pinObject;
@@ -286,6 +276,7 @@ public static class RunInterface
             _kit.Label("OfferLine1", card, Placement.Top(176, 420, 44), "Watch a short ad", 32f);
             _kit.Label("OfferLine2", card, Placement.Top(218, 420, 44), "to spin the wheel again.", 32f);
             _buttons[14] = _kit.Button("YesButton", card, Placement.Top(306, 188, 96, -101), Green, "Yes");
+            _buttons[14].IsDefault = true;
             _buttons[15] = _kit.Button("NoButton", card, Placement.Top(306, 188, 96, 101), Red, "No");
         }
 
@@ -303,14 +294,7 @@ public static class RunInterface
         private void BuildInAppPanel(SceneObject canvas)
         {
             var card = Card(canvas, 5, "InAppPanel", Placement.Centre(0, 40, 460, 500));
-            _kit.Label("ShopTitle", card, Placement.Top(28, 300, 72), "Shop", 62f, Gold);
-            _buttons[8] = _kit.Button("InAppCrossButton", card, Placement.TopRight(16, 16, 84, 84), Red, icon: _art.Close);
-            _kit.Picture("ShopCoin", card, Placement.Top(126, 96, 96, -44), _art.Coin);
-            _kit.Picture("ShopGem", card, Placement.Top(126, 96, 96, 44), _art.Gem);
-            _kit.Label("ShopLine1", card, Placement.Top(250, 420, 44), "Buying is not available", 34f);
-            _kit.Label("ShopLine2", card, Placement.Top(294, 420, 44), "in this build.", 34f);
-            _kit.Label("ShopLine3", card, Placement.Top(370, 420, 40), "Earn coins by running", 30f, UiKit.MutedText);
-            _kit.Label("ShopLine4", card, Placement.Top(410, 420, 40), "and spinning the wheel.", 30f, UiKit.MutedText);
+            _buttons[8] = InterfaceScreens.ShopNotice(_kit, card, _art, "Earn coins by running", "and spinning the wheel.");
         }
 
         private void BuildTopBar(SceneObject canvas)
@@ -332,15 +316,7 @@ public static class RunInterface
 
         private void BuildLoadingPanel(SceneObject canvas)
         {
-            var panel = _panels[4] = _kit.Panel("LoadingPanel", canvas, Placement.Fill(), new Rgba(20, 24, 50), catchesPointer: true).SceneObject;
-            _kit.Picture("LoadingCoin", panel, Placement.Centre(0, -200, 120, 120), _art.Coin);
-            _kit.Label("LoadingTitle", panel, Placement.Centre(0, -90, 500, 80), "Tovrel Run", 64f, Gold, outline: true);
-            _kit.Label("LoadingText", panel, Placement.Centre(0, 10, 400, 50), "Loading...", 36f, UiKit.MutedText);
-            var track = _kit.Panel("LoadingTrack", panel, Placement.Centre(0, 80, 400, 40), new Rgba(0, 0, 0, 160), 20f).SceneObject;
-            var fill = _kit.Panel("LoadingBar", track, Placement.Fill(5f), Gold, 15f);
-            fill.FillMethod = FillMethod.Horizontal;
-            fill.FillAmount = 0f;
-            _model.loadingImage = fill;
+            _panels[4] = InterfaceScreens.Loading(_kit, canvas, "LoadingPanel", _art, withBar: true, out _model.loadingImage);
         }
 
         /// <summary>A panel that dims the run behind a rounded card; returns the card.</summary>

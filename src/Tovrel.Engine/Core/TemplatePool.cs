@@ -1,0 +1,75 @@
+namespace Tovrel.Engine;
+
+/// <summary>
+/// Clones of templates that are reused instead of thrown away. <see cref="Instantiate"/> behaves as
+/// <see cref="GameRuntime.Instantiate(SceneObject, Transform?)"/>; destroying the clone's root with
+/// <see cref="GameRuntime.Destroy(SceneObject?)"/> behaves as always (its components are disabled and
+/// destroyed, it stops being alive) and then keeps it here. The next <see cref="Instantiate"/> of that
+/// template makes a kept clone over into exactly what a fresh clone would be, so that steady play
+/// allocates nothing. The pool lives as long as its owner; a clone kept when the scene goes is let go with it.
+/// </summary>
+public sealed class TemplatePool
+{
+    private readonly GameRuntime _runtime;
+    private readonly Dictionary<SceneObject, Stack<PooledClone>> _kept = new(ReferenceEqualityComparer.Instance);
+
+    public TemplatePool(GameRuntime runtime) => _runtime = runtime;
+
+    /// <summary>Clones made in all, prepared ones included.</summary>
+    public int ClonesMade { get; private set; }
+
+    /// <summary>A clone of <paramref name="template"/> under <paramref name="parent"/>, keeping the template's local placement.</summary>
+    public SceneObject Instantiate(SceneObject template, Transform? parent = null)
+    {
+        var record = Take(template);
+        if (record is null)
+        {
+            record = Cloning.CloneForPool(template, this);
+            ClonesMade++;
+        }
+        _runtime.Place(record.Root, parent);
+        return record.Root;
+    }
+
+    /// <summary>
+    /// Clones <paramref name="template"/> ahead of need until <paramref name="copies"/> wait here unused, so
+    /// that the first uses of a template later on allocate nothing either. The clones join no scene and run
+    /// nothing until taken.
+    /// </summary>
+    public void Prepare(SceneObject template, int copies)
+    {
+        var kept = _kept.TryGetValue(template, out var stack) ? stack.Count : 0;
+        for (var i = kept; i < copies; i++)
+        {
+            var record = Cloning.CloneForPool(template, this);
+            foreach (var (_, copy) in record.Objects) copy.MarkDestroyed();
+            ClonesMade++;
+            Keep(record);
+        }
+    }
+
+    internal void Keep(PooledClone record)
+    {
+        if (!_kept.TryGetValue(record.Template, out var stack)) _kept[record.Template] = stack = new Stack<PooledClone>();
+        stack.Push(record);
+    }
+
+    private PooledClone? Take(SceneObject template)
+    {
+        if (!_kept.TryGetValue(template, out var stack)) return null;
+        while (stack.TryPop(out var record))
+            if (Cloning.Restore(record)) return record;
+        return null;
+    }
+}
+
+/// <summary>A clone made by a <see cref="TemplatePool"/> and which of its parts copies which part of the template.</summary>
+internal sealed class PooledClone(SceneObject template, TemplatePool pool)
+{
+    public SceneObject Template { get; } = template;
+    public TemplatePool Pool { get; } = pool;
+    public SceneObject Root { get; set; } = null!;
+    public Dictionary<object, object> Map { get; } = new(ReferenceEqualityComparer.Instance);
+    public List<(SceneObject Original, SceneObject Copy)> Objects { get; } = new();
+    public List<(Component Original, Component Copy)> Components { get; } = new();
+}

@@ -1,0 +1,303 @@
+namespace Tovrel.Engine;
+
+/// <summary>
+/// A banner: made once, loaded, then shown and hidden. It is visible from creation unless hidden, and on
+/// the screen while it is loaded, visible and not destroyed. A click records itself and opens the ad's
+/// card above the game (the banner's full-screen content); nothing outside the game is opened.
+/// </summary>
+public sealed class BannerAd
+{
+    private readonly AdService _service;
+    private readonly BannerOverlay _overlay;
+    private bool _impressionPaid;
+
+    internal BannerAd(AdService service, string unitId, AdSize size, AdPosition position)
+    {
+        _service = service;
+        UnitId = unitId;
+        Size = size;
+        Position = position;
+        _overlay = new BannerOverlay(this);
+    }
+
+    public event Action? Loaded;
+    public event Action<AdError>? FailedToLoad;
+    public event Action? Opened;
+    public event Action? Closed;
+    public event Action<AdValue>? Paid;
+
+    public string UnitId { get; }
+    public AdSize Size { get; }
+    public AdPosition Position { get; }
+    public bool IsLoaded => Creative is not null;
+    public bool IsVisible { get; private set; } = true;
+    public bool IsDestroyed { get; private set; }
+    public bool IsTest { get; private set; }
+    public HouseAd? Creative { get; private set; }
+    public int Clicks { get; private set; }
+
+    /// <summary>On the screen now.</summary>
+    public bool IsOnScreen => IsLoaded && IsVisible && !IsDestroyed;
+
+    /// <summary>Where it lies on the canvas.</summary>
+    public CanvasRect Rect
+    {
+        get
+        {
+            float w = Size.Width, h = Size.Height, sw = UiCanvas.ReferenceWidth, sh = UiCanvas.ReferenceHeight;
+            var x = Position switch
+            {
+                AdPosition.TopLeft or AdPosition.BottomLeft => 0f,
+                AdPosition.TopRight or AdPosition.BottomRight => sw - w,
+                _ => (sw - w) / 2f,
+            };
+            var y = Position switch
+            {
+                AdPosition.Top or AdPosition.TopLeft or AdPosition.TopRight => 0f,
+                AdPosition.Center => (sh - h) / 2f,
+                _ => sh - h,
+            };
+            return new CanvasRect(x, y, w, h);
+        }
+    }
+
+    public void Load(AdRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        if (IsDestroyed) return;
+        _service.Answer(AdFormat.Banner, UnitId, (creative, error) =>
+        {
+            if (IsDestroyed) return;
+            if (creative is null)
+            {
+                var failure = error ?? new AdError(AdError.NotReady, "No ad to show.");
+                _service.Raise(() => FailedToLoad?.Invoke(failure));
+                return;
+            }
+            Creative = creative;
+            IsTest = _service.IsTestRequest(UnitId);
+            _service.Raise(() => Loaded?.Invoke());
+            Refresh();
+        });
+    }
+
+    public void Show()
+    {
+        IsVisible = true;
+        Refresh();
+    }
+
+    public void Hide()
+    {
+        IsVisible = false;
+        Refresh();
+    }
+
+    public void Destroy()
+    {
+        IsDestroyed = true;
+        Refresh();
+    }
+
+    internal void Click()
+    {
+        Clicks++;
+        _service.Log($"Banner '{UnitId}' clicked.");
+        _service.Overlays.Add(new LandingOverlay(_service.Overlays, Creative!, IsTest, () => _service.Raise(() => Closed?.Invoke())));
+        _service.Raise(() => Opened?.Invoke());
+    }
+
+    private void Refresh()
+    {
+        if (!IsOnScreen)
+        {
+            _service.Overlays.Remove(_overlay);
+            return;
+        }
+        _service.Overlays.Add(_overlay);
+        if (_impressionPaid) return;
+        _impressionPaid = true;
+        var value = new AdValue("USD", _service.NextPaidMicros());
+        _service.Raise(() => Paid?.Invoke(value));
+    }
+}
+
+/// <summary>
+/// A loaded interstitial, rewarded, rewarded interstitial or app-open ad. It can be shown once: it comes on
+/// the screen a moment after <see cref="Show"/>, pauses the application if the service is set so, and goes
+/// when the player closes it. A rewarded format grants its reward once it has been watched for the
+/// service's reward time; closing it earlier forfeits the reward.
+/// </summary>
+public sealed class FullScreenAd
+{
+    private readonly AdService _service;
+    private FullScreenAdOverlay? _overlay;
+    private Action<AdReward>? _onReward;
+    private State _state;
+
+    private enum State
+    {
+        Ready,
+        Presenting,
+        OnScreen,
+        Closed,
+    }
+
+    internal FullScreenAd(AdService service, AdFormat format, string unitId, HouseAd creative, bool isTest, ScreenOrientation orientation)
+    {
+        _service = service;
+        Format = format;
+        UnitId = unitId;
+        Creative = creative;
+        IsTest = isTest;
+        Orientation = orientation;
+    }
+
+    public event Action? Opened;
+    public event Action? Closed;
+    public event Action? ImpressionRecorded;
+    public event Action? Clicked;
+    public event Action<AdError>? FailedToShow;
+    public event Action<AdValue>? Paid;
+
+    public AdFormat Format { get; }
+    public string UnitId { get; }
+    public HouseAd Creative { get; }
+    public bool IsTest { get; }
+    public ScreenOrientation Orientation { get; }
+    public bool IsDestroyed { get; private set; }
+    public int Clicks { get; private set; }
+    public bool RewardEarned { get; private set; }
+
+    /// <summary>Real seconds it has been on the screen (a confirmation to leave stops the count).</summary>
+    public float SecondsOnScreen { get; private set; }
+
+    public bool IsRewarded => Format is AdFormat.Rewarded or AdFormat.RewardedInterstitial;
+
+    public bool IsOnScreen => _state == State.OnScreen;
+
+    /// <summary>Not yet shown, not destroyed.</summary>
+    public bool CanShow => _state == State.Ready && !IsDestroyed;
+
+    /// <summary>Whether the close control takes a click: app-open ads at once, interstitials after a while, rewarded ones once earned.</summary>
+    public bool CanClose => _state == State.OnScreen && (Format switch
+    {
+        AdFormat.AppOpen => true,
+        AdFormat.Interstitial => SecondsOnScreen >= _service.Settings.InterstitialCloseSeconds,
+        _ => RewardEarned,
+    });
+
+    /// <summary>Seconds until the reward (rewarded formats) or the close control (interstitials), 0 when there.</summary>
+    public float SecondsToGo => Format switch
+    {
+        AdFormat.Interstitial => MathF.Max(0f, _service.Settings.InterstitialCloseSeconds - SecondsOnScreen),
+        AdFormat.AppOpen => 0f,
+        _ => RewardEarned ? 0f : MathF.Max(0f, _service.Settings.RewardSeconds - SecondsOnScreen),
+    };
+
+    public void Show() => Show(null);
+
+    /// <summary>Shows the ad; a rewarded format calls <paramref name="onReward"/> when the reward is earned.</summary>
+    public void Show(Action<AdReward>? onReward)
+    {
+        var error = IsDestroyed ? new AdError(AdError.AlreadyUsed, "The ad was destroyed.")
+            : _state != State.Ready ? new AdError(AdError.AlreadyUsed, "The ad has already been shown.")
+            : _service.Showing is not null ? new AdError(AdError.NotReady, "Another full-screen ad is on the screen.")
+            : null;
+        if (error is not null)
+        {
+            _service.After(0f, () => _service.Raise(() => FailedToShow?.Invoke(error)));
+            return;
+        }
+        _state = State.Presenting;
+        _onReward = onReward;
+        _service.BeginPresenting(this);
+        _service.After(_service.Settings.ShowSeconds, Present);
+    }
+
+    /// <summary>Releases the ad; one that was not shown can no longer be.</summary>
+    public void Destroy() => IsDestroyed = true;
+
+    internal FullScreenAdOverlay? Overlay => _overlay;
+
+    internal void Tick(float realDeltaSeconds)
+    {
+        if (_state != State.OnScreen || _overlay is { ConfirmingLeave: true }) return;
+        SecondsOnScreen += realDeltaSeconds;
+        if (!IsRewarded || RewardEarned || SecondsOnScreen < _service.Settings.RewardSeconds) return;
+        RewardEarned = true;
+        var reward = _service.Settings.Reward;
+        var handler = _onReward;
+        _service.Log($"{Format} '{UnitId}' granted {reward.Amount} {reward.Type}.");
+        if (handler is not null) _service.Raise(() => handler(reward));
+    }
+
+    internal void Click()
+    {
+        Clicks++;
+        _service.Log($"{Format} '{UnitId}' clicked.");
+        _service.Raise(() => Clicked?.Invoke());
+    }
+
+    internal void Close()
+    {
+        if (_state != State.OnScreen) return;
+        _state = State.Closed;
+        _service.Overlays.Remove(_overlay!);
+        _service.Log($"{Format} '{UnitId}' closed{(IsRewarded && !RewardEarned ? " before its reward" : "")}.");
+        _service.EndShowing(this);
+        _service.Raise(() => Closed?.Invoke());
+    }
+
+    private void Present()
+    {
+        _state = State.OnScreen;
+        _overlay = new FullScreenAdOverlay(this);
+        _service.Overlays.Add(_overlay);
+        _service.Log($"{Format} '{UnitId}' on the screen.");
+        _service.BeginShowing();
+        var value = new AdValue("USD", _service.NextPaidMicros());
+        _service.Raise(() =>
+        {
+            Opened?.Invoke();
+            ImpressionRecorded?.Invoke();
+            Paid?.Invoke(value);
+        });
+    }
+}
+
+/// <summary>A loaded native ad: the parts a native view lays out.</summary>
+public sealed class NativeAd
+{
+    internal NativeAd(string unitId, HouseAd creative, bool isTest)
+    {
+        UnitId = unitId;
+        Creative = creative;
+        IsTest = isTest;
+    }
+
+    public string UnitId { get; }
+    public HouseAd Creative { get; }
+    public bool IsTest { get; }
+    public int Clicks { get; internal set; }
+}
+
+/// <summary>
+/// Where the service draws its latest native ad: the rectangle of this component's interface element,
+/// while the element is active and a native ad has loaded.
+/// </summary>
+public sealed class NativeAdView : Component
+{
+    [NotCloned] private NativeAdOverlay? _overlay;
+
+    protected internal override void OnEnabled()
+    {
+        _overlay ??= new NativeAdOverlay(this);
+        Runtime.Ads.Overlays.Add(_overlay);
+    }
+
+    protected internal override void OnDisabled()
+    {
+        if (_overlay is not null) Runtime.Ads.Overlays.Remove(_overlay);
+    }
+}

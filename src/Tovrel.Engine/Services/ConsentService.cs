@@ -1,0 +1,254 @@
+using System.Text.Json;
+
+namespace Tovrel.Engine;
+
+public enum ConsentStatus
+{
+    Unknown,
+    Required,
+    NotRequired,
+    Obtained,
+}
+
+/// <summary>Where the service places the user, for test devices only.</summary>
+public enum DebugGeography
+{
+    Disabled,
+    Eea,
+    NotEea,
+}
+
+/// <summary>Where the user is, as the service sees it: unknown (no network to ask) counts as inside the EEA.</summary>
+public enum ConsentRegion
+{
+    Unknown,
+    Eea,
+    Other,
+}
+
+public sealed class ConsentDebugSettings
+{
+    public DebugGeography DebugGeography { get; init; }
+
+    /// <summary>The devices the debug geography applies to, by their hashed identifiers.</summary>
+    public IReadOnlyList<string> TestDeviceHashedIds { get; init; } = [];
+}
+
+public sealed class ConsentRequestParameters
+{
+    public bool TagForUnderAgeOfConsent { get; init; }
+    public ConsentDebugSettings? ConsentDebugSettings { get; init; }
+}
+
+public sealed record ConsentFormError(int Code, string Message)
+{
+    public override string ToString() => Message;
+}
+
+/// <summary>How the simulated consent service behaves; tests set errors and the region.</summary>
+public sealed class ConsentSettings
+{
+    public ConsentRegion Region { get; set; } = ConsentRegion.Unknown;
+
+    /// <summary>This device's hashed identifier, as debug settings list test devices.</summary>
+    public string DeviceHashedId { get; set; } = "";
+
+    public float UpdateSeconds { get; set; } = 0.3f;
+    public float LoadFormSeconds { get; set; } = 0.4f;
+
+    /// <summary>When set, the next steps of that kind fail with this message.</summary>
+    public string? UpdateError { get; set; }
+
+    public string? LoadFormError { get; set; }
+    public string? ShowFormError { get; set; }
+}
+
+/// <summary>
+/// The game's own consent service, simulated in the game: it asks whether ads may be personalised, shows
+/// its form as an overlay, and keeps the answer in its own file (<c>consent.json</c> in the data folder, or
+/// in memory without one). Answers come in the frame loop after a short latency.
+/// </summary>
+public sealed class ConsentService
+{
+    public const string FileName = "consent.json";
+
+    private readonly ServiceTimers _timers = new();
+    private readonly Log _log;
+    private ConsentRequestParameters? _parameters;
+
+    internal ConsentService(string? dataFolder, Log log, ServiceOverlays overlays)
+    {
+        _log = log;
+        Overlays = overlays;
+        FilePath = dataFolder is null ? null : Path.Combine(Path.GetFullPath(dataFolder), FileName);
+        PersonalisedAds = ReadChoice();
+    }
+
+    public ConsentSettings Settings { get; } = new();
+
+    public ServiceOverlays Overlays { get; }
+
+    /// <summary>The service's file, or null when answers are kept in memory.</summary>
+    public string? FilePath { get; }
+
+    public ConsentStatus ConsentStatus { get; private set; }
+
+    public bool IsConsentFormAvailable { get; private set; }
+
+    /// <summary>The user's answer: ads may be personalised (true), may not (false), not asked yet (null).</summary>
+    public bool? PersonalisedAds { get; private set; }
+
+    /// <summary>Where the user counts as being for these parameters: the debug geography on a listed test device, else the region.</summary>
+    public ConsentRegion EffectiveRegion(ConsentRequestParameters parameters)
+    {
+        var debug = parameters.ConsentDebugSettings;
+        var listed = debug is not null && Settings.DeviceHashedId.Length > 0 && debug.TestDeviceHashedIds.Contains(Settings.DeviceHashedId);
+        return !listed ? Settings.Region : debug!.DebugGeography switch
+        {
+            DebugGeography.Eea => ConsentRegion.Eea,
+            DebugGeography.NotEea => ConsentRegion.Other,
+            _ => Settings.Region,
+        };
+    }
+
+    public void RequestConsentInfoUpdate(ConsentRequestParameters parameters, Action<ConsentFormError?> done)
+    {
+        ArgumentNullException.ThrowIfNull(parameters);
+        _timers.After(Settings.UpdateSeconds, () =>
+        {
+            if (Settings.UpdateError is { } message)
+            {
+                done(new ConsentFormError(1, message));
+                return;
+            }
+            _parameters = parameters;
+            var asks = !parameters.TagForUnderAgeOfConsent && EffectiveRegion(parameters) != ConsentRegion.Other;
+            IsConsentFormAvailable = asks;
+            ConsentStatus = !asks ? ConsentStatus.NotRequired : PersonalisedAds is null ? ConsentStatus.Required : ConsentStatus.Obtained;
+            done(null);
+        });
+    }
+
+    public void LoadConsentForm(Action<ConsentForm?, ConsentFormError?> done)
+    {
+        _timers.After(Settings.LoadFormSeconds, () =>
+        {
+            if (Settings.LoadFormError is { } message) done(null, new ConsentFormError(2, message));
+            else if (_parameters is null) done(null, new ConsentFormError(2, "Consent information has not been requested yet."));
+            else if (!IsConsentFormAvailable) done(null, new ConsentFormError(2, "No consent form is available for this user."));
+            else done(new ConsentForm(this), null);
+        });
+    }
+
+    internal void Update(float realDeltaSeconds) => _timers.Update(realDeltaSeconds);
+
+    internal void Show(ConsentForm form, Action<ConsentFormError?> dismissed)
+    {
+        var error = Settings.ShowFormError is { } forced ? new ConsentFormError(3, forced)
+            : form.Shown ? new ConsentFormError(3, "This consent form was shown already; load a new one.")
+            : Overlays.Find<ConsentFormOverlay>() is not null ? new ConsentFormError(3, "A consent form is on the screen already.")
+            : null;
+        if (error is not null)
+        {
+            _timers.After(0f, () => dismissed(error));
+            return;
+        }
+        form.Shown = true;
+        Overlays.Add(new ConsentFormOverlay(this, dismissed));
+    }
+
+    internal void Answer(ConsentFormOverlay form, bool personalised, Action<ConsentFormError?> dismissed)
+    {
+        Overlays.Remove(form);
+        var error = WriteChoice(personalised);
+        if (error is null)
+        {
+            PersonalisedAds = personalised;
+            ConsentStatus = ConsentStatus.Obtained;
+        }
+        _timers.After(0f, () => dismissed(error));
+    }
+
+    private ConsentFormError? WriteChoice(bool personalised)
+    {
+        if (FilePath is null) return null;
+        var temporary = FilePath + ".tmp";
+        try
+        {
+            var json = JsonSerializer.SerializeToUtf8Bytes(new StoredChoice(personalised, DateTime.UtcNow));
+            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(json);
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, FilePath, overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new ConsentFormError(4, $"Could not keep the consent choice in '{FilePath}': {e.Message}");
+        }
+    }
+
+    private bool? ReadChoice()
+    {
+        if (FilePath is null || !File.Exists(FilePath)) return null;
+        try
+        {
+            return JsonSerializer.Deserialize<StoredChoice>(File.ReadAllBytes(FilePath))?.PersonalisedAds;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            _log.Warning($"The consent choice in '{FilePath}' cannot be read ({e.Message}); consent will be asked again.");
+            return null;
+        }
+    }
+
+    private sealed record StoredChoice(bool PersonalisedAds, DateTime SavedUtc);
+}
+
+/// <summary>A loaded consent form; it can be shown once.</summary>
+public sealed class ConsentForm
+{
+    private readonly ConsentService _service;
+
+    internal ConsentForm(ConsentService service) => _service = service;
+
+    internal bool Shown { get; set; }
+
+    /// <summary>Shows the form; <paramref name="dismissed"/> hears when the user has answered, with an error if that went wrong.</summary>
+    public void Show(Action<ConsentFormError?> dismissed) => _service.Show(this, dismissed);
+}
+
+/// <summary>The consent form on the screen: a question and two answers. It waits for one; Escape does not dismiss it.</summary>
+public sealed class ConsentFormOverlay : Overlay
+{
+    public const string Consent = "Consent";
+    public const string DoNotConsent = "DoNotConsent";
+
+    public const string Title = "Your privacy";
+    public const string Text = "May this game use what it knows about your play to choose the ads it shows you? " +
+                               "Its ads are its own, and nothing you do leaves this device.";
+
+    public static readonly CanvasRect CardRect = new(40f, 250f, 460f, 460f);
+
+    private readonly ConsentService _service;
+    private readonly Action<ConsentFormError?> _dismissed;
+    private readonly OverlayControl[] _controls =
+    [
+        new(Consent, new CanvasRect(70f, 560f, 400f, 60f), true),
+        new(DoNotConsent, new CanvasRect(70f, 630f, 400f, 56f), true),
+    ];
+
+    internal ConsentFormOverlay(ConsentService service, Action<ConsentFormError?> dismissed) : base(modal: true)
+    {
+        _service = service;
+        _dismissed = dismissed;
+    }
+
+    public override CanvasRect Rect => new(0f, 0f, UiCanvas.ReferenceWidth, UiCanvas.ReferenceHeight);
+
+    public override IReadOnlyList<OverlayControl> Controls => _controls;
+
+    internal override void Click(string control) => _service.Answer(this, control == Consent, _dismissed);
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+
+namespace Tovrel.Engine;
+
+/// <summary>A clickable part of an overlay: where it lies on the canvas and whether it takes a click now.</summary>
+public readonly record struct OverlayControl(string Name, CanvasRect Rect, bool Enabled);
+
+/// <summary>
+/// Something a service puts on the screen above the game: a banner, a full-screen ad, a consent form. Its
+/// place and controls are in canvas units, so hosts draw it and tests click it the same way. A modal
+/// overlay takes every pointer event and the Escape key; the others take only presses that begin on them.
+/// </summary>
+public abstract class Overlay
+{
+    private protected Overlay(bool modal) => Modal = modal;
+
+    public bool Modal { get; }
+
+    /// <summary>Where it lies on the canvas (a modal overlay covers the whole canvas).</summary>
+    public abstract CanvasRect Rect { get; }
+
+    /// <summary>Its controls, back to front; a click reaches the topmost enabled one under the pointer.</summary>
+    public abstract IReadOnlyList<OverlayControl> Controls { get; }
+
+    /// <summary>The control of that name; throws when the overlay has none.</summary>
+    public OverlayControl Control(string name)
+    {
+        foreach (var c in Controls)
+            if (c.Name == name) return c;
+        throw new ArgumentException($"{GetType().Name} has no control named '{name}'.", nameof(name));
+    }
+
+    internal abstract void Click(string control);
+
+    /// <summary>What Escape does (the phone's back key); false when it does nothing now.</summary>
+    internal virtual bool Escape() => false;
+
+    /// <summary>Clicks the named control if it takes a click now.</summary>
+    internal bool ClickIfEnabled(string name)
+    {
+        var controls = Controls;
+        for (var i = 0; i < controls.Count; i++)
+        {
+            if (controls[i].Name != name || !controls[i].Enabled) continue;
+            Click(name);
+            return true;
+        }
+        return false;
+    }
+
+    internal string? ControlAt(Vector2 point)
+    {
+        var controls = Controls;
+        for (var i = controls.Count - 1; i >= 0; i--)
+            if (controls[i].Enabled && controls[i].Rect.Contains(point)) return controls[i].Name;
+        return null;
+    }
+}
+
+/// <summary>
+/// The overlays of one running game, back to front, and the routing of input to them before the game sees
+/// it: presses on an overlay, and everything while a modal overlay is up, never reach the game.
+/// </summary>
+public sealed class ServiceOverlays
+{
+    private readonly List<Overlay> _items = new();
+    private Overlay? _pressed;
+    private string? _pressedControl;
+
+    /// <summary>The overlays on screen, back to front.</summary>
+    public IReadOnlyList<Overlay> Items => _items;
+
+    /// <summary>The topmost overlay of a kind, or null.</summary>
+    public T? Find<T>() where T : Overlay
+    {
+        for (var i = _items.Count - 1; i >= 0; i--)
+            if (_items[i] is T found) return found;
+        return null;
+    }
+
+    internal void Add(Overlay overlay)
+    {
+        if (_items.Contains(overlay)) return;
+        // Modal overlays stay above the rest.
+        var at = _items.Count;
+        if (!overlay.Modal)
+            while (at > 0 && _items[at - 1].Modal) at--;
+        _items.Insert(at, overlay);
+    }
+
+    internal void Remove(Overlay overlay)
+    {
+        _items.Remove(overlay);
+        if (_pressed == overlay) _pressed = null;
+    }
+
+    /// <summary>Takes this frame's pointer events and keys that belong to overlays out of what the game sees.</summary>
+    internal void Intercept(List<PointerEvent> pointer, List<Key> keys)
+    {
+        if (_items.Count == 0 && _pressed is null) return;
+        var kept = 0;
+        for (var i = 0; i < pointer.Count; i++)
+        {
+            var e = pointer[i];
+            if (!Take(e)) pointer[kept++] = e;
+        }
+        pointer.RemoveRange(kept, pointer.Count - kept);
+        if (keys.Contains(Key.Escape) && Top() is { Modal: true } modal)
+        {
+            modal.Escape();
+            keys.RemoveAll(static k => k == Key.Escape);
+        }
+    }
+
+    private bool Take(in PointerEvent e)
+    {
+        switch (e.Phase)
+        {
+            case PointerPhase.Down:
+                _pressed = null;
+                for (var i = _items.Count - 1; i >= 0; i--)
+                {
+                    var o = _items[i];
+                    if (!o.Modal && !o.Rect.Contains(e.Position)) continue;
+                    _pressed = o;
+                    _pressedControl = o.ControlAt(e.Position);
+                    return true;
+                }
+                return false;
+            case PointerPhase.Move:
+                return _pressed is not null;
+            case PointerPhase.Cancel:
+                if (_pressed is null) return false;
+                _pressed = null;
+                return true;
+            default:
+                if (_pressed is not { } pressed) return false;
+                _pressed = null;
+                if (_pressedControl is { } control && _items.Contains(pressed) && pressed.ControlAt(e.Position) == control)
+                    pressed.Click(control);
+                return true;
+        }
+    }
+
+    private Overlay? Top() => _items.Count > 0 ? _items[^1] : null;
+}

@@ -1,0 +1,103 @@
+using Tovrel.Engine;
+using Tovrel.Engine.Tests.Storage;
+
+namespace Tovrel.Engine.Tests.Services;
+
+public class ConsentServiceTests : IDisposable
+{
+    private static readonly ConsentRequestParameters Request = new();
+
+    private readonly TempFolder _folder = new();
+    private readonly MemoryLogSink _log = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void The_answer_is_kept_in_the_service_file_and_read_back_by_the_next_start()
+    {
+        var first = Start();
+        var consent = first.Runtime.Consent;
+        Update(first);
+        Assert.Equal(ConsentStatus.Required, consent.ConsentStatus);
+        ConsentFormError? dismissedWith = null;
+        var dismissed = false;
+        consent.LoadConsentForm((form, _) => form!.Show(e =>
+        {
+            dismissed = true;
+            dismissedWith = e;
+        }));
+        first.StepSeconds(0.5f);
+        var overlay = Assert.IsType<ConsentFormOverlay>(Assert.Single(first.Runtime.Overlays.Items));
+        // The form waits for an answer: the back key does not dismiss it.
+        first.PressKey(Key.Escape);
+        first.Step();
+        Assert.Single(first.Runtime.Overlays.Items);
+        first.Tap(overlay.Control(ConsentFormOverlay.DoNotConsent).Rect.Centre);
+        first.Step(2);
+
+        Assert.True(dismissed);
+        Assert.Null(dismissedWith);
+        Assert.Equal(false, consent.PersonalisedAds);
+        Assert.True(File.Exists(_folder.File(ConsentService.FileName)));
+
+        var second = Start();
+        Update(second);
+        Assert.Equal(ConsentStatus.Obtained, second.Runtime.Consent.ConsentStatus);
+        Assert.Equal(false, second.Runtime.Consent.PersonalisedAds);
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_reported_and_consent_is_asked_again()
+    {
+        File.WriteAllText(_folder.File(ConsentService.FileName), "{ not json");
+
+        var host = Start();
+        Update(host);
+
+        Assert.Equal(ConsentStatus.Required, host.Runtime.Consent.ConsentStatus);
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("consent will be asked again"));
+    }
+
+    [Theory]
+    [InlineData(ConsentRegion.Other, DebugGeography.Eea, true, true)]
+    [InlineData(ConsentRegion.Other, DebugGeography.Eea, false, false)]
+    [InlineData(ConsentRegion.Eea, DebugGeography.NotEea, true, false)]
+    [InlineData(ConsentRegion.Unknown, DebugGeography.Disabled, true, true)]
+    public void The_debug_geography_counts_only_on_a_listed_test_device(ConsentRegion region, DebugGeography debug, bool listed, bool asks)
+    {
+        var host = Start();
+        var consent = host.Runtime.Consent;
+        consent.Settings.Region = region;
+        consent.Settings.DeviceHashedId = "this-device";
+
+        consent.RequestConsentInfoUpdate(new ConsentRequestParameters
+        {
+            ConsentDebugSettings = new ConsentDebugSettings { DebugGeography = debug, TestDeviceHashedIds = [listed ? "this-device" : "another"] },
+        }, _ => { });
+        host.StepSeconds(0.5f);
+
+        Assert.Equal(asks, consent.IsConsentFormAvailable);
+        Assert.Equal(asks ? ConsentStatus.Required : ConsentStatus.NotRequired, consent.ConsentStatus);
+    }
+
+    private HeadlessHost Start()
+    {
+        var runtime = new GameRuntime(new GameOptions
+        {
+            Scenes = [new SceneDefinition("Empty", _ => { })],
+            DataFolder = _folder.Path,
+            Log = new Log(_log),
+        });
+        runtime.Start();
+        var host = new HeadlessHost(runtime);
+        // Where nothing says where the player is, the service asks.
+        runtime.Consent.Settings.Region = ConsentRegion.Unknown;
+        return host;
+    }
+
+    private static void Update(HeadlessHost host)
+    {
+        host.Runtime.Consent.RequestConsentInfoUpdate(Request, _ => { });
+        host.StepSeconds(0.5f);
+    }
+}
