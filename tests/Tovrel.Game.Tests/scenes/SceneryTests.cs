@@ -46,26 +46,26 @@ public class SceneryTests
     }
 
     [Fact]
-    public void A_tile_shown_again_keeps_its_scenery_and_rebuilds_it_for_another_environment()
+    public void Tiles_reused_from_the_pool_show_the_runs_environment_set()
     {
-        var run = new RunSceneHost();
-        var scenery = run.Host.RequireComponent<RoadsideScenery>();
-        var set = scenery.Transform.GetChild(0).SceneObject;
-        var tile = scenery.Transform.Parent!.SceneObject;
+        var store = new MemoryPreferenceStore();
+        store.SetInt(StoredKeys.Selected_Env, EnvironmentSets.Desert);
+        var host = new HeadlessHost(GameScenes.BuildList(), GameScenes.GamePlay, seed: 3, store: store);
+        host.Step();
+        var factory = host.RequireComponent<SpawnObjectFactory>();
+        var cat = host.RequireComponent<Tovrel_Controller>();
+        var clonedAtStart = factory.TilesCloned;
+        var pilot = new Autopilot();
+        var track = host.Require("Track").Transform;
+        for (var frame = 0; frame < 900 && !cat._isPlayerDead; frame++)
+        {
+            pilot.BeforeFrame(host.Runtime);
+            host.Step();
+            for (var i = 0; i < track.ChildCount; i++)
+                Assert.NotNull(track.GetChild(i).SceneObject.Find("Scenery/" + EnvironmentSets.NameOf(EnvironmentSets.Desert)));
+        }
 
-        tile.SetActive(false);
-        tile.SetActive(true);
-        run.Host.Step();
-        Assert.Same(set, scenery.Transform.GetChild(0).SceneObject);
-
-        run.Host.RequireComponent<Tovrel_Spawn_Manager>()._envIndex = EnvironmentSets.Snow;
-        tile.SetActive(false);
-        tile.SetActive(true);
-        run.Host.Step();
-
-        Assert.False(set.IsAlive);
-        Assert.Equal(EnvironmentSets.Snow, scenery.BuiltEnvironment);
-        Assert.Equal(1, scenery.Transform.ChildCount);
-        Assert.Equal(EnvironmentSets.NameOf(EnvironmentSets.Snow), scenery.Transform.GetChild(0).SceneObject.Name);
+        Assert.True(cat.Transform.Position.Z > 5f * TrackLayout.TileLength, "the cat did not run far enough for tiles to come back");
+        Assert.Equal(clonedAtStart, factory.TilesCloned);
     }
 }

@@ -63,10 +63,9 @@ public class SpawnManagerTests
         var (host, manager) = Run(environment);
 
         Assert.All(manager._bridge, b => Assert.Equal([environment + 1], ActiveVariants(b)));
-        var tiles = new List<RoadsideScenery>();
-        host.Runtime.FindComponents(tiles, includeInactive: false);
-        Assert.Equal(4, tiles.Count);
-        Assert.All(tiles, t => Assert.Equal(environment, t.BuiltEnvironment));
+        var track = host.Require("Track").Transform;
+        Assert.Equal(4, track.ChildCount);
+        Assert.All(Enumerable.Range(0, 4), i => Assert.NotNull(track.GetChild(i).SceneObject.Find("Scenery/" + EnvironmentSets.NameOf(environment))));
         Assert.Equal(EnvironmentSets.Looks[environment].Sky, host.RequireComponent<Camera>().Background);
 
         manager.SpawnEnv();

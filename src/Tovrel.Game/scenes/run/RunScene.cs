@@ -6,7 +6,7 @@ namespace Tovrel.Game;
 /// <summary>
 /// Builds the run scene. Objects are made in the order their first activations must run: the mediator
 /// (its tables exist as soon as it is created), the bridges' spawn manager (which reads the environment
-/// set that the tiles' scenery and the sky follow), the spawner with its factory (which makes the cat and
+/// set that the sky follows; the tiles are built for it), the spawner with its factory (which makes the cat and
 /// sends "PlayerSpawn"), then the countdown and the speed ramp, whose first commands act on the cat, then
 /// the camera rig, the light, the sound handler and the interface.
 /// </summary>
@@ -45,7 +45,7 @@ public static class RunScene
         var spawnerObject = scene.CreateObject("Spawner");
         var spawner = spawnerObject.AddComponent<Spawner>();
         spawnerObject.AddComponent<SpawnObjectFactory>();
-        BuildSpawner(scene, spawner, mediator, spawnManager);
+        BuildSpawner(scene, spawner, mediator);
         bridgeWatch._spawnManager = spawnManager;
         bridgeWatch._spawner = spawner;
 
@@ -91,10 +91,11 @@ public static class RunScene
         return manager;
     }
 
-    private static void BuildSpawner(Scene scene, Spawner spawner, SystemCommunication mediator, Tovrel_Spawn_Manager spawnManager)
+    private static void BuildSpawner(Scene scene, Spawner spawner, SystemCommunication mediator)
     {
         var track = scene.CreateObject("Track");
-        var tiles = TileTemplates.BuildAll(spawnManager);
+        // The manager reads the set again at its start (and warns of a stored value that names none).
+        var tiles = TileTemplates.BuildAll(EnvironmentSets.ReadStored(scene.Runtime, warn: false));
         tiles[0].Transform.LocalPosition = new Vector3(0f, 0f, FirstTileZ);
         var spawnPoint = scene.CreateObject("PlayerSpawnPoint");
         spawnPoint.Transform.LocalPosition = PlayerSpawnPosition;

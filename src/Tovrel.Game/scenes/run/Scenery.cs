@@ -4,31 +4,9 @@ using Tovrel.Engine;
 namespace Tovrel.Game;
 
 /// <summary>
-/// What lines the road of one tile, in the environment set of the run: built when the tile first shows, and
-/// built again if a tile comes back (from a pool) after the set changed. Art only, no colliders.
+/// What lines the road of a tile in each environment set, per side (-1 left, +1 right). Art only, no colliders.
+/// A tile template is built for one set, so a tile cloned or reused from a pool shows the set of its run.
 /// </summary>
-public sealed class RoadsideScenery : Component
-{
-    public Tovrel_Spawn_Manager? _spawnManager;
-    public int _tileIndex;
-
-    // The environment built so far, plus one (0: nothing yet), so a clone starts with nothing.
-    [NotCloned] private int _builtEnvironmentPlusOne;
-
-    /// <summary>The environment this tile's scenery shows, or -1 before it is built.</summary>
-    public int BuiltEnvironment => _builtEnvironmentPlusOne - 1;
-
-    protected override void OnEnabled()
-    {
-        var environment = Math.Clamp(_spawnManager?._envIndex ?? 0, 0, EnvironmentSets.Count - 1);
-        if (environment == BuiltEnvironment) return;
-        for (var i = Transform.ChildCount - 1; i >= 0; i--) Runtime.Destroy(Transform.GetChild(i).SceneObject);
-        Scenery.Build(Art.Part(SceneObject, EnvironmentSets.NameOf(environment), Vector3.Zero), _tileIndex, environment);
-        _builtEnvironmentPlusOne = environment + 1;
-    }
-}
-
-/// <summary>The road-side art of each environment set, per tile side (-1 left, +1 right).</summary>
 internal static class Scenery
 {
     private const float PavementWidth = 5f;
@@ -55,9 +33,10 @@ internal static class Scenery
     private static readonly Rgba SnowWhite = new(246, 249, 255);
     private static readonly Rgba LampLight = new(255, 228, 150);
 
-    /// <summary>Builds the scenery of environment <paramref name="environment"/> on <paramref name="set"/>.</summary>
-    public static void Build(SceneObject set, int tileIndex, int environment)
+    /// <summary>Builds the tile's "Scenery" part with the scenery of environment <paramref name="environment"/> on a child named after the set.</summary>
+    public static void Build(SceneObject tile, int tileIndex, int environment)
     {
+        var set = Art.Part(Art.Part(tile, "Scenery", Vector3.Zero), EnvironmentSets.NameOf(environment), Vector3.Zero);
         var look = EnvironmentSets.Looks[environment];
         for (var side = -1; side <= 1; side += 2)
         {

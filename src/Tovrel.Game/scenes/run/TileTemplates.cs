@@ -132,17 +132,17 @@ public static class TileTemplates
     ];
 
     /// <summary>
-    /// Builds one template per layout (templates belong to no scene until the spawner clones them). Their
-    /// road-side scenery follows the environment that <paramref name="spawnManager"/> reads at start.
+    /// Builds one template per layout (templates belong to no scene until the spawner clones them), with the
+    /// road-side scenery of environment set <paramref name="environment"/>.
     /// </summary>
-    public static SceneObject[] BuildAll(Tovrel_Spawn_Manager? spawnManager = null)
+    public static SceneObject[] BuildAll(int environment = EnvironmentSets.City)
     {
         var tiles = new SceneObject[Layouts.Length];
-        for (var i = 0; i < tiles.Length; i++) tiles[i] = Build(i, Layouts[i], spawnManager);
+        for (var i = 0; i < tiles.Length; i++) tiles[i] = Build(i, Layouts[i], environment);
         return tiles;
     }
 
-    public static SceneObject Build(int index, IReadOnlyList<TilePiece> pieces, Tovrel_Spawn_Manager? spawnManager = null)
+    public static SceneObject Build(int index, IReadOnlyList<TilePiece> pieces, int environment = EnvironmentSets.City)
     {
         var tile = new SceneObject($"Tile{index}");
         var pickupPoints = tile.CreateChild("PickupPoints");
@@ -152,9 +152,7 @@ public static class TileTemplates
         Marker(tile, "SpawnCollider", SpawnMarkerZ);
         for (var i = 0; i < pieces.Count; i++) BuildPiece(tile, index, i, pieces);
         AddPickupPoints(pickupPoints, pieces);
-        var scenery = Art.Part(tile, "Scenery", Vector3.Zero).AddComponent<RoadsideScenery>();
-        scenery._tileIndex = index;
-        scenery._spawnManager = spawnManager;
+        Scenery.Build(tile, index, environment);
         return tile;
     }
 
