@@ -7,8 +7,9 @@ namespace Tovrel.Desktop;
 /// GPU textures of the game's sprites. Those a scene refers to are made before its first frame and kept
 /// while it runs; any other sprite gets its texture the first time it is drawn. Scenes may build fresh
 /// sprites on every load, so a texture the scene does not hold that went unused for a while is released.
+/// Interface images clamp at their edges; surface textures repeat.
 /// </summary>
-internal sealed unsafe class SpriteTextures : IDisposable
+internal sealed unsafe class SpriteTextures(TextureWrap wrap = TextureWrap.Clamp) : IDisposable
 {
     private const int IdleFramesBeforeRelease = 600;
 
@@ -39,7 +40,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
         }
         Raylib.GenTextureMipmaps(&texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        Raylib.SetTextureWrap(texture, wrap);
         _textures[sprite] = (texture, _frame);
         return texture;
     }

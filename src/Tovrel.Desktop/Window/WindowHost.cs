@@ -32,8 +32,8 @@ internal sealed class WindowHost : IDisposable
     private readonly FramePacer _pacer = new();
     private readonly LogicFrameClock _clock = new();
     private readonly MotionSmoothing _motion = new();
-    private readonly HashSet<Sprite> _sceneSprites = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<AudioClip> _sceneClips = new(ReferenceEqualityComparer.Instance);
+    private readonly SceneAssets.Found _sceneAssets = new(new(ReferenceEqualityComparer.Instance), new(ReferenceEqualityComparer.Instance),
+        new(ReferenceEqualityComparer.Instance));
     private RenderTexture2D _sceneTarget;
     private Scene? _preparedScene;
     private WindowPlacement? _windowed;
@@ -44,6 +44,7 @@ internal sealed class WindowHost : IDisposable
         _session = session;
         _audio = audio;
         _ui = new UiRenderer(session.Runtime.Log);
+        Overlays.Add(new ServiceOverlayRenderer(_ui));
         WindowPlacement.Load(session.DataFolder, session.Runtime.Log)?.ApplyToWindow();
     }
 
@@ -187,12 +188,15 @@ internal sealed class WindowHost : IDisposable
     {
         if (runtime.ActiveScene == _preparedScene) return;
         _preparedScene = runtime.ActiveScene;
-        _sceneSprites.Clear();
-        _sceneClips.Clear();
-        SceneAssets.Collect(runtime, _sceneSprites, _sceneClips);
-        _ui.Prepare(_sceneSprites);
-        _audio?.Prepare(_sceneClips);
-        runtime.Log.Info($"Scene '{_preparedScene.Name}' prepared: {_sceneSprites.Count} textures, {_sceneClips.Count} sounds.");
+        var found = _sceneAssets;
+        found.Sprites.Clear();
+        found.Surfaces.Clear();
+        found.Clips.Clear();
+        SceneAssets.Collect(runtime, found);
+        _ui.Prepare(found.Sprites);
+        _scene.Prepare(found.Surfaces);
+        _audio?.Prepare(found.Clips);
+        runtime.Log.Info($"Scene '{_preparedScene.Name}' prepared: {found.Sprites.Count + found.Surfaces.Count} textures, {found.Clips.Count} sounds.");
     }
 
     /// <summary>F11: the window fills its screen (the game letterboxed in it) or goes back to its place.</summary>

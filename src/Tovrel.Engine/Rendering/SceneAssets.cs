@@ -5,58 +5,64 @@ using System.Reflection;
 namespace Tovrel.Engine;
 
 /// <summary>
-/// The sprites and sound clips a running game may show or play: every one that a component of the active
-/// scene or of the kept objects refers to, active or not, in a field, an array or a list. A host makes
-/// them all before the scene's first frame, so that nothing is made the first time it is drawn.
+/// The sprites, surface textures and sound clips a running game may show or play: every one that a
+/// component of the active scene or of the kept objects refers to, active or not, in a field, an array or
+/// a list (a surface texture through its material). A host makes them all before the scene's first frame,
+/// so that nothing is made the first time it is drawn.
 /// </summary>
 public static class SceneAssets
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> AssetFields = new();
 
-    public static void Collect(GameRuntime runtime, HashSet<Sprite> sprites, HashSet<AudioClip> clips)
+    /// <summary>Sets to fill: interface sprites, surface textures (materials' main textures) and clips.</summary>
+    public sealed record Found(HashSet<Sprite> Sprites, HashSet<Sprite> Surfaces, HashSet<AudioClip> Clips);
+
+    public static void Collect(GameRuntime runtime, Found found)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        Collect(runtime.ActiveScene, sprites, clips);
-        Collect(runtime.KeptObjects, sprites, clips);
+        Collect(runtime.ActiveScene, found);
+        Collect(runtime.KeptObjects, found);
     }
 
-    private static void Collect(Scene scene, HashSet<Sprite> sprites, HashSet<AudioClip> clips)
+    private static void Collect(Scene scene, Found found)
     {
-        for (var i = 0; i < scene.RootCount; i++) Visit(scene.GetRoot(i), sprites, clips);
+        for (var i = 0; i < scene.RootCount; i++) Visit(scene.GetRoot(i), found);
     }
 
-    private static void Visit(SceneObject o, HashSet<Sprite> sprites, HashSet<AudioClip> clips)
+    private static void Visit(SceneObject o, Found found)
     {
         if (!o.IsAlive) return;
         for (var i = 0; i < o.ComponentCount; i++)
         {
             var component = o.GetComponentAt(i);
-            foreach (var field in FieldsOf(component.GetType())) Add(field.GetValue(component), sprites, clips);
+            foreach (var field in FieldsOf(component.GetType()))
+            {
+                var value = field.GetValue(component);
+                if (value is IEnumerable many)
+                    foreach (var item in many) Add(item, found);
+                else Add(value, found);
+            }
         }
-        for (var i = 0; i < o.Transform.ChildCount; i++) Visit(o.Transform.GetChild(i).SceneObject, sprites, clips);
+        for (var i = 0; i < o.Transform.ChildCount; i++) Visit(o.Transform.GetChild(i).SceneObject, found);
     }
 
-    private static void Add(object? value, HashSet<Sprite> sprites, HashSet<AudioClip> clips)
+    private static void Add(object? value, Found found)
     {
         switch (value)
         {
             case Sprite sprite:
-                sprites.Add(sprite);
+                found.Sprites.Add(sprite);
+                break;
+            case Material { MainTexture: { } texture }:
+                found.Surfaces.Add(texture);
                 break;
             case AudioClip clip:
-                clips.Add(clip);
-                break;
-            case IEnumerable many:
-                foreach (var item in many)
-                {
-                    if (item is Sprite s) sprites.Add(s);
-                    else if (item is AudioClip c) clips.Add(c);
-                }
+                found.Clips.Add(clip);
                 break;
         }
     }
 
-    /// <summary>Fields, public or not, of the type and its bases that can hold a sprite or a clip.</summary>
+    /// <summary>Fields, public or not, of the type and its bases that can hold a sprite, a material or a clip.</summary>
     private static FieldInfo[] FieldsOf(Type type) => AssetFields.GetOrAdd(type, static t =>
     {
         var found = new List<FieldInfo>();
@@ -68,9 +74,10 @@ public static class SceneAssets
 
     private static bool HoldsAssets(Type type)
     {
-        if (type == typeof(Sprite) || type == typeof(AudioClip)) return true;
-        if (type.IsArray) return HoldsAssets(type.GetElementType()!);
-        return type.IsGenericType && typeof(IEnumerable).IsAssignableFrom(type) &&
-               type.GetGenericArguments() is [var element] && (element == typeof(Sprite) || element == typeof(AudioClip));
+        if (IsAsset(type)) return true;
+        if (type.IsArray) return IsAsset(type.GetElementType()!);
+        return type.IsGenericType && typeof(IEnumerable).IsAssignableFrom(type) && type.GetGenericArguments() is [var element] && IsAsset(element);
     }
+
+    private static bool IsAsset(Type type) => type == typeof(Sprite) || type == typeof(Material) || type == typeof(AudioClip);
 }

@@ -34,16 +34,18 @@ public class SceneAssetsTests
             holder.Icons.Add(inList);
             holder.Clips = [null, clip];
             holder.Hide(inPrivateField);
+            var painted = s.CreateObject("Road", hidden.Transform).AddComponent<ShapeRenderer>();
+            painted.SharedMaterial = new Material("Road", Pixel("road"));
             var forever = s.CreateObject("Forever");
             forever.AddComponent<Image>().Sprite = kept;
             s.Runtime.KeepAcrossLoads(forever);
         })]);
-        var sprites = new HashSet<Sprite>();
-        var clips = new HashSet<AudioClip>();
+        var found = new SceneAssets.Found(new HashSet<Sprite>(), new HashSet<Sprite>(), new HashSet<AudioClip>());
 
-        SceneAssets.Collect(host.Runtime, sprites, clips);
+        SceneAssets.Collect(host.Runtime, found);
 
-        Assert.Equal(["image", "kept", "list", "private"], sprites.Select(s => s.Name).Order());
-        Assert.Equal([clip], clips);
+        Assert.Equal(["image", "kept", "list", "private"], found.Sprites.Select(s => s.Name).Order());
+        Assert.Equal(["road"], found.Surfaces.Select(s => s.Name));
+        Assert.Equal([clip], found.Clips);
     }
 }
