@@ -18,6 +18,7 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
     private readonly SpriteTextures _sprites = new();
     private readonly LabelLayout _layout = new();
     private readonly TextRun[] _noticeRuns = new TextRun[1];
+    private readonly TextRun[] _textRuns = new TextRun[1];
 
     public UiRenderer(Log log) => _font = new UiFont(log);
 
@@ -58,6 +59,27 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
         var pieces = _layout.Pieces;
         for (var p = 0; p < pieces.Count; p++)
             _font.Draw(text.AsSpan(pieces[p].Start, pieces[p].Length), pieces[p].Position, fontSize, Color.White);
+    }
+
+    /// <summary>Makes the textures of the scene's sprites before its first frame.</summary>
+    public void Prepare(IEnumerable<Sprite> sceneSprites) => _sprites.Prepare(sceneSprites);
+
+    /// <summary>A sprite stretched over a canvas rectangle, for what the host draws beside the interface.</summary>
+    public void DrawSprite(Sprite sprite, Rectangle rect, Color tint)
+    {
+        var texture = _sprites.Get(sprite);
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0f, tint);
+    }
+
+    /// <summary>One colour of text wrapped into a canvas rectangle and centred in it vertically.</summary>
+    public void DrawText(string text, CanvasRect rect, float fontSize, Rgba color, TextAlign alignment = TextAlign.Center)
+    {
+        _textRuns[0] = new TextRun(text, color);
+        _layout.Build(_textRuns, fontSize, alignment, rect.Min, new Vector2(rect.Width, rect.Height), this);
+        var pieces = _layout.Pieces;
+        var tint = SceneRenderer.ToColor(color);
+        for (var p = 0; p < pieces.Count; p++)
+            _font.Draw(text.AsSpan(pieces[p].Start, pieces[p].Length), pieces[p].Position, fontSize, tint);
     }
 
     public void Dispose()

@@ -24,6 +24,7 @@ public sealed class HeadlessHost
             Clock = clock ?? new ManualLocalClock(DefaultLocalNow.Ticks),
         });
         FrameSeconds = frameSeconds;
+        PlaceOutsideTheEea(Runtime);
         Runtime.Start(startScene);
     }
 
@@ -40,7 +41,11 @@ public sealed class HeadlessHost
         LogLines = new MemoryLogSink();
         runtime.Log.AddSink(LogLines);
         FrameSeconds = frameSeconds;
+        PlaceOutsideTheEea(runtime);
     }
+
+    /// <summary>A headless player is outside the EEA, so the consent form shows only where a test asks for it.</summary>
+    private static void PlaceOutsideTheEea(GameRuntime runtime) => runtime.Consent.Settings.Region = ConsentRegion.Other;
 
     /// <summary>Where a headless game's local clock stands unless it is given one: a fixed moment, so runs replay.</summary>
     public static readonly DateTime DefaultLocalNow = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Unspecified);

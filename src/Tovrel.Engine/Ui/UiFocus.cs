@@ -26,7 +26,8 @@ public sealed partial class UiSystem
 
     /// <summary>
     /// Moves the focus to the nearest reachable control in a direction; with no focus yet, it starts on the
-    /// default button (else the control nearest the top left). False when nothing changed.
+    /// default button, else on the control nearest the middle of the screen (where a panel's own controls
+    /// are, rather than the bars at its edges). False when nothing changed.
     /// </summary>
     public bool MoveFocus(FocusDirection direction)
     {
@@ -34,7 +35,7 @@ public sealed partial class UiSystem
         var current = _focused is not null && _focusable.Contains(_focused) ? _focused : null;
         if (current is null)
         {
-            _focused = DefaultButton() ?? TopLeftmost();
+            _focused = DefaultButton() ?? NearestTheMiddle();
             _focusable.Clear();
             return _focused is not null;
         }
@@ -118,16 +119,16 @@ public sealed partial class UiSystem
         return found;
     }
 
-    private Component? TopLeftmost()
+    private Component? NearestTheMiddle()
     {
+        var middle = new Vector2(UiCanvas.ReferenceWidth, UiCanvas.ReferenceHeight) / 2f;
         Component? found = null;
         var best = float.MaxValue;
         foreach (var control in _focusable)
         {
-            var centre = CanvasCentreOf(control.SceneObject);
-            var score = centre.Y * 4f + centre.X;
-            if (score >= best) continue;
-            best = score;
+            var distance = Vector2.DistanceSquared(CanvasCentreOf(control.SceneObject), middle);
+            if (distance >= best) continue;
+            best = distance;
             found = control;
         }
         return found;

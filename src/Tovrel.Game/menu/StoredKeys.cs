@@ -56,7 +56,7 @@ public static class StoredKeys
     /// <summary>Integer, absent 0: 1 once the privacy terms were accepted.</summary>
     public const string Accepted = "accepted";
 
-    /// <summary>Integer, absent 0: the track's environment set; nothing writes it.</summary>
+    /// <summary>Integer, absent 0: the run's environment set, 0 to 5, chosen in the settings panel.</summary>
     public const string Selected_Env = "Selected_Env";
 
     /// <summary>Integer, absent 0: the run's current score multiplier, shown at the end of a run.</summary>

@@ -137,11 +137,9 @@ public sealed class UI_Controller : Component
     {
         var data = Data;
         data._isSound = Runtime.Store.GetInt(StoredKeys.Sound) != 0;
-        ShowSwitchIcon(SoundButton, data._soundSprite, data._isSound);
-        Send(data._isSound ? "Enable_GameSound" : "Disable_GameSound");
+        ShowSwitch(data._isSound, SoundButton, data._soundSprite, "Enable_GameSound", "Disable_GameSound");
         data._isMusic = Runtime.Store.GetInt(StoredKeys.Music) != 0;
-        ShowSwitchIcon(MusicButton, data._MusicSprite, data._isMusic);
-        Send(data._isMusic ? "Enable_MusicSound" : "Disable_MusicSound");
+        ShowSwitch(data._isMusic, MusicButton, data._MusicSprite, "Enable_MusicSound", "Disable_MusicSound");
     }
 
     public void Display_HomePanel()
@@ -254,25 +252,11 @@ public sealed class UI_Controller : Component
         View.DisplayIncreased_AbilityBar(data._abilityBar[abilityIndex], abilityIndex, data._abilityDuration);
     }
 
-    public void Sound_ButtonPressed()
-    {
-        var data = Data;
-        var wasOn = data._isSound;
-        data._isSound = !wasOn;
-        ShowSwitchIcon(SoundButton, data._soundSprite, !wasOn);
-        Send(wasOn ? "Disable_GameSound" : "Enable_GameSound");
-        Runtime.Store.SetInt(StoredKeys.Sound, data._isSound ? 1 : 0);
-    }
+    public void Sound_ButtonPressed() =>
+        Flip(ref Data._isSound, SoundButton, Data._soundSprite, "Enable_GameSound", "Disable_GameSound", StoredKeys.Sound);
 
-    public void Music_ButtonPressed()
-    {
-        var data = Data;
-        var wasOn = data._isMusic;
-        data._isMusic = !wasOn;
-        ShowSwitchIcon(MusicButton, data._MusicSprite, !wasOn);
-        Send(wasOn ? "Disable_MusicSound" : "Enable_MusicSound");
-        Runtime.Store.SetInt(StoredKeys.Music, data._isMusic ? 1 : 0);
-    }
+    public void Music_ButtonPressed() =>
+        Flip(ref Data._isMusic, MusicButton, Data._MusicSprite, "Enable_MusicSound", "Disable_MusicSound", StoredKeys.Music);
 
     /// <summary>Offers coins for a rewarded advertisement, from the screen named by <paramref name="panel"/>.</summary>
     public void ShowADPanel(string panel)
@@ -329,12 +313,22 @@ public sealed class UI_Controller : Component
         View.Display_UIPanel(data._currentPanel, data._previousPanel, data._panel);
     }
 
-    private void ShowSwitchIcon(int buttonIndex, List<Sprite> sprites, bool on)
+    /// <summary>A switch's new state: the flag, then its button's icon, then the sound player, then the store.</summary>
+    private void Flip(ref bool flag, int buttonIndex, List<Sprite> sprites, string onCommand, string offCommand, string key)
+    {
+        flag = !flag;
+        ShowSwitch(flag, buttonIndex, sprites, onCommand, offCommand);
+        Runtime.Store.SetInt(key, flag ? 1 : 0);
+    }
+
+    /// <summary>The icon (child 0 of the switch's button) shows entry 0 of its sprites when on, entry 1 when off; the sound player follows.</summary>
+    private void ShowSwitch(bool on, int buttonIndex, List<Sprite> sprites, string onCommand, string offCommand)
     {
         var buttons = Data._button;
-        if (buttonIndex >= buttons.Count || sprites.Count < 2) return;
-        var icon = buttons[buttonIndex].Transform.ChildCount > 0 ? buttons[buttonIndex].Transform.GetChild(0).SceneObject.GetComponent<Image>() : null;
-        if (icon is not null) icon.Sprite = sprites[on ? 0 : 1];
+        if (buttonIndex < buttons.Count && sprites.Count >= 2 && buttons[buttonIndex].Transform.ChildCount > 0 &&
+            buttons[buttonIndex].Transform.GetChild(0).SceneObject.GetComponent<Image>() is { } icon)
+            icon.Sprite = sprites[on ? 0 : 1];
+        Send(on ? onCommand : offCommand);
     }
 
     private void Send(string command) => _systemCommunication_MainMenu?.DoCommunication(command, this);

@@ -250,8 +250,9 @@ public sealed class AdController : Component, IApplicationPauseHandler
     }
 
     /// <summary>
-    /// A free spin of the run's wheel if the run's offer was accepted, else 1000 coins. An offer whose run is
-    /// gone (it was left before the ad paid) pays the coins, so the reward is never lost.
+    /// A free spin of the run's wheel if the run's offer was accepted, else 1000 coins and the menu's coin label
+    /// refreshed. An offer whose run is gone (it was left before the ad paid) pays the coins, so the reward is
+    /// never lost.
     /// </summary>
     public void RewardUser()
     {
@@ -266,6 +267,8 @@ public sealed class AdController : Component, IApplicationPauseHandler
         }
         var store = Runtime.Store;
         store.SetInt(StoredKeys.TotalCoin, store.GetInt(StoredKeys.TotalCoin) + RewardCoins);
+        // Outside the menu the coins are kept all the same; only the label waits for the menu's next start.
+        if (UI_Controller.Instance is { } menu) menu.UI_DataView?.Display_Coins(menu.UI_Data?._coinTxt);
     }
 
     // Loads.

@@ -89,7 +89,10 @@ public class ConsentServiceTests : IDisposable
             Log = new Log(_log),
         });
         runtime.Start();
-        return new HeadlessHost(runtime);
+        var host = new HeadlessHost(runtime);
+        // Where nothing says where the player is, the service asks.
+        runtime.Consent.Settings.Region = ConsentRegion.Unknown;
+        return host;
     }
 
     private static void Update(HeadlessHost host)

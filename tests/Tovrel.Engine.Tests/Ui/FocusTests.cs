@@ -40,15 +40,15 @@ public class FocusTests
     }
 
     [Theory]
-    [InlineData(false, new[] { FocusDirection.Right }, "A")]
+    [InlineData(false, new[] { FocusDirection.Right }, "T")]
     [InlineData(true, new[] { FocusDirection.Left }, "C")]
-    [InlineData(false, new[] { FocusDirection.Down, FocusDirection.Right }, "B")]
-    [InlineData(false, new[] { FocusDirection.Down, FocusDirection.Right, FocusDirection.Right, FocusDirection.Right }, "C")]
-    [InlineData(false, new[] { FocusDirection.Down, FocusDirection.Right, FocusDirection.Down }, "T")]
-    [InlineData(false, new[] { FocusDirection.Down, FocusDirection.Right, FocusDirection.Right, FocusDirection.Down }, "T")]
-    [InlineData(false, new[] { FocusDirection.Down, FocusDirection.Right, FocusDirection.Down, FocusDirection.Up }, "B")]
+    [InlineData(false, new[] { FocusDirection.Down, FocusDirection.Up }, "B")]
+    [InlineData(false, new[] { FocusDirection.Down, FocusDirection.Up, FocusDirection.Right }, "C")]
+    [InlineData(false, new[] { FocusDirection.Down, FocusDirection.Up, FocusDirection.Right, FocusDirection.Right }, "C")]
+    [InlineData(false, new[] { FocusDirection.Down, FocusDirection.Up, FocusDirection.Left, FocusDirection.Down }, "T")]
+    [InlineData(false, new[] { FocusDirection.Down, FocusDirection.Down }, "T")]
     [InlineData(false, new[] { FocusDirection.Down, FocusDirection.Left }, "A")]
-    public void The_first_move_takes_the_default_or_the_top_left_control_and_later_moves_go_to_the_nearest_one(
+    public void The_first_move_takes_the_default_or_the_middle_control_and_later_moves_go_to_the_nearest_one(
         bool defaultInRow, FocusDirection[] moves, string expected)
     {
         var p = new Panels(defaultInRow: defaultInRow);
@@ -61,7 +61,7 @@ public class FocusTests
     {
         var p = new Panels();
         p.Ui.MoveFocus(FocusDirection.Right);
-        Assert.Equal("A", p.FocusedName);
+        Assert.Equal("T", p.FocusedName);
 
         p.Modal.SetActive(true);
         Assert.Null(p.Ui.Focused);
@@ -93,8 +93,6 @@ public class FocusTests
         Assert.False(p.Ui.Submit());
 
         p.Modal.SetActive(false);
-        p.Ui.MoveFocus(FocusDirection.Down);
-        p.Ui.MoveFocus(FocusDirection.Right);
         p.Ui.MoveFocus(FocusDirection.Down);
         Assert.True(p.Ui.Submit());
         Assert.True(p.Toggle.IsOn);

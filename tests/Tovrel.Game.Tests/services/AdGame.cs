@@ -5,8 +5,8 @@ namespace Tovrel.Game.Tests.Services;
 
 /// <summary>
 /// The services' objects in a first scene, then the real run scene, in a headless host whose ad network
-/// always answers after half a second (unless a test sets it otherwise before the first frame) and whose
-/// player is outside the EEA, so no consent form shows unless a test asks for one.
+/// always answers after half a second (unless a test sets it otherwise before the first frame). Its player
+/// is outside the EEA, as in every headless host, so no consent form shows unless a test asks for one.
 /// </summary>
 internal sealed class AdGame
 {
@@ -25,7 +25,6 @@ internal sealed class AdGame
         settings.ShowSeconds = 0.2f;
         settings.RewardSeconds = 2f;
         settings.InterstitialCloseSeconds = 1f;
-        Runtime.Consent.Settings.Region = ConsentRegion.Other;
         configure?.Invoke(this);
         Host.Step();
     }

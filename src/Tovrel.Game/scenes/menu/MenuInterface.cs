@@ -60,6 +60,7 @@ public static class MenuInterface
         private UI_DataModel _model = null!;
         private CharacterSelection _carousel = null!;
         private Button _dailyRewardButton = null!;
+        private DailyRewardPanel.Parts _calendar;
 
         public Builder(Scene scene, SystemCommunication_MainMenu mediator)
         {
@@ -105,6 +106,11 @@ public static class MenuInterface
             _model._currentPanel = 0;
             _model._previousPanel = 0;
 
+            var controls = canvas.AddComponent<MenuControls>();
+            controls._data = _model;
+            controls._dailyRewardPanel = _calendar.Panel;
+            controls._dailyRewardCloseButton = _calendar.CloseButton;
+
             controller.UI_Data = _model;
             controller.UI_DataView = view;
             controller._systemCommunication_MainMenu = _mediator;
@@ -125,6 +131,10 @@ public static class MenuInterface
             BuildHomeStage(panel);
 
             _buttons[0] = _kit.Button("PlayButton", panel, Placement.Top(690, 340, 118), Green, "PLAY", _menuArt.Play, 58f);
+            _buttons[0].IsDefault = true;
+            var best = _kit.Panel("BestScoreBox", panel, Placement.Top(626, 260, 52), Pill, 26f).SceneObject;
+            _kit.Label("BestScoreText", best, Placement.Fill(),
+                GamePlayUI_DataView.BestScoreText(_scene.Runtime.Store.GetInt(StoredKeys.BestScore)), 32f, Gold, outline: true);
         }
 
         /// <summary>The running cat stands on the home screen, turning, until the player picks another.</summary>
@@ -153,6 +163,7 @@ public static class MenuInterface
             _kit.Label("ChestLine1", card, Placement.Top(262, 440, 40), "Watch a short ad", 32f);
             _kit.Label("ChestLine2", card, Placement.Top(300, 440, 40), "and get 1000 coins.", 32f);
             _buttons[25] = _kit.Button("ChestAdButton", card, Placement.Top(354, 360, 96), Purple, "Free Coins", _menuArt.Video, 40f);
+            _buttons[25].IsDefault = true;
             _buttons[24] = _kit.Button("ChestCoinShopButton", card, Placement.Top(478, 206, 92, -110), Orange, "Coins", _art.Coin, 34f);
             _buttons[26] = _kit.Button("ChestDiamondShopButton", card, Placement.Top(478, 206, 92, 110), Blue, "Gems", _art.Gem, 34f);
         }
@@ -174,7 +185,9 @@ public static class MenuInterface
             priceBox.SetActive(false);
 
             _buttons[13] = _kit.Button("BuyButton", panel, Placement.Top(700, 300, 104), Orange, "BUY", _art.Coin, 50f);
+            _buttons[13].IsDefault = true;
             _buttons[15] = _kit.Button("CharacterPlayButton", panel, Placement.Top(700, 300, 104), Green, "PLAY", _menuArt.Play, 50f);
+            _buttons[15].IsDefault = true;
             _buttons[13].SceneObject.SetActive(false);
 
             BuildCarousel(panel);
@@ -239,39 +252,19 @@ public static class MenuInterface
         {
             var card = _kit.DimmedCard("InAppPanel", canvas, Placement.Centre(0, 10, 460, 500), out var panel);
             _panels[5] = panel;
-            _kit.Label("ShopTitle", card, Placement.Top(28, 300, 72), "Shop", 62f, Gold);
-            _buttons[10] = _kit.Button("InAppCrossButton", card, Placement.TopRight(16, 16, 84, 84), Red, icon: _art.Close);
-            _kit.Picture("ShopCoin", card, Placement.Top(126, 96, 96, -44), _art.Coin);
-            _kit.Picture("ShopGem", card, Placement.Top(126, 96, 96, 44), _art.Gem);
-            _kit.Label("ShopLine1", card, Placement.Top(250, 420, 44), "Buying is not available", 34f);
-            _kit.Label("ShopLine2", card, Placement.Top(294, 420, 44), "in this build.", 34f);
-            _kit.Label("ShopLine3", card, Placement.Top(370, 420, 40), "Earn coins by running, spinning", 28f, MutedText);
-            _kit.Label("ShopLine4", card, Placement.Top(410, 420, 40), "the wheel and daily rewards.", 28f, MutedText);
+            _buttons[10] = InterfaceScreens.ShopNotice(_kit, card, _art, "Earn coins by running, spinning", "the wheel and daily rewards.");
         }
 
         private void BuildSettingsPanel(SceneObject canvas)
         {
-            var card = _kit.DimmedCard("SettingsPanel", canvas, Placement.Centre(0, 10, 460, 560), out var panel);
+            // Tall enough for the scenery choice, yet clear of the top and bottom bars.
+            var card = _kit.DimmedCard("SettingsPanel", canvas, Placement.Centre(0, -4, 460, 712), out var panel);
             _panels[6] = panel;
             _kit.Label("SettingsTitle", card, Placement.Top(28, 300, 72), "Settings", 58f, Gold);
             _buttons[7] = _kit.Button("SettingsCrossButton", card, Placement.TopRight(16, 16, 84, 84), Red, icon: _art.Close);
 
-            _buttons[22] = _kit.Button("SoundButton", card, Placement.Top(128, 124, 124, -84), Blue, icon: _art.SoundOn);
-            _kit.Label("SoundCaption", card, Placement.Top(256, 170, 44, -84), "Sound", 32f, MutedText);
-            _buttons[23] = _kit.Button("MusicButton", card, Placement.Top(128, 124, 124, 84), Blue, icon: _art.MusicOn);
-            _kit.Label("MusicCaption", card, Placement.Top(256, 170, 44, 84), "Music", 32f, MutedText);
-
-            _kit.Label("GraphicsCaption", card, Placement.Top(320, 400, 44), "Graphics", 32f, MutedText);
-            var row = _kit.Rect("QualityToggles", card, Placement.Top(368, 420, 88));
-            string[] captions = ["Low", "Medium", "High"];
-            Placement[] places = [Placement.Left(0, 134, 88), Placement.Centre(0, 0, 134, 88), Placement.Right(0, 134, 88)];
-            for (var i = 0; i < captions.Length; i++)
-            {
-                var toggle = _kit.Toggle(captions[i] + "Toggle", row, places[i], captions[i], "Quality", new Rgba(62, 68, 110), Orange);
-                var quality = i;
-                toggle.AddListener(_ => _model.SetQuality(quality));
-                _model._qualityToggle.Add(toggle);
-            }
+            (_buttons[22], _buttons[23]) = InterfaceScreens.SoundAndQuality(_kit, card, _art, _model._qualityToggle, _model.SetQuality);
+            EnvironmentChoice.Build(_kit, card, top: 468);
         }
 
         private SceneObject BuildTopBar(SceneObject canvas)
@@ -313,30 +306,23 @@ public static class MenuInterface
             return bar;
         }
 
-        private void BuildCharacterRefusal(SceneObject canvas)
-        {
-            var (panel, card) = Popup(canvas, "CharacterNotEnoughPanel");
-            _model._selectionNotEnoughCashPanel = panel;
-            _model._selectionNotEnoughTxt = Refusal(card, "CharacterNotEnough");
-            _buttons[14] = _kit.Button("CharacterNotEnoughCloseButton", card, Placement.TopRight(14, 14, 72, 72), Red, icon: _art.Close);
-            _buttons[29] = _kit.Button("CharacterAdButton", card, Placement.Top(268, 380, 96), Purple, "Free Coins", _menuArt.Video, 40f);
-        }
+        private void BuildCharacterRefusal(SceneObject canvas) =>
+            _model._selectionNotEnoughCashPanel = Refusal(canvas, "CharacterNotEnough", 14, "CharacterAdButton", 29, out _model._selectionNotEnoughTxt);
 
-        private void BuildUpgradeRefusal(SceneObject canvas)
-        {
-            var (panel, card) = Popup(canvas, "UpgradeNotEnoughPanel");
-            _model._abilityNotEnoughCashPanel = panel;
-            _model._abilityNotEnoughTxt = Refusal(card, "UpgradeNotEnough");
-            _buttons[21] = _kit.Button("UpgradeNotEnoughCloseButton", card, Placement.TopRight(14, 14, 72, 72), Red, icon: _art.Close);
-            _buttons[30] = _kit.Button("UpgradeAdButton", card, Placement.Top(268, 380, 96), Purple, "Free Coins", _menuArt.Video, 40f);
-        }
+        private void BuildUpgradeRefusal(SceneObject canvas) =>
+            _model._abilityNotEnoughCashPanel = Refusal(canvas, "UpgradeNotEnough", 21, "UpgradeAdButton", 30, out _model._abilityNotEnoughTxt);
 
-        private Label Refusal(SceneObject card, string name)
+        /// <summary>A purchase's refusal: the shortfall, a close button and the coins-for-an-ad offer, hidden until needed.</summary>
+        private SceneObject Refusal(SceneObject canvas, string name, int closeIndex, string adName, int adIndex, out Label? text)
         {
+            var (panel, card) = Popup(canvas, name + "Panel");
             _kit.Label(name + "Title", card, Placement.Top(34, 300, 60), "Not Enough", 46f, Gold);
-            var text = _kit.Label(name + "Text", card, Placement.Top(118, 450, 56), "", 32f);
+            text = _kit.Label(name + "Text", card, Placement.Top(118, 450, 56), "", 32f);
             _kit.Label(name + "Hint", card, Placement.Top(186, 440, 44), "Watch a short ad for 1000 coins:", 28f, MutedText);
-            return text;
+            _buttons[closeIndex] = _kit.Button(name + "CloseButton", card, Placement.TopRight(14, 14, 72, 72), Red, icon: _art.Close);
+            _buttons[closeIndex].IsDefault = true;
+            _buttons[adIndex] = _kit.Button(adName, card, Placement.Top(268, 380, 96), Purple, "Free Coins", _menuArt.Video, 40f);
+            return panel;
         }
 
         private void BuildRewardedOffer(SceneObject canvas)
@@ -347,28 +333,21 @@ public static class MenuInterface
             _kit.Label("OfferTitle", card, Placement.Top(108, 420, 60), "Free Coins?", 50f, Gold);
             _kit.Label("OfferLine", card, Placement.Top(176, 440, 44), "Watch a short ad for 1000 coins.", 27f);
             _buttons[27] = _kit.Button("YesButton", card, Placement.Top(256, 188, 96, -101), Green, "Yes");
+            _buttons[27].IsDefault = true;
             _buttons[28] = _kit.Button("NoButton", card, Placement.Top(256, 188, 96, 101), Red, "No");
         }
 
         /// <summary>The calendar opens by itself on a first visit and from the home screen's gift button later.</summary>
         private void BuildDailyReward(SceneObject canvas)
         {
-            var calendar = DailyRewardPanel.Build(_kit, canvas, _art);
+            var calendar = _calendar = DailyRewardPanel.Build(_kit, canvas, _art);
             calendar.Reward._coinTxt = _model._coinTxt;
             _dailyRewardButton.AddListener(() => calendar.Panel.SetActive(true));
         }
 
         private void BuildLoadingPanel(SceneObject canvas)
         {
-            var panel = _panels[7] = _kit.Panel("LoadingPanel", canvas, Placement.Fill(), new Rgba(20, 24, 50), catchesPointer: true).SceneObject;
-            _kit.Picture("LoadingCoin", panel, Placement.Centre(0, -200, 120, 120), _art.Coin);
-            _kit.Label("LoadingTitle", panel, Placement.Centre(0, -90, 500, 80), "Tovrel Run", 64f, Gold, outline: true);
-            _kit.Label("LoadingText", panel, Placement.Centre(0, 10, 400, 50), "Loading...", 36f, MutedText);
-            var track = _kit.Panel("LoadingTrack", panel, Placement.Centre(0, 80, 400, 40), new Rgba(0, 0, 0, 160), 20f).SceneObject;
-            var fill = _kit.Panel("LoadingBar", track, Placement.Fill(5f), Gold, 15f);
-            fill.FillMethod = FillMethod.Horizontal;
-            fill.FillAmount = 0f;
-            _model.loadingImage = fill;
+            _panels[7] = InterfaceScreens.Loading(_kit, canvas, "LoadingPanel", _art, withBar: true, out _model.loadingImage);
         }
 
         /// <summary>A pop-up card over the menu, hidden until asked for.</summary>

@@ -178,22 +178,7 @@ public static class RunInterface
             _kit.Label("PauseTitle", card, Placement.Top(28, 300, 72), "Paused", 62f);
             _buttons[9] = _kit.Button("PauseCrossButton", card, Placement.TopRight(16, 16, 84, 84), Red, icon: _art.Close);
 
-            _buttons[11] = _kit.Button("SoundButton", card, Placement.Top(128, 124, 124, -84), Blue, icon: _art.SoundOn);
-            _kit.Label("SoundCaption", card, Placement.Top(256, 170, 44, -84), "Sound", 32f, UiKit.MutedText);
-            _buttons[12] = _kit.Button("MusicButton", card, Placement.Top(128, 124, 124, 84), Blue, icon: _art.MusicOn);
-            _kit.Label("MusicCaption", card, Placement.Top(256, 170, 44, 84), "Music", 32f, UiKit.MutedText);
-
-            _kit.Label("GraphicsCaption", card, Placement.Top(316, 400, 44), "Graphics", 32f, UiKit.MutedText);
-            var row = _kit.Rect("QualityToggles", card, Placement.Top(364, 420, 88));
-            string[] captions = ["Low", "Medium", "High"];
-            Placement[] places = [Placement.Left(0, 134, 88), Placement.Centre(0, 0, 134, 88), Placement.Right(0, 134, 88)];
-            for (var i = 0; i < captions.Length; i++)
-            {
-                var toggle = _kit.Toggle(captions[i] + "Toggle", row, places[i], captions[i], "Quality", new Rgba(62, 68, 110), Orange);
-                var quality = i;
-                toggle.AddListener(_ => _model.SetQuality(quality));
-                _model._qualityToggle.Add(toggle);
-            }
+            (_buttons[11], _buttons[12]) = InterfaceScreens.SoundAndQuality(_kit, card, _art, _model._qualityToggle, _model.SetQuality);
 
             _buttons[2] = _kit.Button("ResumeButton", card, Placement.Top(490, 330, 96), Green, "Resume");
             _buttons[2].IsDefault = true;
@@ -309,15 +294,7 @@ public static class RunInterface
         private void BuildInAppPanel(SceneObject canvas)
         {
             var card = Card(canvas, 5, "InAppPanel", Placement.Centre(0, 40, 460, 500));
-            _kit.Label("ShopTitle", card, Placement.Top(28, 300, 72), "Shop", 62f, Gold);
-            _buttons[8] = _kit.Button("InAppCrossButton", card, Placement.TopRight(16, 16, 84, 84), Red, icon: _art.Close);
-            _buttons[8].IsDefault = true;
-            _kit.Picture("ShopCoin", card, Placement.Top(126, 96, 96, -44), _art.Coin);
-            _kit.Picture("ShopGem", card, Placement.Top(126, 96, 96, 44), _art.Gem);
-            _kit.Label("ShopLine1", card, Placement.Top(250, 420, 44), "Buying is not available", 34f);
-            _kit.Label("ShopLine2", card, Placement.Top(294, 420, 44), "in this build.", 34f);
-            _kit.Label("ShopLine3", card, Placement.Top(370, 420, 40), "Earn coins by running", 30f, UiKit.MutedText);
-            _kit.Label("ShopLine4", card, Placement.Top(410, 420, 40), "and spinning the wheel.", 30f, UiKit.MutedText);
+            _buttons[8] = InterfaceScreens.ShopNotice(_kit, card, _art, "Earn coins by running", "and spinning the wheel.");
         }
 
         private void BuildTopBar(SceneObject canvas)
@@ -339,15 +316,7 @@ public static class RunInterface
 
         private void BuildLoadingPanel(SceneObject canvas)
         {
-            var panel = _panels[4] = _kit.Panel("LoadingPanel", canvas, Placement.Fill(), new Rgba(20, 24, 50), catchesPointer: true).SceneObject;
-            _kit.Picture("LoadingCoin", panel, Placement.Centre(0, -200, 120, 120), _art.Coin);
-            _kit.Label("LoadingTitle", panel, Placement.Centre(0, -90, 500, 80), "Tovrel Run", 64f, Gold, outline: true);
-            _kit.Label("LoadingText", panel, Placement.Centre(0, 10, 400, 50), "Loading...", 36f, UiKit.MutedText);
-            var track = _kit.Panel("LoadingTrack", panel, Placement.Centre(0, 80, 400, 40), new Rgba(0, 0, 0, 160), 20f).SceneObject;
-            var fill = _kit.Panel("LoadingBar", track, Placement.Fill(5f), Gold, 15f);
-            fill.FillMethod = FillMethod.Horizontal;
-            fill.FillAmount = 0f;
-            _model.loadingImage = fill;
+            _panels[4] = InterfaceScreens.Loading(_kit, canvas, "LoadingPanel", _art, withBar: true, out _model.loadingImage);
         }
 
         /// <summary>A panel that dims the run behind a rounded card; returns the card.</summary>

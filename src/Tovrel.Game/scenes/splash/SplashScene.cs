@@ -17,6 +17,8 @@ public static class SplashScene
 
     public static void Build(Scene scene)
     {
+        // The first scene holds the services: the ad controller then outlives every later load.
+        ServiceObjects.Build(scene);
         var kit = new UiKit(scene);
         var art = InterfaceSprites.Shared;
         var canvas = scene.CreateObject("SplashCanvas");
@@ -42,10 +44,7 @@ public static class SplashScene
         accept.AddListener(splash.Accept);
         privacy.SetActive(false);
 
-        var loading = kit.Panel("SplashLoadingPanel", canvas, Placement.Fill(), new Rgba(20, 24, 50), catchesPointer: true).SceneObject;
-        kit.Picture("SplashLoadingCoin", loading, Placement.Centre(0, -200, 120, 120), art.Coin);
-        kit.Label("SplashLoadingTitle", loading, Placement.Centre(0, -90, 500, 80), "Tovrel Run", 64f, Gold, outline: true);
-        kit.Label("SplashLoadingText", loading, Placement.Centre(0, 10, 400, 50), "Loading...", 36f, UiKit.MutedText);
+        var loading = InterfaceScreens.Loading(kit, canvas, "SplashLoadingPanel", art, withBar: false, out _);
         loading.SetActive(false);
 
         splash.privacyBtn = policy.SceneObject;

@@ -1,0 +1,54 @@
+using Tovrel.Engine;
+
+namespace Tovrel.Game;
+
+/// <summary>
+/// The keyboard and a gamepad in the main menu. Escape, P or Start closes the pop-up in front, closes the
+/// settings or the shop, or goes back to the home screen from a tab; the arrows, W A S D, the d-pad and the
+/// stick move the focus; Enter or the bottom face button presses the focused or default button; Space
+/// plays from the home screen.
+/// </summary>
+public sealed class MenuControls : Component, IFrameUpdate
+{
+    public const int PlayButton = 0;
+    public const int SettingsCrossButton = 7;
+    public const int InAppCrossButton = 10;
+    public const int CharacterNotEnoughCloseButton = 14;
+    public const int UpgradeNotEnoughCloseButton = 21;
+    public const int NoButton = 28;
+
+    public UI_DataModel? _data;
+    public SceneObject? _dailyRewardPanel;
+    public Button? _dailyRewardCloseButton;
+
+    public void FrameUpdate()
+    {
+        var input = Runtime.Input;
+        if (GameControls.Back(input)) BackButton()?.Click();
+        else if (input.GetKeyDown(Key.Space) && OnHomeScreen()) Button(PlayButton)?.Click();
+        else GameControls.NavigatePanel(Runtime);
+    }
+
+    /// <summary>The button that closes what is in front: null on the home screen and while the run loads.</summary>
+    public Button? BackButton()
+    {
+        var data = _data;
+        if (data is null) return null;
+        if (_dailyRewardPanel is { ActiveInHierarchy: true }) return _dailyRewardCloseButton;
+        if (data._rewardedADPanel is { ActiveSelf: true }) return Button(NoButton);
+        if (data._selectionNotEnoughCashPanel is { ActiveSelf: true }) return Button(CharacterNotEnoughCloseButton);
+        if (data._abilityNotEnoughCashPanel is { ActiveSelf: true }) return Button(UpgradeNotEnoughCloseButton);
+        return data._currentPanel switch
+        {
+            UI_Controller.SettingsPanel => Button(SettingsCrossButton),
+            UI_Controller.InAppPanel => Button(InAppCrossButton),
+            UI_Controller.ChestBoxPanel or UI_Controller.CharacterPanel or UI_Controller.UpgradesPanel => Button(UI_Controller.HomeTab),
+            _ => null,
+        };
+    }
+
+    private bool OnHomeScreen() => _data is { _currentPanel: UI_Controller.HomePanel } && BackButton() is null &&
+                                   _dailyRewardPanel is not { ActiveInHierarchy: true };
+
+    private Button? Button(int index) => _data is { } data && index < data._button.Count ? data._button[index] : null;
+}

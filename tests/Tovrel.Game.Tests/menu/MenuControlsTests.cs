@@ -1,0 +1,95 @@
+using Tovrel.Engine;
+
+namespace Tovrel.Game.Tests.Menu;
+
+/// <summary>The main menu with the keyboard and a gamepad only.</summary>
+public class MenuControlsTests
+{
+    private static MenuGame Returning() => MenuGame.Launch(MenuGame.Returning(coins: 100));
+
+    private static void Press(MenuGame menu, Key key)
+    {
+        menu.Host.PressKey(key);
+        menu.Host.Step();
+    }
+
+    private static void Pad(MenuGame menu, PadButton button)
+    {
+        menu.Runtime.Input.QueuePadButton(button);
+        menu.Host.Step();
+    }
+
+    // Each screen is reached by clicks; after Escape the panel (-1: none, as the refusal leaves it) and pop-up shown.
+    [Theory]
+    [InlineData("chest", new[] { "ChestTabButton" }, 0, "")]
+    [InlineData("characters", new[] { "CatTabButton" }, 0, "")]
+    [InlineData("upgrades", new[] { "UpgradeTabButton" }, 0, "")]
+    [InlineData("settings", new[] { "SettingsButton" }, 0, "")]
+    [InlineData("shop", new[] { "CoinPlusButton" }, 0, "")]
+    [InlineData("upgrade refusal", new[] { "UpgradeTabButton", "MagnetUpgradeButton" }, 3, "")]
+    [InlineData("offer from the refusal", new[] { "UpgradeTabButton", "MagnetUpgradeButton", "UpgradeAdButton" }, -1, "UpgradeNotEnoughPanel")]
+    [InlineData("offer from the chest", new[] { "ChestTabButton", "ChestAdButton" }, 1, "")]
+    [InlineData("calendar", new[] { "DailyRewardButton" }, 0, "")]
+    [InlineData("home", new string[0], 0, "")]
+    public void Escape_closes_what_is_in_front_or_goes_home(string screen, string[] clicks, int panelAfter, string popupAfter)
+    {
+        var menu = Returning();
+        foreach (var click in clicks) menu.Click(click);
+
+        Press(menu, Key.Escape);
+
+        Assert.True((panelAfter < 0 ? [] : new[] { panelAfter }).SequenceEqual(menu.ShownPanels()), $"{screen}: shown {string.Join(",", menu.ShownPanels())}");
+        foreach (var popup in new[] { "UpgradeNotEnoughPanel", "CharacterNotEnoughPanel", "RewardedAdPanel", "DailyRewardPanel" })
+            Assert.Equal(popup == popupAfter, menu.Shown(popup));
+        Assert.Equal(GameScenes.MainMenu, menu.SceneName);
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void Enter_and_Space_play_from_the_home_screen(Key key)
+    {
+        var menu = Returning();
+        Press(menu, key);
+        Assert.Equal([UI_Controller.LoadingPanel], menu.ShownPanels());
+        Assert.True(menu.Host.RunUntil(() => menu.SceneName == GameScenes.GamePlay, 200));
+    }
+
+    [Fact]
+    public void A_gamepad_reaches_the_settings_switches_the_sound_and_comes_back()
+    {
+        var menu = Returning();
+        // The first move starts on Play (the default); up reaches the logo, right from there the gear.
+        Pad(menu, PadButton.DPadUp);
+        Assert.Equal("PlayButton", menu.Runtime.Ui.Focused?.SceneObject.Name);
+        Pad(menu, PadButton.StickUp);
+        Assert.Equal("LogoButton", menu.Runtime.Ui.Focused?.SceneObject.Name);
+        Pad(menu, PadButton.DPadRight);
+        Assert.Equal("SettingsButton", menu.Runtime.Ui.Focused?.SceneObject.Name);
+        Pad(menu, PadButton.FaceDown);
+        Assert.Equal([UI_Controller.SettingsPanel], menu.ShownPanels());
+
+        // The focus starts inside the settings card, on the control nearest the middle (the middle quality);
+        // the sound switch is above the low one.
+        Pad(menu, PadButton.DPadDown);
+        Assert.Equal("MediumToggle", menu.Runtime.Ui.Focused?.SceneObject.Name);
+        Pad(menu, PadButton.DPadLeft);
+        Pad(menu, PadButton.DPadUp);
+        Assert.Equal("SoundButton", menu.Runtime.Ui.Focused?.SceneObject.Name);
+        Pad(menu, PadButton.FaceDown);
+        Assert.Equal(0, menu.Store.GetInt(StoredKeys.Sound));
+
+        Pad(menu, PadButton.Start);
+        Assert.Equal([UI_Controller.HomePanel], menu.ShownPanels());
+    }
+
+    [Fact]
+    public void The_best_score_shows_on_the_home_screen()
+    {
+        var store = MenuGame.Returning(coins: 0);
+        store.SetInt(StoredKeys.BestScore, 4321);
+        var menu = MenuGame.Launch(store);
+        Assert.Equal("Best 4321", menu.Label("BestScoreText"));
+        Assert.True(menu.Shown("BestScoreText"));
+    }
+}
