@@ -89,10 +89,10 @@ internal sealed class ServiceOverlayRenderer(UiRenderer ui) : IOverlay
     {
         var creative = ad.Creative;
         Fill(r, ToColor(creative.Background), 18f);
-        var picture = Math.Min(r.Width * 0.55f, r.Height * 0.5f);
+        var picture = Math.Min(r.Width * 0.5f, r.Height * 0.42f);
         ui.DrawSprite(creative.Picture, Rect(r.X + (r.Width - picture) / 2f, r.Y + 24f, picture, picture), Color.White);
         ui.DrawText(creative.Headline, new CanvasRect(r.X + 16f, r.Y + picture + 36f, r.Width - 32f, 44f), 34f, Text);
-        ui.DrawText(creative.Body, new CanvasRect(r.X + 24f, r.Y + picture + 84f, r.Width - 48f, 64f), 24f, Muted);
+        ui.DrawText(creative.Body, new CanvasRect(r.X + 24f, r.Y + picture + 84f, r.Width - 48f, 64f), 22f, Muted);
         Button(new CanvasRect(r.X + r.Width * 0.2f, r.Y + r.Height - 84f, r.Width * 0.6f, 64f), creative.CallToAction, Action, 30f);
         AdBadge(r.X + 10f, r.Y + 10f, ad.IsTest);
     }
