@@ -76,7 +76,7 @@ internal sealed class ServiceOverlayRenderer(UiRenderer ui) : IOverlay
             var textWidth = r.Width - picture - buttonWidth - 30f;
             var lines = r.Height >= 60f;
             ui.DrawText(ad.Headline, new CanvasRect(textLeft, r.Y + 2f, textWidth, lines ? r.Height * 0.5f : r.Height - 4f),
-                Math.Min(24f, r.Height * 0.42f), Text, TextAlign.Left);
+                Math.Min(24f, r.Height * 0.36f), Text, TextAlign.Left);
             if (lines) ui.DrawText(ad.Body, new CanvasRect(textLeft, r.Y + r.Height * 0.48f, textWidth, r.Height * 0.5f), 15f, Muted, TextAlign.Left);
             Button(new CanvasRect(r.X + r.Width - buttonWidth - 8f, r.Y + r.Height * 0.2f, buttonWidth, r.Height * 0.6f), ad.CallToAction,
                 Action, Math.Min(18f, r.Height * 0.3f));
