@@ -17,7 +17,7 @@ namespace Tovrel.Bench;
 /// </summary>
 internal static class RunBenchmark
 {
-    private const int WarmupFrames = 3000;
+    private const int WarmupFrames = 6000;
     private const int MeasuredFrames = 3000;
     private const int Seed = 1;
     private const double JitWarmupSeconds = 4;
@@ -50,9 +50,9 @@ internal static class RunBenchmark
                 continue;
             }
             SceneBench.PrintFrameFigures("run", figures);
-            var tilesCloned = spawner.GetComponent<SpawnObjectFactory>()!.TilesCloned - clonedBefore;
+            var clonesMade = spawner.GetComponent<SpawnObjectFactory>()!.TilesCloned - clonedBefore;
             Console.Error.WriteLine(FormattableString.Invariant(
-                $"run_alloc_bytes_per_frame_without_tile_spawns: {figures.BytesPerOrdinaryFrame:0.0} ({figures.SpecialFrames} frames spawned a tile, {tilesCloned} of them cloned)"));
+                $"run_alloc_bytes_per_frame_without_tile_spawns: {figures.BytesPerOrdinaryFrame:0.0} ({figures.SpecialFrames} frames spawned a tile, {clonesMade} of them cloned)"));
             Console.Error.WriteLine(FormattableString.Invariant($"autopilot_us_median: {FrameTimeSummary.Of(figures.DriverMicroseconds).Median:0.0}"));
             Console.Error.WriteLine(FormattableString.Invariant($"runs_ended_before_measuring: {runsEnded}"));
             return host.LogLines.Lines.Exists(l => l.Level == LogLevel.Error) ? 1 : 0;

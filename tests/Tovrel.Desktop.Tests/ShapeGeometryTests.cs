@@ -59,6 +59,48 @@ public class ShapeGeometryTests
         Assert.True(ShapeGeometry.Create(ShapeKind.Sphere, 0).VertexCount < ShapeGeometry.Create(ShapeKind.Sphere, 2).VertexCount);
     }
 
+    [Fact]
+    public void EachBoxFaceShowsTheWholeTextureUpright()
+    {
+        var box = ShapeGeometry.Create(ShapeKind.Box, 0);
+        for (var face = 0; face < 6; face++)
+        {
+            var corners = Enumerable.Range(face * 6, 6).Select(v => (P: box.Positions[v], Uv: box.TexCoords[v])).ToArray();
+            Assert.Equal([0f, 1f], corners.Select(c => c.Uv.X).Distinct().Order());
+            Assert.Equal([0f, 1f], corners.Select(c => c.Uv.Y).Distinct().Order());
+            // On the upright faces the texture's top row (v = 0) is at the top.
+            if (MathF.Abs(box.Normals[face * 6].Y) < 0.5f)
+                Assert.All(corners, c => Assert.Equal(c.P.Y > 0f ? 0f : 1f, c.Uv.Y));
+        }
+    }
+
+    [Theory]
+    [InlineData(0.25f, 0.25f)]
+    [InlineData(-0.25f, 0.75f)]
+    [InlineData(-3600.5f, 0.5f)]
+    [InlineData(float.NaN, 0f)]
+    public void AMaterialsOffsetMovesTexturesByItsFractionAfterTiling(float offset, float shift)
+    {
+        var material = new Material("Water", new Sprite("Ripples", 1, 1, [Rgba.White]))
+        {
+            MainTextureScale = new Vector2(4f, 2f),
+            MainTextureOffset = new Vector2(offset, 0f),
+        };
+
+        var uv = TextureTransform.Of(material);
+
+        Assert.True(uv.Textured);
+        Assert.Equal(new Vector2(2f + shift, 1f), uv.Apply(new Vector2(0.5f, 0.5f)), new NearVector2(1e-4f));
+        Assert.False(TextureTransform.Of(new Material("Plain")).Textured);
+        Assert.False(TextureTransform.Of(null).Textured);
+    }
+
+    private sealed class NearVector2(float tolerance) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 x, Vector2 y) => Vector2.Distance(x, y) <= tolerance;
+        public int GetHashCode(Vector2 obj) => 0;
+    }
+
     private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) <= tolerance;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Tovrel.Engine;
+using Material = Raylib_cs.Material;
 
 namespace Tovrel.Desktop;
 
@@ -17,6 +18,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ShapeGeometry[,] _geometry;
     private readonly TriangleBatch _opaque = new();
     private readonly TriangleBatch _translucent = new();
+    private readonly TexturedBatches _textured = new();
     private readonly Vector4[] _planes = new Vector4[6];
     private Material _material;
 
@@ -34,7 +36,7 @@ internal sealed class SceneRenderer : IDisposable
     public int ShapesDrawn { get; private set; }
 
     /// <summary>Vertices sent to the GPU in the last frame.</summary>
-    public int VerticesDrawn => _opaque.VertexCount + _translucent.VertexCount;
+    public int VerticesDrawn => _opaque.VertexCount + _translucent.VertexCount + _textured.VertexCount;
 
     /// <summary>Clears the current render target and draws the scene into it, moving things as <paramref name="motion"/> places them.</summary>
     public void Draw(GameRuntime runtime, QualityPreset quality, int targetWidth, int targetHeight, MotionSmoothing motion)
@@ -45,6 +47,7 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.ClearBackground(Color.Black);
             _opaque.Clear();
             _translucent.Clear();
+            _textured.Clear();
             ShapesDrawn = 0;
             return;
         }
@@ -57,6 +60,7 @@ internal sealed class SceneRenderer : IDisposable
 
         _opaque.Clear();
         _translucent.Clear();
+        _textured.Clear();
         var shapes = runtime.Rendering.Shapes;
         var drawn = 0;
         for (var i = 0; i < shapes.Count; i++)
@@ -73,14 +77,23 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         _opaque.Draw(_material);
+        // Blended surfaces mix colour only: the image keeps full alpha, so it looks the same copied to the window.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ZERO, Rlgl.ONE, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        _textured.Draw(_material);
         _translucent.Draw(_material);
+        Raylib.EndBlendMode();
         Raylib.EndMode3D();
     }
+
+    /// <summary>Makes the textures of the scene's surfaces before its first frame.</summary>
+    public void Prepare(IEnumerable<Sprite> surfaceTextures) => _textured.Prepare(surfaceTextures);
 
     public void Dispose()
     {
         _opaque.Dispose();
         _translucent.Dispose();
+        _textured.Dispose();
         Raylib.UnloadMaterial(_material);
         _material = default;
     }
@@ -109,38 +122,31 @@ internal sealed class SceneRenderer : IDisposable
         if (!Matrix4x4.Invert(world, out var inverse)) return false;
         var normalMatrix = Matrix4x4.Transpose(inverse);
 
-        var batch = shape.Color.A == 255 ? _opaque : _translucent;
+        var texture = shape.SharedMaterial?.MainTexture;
+        var batch = texture is not null ? _textured.For(texture) : shape.Color.A == 255 ? _opaque : _translucent;
         batch.Reserve(geometry.VertexCount);
+        var uv = TextureTransform.Of(shape.SharedMaterial);
         // Mirroring flips the winding, so a shape whose own matrix keeps handedness is written back to front.
         var reverse = world.GetDeterminant() > 0f;
-        var positions = geometry.Positions;
-        var normals = geometry.Normals;
         var baseColor = shape.Color;
-        for (var v = 0; v < positions.Length; v += 3)
+        for (var v = 0; v < geometry.VertexCount; v += 3)
         {
-            Emit(batch, positions[v], normals[v], world, normalMatrix, baseColor, shape.Unlit, lighting);
-            if (reverse)
-            {
-                Emit(batch, positions[v + 2], normals[v + 2], world, normalMatrix, baseColor, shape.Unlit, lighting);
-                Emit(batch, positions[v + 1], normals[v + 1], world, normalMatrix, baseColor, shape.Unlit, lighting);
-            }
-            else
-            {
-                Emit(batch, positions[v + 1], normals[v + 1], world, normalMatrix, baseColor, shape.Unlit, lighting);
-                Emit(batch, positions[v + 2], normals[v + 2], world, normalMatrix, baseColor, shape.Unlit, lighting);
-            }
+            Emit(batch, geometry, v, world, normalMatrix, baseColor, shape.Unlit, lighting, uv);
+            Emit(batch, geometry, reverse ? v + 2 : v + 1, world, normalMatrix, baseColor, shape.Unlit, lighting, uv);
+            Emit(batch, geometry, reverse ? v + 1 : v + 2, world, normalMatrix, baseColor, shape.Unlit, lighting, uv);
         }
         return true;
     }
 
-    private static void Emit(TriangleBatch batch, Vector3 localPosition, Vector3 localNormal, in Matrix4x4 world,
-        in Matrix4x4 normalMatrix, Rgba baseColor, bool unlit, in SceneLighting lighting)
+    private static void Emit(TriangleBatch batch, ShapeGeometry geometry, int vertex, in Matrix4x4 world,
+        in Matrix4x4 normalMatrix, Rgba baseColor, bool unlit, in SceneLighting lighting, in TextureTransform uv)
     {
-        var position = Vector3.Transform(localPosition, world);
+        var position = Vector3.Transform(geometry.Positions[vertex], world);
         var color = unlit
             ? ToColor(baseColor)
-            : lighting.Shade(baseColor, Vector3.Normalize(Vector3.TransformNormal(localNormal, normalMatrix)), position);
-        batch.Add(position * Mirror, color);
+            : lighting.Shade(baseColor, Vector3.Normalize(Vector3.TransformNormal(geometry.Normals[vertex], normalMatrix)), position);
+        if (uv.Textured) batch.Add(position * Mirror, color, uv.Apply(geometry.TexCoords[vertex]));
+        else batch.Add(position * Mirror, color);
     }
 
     private void ExtractFrustum(Camera3D view, Engine.Camera camera, float aspect)

@@ -11,25 +11,33 @@ namespace Tovrel.Desktop;
 /// </summary>
 internal sealed class ShapeGeometry
 {
-    private ShapeGeometry(Vector3[] positions, Vector3[] normals, float boundingRadius)
+    private ShapeGeometry(Vector3[] positions, Vector3[] normals, Vector2[] texCoords, float boundingRadius)
     {
         Positions = positions;
         Normals = normals;
+        TexCoords = texCoords;
         BoundingRadius = boundingRadius;
     }
 
     public Vector3[] Positions { get; }
     public Vector3[] Normals { get; }
 
+    /// <summary>
+    /// Where each vertex sits on a texture: a box's faces each show the whole texture upright; round shapes
+    /// wrap it once around and from bottom to top. (0, 0) is the texture's top left.
+    /// </summary>
+    public Vector2[] TexCoords { get; }
+
     /// <summary>Radius of a sphere about the origin that holds the whole unit primitive.</summary>
     public float BoundingRadius { get; }
 
     public int VertexCount => Positions.Length;
 
-    /// <summary>The primitive at a detail level: 0 coarse, 1 normal, 2 fine (round shapes get more segments).</summary>
+    /// <summary>The primitive at a detail level: 0 plain, 1 normal, 2 fine (round shapes get more segments).</summary>
     public static ShapeGeometry Create(ShapeKind kind, int detail)
     {
-        var segments = detail switch { <= 0 => 8, 1 => 12, _ => 16 };
+        // Fewer than twelve segments make a coin seen face on an octagon.
+        var segments = detail switch { <= 0 => 12, 1 => 16, _ => 24 };
         var builder = new Builder();
         switch (kind)
         {
@@ -87,9 +95,10 @@ internal sealed class ShapeGeometry
     {
         private readonly List<Vector3> _positions = new();
         private readonly List<Vector3> _normals = new();
+        private readonly List<Vector2> _texCoords = new();
 
         public ShapeGeometry Build(float boundingRadius) =>
-            new(_positions.ToArray(), _normals.ToArray(), boundingRadius);
+            new(_positions.ToArray(), _normals.ToArray(), _texCoords.ToArray(), boundingRadius);
 
         public void Box()
         {
@@ -117,10 +126,12 @@ internal sealed class ShapeGeometry
                 {
                     var (s0, c0) = MathF.SinCos(2f * MathF.PI * s / segments);
                     var (s1, c1) = MathF.SinCos(2f * MathF.PI * (s + 1) / segments);
-                    var a0 = Point(a, c0, s0);
-                    var a1 = Point(a, c1, s1);
-                    var b0 = Point(b, c0, s0);
-                    var b1 = Point(b, c1, s1);
+                    var u0 = (float)s / segments;
+                    var u1 = (float)(s + 1) / segments;
+                    var a0 = Point(a, c0, s0, u0);
+                    var a1 = Point(a, c1, s1, u1);
+                    var b0 = Point(b, c0, s0, u0);
+                    var b1 = Point(b, c1, s1, u1);
                     // Angles grow from +x towards +z, so outward winding is a0, b0, a1.
                     if (a.R > 0f) Triangle(a0, b0, a1);
                     if (b.R > 0f) Triangle(a1, b0, b1);
@@ -128,8 +139,9 @@ internal sealed class ShapeGeometry
             }
         }
 
-        private static (Vector3 P, Vector3 N) Point((float R, float Y, float NR, float NY) p, float cos, float sin) =>
-            (new Vector3(p.R * cos, p.Y, p.R * sin), Vector3.Normalize(new Vector3(p.NR * cos, p.NY, p.NR * sin)));
+        private static Corner Point((float R, float Y, float NR, float NY) p, float cos, float sin, float u) =>
+            new(new Vector3(p.R * cos, p.Y, p.R * sin), Vector3.Normalize(new Vector3(p.NR * cos, p.NY, p.NR * sin)),
+                new Vector2(u, 0.5f - p.Y));
 
         private void Face(Vector3 normal, Vector3 right, Vector3 up)
         {
@@ -138,18 +150,20 @@ internal sealed class ShapeGeometry
             var br = centre + right * 0.5f - up * 0.5f;
             var tr = centre + right * 0.5f + up * 0.5f;
             var tl = centre - right * 0.5f + up * 0.5f;
-            Triangle((bl, normal), (br, normal), (tr, normal));
-            Triangle((bl, normal), (tr, normal), (tl, normal));
+            Triangle(new(bl, normal, new(0f, 1f)), new(br, normal, new(1f, 1f)), new(tr, normal, new(1f, 0f)));
+            Triangle(new(bl, normal, new(0f, 1f)), new(tr, normal, new(1f, 0f)), new(tl, normal, new(0f, 0f)));
         }
 
-        private void Triangle((Vector3 P, Vector3 N) a, (Vector3 P, Vector3 N) b, (Vector3 P, Vector3 N) c)
+        private void Triangle(in Corner a, in Corner b, in Corner c)
         {
-            _positions.Add(a.P);
-            _positions.Add(b.P);
-            _positions.Add(c.P);
-            _normals.Add(a.N);
-            _normals.Add(b.N);
-            _normals.Add(c.N);
+            foreach (var corner in (ReadOnlySpan<Corner>)[a, b, c])
+            {
+                _positions.Add(corner.P);
+                _normals.Add(corner.N);
+                _texCoords.Add(corner.Uv);
+            }
         }
+
+        private readonly record struct Corner(Vector3 P, Vector3 N, Vector2 Uv);
     }
 }

@@ -5,15 +5,21 @@ namespace Tovrel.Desktop;
 
 /// <summary>
 /// A growing buffer of coloured triangles already in world space, uploaded as one dynamic mesh and drawn
-/// with one call. Lighting and fog are baked into the vertex colours, so the default material draws it.
+/// with one call. Lighting and fog are baked into the vertex colours, so the default material draws it. A
+/// textured batch also carries texture coordinates, for a material whose texture the colours tint.
 /// </summary>
 internal sealed unsafe class TriangleBatch : IDisposable
 {
+    private readonly bool _textured;
     private Mesh _mesh;
     private int _capacity;
     private bool _uploaded;
 
-    public TriangleBatch(int initialVertexCapacity = 16384) => Allocate(initialVertexCapacity);
+    public TriangleBatch(int initialVertexCapacity = 16384, bool textured = false)
+    {
+        _textured = textured;
+        Allocate(initialVertexCapacity);
+    }
 
     public int VertexCount { get; private set; }
 
@@ -35,6 +41,7 @@ internal sealed unsafe class TriangleBatch : IDisposable
         Allocate(capacity);
         Buffer.MemoryCopy(oldPositions, _mesh.Vertices, (long)capacity * 12, (long)keep * 12);
         Buffer.MemoryCopy(oldColors, _mesh.Colors, (long)capacity * 4, (long)keep * 4);
+        Buffer.MemoryCopy(old.TexCoords, _mesh.TexCoords, (long)capacity * 8, (long)keep * 8);
         VertexCount = keep;
         if (wasUploaded) Raylib.UnloadMesh(old);
         else FreeArrays(old);
@@ -55,6 +62,15 @@ internal sealed unsafe class TriangleBatch : IDisposable
         c[3] = color.A;
     }
 
+    /// <summary>Adds one vertex with its place on the texture; for a textured batch.</summary>
+    public void Add(Vector3 position, Color color, Vector2 texCoord)
+    {
+        var uv = _mesh.TexCoords + VertexCount * 2;
+        uv[0] = texCoord.X;
+        uv[1] = texCoord.Y;
+        Add(position, color);
+    }
+
     /// <summary>Draws what was added since <see cref="Clear"/>, inside a 3D mode.</summary>
     public void Draw(Material material)
     {
@@ -68,6 +84,7 @@ internal sealed unsafe class TriangleBatch : IDisposable
         }
         Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, VertexCount * 12, 0);
         Raylib.UpdateMeshBuffer(_mesh, 3, _mesh.Colors, VertexCount * 4, 0);
+        if (_textured) Raylib.UpdateMeshBuffer(_mesh, 1, _mesh.TexCoords, VertexCount * 8, 0);
         var drawn = _mesh;
         drawn.VertexCount = VertexCount;
         drawn.TriangleCount = VertexCount / 3;
@@ -89,7 +106,7 @@ internal sealed unsafe class TriangleBatch : IDisposable
         // raylib frees these with its own allocator when the mesh is unloaded.
         _mesh.Vertices = (float*)Raylib.MemAlloc((uint)(capacity * 12));
         _mesh.Colors = (byte*)Raylib.MemAlloc((uint)(capacity * 4));
-        // Texture coordinates stay zero (the white texel); the mesh needs them to draw.
+        // Untextured batches keep them zero (the white texel); the mesh needs them to draw.
         _mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(capacity * 8));
         _uploaded = false;
     }

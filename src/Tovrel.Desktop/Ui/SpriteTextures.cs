@@ -4,15 +4,18 @@ using Tovrel.Engine;
 namespace Tovrel.Desktop;
 
 /// <summary>
-/// GPU textures of the game's sprites, made the first time each sprite is drawn. Scenes may build fresh
-/// sprites on every load, so a texture that went unused for a while is released.
+/// GPU textures of the game's sprites. Those a scene refers to are made before its first frame and kept
+/// while it runs; any other sprite gets its texture the first time it is drawn. Scenes may build fresh
+/// sprites on every load, so a texture the scene does not hold that went unused for a while is released.
+/// Interface images clamp at their edges; surface textures repeat.
 /// </summary>
-internal sealed unsafe class SpriteTextures : IDisposable
+internal sealed unsafe class SpriteTextures(TextureWrap wrap = TextureWrap.Clamp) : IDisposable
 {
     private const int IdleFramesBeforeRelease = 600;
 
     private readonly Dictionary<Sprite, (Texture2D Texture, int LastUsed)> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<Sprite> _expired = new();
+    private readonly HashSet<Sprite> _scene = new(ReferenceEqualityComparer.Instance);
     private int _frame;
 
     public Texture2D Get(Sprite sprite)
@@ -37,18 +40,29 @@ internal sealed unsafe class SpriteTextures : IDisposable
         }
         Raylib.GenTextureMipmaps(&texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        Raylib.SetTextureWrap(texture, wrap);
         _textures[sprite] = (texture, _frame);
         return texture;
     }
 
-    /// <summary>Once a frame, after drawing: releases textures not drawn for a while.</summary>
+    /// <summary>Makes the textures of a scene's sprites now and keeps them while that scene runs.</summary>
+    public void Prepare(IEnumerable<Sprite> sceneSprites)
+    {
+        _scene.Clear();
+        foreach (var sprite in sceneSprites)
+        {
+            _scene.Add(sprite);
+            Get(sprite);
+        }
+    }
+
+    /// <summary>Once a frame, after drawing: releases textures not drawn for a while that the scene does not hold.</summary>
     public void EndFrame()
     {
         _frame++;
         if (_frame % 60 != 0) return;
         foreach (var (sprite, entry) in _textures)
-            if (_frame - entry.LastUsed > IdleFramesBeforeRelease) _expired.Add(sprite);
+            if (_frame - entry.LastUsed > IdleFramesBeforeRelease && !_scene.Contains(sprite)) _expired.Add(sprite);
         foreach (var sprite in _expired)
         {
             Raylib.UnloadTexture(_textures[sprite].Texture);

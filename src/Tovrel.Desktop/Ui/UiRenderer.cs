@@ -61,6 +61,9 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
             _font.Draw(text.AsSpan(pieces[p].Start, pieces[p].Length), pieces[p].Position, fontSize, Color.White);
     }
 
+    /// <summary>Makes the textures of the scene's sprites before its first frame.</summary>
+    public void Prepare(IEnumerable<Sprite> sceneSprites) => _sprites.Prepare(sceneSprites);
+
     /// <summary>A sprite stretched over a canvas rectangle, for what the host draws beside the interface.</summary>
     public void DrawSprite(Sprite sprite, Rectangle rect, Color tint)
     {

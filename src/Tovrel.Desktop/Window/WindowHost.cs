@@ -32,7 +32,10 @@ internal sealed class WindowHost : IDisposable
     private readonly FramePacer _pacer = new();
     private readonly LogicFrameClock _clock = new();
     private readonly MotionSmoothing _motion = new();
+    private readonly SceneAssets.Found _sceneAssets = new(new(ReferenceEqualityComparer.Instance), new(ReferenceEqualityComparer.Instance),
+        new(ReferenceEqualityComparer.Instance));
     private RenderTexture2D _sceneTarget;
+    private Scene? _preparedScene;
     private WindowPlacement? _windowed;
     private bool? _focused;
 
@@ -88,6 +91,7 @@ internal sealed class WindowHost : IDisposable
                 reachedLimit = frameLimit is { } limit && ++frames >= limit;
             }
             _motion.Blend = reachedLimit ? 1f : _clock.Blend;
+            PrepareScene(runtime);
             _audio?.SetPaused(runtime.IsPaused);
             _audio?.Update();
             if (reachedLimit) break;
@@ -177,6 +181,22 @@ internal sealed class WindowHost : IDisposable
         if (Raylib.IsRenderTextureValid(_sceneTarget)) Raylib.UnloadRenderTexture(_sceneTarget);
         _sceneTarget = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(_sceneTarget.Texture, filter);
+    }
+
+    /// <summary>A scene that has just loaded gets every texture and sound it refers to before its first frame is drawn.</summary>
+    private void PrepareScene(GameRuntime runtime)
+    {
+        if (runtime.ActiveScene == _preparedScene) return;
+        _preparedScene = runtime.ActiveScene;
+        var found = _sceneAssets;
+        found.Sprites.Clear();
+        found.Surfaces.Clear();
+        found.Clips.Clear();
+        SceneAssets.Collect(runtime, found);
+        _ui.Prepare(found.Sprites);
+        _scene.Prepare(found.Surfaces);
+        _audio?.Prepare(found.Clips);
+        runtime.Log.Info($"Scene '{_preparedScene.Name}' prepared: {found.Sprites.Count + found.Surfaces.Count} textures, {found.Clips.Count} sounds.");
     }
 
     /// <summary>F11: the window fills its screen (the game letterboxed in it) or goes back to its place.</summary>

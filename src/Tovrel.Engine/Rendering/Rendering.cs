@@ -28,6 +28,33 @@ public sealed class ShapeRenderer : Component
     /// <summary>Lowest graphics quality level at which this shape is drawn (scenery detail).</summary>
     public int MinimumQuality;
 
+    /// <summary>The material this shape shares with others; none draws the plain colour. Its texture is tinted by <see cref="Color"/>.</summary>
+    public Material? SharedMaterial;
+
+    [NotCloned] private bool _ownsMaterial;
+
+    /// <summary>
+    /// This shape's own material: on first access the shared one is copied and the copy becomes this shape's,
+    /// so changing it changes no other shape. A clone starts sharing again.
+    /// </summary>
+    public Material? Material
+    {
+        get
+        {
+            if (!_ownsMaterial && SharedMaterial is not null)
+            {
+                SharedMaterial = new Material(SharedMaterial);
+                _ownsMaterial = true;
+            }
+            return SharedMaterial;
+        }
+        set
+        {
+            SharedMaterial = value;
+            _ownsMaterial = value is not null;
+        }
+    }
+
     protected internal override void OnEnabled() => Runtime.Rendering.Shapes.Add(this);
 
     protected internal override void OnDisabled() => Runtime.Rendering.Shapes.Remove(this);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 
 namespace Tovrel.Game;
@@ -55,7 +56,7 @@ public static class StoredKeys
     /// <summary>Integer, absent 0: 1 once the privacy terms were accepted.</summary>
     public const string Accepted = "accepted";
 
-    /// <summary>Integer, absent 0: the track's environment set; nothing writes it.</summary>
+    /// <summary>Integer, absent 0: the run's environment set, 0 to 5, chosen in the settings panel.</summary>
     public const string Selected_Env = "Selected_Env";
 
     /// <summary>Integer, absent 0: the run's current score multiplier, shown at the end of a run.</summary>
@@ -77,5 +78,19 @@ public static class StoredKeys
     public const string BestScore = "BestScore";
 
     /// <summary>A prefixed key for one index: the prefix followed directly by the index in decimal, no leading zeros.</summary>
-    public static string Indexed(string prefix, int index) => prefix + index.ToString(CultureInfo.InvariantCulture);
+    public static string Indexed(string prefix, int index)
+    {
+        if ((uint)index >= CachedIndices) return prefix + index.ToString(CultureInfo.InvariantCulture);
+        // Power-ups read and write these during a run: made once per prefix, not at every use.
+        return IndexedKeys.GetOrAdd(prefix, static p =>
+        {
+            var keys = new string[CachedIndices];
+            for (var i = 0; i < keys.Length; i++) keys[i] = p + i.ToString(CultureInfo.InvariantCulture);
+            return keys;
+        })[index];
+    }
+
+    private const int CachedIndices = 16;
+
+    private static readonly ConcurrentDictionary<string, string[]> IndexedKeys = new(StringComparer.Ordinal);
 }

@@ -97,7 +97,7 @@ public class AutopilotLongPlayTests
     {
         // A day passes at every visit to the menu, so the calendar has a reward each time.
         var clock = new ManualLocalClock(new DateTime(2026, 3, 1, 20, 0, 0).Ticks);
-        var host = new HeadlessHost(GameScenes.BuildList(), seed: 3, clock: clock);
+        var host = new HeadlessHost(GameScenes.BuildList(), seed: 11, clock: clock);
         var pilot = new Autopilot();
         var store = host.Store;
         Scene? scene = null;

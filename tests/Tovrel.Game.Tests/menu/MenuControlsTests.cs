@@ -69,8 +69,12 @@ public class MenuControlsTests
         Pad(menu, PadButton.FaceDown);
         Assert.Equal([UI_Controller.SettingsPanel], menu.ShownPanels());
 
-        // The focus starts inside the settings card and the sound switch is at its top left.
+        // The focus starts inside the settings card, on the control nearest the middle (the middle quality);
+        // the sound switch is above the low one.
         Pad(menu, PadButton.DPadDown);
+        Assert.Equal("MediumToggle", menu.Runtime.Ui.Focused?.SceneObject.Name);
+        Pad(menu, PadButton.DPadLeft);
+        Pad(menu, PadButton.DPadUp);
         Assert.Equal("SoundButton", menu.Runtime.Ui.Focused?.SceneObject.Name);
         Pad(menu, PadButton.FaceDown);
         Assert.Equal(0, menu.Store.GetInt(StoredKeys.Sound));

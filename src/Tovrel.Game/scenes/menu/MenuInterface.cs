@@ -260,12 +260,14 @@ public static class MenuInterface
 
         private void BuildSettingsPanel(SceneObject canvas)
         {
-            var card = _kit.DimmedCard("SettingsPanel", canvas, Placement.Centre(0, 10, 460, 560), out var panel);
+            // Tall enough for the scenery choice, yet clear of the top and bottom bars.
+            var card = _kit.DimmedCard("SettingsPanel", canvas, Placement.Centre(0, -4, 460, 712), out var panel);
             _panels[6] = panel;
             _kit.Label("SettingsTitle", card, Placement.Top(28, 300, 72), "Settings", 58f, Gold);
             _buttons[7] = _kit.Button("SettingsCrossButton", card, Placement.TopRight(16, 16, 84, 84), Red, icon: _art.Close);
 
             (_buttons[22], _buttons[23]) = InterfaceScreens.SoundAndQuality(_kit, card, _art, _model._qualityToggle, _model.SetQuality);
+            EnvironmentChoice.Build(_kit, card, top: 468);
         }
 
         private SceneObject BuildTopBar(SceneObject canvas)

@@ -5,7 +5,8 @@ namespace Tovrel.Game;
 
 /// <summary>
 /// Builds the run scene. Objects are made in the order their first activations must run: the mediator
-/// (its tables exist as soon as it is created), the spawner with its factory (which makes the cat and
+/// (its tables exist as soon as it is created), the bridges' spawn manager (which reads the environment
+/// set that the sky follows; the tiles are built for it), the spawner with its factory (which makes the cat and
 /// sends "PlayerSpawn"), then the countdown and the speed ramp, whose first commands act on the cat, then
 /// the camera rig, the light, the sound handler and the interface.
 /// </summary>
@@ -26,6 +27,9 @@ public static class RunScene
     /// <summary>The camera rig's offset from the cat: x added to the cat's x, absolute height, z behind it.</summary>
     public static readonly Vector3 CameraOffset = new(0f, 13f, -25f);
 
+    /// <summary>Crows before the first environment step: the first bridge with crows shows one more.</summary>
+    public const int InitialCrows = 2;
+
     public const float CameraPitchDegrees = 15f;
     public const float CameraFieldOfViewDegrees = 64f;
 
@@ -35,10 +39,15 @@ public static class RunScene
 
         var mediator = scene.CreateObject("SystemCommunication").AddComponent<SystemCommunication>();
 
+        var bridgeWatch = scene.CreateObject("BridgeWatch").AddComponent<BridgeWatch>();
+        var spawnManager = BuildSpawnManager(scene, bridgeWatch);
+
         var spawnerObject = scene.CreateObject("Spawner");
         var spawner = spawnerObject.AddComponent<Spawner>();
         spawnerObject.AddComponent<SpawnObjectFactory>();
         BuildSpawner(scene, spawner, mediator);
+        bridgeWatch._spawnManager = spawnManager;
+        bridgeWatch._spawner = spawner;
 
         var countTimer = scene.CreateObject("CountTimer").AddComponent<CountTimer>();
         countTimer._systemCommunication = mediator;
@@ -48,14 +57,16 @@ public static class RunScene
         difficulty._difficulty = GameDifficulty.Difficulty.Easy;
         difficulty._systemCommunication = mediator;
 
-        var cameraMovement = BuildCamera(scene);
+        var cameraMovement = BuildCamera(scene, out var clouds);
 
         var sun = scene.CreateObject("Sun");
         sun.Transform.LocalEulerAngles = new Vector3(50f, -35f, 0f);
         var light = sun.AddComponent<DirectionalLight>();
-        light.Color = new Rgba(255, 246, 228);
-        light.Intensity = 1.05f;
-        light.Ambient = new Rgba(110, 118, 140);
+        var atmosphere = sun.AddComponent<EnvironmentAtmosphere>();
+        atmosphere._spawnManager = spawnManager;
+        atmosphere._sun = light;
+        atmosphere._camera = cameraMovement.GetComponent<Camera>();
+        atmosphere._clouds = clouds;
 
         var soundHandler = GameSounds.BuildHandler(scene);
 
@@ -68,10 +79,23 @@ public static class RunScene
         RunInterface.Build(scene, mediator);
     }
 
+    /// <summary>The three bridges and the manager that dresses them and moves them ahead.</summary>
+    private static Tovrel_Spawn_Manager BuildSpawnManager(Scene scene, BridgeWatch watch)
+    {
+        var manager = scene.CreateObject("SpawnManager").AddComponent<Tovrel_Spawn_Manager>();
+        manager.difficulty = Tovrel_Spawn_Manager.Difficulty.Easy;
+        manager._bridge = Bridges.Build(scene, watch);
+        manager._bridgeIndex = 0;
+        manager._numberOfCrows = InitialCrows;
+        manager._crowIndex = 0;
+        return manager;
+    }
+
     private static void BuildSpawner(Scene scene, Spawner spawner, SystemCommunication mediator)
     {
         var track = scene.CreateObject("Track");
-        var tiles = TileTemplates.BuildAll();
+        // The manager reads the set again at its start (and warns of a stored value that names none).
+        var tiles = TileTemplates.BuildAll(EnvironmentSets.ReadStored(scene.Runtime, warn: false));
         tiles[0].Transform.LocalPosition = new Vector3(0f, 0f, FirstTileZ);
         var spawnPoint = scene.CreateObject("PlayerSpawnPoint");
         spawnPoint.Transform.LocalPosition = PlayerSpawnPosition;
@@ -91,7 +115,8 @@ public static class RunScene
         spawner._systemCommunication = mediator;
     }
 
-    private static Tovrel_CameraMovement BuildCamera(Scene scene)
+    /// <summary>The camera rig, its camera (sky and fog come from the environment set at start) and the clouds.</summary>
+    private static Tovrel_CameraMovement BuildCamera(Scene scene, out ShapeRenderer[] clouds)
     {
         var rig = scene.CreateObject("CameraRig");
         rig.Transform.LocalPosition = new Vector3(PlayerSpawnPosition.X + CameraOffset.X, CameraOffset.Y, PlayerSpawnPosition.Z + CameraOffset.Z);
@@ -102,12 +127,8 @@ public static class RunScene
         camera.FieldOfViewDegrees = CameraFieldOfViewDegrees;
         camera.NearClip = 0.5f;
         camera.FarClip = 900f;
-        camera.Background = new Rgba(125, 195, 240);
-        camera.FogColor = new Rgba(190, 220, 240);
-        camera.FogStart = 220f;
-        camera.FogEnd = 560f;
 
-        BuildSky(scene, rig);
+        clouds = BuildSky(scene, rig);
 
         var movement = cameraObject.AddComponent<Tovrel_CameraMovement>();
         movement._isMoving_Horizontal = false;
@@ -120,20 +141,30 @@ public static class RunScene
         return movement;
     }
 
-    /// <summary>Clouds far ahead that travel with the rig, so they hang in the sky like a backdrop.</summary>
-    private static void BuildSky(Scene scene, SceneObject rig)
+    /// <summary>
+    /// Clouds far ahead that travel with the rig, so they hang in the sky like a backdrop, in front of a band
+    /// of thin cloud that drifts slowly sideways.
+    /// </summary>
+    private static ShapeRenderer[] BuildSky(Scene scene, SceneObject rig)
     {
         var sky = scene.CreateObject("Clouds", rig.Transform);
-        var cloud = new Rgba(250, 252, 255, 235);
+        var clouds = new List<ShapeRenderer>();
         for (var i = 0; i < 6; i++)
         {
             var x = -330f + i * 130f + 40f * Art.Hash01(i, 1);
             var y = 95f + 70f * Art.Hash01(i, 2);
             var z = 720f + 60f * Art.Hash01(i, 3);
             var width = 60f + 50f * Art.Hash01(i, 4);
-            Art.Add(sky, ShapeKind.Box, new Vector3(x, y, z), new Vector3(width, 14f, 10f), cloud, unlit: true);
-            Art.Add(sky, ShapeKind.Box, new Vector3(x + width * 0.15f, y + 9f, z - 2f), new Vector3(width * 0.5f, 12f, 10f), cloud,
-                minimumQuality: 1, unlit: true);
+            // Soft puffs: a wide flat one, a rounder one on top, and at the higher qualities a third beside it.
+            clouds.Add(Art.Add(sky, ShapeKind.Sphere, new Vector3(x, y, z), new Vector3(width, 16f, 10f), Rgba.White, unlit: true));
+            clouds.Add(Art.Add(sky, ShapeKind.Sphere, new Vector3(x + width * 0.12f, y + 7f, z - 2f), new Vector3(width * 0.5f, 20f, 10f), Rgba.White,
+                unlit: true));
+            clouds.Add(Art.Add(sky, ShapeKind.Sphere, new Vector3(x - width * 0.22f, y + 4f, z - 1f), new Vector3(width * 0.4f, 14f, 10f), Rgba.White,
+                minimumQuality: 1, unlit: true));
         }
+        var band = FlowingSurface.Add(sky, "CloudBand", new Vector3(0f, 150f, 820f), new Vector3(1700f, 240f, 1f), Rgba.White,
+            SurfaceTextures.Clouds, new Vector2(3f, 1f), new Vector2(0.004f, 0f), unlit: true);
+        clouds.Add(band.RequireComponent<ShapeRenderer>());
+        return clouds.ToArray();
     }
 }

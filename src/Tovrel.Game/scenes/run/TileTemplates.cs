@@ -131,15 +131,18 @@ public static class TileTemplates
         ],
     ];
 
-    /// <summary>Builds one template per layout (templates belong to no scene until the spawner clones them).</summary>
-    public static SceneObject[] BuildAll()
+    /// <summary>
+    /// Builds one template per layout (templates belong to no scene until the spawner clones them), with the
+    /// road-side scenery of environment set <paramref name="environment"/>.
+    /// </summary>
+    public static SceneObject[] BuildAll(int environment = EnvironmentSets.City)
     {
         var tiles = new SceneObject[Layouts.Length];
-        for (var i = 0; i < tiles.Length; i++) tiles[i] = Build(i, Layouts[i]);
+        for (var i = 0; i < tiles.Length; i++) tiles[i] = Build(i, Layouts[i], environment);
         return tiles;
     }
 
-    public static SceneObject Build(int index, IReadOnlyList<TilePiece> pieces)
+    public static SceneObject Build(int index, IReadOnlyList<TilePiece> pieces, int environment = EnvironmentSets.City)
     {
         var tile = new SceneObject($"Tile{index}");
         var pickupPoints = tile.CreateChild("PickupPoints");
@@ -149,7 +152,7 @@ public static class TileTemplates
         Marker(tile, "SpawnCollider", SpawnMarkerZ);
         for (var i = 0; i < pieces.Count; i++) BuildPiece(tile, index, i, pieces);
         AddPickupPoints(pickupPoints, pieces);
-        Scenery.Build(tile, index);
+        Scenery.Build(tile, index, environment);
         return tile;
     }
 
