@@ -23,7 +23,10 @@ internal static class GameProcess
     {
         var xvfbRun = FindOnPath("xvfb-run") ?? throw new InvalidOperationException(
             "xvfb-run is not installed, so the window cannot be tested: apt-get install xvfb xauth (the CI script installs them).");
-        return Run(xvfbRun, ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", GameDll, .. arguments], withDisplay: true, home);
+        // Searching from a random display number (-n before -a): other test runs on the machine start from 99 too,
+        // and two servers started at once on one number leave one game on a display that then goes away.
+        var firstDisplay = Random.Shared.Next(100, 30_000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return Run(xvfbRun, ["-n", firstDisplay, "-a", "-s", "-screen 0 1280x1024x24", "dotnet", GameDll, .. arguments], withDisplay: true, home);
     }
 
     /// <summary>A home folder whose ALSA settings make the default sound device a silent one that accepts everything.</summary>
