@@ -57,6 +57,7 @@ public sealed class UI_Controller : Component
 
     protected override void OnFirstActivation()
     {
+        AdController.Instance?.Show_AdaptiveBanner_Menu();
         Runtime.Time.TimeScale = 1f;
         Display_HomePanel();
         ButtonClicked();
