@@ -2,7 +2,8 @@ namespace Tovrel.Engine;
 
 /// <summary>
 /// A banner: made once, loaded, then shown and hidden. It is visible from creation unless hidden, and on
-/// the screen while it is loaded, visible and not destroyed. A click records itself and opens the ad's
+/// the screen while it is loaded, visible and not destroyed. A load that fails or finds no ad is tried
+/// again a while later, as banners refresh. A click records itself and opens the ad's
 /// card above the game (the banner's full-screen content); nothing outside the game is opened.
 /// </summary>
 public sealed class BannerAd
@@ -72,6 +73,7 @@ public sealed class BannerAd
             {
                 var failure = error ?? new AdError(AdError.NotReady, "No ad to show.");
                 _service.Raise(() => FailedToLoad?.Invoke(failure));
+                if (failure.Code != AdError.InvalidRequest) _service.After(_service.Settings.BannerRetrySeconds, () => Load(request));
                 return;
             }
             Creative = creative;

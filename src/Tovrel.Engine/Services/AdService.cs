@@ -13,7 +13,7 @@ public sealed class AdService
     /// <summary>Names every emulator in a test device list.</summary>
     public const string EmulatorTestDevice = "EMULATOR";
 
-    /// <summary>The network's published test units: they always serve test ads of their one format.</summary>
+    /// <summary>The network's published test units: they always answer with a test ad of their one format.</summary>
     public static class TestUnits
     {
         public const string Banner = "test/banner";
@@ -41,6 +41,7 @@ public sealed class AdService
     private readonly List<HouseAd> _inventory = new();
     private readonly List<string> _history = new();
     private int _nextCreative;
+    private readonly List<Action> _waitingForInitialization = new();
     private bool _initializing;
 
     internal AdService(int seed, ServiceOverlays overlays, Action<bool> pauseApplication)
@@ -94,6 +95,8 @@ public sealed class AdService
             IsInitialized = true;
             _initializing = false;
             Log("Initialised.");
+            foreach (var load in _waitingForInitialization) load();
+            _waitingForInitialization.Clear();
             Raise(completed);
         });
     }
@@ -193,20 +196,26 @@ public sealed class AdService
         return false;
     }
 
-    /// <summary>Decides a load's outcome now and answers in the frame loop after the load latency.</summary>
+    /// <summary>
+    /// Decides a load's outcome now and answers in the frame loop after the load latency; a load asked for
+    /// while the service initialises waits for it, one before initialisation fails.
+    /// </summary>
     internal void Answer(AdFormat format, string unitId, Action<HouseAd?, AdError?> done)
     {
         var error = CheckUnit(unitId, format);
-        if (error is null && !IsInitialized)
-            error = new AdError(AdError.NotReady, _initializing ? "The ad service is still initialising." : "The ad service is not initialised.");
-        HouseAd? creative = null;
-        if (error is null)
+        if (error is null && _initializing)
         {
-            if (_random.NextDouble() < Settings.FailureRate)
-                error = new AdError(AdError.NetworkError, "Network error: the request timed out.");
-            else if (_random.NextDouble() < Settings.FillRate && _inventory.Count > 0)
-                creative = _inventory[_nextCreative++ % _inventory.Count];
+            _waitingForInitialization.Add(() => Answer(format, unitId, done));
+            return;
         }
+        if (error is null && !IsInitialized) error = new AdError(AdError.NotReady, "The ad service is not initialised.");
+        HouseAd? creative = null;
+        // The published test units are there to be relied on: they always answer with an ad.
+        var reliable = TestUnits.FormatOf(unitId) is not null;
+        if (error is null && !reliable && _random.NextDouble() < Settings.FailureRate)
+            error = new AdError(AdError.NetworkError, "Network error: the request timed out.");
+        else if (error is null && (reliable || _random.NextDouble() < Settings.FillRate) && _inventory.Count > 0)
+            creative = _inventory[_nextCreative++ % _inventory.Count];
         var latency = Settings.MinLoadSeconds + (float)_random.NextDouble() * Math.Max(0f, Settings.MaxLoadSeconds - Settings.MinLoadSeconds);
         After(error?.Code == AdError.InvalidRequest ? 0f : latency, () =>
         {

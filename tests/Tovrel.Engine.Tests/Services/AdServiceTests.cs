@@ -92,18 +92,22 @@ public class AdServiceTests
     }
 
     [Fact]
-    public void Loads_before_initialisation_fail_and_an_empty_inventory_has_nothing_to_give()
+    public void A_load_before_initialisation_fails_one_during_it_waits_and_an_empty_inventory_has_nothing_to_give()
     {
         var fresh = new HeadlessHost([new SceneDefinition("Empty", _ => { })]);
         var ads = fresh.Runtime.Ads;
         ads.RaiseEventsOnMainThread = true;
         ads.Settings.FailureRate = 0f;
         ads.Settings.FillRate = 1f;
+        ads.Settings.InitializationSeconds = 2f;
         var answers = new List<(FullScreenAd? Ad, AdError? Error)>();
 
         ads.LoadFullScreen(AdFormat.Rewarded, "game/unit", new AdRequest(), (ad, e) => answers.Add((ad, e)));
-        ads.Initialize(() => ads.LoadFullScreen(AdFormat.Rewarded, "game/unit", new AdRequest(), (ad, e) => answers.Add((ad, e))));
-        fresh.StepSeconds(5f);
+        ads.Initialize(() => { });
+        ads.LoadFullScreen(AdFormat.Rewarded, "game/unit", new AdRequest(), (ad, e) => answers.Add((ad, e)));
+        fresh.StepSeconds(1.9f);
+        Assert.Single(answers);
+        fresh.StepSeconds(3f);
 
         Assert.Equal(2, answers.Count);
         Assert.Equal("The ad service is not initialised.", answers[0].Error?.Message);
@@ -269,9 +273,14 @@ public class AdServiceTests
         banner.Opened += () => events.Add("opened");
         banner.Closed += () => events.Add("closed");
         banner.Paid += _ => events.Add("paid");
+        banner.FailedToLoad += e => events.Add("failed: " + e.Message);
+        // The first load finds no ad; the banner tries again a while later.
+        Ads.Settings.FillRate = 0f;
         banner.Load(new AdRequest());
         banner.Hide();
         _host.StepSeconds(1.1f);
+        Ads.Settings.FillRate = 1f;
+        _host.StepSeconds(Ads.Settings.BannerRetrySeconds + 1f);
         Assert.Empty(_host.Runtime.Overlays.Items);
 
         banner.Show();
@@ -285,7 +294,7 @@ public class AdServiceTests
         _host.Tap(new Vector2(270f, 400f));
         _host.Step();
 
-        Assert.Equal(["loaded", "paid", "opened", "closed"], events);
+        Assert.Equal(["failed: No ad to show.", "loaded", "paid", "opened", "closed"], events);
         Assert.Equal(1, banner.Clicks);
         Assert.Equal(1, _button.Clicks);
     }
