@@ -29,6 +29,20 @@ public sealed class SmokeTests : IDisposable
     }
 
     [Fact]
+    public void AFreshStartShowsTheConsentFormAboveTheSplash()
+    {
+        var shot = Path.Combine(_folder, "consent.png");
+
+        var result = GameProcess.RunInVirtualDisplay(["--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data")]);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}");
+        var image = PngImage.Read(shot);
+        // Beside the captions of the form's two answers: the green Consent and the slate Do not consent.
+        Assert.Equal(((byte)70, (byte)185, (byte)90), image[90, 575]);
+        Assert.Equal(((byte)70, (byte)80, (byte)120), image[90, 645]);
+    }
+
+    [Fact]
     public void TheLeftOfTheGameWorldIsOnTheLeftOfTheScreen()
     {
         // The test card puts red and orange shapes in the left lane and a magenta one in the right lane.

@@ -144,7 +144,7 @@ internal sealed class WindowHost : IDisposable
 
         var saved = screenshotPath is null || SaveScreenshot(runtime.Log, screenshotPath);
         // Before the swap, which waits for the frame rate.
-        _stats.EndFrame();
+        _stats.EndFrame(runtime.App.QualityLevel);
         Raylib.EndDrawing();
         return saved;
     }

@@ -231,7 +231,7 @@ public sealed class GameRuntime
 
     private void UpdateServices(float realDeltaSeconds)
     {
-        Ads.Update(realDeltaSeconds);
+        Ads.Update(realDeltaSeconds, inBackground: (_pauseCauses & PauseCause.Background) != 0);
         Consent.Update(realDeltaSeconds);
     }
 
