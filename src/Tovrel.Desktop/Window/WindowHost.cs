@@ -95,7 +95,8 @@ internal sealed class WindowHost : IDisposable
             _audio?.SetPaused(runtime.IsPaused);
             _audio?.Update();
             if (reachedLimit) break;
-            DrawFrame(runtime, letterbox, null);
+            // A scene loaded by the last logic frame has not started: the window keeps the frame before it.
+            if (runtime.ActiveScene.HasStarted) DrawFrame(runtime, letterbox, null);
             if (!WindowPlacement.IsFullScreen) _windowed = WindowPlacement.OfWindow();
             _pacer.WaitForNextFrame(() => _input.Sample(runtime.Input, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())));
         }
@@ -143,7 +144,7 @@ internal sealed class WindowHost : IDisposable
 
         var saved = screenshotPath is null || SaveScreenshot(runtime.Log, screenshotPath);
         // Before the swap, which waits for the frame rate.
-        _stats.EndFrame();
+        _stats.EndFrame(runtime.App.QualityLevel);
         Raylib.EndDrawing();
         return saved;
     }

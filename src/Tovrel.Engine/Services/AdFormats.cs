@@ -226,7 +226,12 @@ public sealed class FullScreenAd
     {
         if (_state != State.OnScreen || _overlay is { ConfirmingLeave: true }) return;
         SecondsOnScreen += realDeltaSeconds;
-        if (!IsRewarded || RewardEarned || SecondsOnScreen < _service.Settings.RewardSeconds) return;
+        if (IsRewarded && !RewardEarned && SecondsOnScreen >= _service.Settings.RewardSeconds) Grant();
+    }
+
+    // Apart from Tick, so that the reward's closure is made only when a reward is granted.
+    private void Grant()
+    {
         RewardEarned = true;
         var reward = _service.Settings.Reward;
         var handler = _onReward;

@@ -150,11 +150,11 @@ public sealed class AdService
     /// <summary>Lines for the inspector: the latest loads and shows, oldest first.</summary>
     public IReadOnlyList<string> History => _history;
 
-    /// <summary>Advances the service's clock by a real frame time and delivers what became due.</summary>
-    internal void Update(float realDeltaSeconds)
+    /// <summary>Advances the service; an ad on the screen is not watched while the application is in the background.</summary>
+    internal void Update(float realDeltaSeconds, bool inBackground)
     {
         _timers.Update(realDeltaSeconds);
-        Showing?.Tick(realDeltaSeconds);
+        if (!inBackground) Showing?.Tick(realDeltaSeconds);
     }
 
     internal void After(float seconds, Action step) => _timers.After(seconds, step);
