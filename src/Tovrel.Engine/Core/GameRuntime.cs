@@ -184,6 +184,7 @@ public sealed class GameRuntime
             return;
         }
         Lifecycle.RunPendingStarts();
+        ActiveScene.HasStarted = true;
         var steps = 0;
         while (Time.FixedAccumulator >= Time.FixedDeltaTime - 1e-7 && steps < 1000)
         {
