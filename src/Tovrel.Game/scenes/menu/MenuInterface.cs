@@ -132,13 +132,13 @@ public static class MenuInterface
 
             _dailyRewardButton = _kit.Button("DailyRewardButton", panel, Placement.TopLeft(20, 128, 84, 84), Purple, icon: _menuArt.Gift);
             _buttons[6] = _kit.Button("SettingsButton", panel, Placement.TopRight(20, 128, 84, 84), Blue, icon: _menuArt.Gear);
+            var best = _kit.Panel("BestScoreBox", panel, Placement.Top(144, 240, 56), Pill, 28f).SceneObject;
+            _kit.Label("BestScoreText", best, Placement.Fill(),
+                GamePlayUI_DataView.BestScoreText(_scene.Runtime.Store.GetInt(StoredKeys.BestScore)), 32f, Gold, outline: true);
             BuildHomeStage(panel);
 
             _buttons[0] = _kit.Button("PlayButton", panel, Placement.Top(640, 340, 118), Green, "PLAY", _menuArt.Play, 58f);
             _buttons[0].IsDefault = true;
-            var best = _kit.Panel("BestScoreBox", panel, Placement.Top(576, 260, 52), Pill, 26f).SceneObject;
-            _kit.Label("BestScoreText", best, Placement.Fill(),
-                GamePlayUI_DataView.BestScoreText(_scene.Runtime.Store.GetInt(StoredKeys.BestScore)), 32f, Gold, outline: true);
         }
 
         /// <summary>The running cat stands on the home screen, turning, until the player picks another.</summary>
