@@ -16,7 +16,7 @@ public sealed class SmokeTests : IDisposable
         var result = GameProcess.RunInVirtualDisplay(
             ["--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data")], home);
 
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}");
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}\n{result.Output}");
         Assert.DoesNotContain("No audio device", result.Errors);
         var image = PngImage.Read(shot);
         Assert.Equal((540, 960), (image.Width, image.Height));
@@ -50,7 +50,7 @@ public sealed class SmokeTests : IDisposable
 
         var result = GameProcess.RunInVirtualDisplay(["--demo", "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data")]);
 
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}");
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}\n{result.Output}");
         var image = PngImage.Read(shot);
         int redLeft = 0, redRight = 0, magentaLeft = 0, magentaRight = 0;
         // Rows between the top bar and the panel show only the 3D scene.
@@ -80,7 +80,7 @@ public sealed class SmokeTests : IDisposable
         // The autopilot plays, so a frame that throws shows up as a failed exit.
         var result = GameProcess.RunWithoutDisplay("--headless", "--frames", "300", "--autoplay", "--data-dir", Path.Combine(_folder, "data"));
 
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}");
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}\n{result.Output}");
     }
 
     [Theory]

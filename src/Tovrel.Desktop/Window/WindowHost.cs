@@ -87,7 +87,7 @@ internal sealed class WindowHost : IDisposable
             for (var i = 0; i < due && !reachedLimit; i++)
             {
                 _session.RunFrame(_clock.LogicFrameSeconds);
-                _motion.Capture(runtime.Rendering);
+                _motion.Capture(runtime);
                 reachedLimit = frameLimit is { } limit && ++frames >= limit;
             }
             _motion.Blend = reachedLimit ? 1f : _clock.Blend;
@@ -95,7 +95,8 @@ internal sealed class WindowHost : IDisposable
             _audio?.SetPaused(runtime.IsPaused);
             _audio?.Update();
             if (reachedLimit) break;
-            DrawFrame(runtime, letterbox, null);
+            // A scene loaded by the last logic frame has not started: the window keeps the frame before it.
+            if (runtime.ActiveScene.HasStarted) DrawFrame(runtime, letterbox, null);
             if (!WindowPlacement.IsFullScreen) _windowed = WindowPlacement.OfWindow();
             _pacer.WaitForNextFrame(() => _input.Sample(runtime.Input, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())));
         }
@@ -135,7 +136,7 @@ internal sealed class WindowHost : IDisposable
         Raylib.BeginScissorMode((int)MathF.Floor(letterbox.OffsetX), (int)MathF.Floor(letterbox.OffsetY),
             (int)MathF.Ceiling(letterbox.Width), (int)MathF.Ceiling(letterbox.Height));
         Raylib.BeginMode2D(new Camera2D(new Vector2(letterbox.OffsetX, letterbox.OffsetY), Vector2.Zero, 0f, letterbox.Scale));
-        _ui.Draw(runtime);
+        _ui.Draw(runtime, _motion);
         for (var i = 0; i < Overlays.Count; i++) Overlays[i].Draw(runtime, letterbox);
         if (runtime.Notice.Text is { } notice) _ui.DrawNotice(notice);
         Raylib.EndMode2D();

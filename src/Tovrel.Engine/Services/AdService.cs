@@ -94,7 +94,7 @@ public sealed class AdService
         {
             IsInitialized = true;
             _initializing = false;
-            Log("Initialised.");
+            Record("Initialised.");
             foreach (var load in _waitingForInitialization) load();
             _waitingForInitialization.Clear();
             Raise(completed);
@@ -150,11 +150,11 @@ public sealed class AdService
     /// <summary>Lines for the inspector: the latest loads and shows, oldest first.</summary>
     public IReadOnlyList<string> History => _history;
 
-    /// <summary>Advances the service's clock by a real frame time and delivers what became due.</summary>
-    internal void Update(float realDeltaSeconds)
+    /// <summary>Advances the service; an ad on the screen is not watched while the application is in the background.</summary>
+    internal void Update(float realDeltaSeconds, bool inBackground)
     {
         _timers.Update(realDeltaSeconds);
-        Showing?.Tick(realDeltaSeconds);
+        if (!inBackground) Showing?.Tick(realDeltaSeconds);
     }
 
     internal void After(float seconds, Action step) => _timers.After(seconds, step);
@@ -166,10 +166,11 @@ public sealed class AdService
         else ThreadPool.QueueUserWorkItem(static h => h(), handler, preferLocal: false);
     }
 
-    internal void Log(string line)
+    /// <summary>Keeps a line for the inspector, the latest twelve.</summary>
+    internal void Record(string line)
     {
         if (_history.Count == 12) _history.RemoveAt(0);
-        _history.Add($"{_timers.Now,7:0.0} s  {line}");
+        _history.Add($"{_timers.Now:0.0} s  {line}");
     }
 
     internal long NextPaidMicros() => _random.NextInt64(800, 40_000);
@@ -219,7 +220,7 @@ public sealed class AdService
         var latency = Settings.MinLoadSeconds + (float)_random.NextDouble() * Math.Max(0f, Settings.MaxLoadSeconds - Settings.MinLoadSeconds);
         After(error?.Code == AdError.InvalidRequest ? 0f : latency, () =>
         {
-            Log($"{format} '{unitId}': {(error is not null ? error.Message : creative is null ? "no fill" : "loaded " + creative.Name)}");
+            Record($"{format} '{unitId}': {(error is not null ? error.Message : creative is null ? "no fill" : "loaded " + creative.Name)}");
             done(creative, error);
         });
     }

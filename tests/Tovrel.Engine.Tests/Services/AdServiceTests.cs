@@ -177,16 +177,21 @@ public class AdServiceTests
     }
 
     [Fact]
-    public void The_window_in_the_background_keeps_the_game_paused_after_an_ad_closes()
+    public void In_the_background_a_rewarded_ad_is_not_watched_and_the_game_stays_paused_after_it_closes()
     {
         Ads.PauseApplicationDuringFullScreenAds = true;
-        var ad = Load(AdFormat.AppOpen);
-        ad.Show();
+        var ad = Load(AdFormat.Rewarded);
+        ad.Show(_ => { });
         _host.StepSeconds(0.3f);
         _host.Runtime.SetApplicationPaused(true);
+        _host.StepSeconds(5f);
+        Assert.False(ad.RewardEarned);
 
         _host.Tap(FullScreenAdOverlay.CloseRect.Centre);
         _host.Step();
+        _host.Tap(FullScreenAdOverlay.LeaveRect.Centre);
+        _host.Step();
+        Assert.False(ad.IsOnScreen);
         Assert.True(_host.Runtime.IsPaused);
         _host.Runtime.SetApplicationPaused(false);
 

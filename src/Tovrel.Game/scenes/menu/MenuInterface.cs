@@ -93,9 +93,10 @@ public static class MenuInterface
             BuildUpgradesPanel(canvas);
             _panels[4] = _kit.Rect("SparePanel", canvas, Placement.Fill());
             BuildInAppPanel(canvas);
-            BuildSettingsPanel(canvas);
             var topBar = BuildTopBar(canvas);
             var bottomBar = BuildBottomBar(canvas);
+            // Settings is too tall for the room between the bars once the banner has its strip: it dims them.
+            BuildSettingsPanel(canvas);
             BuildCharacterRefusal(canvas);
             BuildUpgradeRefusal(canvas);
             BuildRewardedOffer(canvas);
@@ -131,13 +132,13 @@ public static class MenuInterface
 
             _dailyRewardButton = _kit.Button("DailyRewardButton", panel, Placement.TopLeft(20, 128, 84, 84), Purple, icon: _menuArt.Gift);
             _buttons[6] = _kit.Button("SettingsButton", panel, Placement.TopRight(20, 128, 84, 84), Blue, icon: _menuArt.Gear);
+            var best = _kit.Panel("BestScoreBox", panel, Placement.Top(144, 240, 56), Pill, 28f).SceneObject;
+            _kit.Label("BestScoreText", best, Placement.Fill(),
+                GamePlayUI_DataView.BestScoreText(_scene.Runtime.Store.GetInt(StoredKeys.BestScore)), 32f, Gold, outline: true);
             BuildHomeStage(panel);
 
             _buttons[0] = _kit.Button("PlayButton", panel, Placement.Top(640, 340, 118), Green, "PLAY", _menuArt.Play, 58f);
             _buttons[0].IsDefault = true;
-            var best = _kit.Panel("BestScoreBox", panel, Placement.Top(576, 260, 52), Pill, 26f).SceneObject;
-            _kit.Label("BestScoreText", best, Placement.Fill(),
-                GamePlayUI_DataView.BestScoreText(_scene.Runtime.Store.GetInt(StoredKeys.BestScore)), 32f, Gold, outline: true);
         }
 
         /// <summary>The running cat stands on the home screen, turning, until the player picks another.</summary>
@@ -260,7 +261,7 @@ public static class MenuInterface
 
         private void BuildSettingsPanel(SceneObject canvas)
         {
-            // Tall enough for the scenery choice, yet clear of the top and bottom bars.
+            // Tall enough for the scenery choice and clear of the banner's strip.
             var card = _kit.DimmedCard("SettingsPanel", canvas, Placement.Centre(0, -4, 460, 712), out var panel);
             _panels[6] = panel;
             _kit.Label("SettingsTitle", card, Placement.Top(28, 300, 72), "Settings", 58f, Gold);
