@@ -40,8 +40,8 @@ public sealed class AdService
     private readonly Action<bool> _pauseApplication;
     private readonly List<HouseAd> _inventory = new();
     private readonly List<string> _history = new();
-    private int _nextCreative;
     private readonly List<Action> _waitingForInitialization = new();
+    private int _nextCreative;
     private bool _initializing;
 
     internal AdService(int seed, ServiceOverlays overlays, Action<bool> pauseApplication)
@@ -87,6 +87,11 @@ public sealed class AdService
         if (IsInitialized)
         {
             After(0, () => Raise(completed));
+            return;
+        }
+        if (_initializing)
+        {
+            _waitingForInitialization.Add(() => Raise(completed));
             return;
         }
         _initializing = true;

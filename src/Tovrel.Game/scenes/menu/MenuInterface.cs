@@ -93,9 +93,10 @@ public static class MenuInterface
             BuildUpgradesPanel(canvas);
             _panels[4] = _kit.Rect("SparePanel", canvas, Placement.Fill());
             BuildInAppPanel(canvas);
-            BuildSettingsPanel(canvas);
             var topBar = BuildTopBar(canvas);
             var bottomBar = BuildBottomBar(canvas);
+            // Settings is too tall for the room between the bars once the banner has its strip: it dims them.
+            BuildSettingsPanel(canvas);
             BuildCharacterRefusal(canvas);
             BuildUpgradeRefusal(canvas);
             BuildRewardedOffer(canvas);
@@ -260,7 +261,7 @@ public static class MenuInterface
 
         private void BuildSettingsPanel(SceneObject canvas)
         {
-            // Tall enough for the scenery choice, yet clear of the top and bottom bars.
+            // Tall enough for the scenery choice and clear of the banner's strip.
             var card = _kit.DimmedCard("SettingsPanel", canvas, Placement.Centre(0, -4, 460, 712), out var panel);
             _panels[6] = panel;
             _kit.Label("SettingsTitle", card, Placement.Top(28, 300, 72), "Settings", 58f, Gold);
