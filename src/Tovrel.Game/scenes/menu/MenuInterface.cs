@@ -267,7 +267,7 @@ public static class MenuInterface
             _kit.Label("SettingsTitle", card, Placement.Top(28, 300, 72), "Settings", 58f, Gold);
             _buttons[7] = _kit.Button("SettingsCrossButton", card, Placement.TopRight(16, 16, 84, 84), Red, icon: _art.Close);
 
-            (_buttons[22], _buttons[23]) = InterfaceScreens.SoundAndQuality(_kit, card, _art, _model._qualityToggle, _model.SetQuality);
+            (_buttons[22], _buttons[23]) = InterfaceScreens.SoundAndQuality(_kit, card, _art, 128f, _model._qualityToggle, _model.SetQuality);
             EnvironmentChoice.Build(_kit, card, top: 468);
         }
 
@@ -323,7 +323,7 @@ public static class MenuInterface
             _kit.Label(name + "Title", card, Placement.Top(34, 300, 60), "Not Enough", 46f, Gold);
             text = _kit.Label(name + "Text", card, Placement.Top(118, 450, 56), "", 32f);
             _kit.Label(name + "Hint", card, Placement.Top(186, 440, 44), "Watch a short ad for 1000 coins:", 28f, MutedText);
-            _buttons[closeIndex] = _kit.Button(name + "CloseButton", card, Placement.TopRight(14, 14, 72, 72), Red, icon: _art.Close);
+            _buttons[closeIndex] = _kit.Button(name + "CloseButton", card, Placement.TopRight(14, 14, 80, 80), Red, icon: _art.Close);
             _buttons[closeIndex].IsDefault = true;
             _buttons[adIndex] = _kit.Button(adName, card, Placement.Top(268, 380, 96), Purple, "Free Coins", _menuArt.Video, 40f);
             return panel;
