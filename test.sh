@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Runs every test suite. On a machine without the window's libraries or a virtual display (the window
-# tests start the game under xvfb-run), installs the Debian packages first. Arguments go to `dotnet test`.
+# tests start the game on an Xvfb display of their own), installs the Debian packages first. Arguments go to `dotnet test`.
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -13,8 +13,8 @@ if command -v dpkg-query >/dev/null; then
   for p in "${packages[@]}"; do
     dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q 'install ok installed' || missing+=("$p")
   done
-elif ! command -v xvfb-run >/dev/null; then
-  echo "test.sh: the window tests need xvfb-run, OpenGL, X11 and ALSA libraries and the DejaVu fonts; install them first." >&2
+elif ! command -v Xvfb >/dev/null; then
+  echo "test.sh: the window tests need Xvfb, OpenGL, X11 and ALSA libraries and the DejaVu fonts; install them first." >&2
   exit 1
 fi
 if [ ${#missing[@]} -gt 0 ]; then

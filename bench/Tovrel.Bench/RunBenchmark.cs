@@ -5,8 +5,9 @@ using Tovrel.Game;
 namespace Tovrel.Bench;
 
 /// <summary>
-/// The run scene played by the autopilot, in steady state: 3,000 frames of one run (long enough for every
-/// tile template to have been drawn and its tiles to come back for reuse), then 3,000 measured frames of
+/// The run scene played by the autopilot, in steady state: 6,000 frames of one run (past the speed-up, long
+/// enough for the tile templates of both speeds to have been drawn and their tiles to come back for reuse,
+/// so the pools have filled), then 3,000 measured frames of
 /// the same run; when the run ends inside them (the autopilot now and then misses an obstacle), the
 /// measurement starts over in the next run. Prints the game frame's median, 99th percentile and maximum
 /// time and the bytes allocated per measured frame (all of them, tile spawns included) on standard
@@ -17,7 +18,7 @@ namespace Tovrel.Bench;
 /// </summary>
 internal static class RunBenchmark
 {
-    private const int WarmupFrames = 3000;
+    private const int WarmupFrames = 6000;
     private const int MeasuredFrames = 3000;
     private const int Seed = 1;
     private const double JitWarmupSeconds = 4;
@@ -50,9 +51,9 @@ internal static class RunBenchmark
                 continue;
             }
             SceneBench.PrintFrameFigures("run", figures);
-            var tilesCloned = spawner.GetComponent<SpawnObjectFactory>()!.TilesCloned - clonedBefore;
+            var clonesMade = spawner.GetComponent<SpawnObjectFactory>()!.TilesCloned - clonedBefore;
             Console.Error.WriteLine(FormattableString.Invariant(
-                $"run_alloc_bytes_per_frame_without_tile_spawns: {figures.BytesPerOrdinaryFrame:0.0} ({figures.SpecialFrames} frames spawned a tile, {tilesCloned} of them cloned)"));
+                $"run_alloc_bytes_per_frame_without_tile_spawns: {figures.BytesPerOrdinaryFrame:0.0} ({figures.SpecialFrames} frames spawned a tile, {clonesMade} of them cloned)"));
             Console.Error.WriteLine(FormattableString.Invariant($"autopilot_us_median: {FrameTimeSummary.Of(figures.DriverMicroseconds).Median:0.0}"));
             Console.Error.WriteLine(FormattableString.Invariant($"runs_ended_before_measuring: {runsEnded}"));
             return host.LogLines.Lines.Exists(l => l.Level == LogLevel.Error) ? 1 : 0;

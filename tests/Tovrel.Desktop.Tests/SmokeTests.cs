@@ -16,7 +16,7 @@ public sealed class SmokeTests : IDisposable
         var result = GameProcess.RunInVirtualDisplay(
             ["--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data")], home);
 
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}");
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}\n{result.Output}");
         Assert.DoesNotContain("No audio device", result.Errors);
         var image = PngImage.Read(shot);
         Assert.Equal((540, 960), (image.Width, image.Height));
@@ -29,6 +29,20 @@ public sealed class SmokeTests : IDisposable
     }
 
     [Fact]
+    public void AFreshStartShowsTheConsentFormAboveTheSplash()
+    {
+        var shot = Path.Combine(_folder, "consent.png");
+
+        var result = GameProcess.RunInVirtualDisplay(["--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data")]);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}");
+        var image = PngImage.Read(shot);
+        // Beside the captions of the form's two answers: the green Consent and the slate Do not consent.
+        Assert.Equal(((byte)70, (byte)185, (byte)90), image[90, 575]);
+        Assert.Equal(((byte)70, (byte)80, (byte)120), image[90, 645]);
+    }
+
+    [Fact]
     public void TheLeftOfTheGameWorldIsOnTheLeftOfTheScreen()
     {
         // The test card puts red and orange shapes in the left lane and a magenta one in the right lane.
@@ -36,7 +50,7 @@ public sealed class SmokeTests : IDisposable
 
         var result = GameProcess.RunInVirtualDisplay(["--demo", "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data")]);
 
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}");
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}\n{result.Output}");
         var image = PngImage.Read(shot);
         int redLeft = 0, redRight = 0, magentaLeft = 0, magentaRight = 0;
         // Rows between the top bar and the panel show only the 3D scene.
@@ -66,7 +80,7 @@ public sealed class SmokeTests : IDisposable
         // The autopilot plays, so a frame that throws shows up as a failed exit.
         var result = GameProcess.RunWithoutDisplay("--headless", "--frames", "300", "--autoplay", "--data-dir", Path.Combine(_folder, "data"));
 
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}");
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}\n{result.Output}");
     }
 
     [Theory]

@@ -28,13 +28,14 @@ public class SmoothMotionTests
             {
                 pilot.BeforeFrame(host.Runtime);
                 host.Step(realSeconds: drawnSeconds is null ? null : clock.LogicFrameSeconds);
-                if (drawnSeconds is not null) motion.Capture(host.Runtime.Rendering);
+                if (drawnSeconds is not null) motion.Capture(host.Runtime);
             }
             if (drawnSeconds is null) continue;
             // What a drawn frame reads.
             motion.Blend = clock.Blend;
             foreach (var shape in host.Runtime.Rendering.Shapes) motion.WorldOf(shape);
             if (host.Runtime.Rendering.MainCamera is { } camera) motion.WorldOf(camera);
+            foreach (ref readonly var item in host.Runtime.Ui.BuildDrawList().Items) motion.CanvasMatrixOf(item);
         }
         var model = host.RequireComponent<GamePlayUI_DataModel>();
         return (model._multiplierCounter, model._coinCounter, StoredKeysOfARun.Select(store.GetInt).ToArray(), host.Runtime.Time.FrameCount);
@@ -61,7 +62,7 @@ public class SmoothMotionTests
         var host = new HeadlessHost([new SceneDefinition("One", s => shape = s.CreateObject("Box").AddComponent<ShapeRenderer>())]);
         var motion = new MotionSmoothing();
         host.Step();
-        motion.Capture(host.Runtime.Rendering);
+        motion.Capture(host.Runtime);
         return (host, shape, motion);
     }
 
@@ -75,7 +76,7 @@ public class SmoothMotionTests
     {
         var (_, shape, motion) = Mover();
         shape.Transform.Position = new Vector3(move, 0f, 0f);
-        motion.Capture(shape.Runtime.Rendering);
+        motion.Capture(shape.Runtime);
         motion.Blend = blend;
 
         Assert.Equal(drawnX, motion.WorldOf(shape).Translation.X, 4);
@@ -86,12 +87,56 @@ public class SmoothMotionTests
     {
         var (host, shape, motion) = Mover();
         shape.Enabled = false;
-        motion.Capture(host.Runtime.Rendering);
+        motion.Capture(host.Runtime);
         shape.Transform.Position = new Vector3(3f, 0f, 0f);
         shape.Enabled = true;
-        motion.Capture(host.Runtime.Rendering);
+        motion.Capture(host.Runtime);
         motion.Blend = 0f;
 
         Assert.Equal(3f, motion.WorldOf(shape).Translation.X, 4);
+    }
+
+    [Theory]
+    [InlineData(0f, 90f, 0.5f, 45f)]
+    [InlineData(350f, 10f, 0.5f, 0f)]
+    [InlineData(10f, 350f, 0.25f, 5f)]
+    [InlineData(-170f, 170f, 0.5f, 180f)]
+    public void An_interface_element_turns_the_shorter_way_and_keeps_its_size(float fromDegrees, float toDegrees, float blend, float expected)
+    {
+        static Matrix3x2 Placed(float degrees) =>
+            Matrix3x2.CreateScale(2f, 3f) * Matrix3x2.CreateRotation(degrees * MathF.PI / 180f) * Matrix3x2.CreateTranslation(100f, 50f);
+
+        var drawn = MotionSmoothing.Turned(Placed(fromDegrees), Placed(toDegrees), blend);
+        var wanted = Placed(expected);
+
+        Assert.Equal(wanted.M11, drawn.M11, 3);
+        Assert.Equal(wanted.M12, drawn.M12, 3);
+        Assert.Equal(wanted.M21, drawn.M21, 3);
+        Assert.Equal(wanted.M22, drawn.M22, 3);
+        Assert.Equal(new Vector2(100f, 50f), drawn.Translation);
+    }
+
+    [Fact]
+    public void An_interface_image_is_drawn_between_its_last_two_logic_places()
+    {
+        Image image = null!;
+        var host = new HeadlessHost([new SceneDefinition("Ui", s =>
+        {
+            var canvas = s.CreateObject("Canvas");
+            canvas.AddComponent<UiCanvas>();
+            var o = s.CreateObject("Picture", canvas.Transform);
+            o.AddComponent<UiRect>();
+            image = o.AddComponent<Image>();
+        })]);
+        var motion = new MotionSmoothing();
+        host.Step();
+        motion.Capture(host.Runtime);
+        image.SceneObject.RequireComponent<UiRect>().AnchoredPosition = new Vector2(40f, 0f);
+        host.Step();
+        motion.Capture(host.Runtime);
+        motion.Blend = 0.25f;
+
+        var items = host.Runtime.Ui.BuildDrawList();
+        Assert.Equal(270f + 10f, motion.CanvasMatrixOf(items[0]).Translation.X, 3);
     }
 }

@@ -47,6 +47,13 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (_voices.TryGetValue(source, out var voice)) Raylib.SetSoundVolume(voice.Sound, source.Volume);
     }
 
+    /// <summary>Puts a scene's clips in memory before its first frame, so that none is made when it first plays.</summary>
+    public void Prepare(IEnumerable<AudioClip> clips)
+    {
+        foreach (var clip in clips)
+            if (clip.Samples.Length > 0) SoundOf(clip);
+    }
+
     /// <summary>Holds every voice where it is while the application is paused, and lets them go on after.</summary>
     public void SetPaused(bool paused)
     {

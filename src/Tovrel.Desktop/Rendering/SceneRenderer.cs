@@ -86,6 +86,9 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    /// <summary>Makes the textures of the scene's surfaces before its first frame.</summary>
+    public void Prepare(IEnumerable<Sprite> surfaceTextures) => _textured.Prepare(surfaceTextures);
+
     public void Dispose()
     {
         _opaque.Dispose();

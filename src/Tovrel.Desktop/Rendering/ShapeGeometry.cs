@@ -33,10 +33,11 @@ internal sealed class ShapeGeometry
 
     public int VertexCount => Positions.Length;
 
-    /// <summary>The primitive at a detail level: 0 coarse, 1 normal, 2 fine (round shapes get more segments).</summary>
+    /// <summary>The primitive at a detail level: 0 plain, 1 normal, 2 fine (round shapes get more segments).</summary>
     public static ShapeGeometry Create(ShapeKind kind, int detail)
     {
-        var segments = detail switch { <= 0 => 8, 1 => 12, _ => 16 };
+        // Fewer than twelve segments make a coin seen face on an octagon.
+        var segments = detail switch { <= 0 => 12, 1 => 16, _ => 24 };
         var builder = new Builder();
         switch (kind)
         {

@@ -50,6 +50,9 @@ internal sealed unsafe class TexturedBatches : IDisposable
         return _batches[_used++];
     }
 
+    /// <summary>Makes the textures of a scene's surfaces before its first frame.</summary>
+    public void Prepare(IEnumerable<Sprite> textures) => _gpuTextures.Prepare(textures);
+
     /// <summary>Draws every batch with <paramref name="material"/> showing its texture, inside a 3D mode.</summary>
     public void Draw(Material material)
     {

@@ -24,6 +24,7 @@ internal sealed class ServiceOverlayRenderer(UiRenderer ui) : IOverlay
     private static readonly Color Dim = new(6, 8, 20, 200);
 
     private readonly string[] _seconds = Enumerable.Range(0, 31).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
+    private readonly string[] _rewardIn = Enumerable.Range(0, 31).Select(i => $"Your reward in {i} s").ToArray();
 
     public void Draw(GameRuntime runtime, Letterbox letterbox)
     {
@@ -75,22 +76,23 @@ internal sealed class ServiceOverlayRenderer(UiRenderer ui) : IOverlay
             var textWidth = r.Width - picture - buttonWidth - 30f;
             var lines = r.Height >= 60f;
             ui.DrawText(ad.Headline, new CanvasRect(textLeft, r.Y + 2f, textWidth, lines ? r.Height * 0.5f : r.Height - 4f),
-                Math.Min(24f, r.Height * 0.42f), Text, TextAlign.Left);
+                Math.Min(24f, r.Height * 0.36f), Text, TextAlign.Left);
             if (lines) ui.DrawText(ad.Body, new CanvasRect(textLeft, r.Y + r.Height * 0.48f, textWidth, r.Height * 0.5f), 15f, Muted, TextAlign.Left);
             Button(new CanvasRect(r.X + r.Width - buttonWidth - 8f, r.Y + r.Height * 0.2f, buttonWidth, r.Height * 0.6f), ad.CallToAction,
                 Action, Math.Min(18f, r.Height * 0.3f));
         }
-        AdBadge(r.X + 2f, r.Y + 2f, isTest);
+        // A corner mark, small on a thin banner.
+        AdBadge(r.X + 2f, r.Y + 2f, isTest, r.Height >= 150f ? 22f : 15f);
     }
 
     private void DrawNative(CanvasRect r, NativeAd ad)
     {
         var creative = ad.Creative;
         Fill(r, ToColor(creative.Background), 18f);
-        var picture = Math.Min(r.Width * 0.55f, r.Height * 0.5f);
+        var picture = Math.Min(r.Width * 0.5f, r.Height * 0.42f);
         ui.DrawSprite(creative.Picture, Rect(r.X + (r.Width - picture) / 2f, r.Y + 24f, picture, picture), Color.White);
         ui.DrawText(creative.Headline, new CanvasRect(r.X + 16f, r.Y + picture + 36f, r.Width - 32f, 44f), 34f, Text);
-        ui.DrawText(creative.Body, new CanvasRect(r.X + 24f, r.Y + picture + 84f, r.Width - 48f, 64f), 24f, Muted);
+        ui.DrawText(creative.Body, new CanvasRect(r.X + 24f, r.Y + picture + 84f, r.Width - 48f, 64f), 22f, Muted);
         Button(new CanvasRect(r.X + r.Width * 0.2f, r.Y + r.Height - 84f, r.Width * 0.6f, 64f), creative.CallToAction, Action, 30f);
         AdBadge(r.X + 10f, r.Y + 10f, ad.IsTest);
     }
@@ -102,7 +104,7 @@ internal sealed class ServiceOverlayRenderer(UiRenderer ui) : IOverlay
         Fill(overlay.Rect, ToColor(creative.Background), 0f);
         var content = FullScreenAdOverlay.ContentRect;
         ui.DrawSprite(creative.Picture, Rect(content.X + 80f, content.Y + 40f, 300f, 300f), Color.White);
-        ui.DrawText(creative.Headline, new CanvasRect(content.X, content.Y + 370f, content.Width, 60f), 46f, Text);
+        ui.DrawText(creative.Headline, new CanvasRect(content.X, content.Y + 370f, content.Width, 60f), 40f, Text);
         ui.DrawText(creative.Body, new CanvasRect(content.X + 20f, content.Y + 440f, content.Width - 40f, 90f), 30f, Muted);
         Button(new CanvasRect(content.X + 80f, content.Y + 560f, 300f, 84f), creative.CallToAction, Action, 36f);
         AdBadge(20f, 34f, ad.IsTest);
@@ -128,19 +130,18 @@ internal sealed class ServiceOverlayRenderer(UiRenderer ui) : IOverlay
             // The seconds until it can be closed, in a ring.
             Raylib.DrawCircleV(centre, radius, new Color(0, 0, 0, 140));
             Raylib.DrawRing(centre, radius - 5f, radius, 0f, 360f, 32, new Color(255, 255, 255, 160));
-            var seconds = Math.Clamp((int)MathF.Ceiling(ad.SecondsToGo), 0, _seconds.Length - 1);
-            ui.DrawText(_seconds[seconds], close.Rect, 34f, Text);
+            ui.DrawText(_seconds[Math.Clamp((int)MathF.Ceiling(ad.SecondsToGo), 0, _seconds.Length - 1)], close.Rect, 34f, Text);
             return;
         }
         CloseCross(close.Rect, ad.CanClose ? (byte)200 : (byte)110);
     }
 
-    private static string Status(FullScreenAd ad) => ad.Format switch
+    private string Status(FullScreenAd ad) => ad.Format switch
     {
         AdFormat.AppOpen => "Welcome back!",
         AdFormat.Interstitial => ad.CanClose ? "" : "You can close the ad soon",
         _ when ad.RewardEarned => "Reward earned! Close the ad",
-        _ => "Watch to earn your reward",
+        _ => _rewardIn[Math.Clamp((int)MathF.Ceiling(ad.SecondsToGo), 0, _rewardIn.Length - 1)],
     };
 
     private void DrawLanding(LandingOverlay landing)
@@ -176,11 +177,11 @@ internal sealed class ServiceOverlayRenderer(UiRenderer ui) : IOverlay
         CloseCross(inspector.Control(AdInspectorOverlay.Close).Rect);
     }
 
-    private void AdBadge(float x, float y, bool isTest)
+    private void AdBadge(float x, float y, bool isTest, float height = 22f)
     {
-        var width = isTest ? 84f : 36f;
-        Raylib.DrawRectangleRounded(Rect(x, y, width, 22f), 0.4f, Segments, Badge);
-        ui.DrawText(isTest ? "Test ad" : "Ad", new CanvasRect(x, y, width, 22f), 17f, Ink);
+        var width = (isTest ? 3.8f : 1.6f) * height;
+        Raylib.DrawRectangleRounded(Rect(x, y, width, height), 0.4f, Segments, Badge);
+        ui.DrawText(isTest ? "Test ad" : "Ad", new CanvasRect(x, y, width, height), height * 0.76f, Ink);
     }
 
     private void Button(CanvasRect r, string caption, Color color, float fontSize)

@@ -4,9 +4,10 @@ using Tovrel.Engine;
 namespace Tovrel.Desktop;
 
 /// <summary>
-/// GPU textures of the game's sprites, made the first time each sprite is drawn. Scenes may build fresh
-/// sprites on every load, so a texture that went unused for a while is released. Interface images clamp at
-/// their edges; surface textures repeat.
+/// GPU textures of the game's sprites. Those a scene refers to are made before its first frame and kept
+/// while it runs; any other sprite gets its texture the first time it is drawn. Scenes may build fresh
+/// sprites on every load, so a texture the scene does not hold that went unused for a while is released.
+/// Interface images clamp at their edges; surface textures repeat.
 /// </summary>
 internal sealed unsafe class SpriteTextures(TextureWrap wrap = TextureWrap.Clamp) : IDisposable
 {
@@ -14,6 +15,7 @@ internal sealed unsafe class SpriteTextures(TextureWrap wrap = TextureWrap.Clamp
 
     private readonly Dictionary<Sprite, (Texture2D Texture, int LastUsed)> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<Sprite> _expired = new();
+    private readonly HashSet<Sprite> _scene = new(ReferenceEqualityComparer.Instance);
     private int _frame;
 
     public Texture2D Get(Sprite sprite)
@@ -43,13 +45,24 @@ internal sealed unsafe class SpriteTextures(TextureWrap wrap = TextureWrap.Clamp
         return texture;
     }
 
-    /// <summary>Once a frame, after drawing: releases textures not drawn for a while.</summary>
+    /// <summary>Makes the textures of a scene's sprites now and keeps them while that scene runs.</summary>
+    public void Prepare(IEnumerable<Sprite> sceneSprites)
+    {
+        _scene.Clear();
+        foreach (var sprite in sceneSprites)
+        {
+            _scene.Add(sprite);
+            Get(sprite);
+        }
+    }
+
+    /// <summary>Once a frame, after drawing: releases textures not drawn for a while that the scene does not hold.</summary>
     public void EndFrame()
     {
         _frame++;
         if (_frame % 60 != 0) return;
         foreach (var (sprite, entry) in _textures)
-            if (_frame - entry.LastUsed > IdleFramesBeforeRelease) _expired.Add(sprite);
+            if (_frame - entry.LastUsed > IdleFramesBeforeRelease && !_scene.Contains(sprite)) _expired.Add(sprite);
         foreach (var sprite in _expired)
         {
             Raylib.UnloadTexture(_textures[sprite].Texture);

@@ -22,7 +22,8 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
 
     public UiRenderer(Log log) => _font = new UiFont(log);
 
-    public void Draw(GameRuntime runtime)
+    /// <summary>Paints the interface, each item where <paramref name="motion"/> places it between logic frames.</summary>
+    public void Draw(GameRuntime runtime, MotionSmoothing motion)
     {
         var items = runtime.Ui.BuildDrawList().Items;
         // Mirrored elements (a negative scale) turn their triangles over; draw both faces.
@@ -32,7 +33,7 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
         {
             ref readonly var item = ref items[i];
             Rlgl.PushMatrix();
-            Rlgl.MultMatrixf(ToRaylib(item.Layout.CanvasMatrix));
+            Rlgl.MultMatrixf(ToRaylib(motion.CanvasMatrixOf(item)));
             if (item.Kind == UiDrawKind.Image) DrawImage(item.Image!, item.Layout, SceneRenderer.ToColor(item.Color));
             else DrawLabel(item.Label!, item.Layout);
             Rlgl.PopMatrix();
@@ -60,6 +61,9 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
         for (var p = 0; p < pieces.Count; p++)
             _font.Draw(text.AsSpan(pieces[p].Start, pieces[p].Length), pieces[p].Position, fontSize, Color.White);
     }
+
+    /// <summary>Makes the textures of the scene's sprites before its first frame.</summary>
+    public void Prepare(IEnumerable<Sprite> sceneSprites) => _sprites.Prepare(sceneSprites);
 
     /// <summary>A sprite stretched over a canvas rectangle, for what the host draws beside the interface.</summary>
     public void DrawSprite(Sprite sprite, Rectangle rect, Color tint)

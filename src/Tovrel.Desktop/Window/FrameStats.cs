@@ -1,32 +1,63 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Tovrel.Engine;
 
 namespace Tovrel.Desktop;
 
 /// <summary>
 /// How long the host's own work took per frame (input, the game frame, building and issuing the drawing,
-/// up to the buffer swap, which waits for the frame rate) and what the managed heap saw, for one summary
-/// line in the log when the window closes.
+/// up to the buffer swap, which waits for the frame rate), per quality level, and what the managed heap
+/// saw, for one summary line in the log when the window closes: median, 99th percentile and maximum work
+/// per quality level, how many steady frames took over three times their level's median (hitches), the
+/// drawn frame rate, and the time from the start of the process to the first drawn frame. Frame times go
+/// into fixed histograms, so a session of any length costs the same memory and recording allocates nothing.
 /// </summary>
 internal sealed class FrameStats
 {
-    private const int WarmUpFrames = 60;
+    public const int WarmUpFrames = 60;
+    private const double BucketMilliseconds = 0.01;
+    private const int Buckets = 20_000;
 
-    private readonly float[] _workMilliseconds = new float[1024];
+    private readonly Level[] _levels = new Level[AppSettings.MaxQualityLevel + 1];
+    private readonly Func<TimeSpan> _sinceProcessStart;
     private long _started;
+    private long _firstSteadyFrameEnded;
+    private long _lastFrameEnded;
     private long _allocatedAtWarmUp;
     private int _gcAtWarmUp;
 
+    /// <param name="sinceProcessStart">Time since the process started; the real one unless a test gives another.</param>
+    public FrameStats(Func<TimeSpan>? sinceProcessStart = null)
+    {
+        _sinceProcessStart = sinceProcessStart ?? (() => DateTime.Now - Process.GetCurrentProcess().StartTime);
+        for (var i = 0; i < _levels.Length; i++) _levels[i] = new Level();
+    }
+
     public int Frames { get; private set; }
+
+    /// <summary>From the start of the process to the end of the first drawn frame; null before it.</summary>
+    public TimeSpan? StartToFirstFrame { get; private set; }
 
     public void BeginFrame() => _started = Stopwatch.GetTimestamp();
 
-    public void EndFrame()
+    public void EndFrame(int qualityLevel) => Record(Stopwatch.GetElapsedTime(_started).TotalMilliseconds, qualityLevel, Stopwatch.GetTimestamp());
+
+    /// <summary>Counts one drawn frame of <paramref name="workMilliseconds"/> that ended at <paramref name="endedAt"/> (a stopwatch timestamp).</summary>
+    internal void Record(double workMilliseconds, int qualityLevel, long endedAt)
     {
-        _workMilliseconds[Frames % _workMilliseconds.Length] = (float)Stopwatch.GetElapsedTime(_started).TotalMilliseconds;
+        StartToFirstFrame ??= _sinceProcessStart();
         Frames++;
-        if (Frames != WarmUpFrames) return;
-        _allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
-        _gcAtWarmUp = GC.CollectionCount(0);
+        _lastFrameEnded = endedAt;
+        if (Frames == WarmUpFrames)
+        {
+            _firstSteadyFrameEnded = endedAt;
+            _allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+            _gcAtWarmUp = GC.CollectionCount(0);
+        }
+        // The first frames load fonts and compile code; they would be the maximum of every session.
+        if (Frames <= WarmUpFrames) return;
+        _levels[Math.Clamp(qualityLevel, 0, _levels.Length - 1)].Add(workMilliseconds);
     }
 
     public string Summary(int shapes, int vertices)
@@ -34,14 +65,66 @@ internal sealed class FrameStats
         // Read first: this summary allocates too.
         var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmUp;
         var collections = GC.CollectionCount(0) - _gcAtWarmUp;
-        var count = Math.Min(Frames, _workMilliseconds.Length);
-        if (count == 0) return "No frame was drawn.";
-        var sorted = _workMilliseconds[..count];
-        Array.Sort(sorted);
-        var summary = $"{Frames} frames; work per frame: median {sorted[count / 2]:0.0} ms, slowest 5% from {sorted[count * 95 / 100]:0.0} ms; " +
-                      $"last frame {shapes} shapes, {vertices} vertices";
-        if (Frames <= WarmUpFrames) return summary + ".";
+        if (Frames == 0) return "No frame was drawn.";
+        var text = new StringBuilder();
+        text.Append(CultureInfo.InvariantCulture, $"{Frames} frames");
+        if (StartToFirstFrame is { } first) text.Append(CultureInfo.InvariantCulture, $", the first drawn {first.TotalSeconds:0.00} s after the start");
         var steadyFrames = Frames - WarmUpFrames;
-        return summary + $"; after warm-up {allocated / steadyFrames} bytes allocated per frame, {collections} collections.";
+        if (steadyFrames <= 0)
+            return text.Append(CultureInfo.InvariantCulture, $"; last frame {shapes} shapes, {vertices} vertices.").ToString();
+        var seconds = Stopwatch.GetElapsedTime(_firstSteadyFrameEnded, _lastFrameEnded).TotalSeconds;
+        if (seconds > 0) text.Append(CultureInfo.InvariantCulture, $"; {steadyFrames / seconds:0.0} frames drawn per second after warm-up");
+        for (var level = 0; level < _levels.Length; level++)
+        {
+            var l = _levels[level];
+            if (l.Count == 0) continue;
+            var median = l.Percentile(0.5);
+            text.Append(CultureInfo.InvariantCulture,
+                $"; work per frame at quality {level}: median {median:0.00} ms, 99th percentile {l.Percentile(0.99):0.00} ms, " +
+                $"max {l.Max:0.00} ms over {l.Count} frames, {l.CountAbove(3 * median)} over three times the median");
+        }
+        text.Append(CultureInfo.InvariantCulture, $"; last frame {shapes} shapes, {vertices} vertices");
+        text.Append(CultureInfo.InvariantCulture, $"; after warm-up {allocated / steadyFrames} bytes allocated per frame, {collections} collections.");
+        return text.ToString();
+    }
+
+    /// <summary>Frame times of one quality level, rounded to 0.01 ms; the slowest one is kept exactly.</summary>
+    private sealed class Level
+    {
+        private readonly int[] _counts = new int[Buckets];
+        private int _beyond;
+
+        public int Count { get; private set; }
+        public double Max { get; private set; }
+
+        public void Add(double milliseconds)
+        {
+            Count++;
+            Max = Math.Max(Max, milliseconds);
+            var bucket = (int)Math.Round(milliseconds / BucketMilliseconds);
+            if ((uint)bucket < Buckets) _counts[bucket]++;
+            else _beyond++;
+        }
+
+        /// <summary>Nearest rank, to 0.01 ms (the maximum for frames beyond the last bucket).</summary>
+        public double Percentile(double fraction)
+        {
+            var rank = Math.Max(1, (int)Math.Ceiling(fraction * Count));
+            var seen = 0;
+            for (var i = 0; i < Buckets; i++)
+            {
+                seen += _counts[i];
+                if (seen >= rank) return i * BucketMilliseconds;
+            }
+            return Max;
+        }
+
+        public int CountAbove(double milliseconds)
+        {
+            var first = (int)Math.Ceiling(Math.Round(milliseconds / BucketMilliseconds, 6));
+            var count = _beyond;
+            for (var i = Math.Max(0, first); i < Buckets; i++) count += _counts[i];
+            return count;
+        }
     }
 }

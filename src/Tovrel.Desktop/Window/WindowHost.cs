@@ -32,7 +32,10 @@ internal sealed class WindowHost : IDisposable
     private readonly FramePacer _pacer = new();
     private readonly LogicFrameClock _clock = new();
     private readonly MotionSmoothing _motion = new();
+    private readonly SceneAssets.Found _sceneAssets = new(new(ReferenceEqualityComparer.Instance), new(ReferenceEqualityComparer.Instance),
+        new(ReferenceEqualityComparer.Instance));
     private RenderTexture2D _sceneTarget;
+    private Scene? _preparedScene;
     private WindowPlacement? _windowed;
     private bool? _focused;
 
@@ -84,14 +87,16 @@ internal sealed class WindowHost : IDisposable
             for (var i = 0; i < due && !reachedLimit; i++)
             {
                 _session.RunFrame(_clock.LogicFrameSeconds);
-                _motion.Capture(runtime.Rendering);
+                _motion.Capture(runtime);
                 reachedLimit = frameLimit is { } limit && ++frames >= limit;
             }
             _motion.Blend = reachedLimit ? 1f : _clock.Blend;
+            PrepareScene(runtime);
             _audio?.SetPaused(runtime.IsPaused);
             _audio?.Update();
             if (reachedLimit) break;
-            DrawFrame(runtime, letterbox, null);
+            // A scene loaded by the last logic frame has not started: the window keeps the frame before it.
+            if (runtime.ActiveScene.HasStarted) DrawFrame(runtime, letterbox, null);
             if (!WindowPlacement.IsFullScreen) _windowed = WindowPlacement.OfWindow();
             _pacer.WaitForNextFrame(() => _input.Sample(runtime.Input, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())));
         }
@@ -131,7 +136,7 @@ internal sealed class WindowHost : IDisposable
         Raylib.BeginScissorMode((int)MathF.Floor(letterbox.OffsetX), (int)MathF.Floor(letterbox.OffsetY),
             (int)MathF.Ceiling(letterbox.Width), (int)MathF.Ceiling(letterbox.Height));
         Raylib.BeginMode2D(new Camera2D(new Vector2(letterbox.OffsetX, letterbox.OffsetY), Vector2.Zero, 0f, letterbox.Scale));
-        _ui.Draw(runtime);
+        _ui.Draw(runtime, _motion);
         for (var i = 0; i < Overlays.Count; i++) Overlays[i].Draw(runtime, letterbox);
         if (runtime.Notice.Text is { } notice) _ui.DrawNotice(notice);
         Raylib.EndMode2D();
@@ -139,7 +144,7 @@ internal sealed class WindowHost : IDisposable
 
         var saved = screenshotPath is null || SaveScreenshot(runtime.Log, screenshotPath);
         // Before the swap, which waits for the frame rate.
-        _stats.EndFrame();
+        _stats.EndFrame(runtime.App.QualityLevel);
         Raylib.EndDrawing();
         return saved;
     }
@@ -177,6 +182,22 @@ internal sealed class WindowHost : IDisposable
         if (Raylib.IsRenderTextureValid(_sceneTarget)) Raylib.UnloadRenderTexture(_sceneTarget);
         _sceneTarget = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(_sceneTarget.Texture, filter);
+    }
+
+    /// <summary>A scene that has just loaded gets every texture and sound it refers to before its first frame is drawn.</summary>
+    private void PrepareScene(GameRuntime runtime)
+    {
+        if (runtime.ActiveScene == _preparedScene) return;
+        _preparedScene = runtime.ActiveScene;
+        var found = _sceneAssets;
+        found.Sprites.Clear();
+        found.Surfaces.Clear();
+        found.Clips.Clear();
+        SceneAssets.Collect(runtime, found);
+        _ui.Prepare(found.Sprites);
+        _scene.Prepare(found.Surfaces);
+        _audio?.Prepare(found.Clips);
+        runtime.Log.Info($"Scene '{_preparedScene.Name}' prepared: {found.Sprites.Count + found.Surfaces.Count} textures, {found.Clips.Count} sounds.");
     }
 
     /// <summary>F11: the window fills its screen (the game letterboxed in it) or goes back to its place.</summary>

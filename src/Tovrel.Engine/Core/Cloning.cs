@@ -120,15 +120,19 @@ internal static class Cloning
         copy.Transform.CopyLocalFrom(source.Transform);
         map[source] = copy;
         map[source.Transform] = copy.Transform;
+        var listeners = 0;
         foreach (var c in source.Components)
         {
             if (c.IsDestroyed) continue;
+            if (c is ITransformListener) listeners++;
             var cc = c.CloneShallow();
             cc.Attach(copy);
             copy.Components.Add(cc);
             map[c] = cc;
             pairs.Add((c, cc));
         }
+        // Sized now, so that a clone kept in a pool for later does not grow it on its first use.
+        copy.TransformListeners.Capacity = listeners;
         for (var i = 0; i < source.Transform.ChildCount; i++)
         {
             var child = source.Transform.GetChild(i).SceneObject;

@@ -184,6 +184,7 @@ public sealed class GameRuntime
             return;
         }
         Lifecycle.RunPendingStarts();
+        ActiveScene.HasStarted = true;
         var steps = 0;
         while (Time.FixedAccumulator >= Time.FixedDeltaTime - 1e-7 && steps < 1000)
         {
@@ -230,7 +231,7 @@ public sealed class GameRuntime
 
     private void UpdateServices(float realDeltaSeconds)
     {
-        Ads.Update(realDeltaSeconds);
+        Ads.Update(realDeltaSeconds, inBackground: (_pauseCauses & PauseCause.Background) != 0);
         Consent.Update(realDeltaSeconds);
     }
 

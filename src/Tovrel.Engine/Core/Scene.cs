@@ -22,6 +22,12 @@ public sealed class Scene
     /// <summary>Index in the build list; -1 for the objects kept across loads.</summary>
     public int BuildIndex { get; }
 
+    /// <summary>
+    /// False until a frame has run the scene's first activations: a scene loaded at the end of a frame has
+    /// none of what its components make at their start (a host need not draw it yet).
+    /// </summary>
+    public bool HasStarted { get; internal set; }
+
     public int RootCount => _roots.Count;
 
     public SceneObject GetRoot(int index) => _roots[index];

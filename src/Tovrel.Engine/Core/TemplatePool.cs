@@ -11,22 +11,20 @@ namespace Tovrel.Engine;
 public sealed class TemplatePool
 {
     private readonly GameRuntime _runtime;
-    private readonly Dictionary<SceneObject, Stack<PooledClone>> _kept = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SceneObject, Clones> _byTemplate = new(ReferenceEqualityComparer.Instance);
 
     public TemplatePool(GameRuntime runtime) => _runtime = runtime;
 
     /// <summary>Clones made in all, prepared ones included.</summary>
     public int ClonesMade { get; private set; }
 
+    /// <summary>Clones of <paramref name="template"/> made so far, prepared ones included.</summary>
+    public int ClonesMadeOf(SceneObject template) => _byTemplate.TryGetValue(template, out var clones) ? clones.Made : 0;
+
     /// <summary>A clone of <paramref name="template"/> under <paramref name="parent"/>, keeping the template's local placement.</summary>
     public SceneObject Instantiate(SceneObject template, Transform? parent = null)
     {
-        var record = Take(template);
-        if (record is null)
-        {
-            record = Cloning.CloneForPool(template, this);
-            ClonesMade++;
-        }
+        var record = Take(template) ?? NewClone(template);
         _runtime.Place(record.Root, parent);
         return record.Root;
     }
@@ -38,28 +36,41 @@ public sealed class TemplatePool
     /// </summary>
     public void Prepare(SceneObject template, int copies)
     {
-        var kept = _kept.TryGetValue(template, out var stack) ? stack.Count : 0;
-        for (var i = kept; i < copies; i++)
+        for (var i = ClonesOf(template).Kept.Count; i < copies; i++)
         {
-            var record = Cloning.CloneForPool(template, this);
+            var record = NewClone(template);
             foreach (var (_, copy) in record.Objects) copy.MarkDestroyed();
-            ClonesMade++;
             Keep(record);
         }
     }
 
-    internal void Keep(PooledClone record)
+    internal void Keep(PooledClone record) => ClonesOf(record.Template).Kept.Push(record);
+
+    private Clones ClonesOf(SceneObject template)
     {
-        if (!_kept.TryGetValue(record.Template, out var stack)) _kept[record.Template] = stack = new Stack<PooledClone>();
-        stack.Push(record);
+        if (!_byTemplate.TryGetValue(template, out var clones)) _byTemplate[template] = clones = new Clones();
+        return clones;
+    }
+
+    private PooledClone NewClone(SceneObject template)
+    {
+        ClonesOf(template).Made++;
+        ClonesMade++;
+        return Cloning.CloneForPool(template, this);
     }
 
     private PooledClone? Take(SceneObject template)
     {
-        if (!_kept.TryGetValue(template, out var stack)) return null;
-        while (stack.TryPop(out var record))
+        if (!_byTemplate.TryGetValue(template, out var clones)) return null;
+        while (clones.Kept.TryPop(out var record))
             if (Cloning.Restore(record)) return record;
         return null;
+    }
+
+    private sealed class Clones
+    {
+        public readonly Stack<PooledClone> Kept = new();
+        public int Made;
     }
 }
 

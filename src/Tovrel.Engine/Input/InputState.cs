@@ -122,8 +122,11 @@ public sealed class InputState
     /// <summary>Real touch count reported by a platform that has touches; -1 derives it from the pointer.</summary>
     public void SetHostTouchCount(int count) => _hostTouchCount = count;
 
-    /// <summary>Takes the events that belong to something above the game (the services' overlays) before the game sees them.</summary>
-    internal Action<List<PointerEvent>, List<Key>>? Intercept { get; set; }
+    /// <summary>
+    /// Takes the events that belong to something above the game (the services' overlays) before the game
+    /// sees them; true when that something is modal, so the game gets no keys or buttons either.
+    /// </summary>
+    internal Func<List<PointerEvent>, List<Key>, bool>? Intercept { get; set; }
 
     /// <summary>
     /// Forgets input that came while the game was not running, after what is above the game took its part;
@@ -156,7 +159,11 @@ public sealed class InputState
         _pointer.Clear();
         _pointer.AddRange(_queuedPointer);
         _queuedPointer.Clear();
-        Intercept?.Invoke(_pointer, _keysDown);
+        if (Intercept?.Invoke(_pointer, _keysDown) == true)
+        {
+            _keysDown.Clear();
+            _padDown.Clear();
+        }
         _touchedThisFrame = false;
         foreach (var e in _pointer)
         {

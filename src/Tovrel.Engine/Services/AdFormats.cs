@@ -2,7 +2,8 @@ namespace Tovrel.Engine;
 
 /// <summary>
 /// A banner: made once, loaded, then shown and hidden. It is visible from creation unless hidden, and on
-/// the screen while it is loaded, visible and not destroyed. A click records itself and opens the ad's
+/// the screen while it is loaded, visible and not destroyed. A load that fails or finds no ad is tried
+/// again a while later, as banners refresh. A click records itself and opens the ad's
 /// card above the game (the banner's full-screen content); nothing outside the game is opened.
 /// </summary>
 public sealed class BannerAd
@@ -72,6 +73,7 @@ public sealed class BannerAd
             {
                 var failure = error ?? new AdError(AdError.NotReady, "No ad to show.");
                 _service.Raise(() => FailedToLoad?.Invoke(failure));
+                if (failure.Code != AdError.InvalidRequest) _service.After(_service.Settings.BannerRetrySeconds, () => Load(request));
                 return;
             }
             Creative = creative;
@@ -102,7 +104,7 @@ public sealed class BannerAd
     internal void Click()
     {
         Clicks++;
-        _service.Log($"Banner '{UnitId}' clicked.");
+        _service.Record($"Banner '{UnitId}' clicked.");
         _service.Overlays.Add(new LandingOverlay(_service.Overlays, Creative!, IsTest, () => _service.Raise(() => Closed?.Invoke())));
         _service.Raise(() => Opened?.Invoke());
     }
@@ -218,24 +220,27 @@ public sealed class FullScreenAd
     /// <summary>Releases the ad; one that was not shown can no longer be.</summary>
     public void Destroy() => IsDestroyed = true;
 
-    internal FullScreenAdOverlay? Overlay => _overlay;
-
     internal void Tick(float realDeltaSeconds)
     {
         if (_state != State.OnScreen || _overlay is { ConfirmingLeave: true }) return;
         SecondsOnScreen += realDeltaSeconds;
-        if (!IsRewarded || RewardEarned || SecondsOnScreen < _service.Settings.RewardSeconds) return;
+        if (IsRewarded && !RewardEarned && SecondsOnScreen >= _service.Settings.RewardSeconds) Grant();
+    }
+
+    // Apart from Tick, so that the reward's closure is made only when a reward is granted.
+    private void Grant()
+    {
         RewardEarned = true;
         var reward = _service.Settings.Reward;
         var handler = _onReward;
-        _service.Log($"{Format} '{UnitId}' granted {reward.Amount} {reward.Type}.");
+        _service.Record($"{Format} '{UnitId}' granted {reward.Amount} {reward.Type}.");
         if (handler is not null) _service.Raise(() => handler(reward));
     }
 
     internal void Click()
     {
         Clicks++;
-        _service.Log($"{Format} '{UnitId}' clicked.");
+        _service.Record($"{Format} '{UnitId}' clicked.");
         _service.Raise(() => Clicked?.Invoke());
     }
 
@@ -244,7 +249,7 @@ public sealed class FullScreenAd
         if (_state != State.OnScreen) return;
         _state = State.Closed;
         _service.Overlays.Remove(_overlay!);
-        _service.Log($"{Format} '{UnitId}' closed{(IsRewarded && !RewardEarned ? " before its reward" : "")}.");
+        _service.Record($"{Format} '{UnitId}' closed{(IsRewarded && !RewardEarned ? " before its reward" : "")}.");
         _service.EndShowing(this);
         _service.Raise(() => Closed?.Invoke());
     }
@@ -254,7 +259,7 @@ public sealed class FullScreenAd
         _state = State.OnScreen;
         _overlay = new FullScreenAdOverlay(this);
         _service.Overlays.Add(_overlay);
-        _service.Log($"{Format} '{UnitId}' on the screen.");
+        _service.Record($"{Format} '{UnitId}' on the screen.");
         _service.BeginShowing();
         var value = new AdValue("USD", _service.NextPaidMicros());
         _service.Raise(() =>

@@ -13,7 +13,7 @@ public sealed class AdService
     /// <summary>Names every emulator in a test device list.</summary>
     public const string EmulatorTestDevice = "EMULATOR";
 
-    /// <summary>The network's published test units: they always serve test ads of their one format.</summary>
+    /// <summary>The network's published test units: they always answer with a test ad of their one format.</summary>
     public static class TestUnits
     {
         public const string Banner = "test/banner";
@@ -40,6 +40,7 @@ public sealed class AdService
     private readonly Action<bool> _pauseApplication;
     private readonly List<HouseAd> _inventory = new();
     private readonly List<string> _history = new();
+    private readonly List<Action> _waitingForInitialization = new();
     private int _nextCreative;
     private bool _initializing;
 
@@ -88,12 +89,19 @@ public sealed class AdService
             After(0, () => Raise(completed));
             return;
         }
+        if (_initializing)
+        {
+            _waitingForInitialization.Add(() => Raise(completed));
+            return;
+        }
         _initializing = true;
         After(Settings.InitializationSeconds, () =>
         {
             IsInitialized = true;
             _initializing = false;
-            Log("Initialised.");
+            Record("Initialised.");
+            foreach (var load in _waitingForInitialization) load();
+            _waitingForInitialization.Clear();
             Raise(completed);
         });
     }
@@ -147,11 +155,11 @@ public sealed class AdService
     /// <summary>Lines for the inspector: the latest loads and shows, oldest first.</summary>
     public IReadOnlyList<string> History => _history;
 
-    /// <summary>Advances the service's clock by a real frame time and delivers what became due.</summary>
-    internal void Update(float realDeltaSeconds)
+    /// <summary>Advances the service; an ad on the screen is not watched while the application is in the background.</summary>
+    internal void Update(float realDeltaSeconds, bool inBackground)
     {
         _timers.Update(realDeltaSeconds);
-        Showing?.Tick(realDeltaSeconds);
+        if (!inBackground) Showing?.Tick(realDeltaSeconds);
     }
 
     internal void After(float seconds, Action step) => _timers.After(seconds, step);
@@ -163,10 +171,11 @@ public sealed class AdService
         else ThreadPool.QueueUserWorkItem(static h => h(), handler, preferLocal: false);
     }
 
-    internal void Log(string line)
+    /// <summary>Keeps a line for the inspector, the latest twelve.</summary>
+    internal void Record(string line)
     {
         if (_history.Count == 12) _history.RemoveAt(0);
-        _history.Add($"{_timers.Now,7:0.0} s  {line}");
+        _history.Add($"{_timers.Now:0.0} s  {line}");
     }
 
     internal long NextPaidMicros() => _random.NextInt64(800, 40_000);
@@ -193,24 +202,30 @@ public sealed class AdService
         return false;
     }
 
-    /// <summary>Decides a load's outcome now and answers in the frame loop after the load latency.</summary>
+    /// <summary>
+    /// Decides a load's outcome now and answers in the frame loop after the load latency; a load asked for
+    /// while the service initialises waits for it, one before initialisation fails.
+    /// </summary>
     internal void Answer(AdFormat format, string unitId, Action<HouseAd?, AdError?> done)
     {
         var error = CheckUnit(unitId, format);
-        if (error is null && !IsInitialized)
-            error = new AdError(AdError.NotReady, _initializing ? "The ad service is still initialising." : "The ad service is not initialised.");
-        HouseAd? creative = null;
-        if (error is null)
+        if (error is null && _initializing)
         {
-            if (_random.NextDouble() < Settings.FailureRate)
-                error = new AdError(AdError.NetworkError, "Network error: the request timed out.");
-            else if (_random.NextDouble() < Settings.FillRate && _inventory.Count > 0)
-                creative = _inventory[_nextCreative++ % _inventory.Count];
+            _waitingForInitialization.Add(() => Answer(format, unitId, done));
+            return;
         }
+        if (error is null && !IsInitialized) error = new AdError(AdError.NotReady, "The ad service is not initialised.");
+        HouseAd? creative = null;
+        // The published test units are there to be relied on: they always answer with an ad.
+        var reliable = TestUnits.FormatOf(unitId) is not null;
+        if (error is null && !reliable && _random.NextDouble() < Settings.FailureRate)
+            error = new AdError(AdError.NetworkError, "Network error: the request timed out.");
+        else if (error is null && (reliable || _random.NextDouble() < Settings.FillRate) && _inventory.Count > 0)
+            creative = _inventory[_nextCreative++ % _inventory.Count];
         var latency = Settings.MinLoadSeconds + (float)_random.NextDouble() * Math.Max(0f, Settings.MaxLoadSeconds - Settings.MinLoadSeconds);
         After(error?.Code == AdError.InvalidRequest ? 0f : latency, () =>
         {
-            Log($"{format} '{unitId}': {(error is not null ? error.Message : creative is null ? "no fill" : "loaded " + creative.Name)}");
+            Record($"{format} '{unitId}': {(error is not null ? error.Message : creative is null ? "no fill" : "loaded " + creative.Name)}");
             done(creative, error);
         });
     }

@@ -100,11 +100,14 @@ public sealed class AdSettings
 
     public float MaxLoadSeconds { get; set; } = 2.0f;
 
-    /// <summary>Share of loads that fail with a network error.</summary>
+    /// <summary>Share of loads that fail with a network error (the test units never fail).</summary>
     public float FailureRate { get; set; } = 0.05f;
 
-    /// <summary>Share of the remaining loads answered with an ad; the others return none.</summary>
+    /// <summary>Share of the remaining loads answered with an ad; the others return none (the test units always answer).</summary>
     public float FillRate { get; set; } = 0.9f;
+
+    /// <summary>A banner whose load failed or found no ad tries again after this many real seconds, as banners refresh.</summary>
+    public float BannerRetrySeconds { get; set; } = 20f;
 
     /// <summary>Real seconds from a show call to the ad on the screen.</summary>
     public float ShowSeconds { get; set; } = 0.25f;

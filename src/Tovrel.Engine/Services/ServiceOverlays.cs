@@ -94,10 +94,13 @@ public sealed class ServiceOverlays
         if (_pressed == overlay) _pressed = null;
     }
 
-    /// <summary>Takes this frame's pointer events and keys that belong to overlays out of what the game sees.</summary>
-    internal void Intercept(List<PointerEvent> pointer, List<Key> keys)
+    /// <summary>
+    /// Takes this frame's pointer events and keys that belong to overlays out of what the game sees; true
+    /// while a modal overlay is up, when the game is to get no input at all.
+    /// </summary>
+    internal bool Intercept(List<PointerEvent> pointer, List<Key> keys)
     {
-        if (_items.Count == 0 && _pressed is null) return;
+        if (_items.Count == 0 && _pressed is null) return false;
         var kept = 0;
         for (var i = 0; i < pointer.Count; i++)
         {
@@ -105,11 +108,9 @@ public sealed class ServiceOverlays
             if (!Take(e)) pointer[kept++] = e;
         }
         pointer.RemoveRange(kept, pointer.Count - kept);
-        if (keys.Contains(Key.Escape) && Top() is { Modal: true } modal)
-        {
-            modal.Escape();
-            keys.RemoveAll(static k => k == Key.Escape);
-        }
+        if (Top() is not { Modal: true } modal) return false;
+        if (keys.Contains(Key.Escape)) modal.Escape();
+        return true;
     }
 
     private bool Take(in PointerEvent e)

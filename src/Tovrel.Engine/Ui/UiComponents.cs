@@ -109,32 +109,46 @@ public sealed class Label : Component
     public bool Outline;
 
     private string? _text = "";
-    private char[] _number = new char[MaxNumberChars];
-    private int _numberLength;
+    private char[] _chars = new char[MaxNumberChars];
+    private int _charCount;
 
     [NotCloned] private List<TextRun>? _runs;
     [NotCloned] private string? _parsedText;
-    [NotCloned] private bool _parsedNumber;
+    [NotCloned] private bool _parsedChars;
     [NotCloned] private Rgba _parsedColor;
 
-    /// <summary>The text as written; after <see cref="SetNumber"/>, that number in decimal.</summary>
+    /// <summary>The text as written; after <see cref="SetNumber"/> or <see cref="SetChars"/>, what they showed.</summary>
     public string Text
     {
-        get => _text ??= new string(_number, 0, _numberLength);
+        get => _text ??= new string(_chars, 0, _charCount);
         set => _text = value ?? "";
     }
 
     /// <summary>Shows <paramref name="value"/> in decimal, as setting <see cref="Text"/> would, without making a string for it.</summary>
     public void SetNumber(int value)
     {
-        value.TryFormat(_number, out _numberLength, provider: System.Globalization.CultureInfo.InvariantCulture);
+        Span<char> digits = stackalloc char[MaxNumberChars];
+        value.TryFormat(digits, out var length, provider: System.Globalization.CultureInfo.InvariantCulture);
+        SetChars(digits[..length]);
+    }
+
+    /// <summary>
+    /// Shows plain text (no colour tags) without making a string for it: the characters are copied into the
+    /// label's own buffer, which grows only for a longer text. Showing the same characters again changes nothing.
+    /// </summary>
+    public void SetChars(ReadOnlySpan<char> text)
+    {
+        if (_text is null && text.SequenceEqual(_chars.AsSpan(0, _charCount))) return;
+        if (_chars.Length < text.Length) _chars = new char[text.Length];
+        text.CopyTo(_chars);
+        _charCount = text.Length;
         _text = null;
-        _parsedNumber = false;
+        _parsedChars = false;
     }
 
     /// <summary>
     /// The text split into coloured runs (colour tags removed); parsed again only after
-    /// <see cref="Text"/>, <see cref="SetNumber"/> or <see cref="Color"/> changed, so reading it every frame does not allocate.
+    /// <see cref="Text"/>, <see cref="SetNumber"/>, <see cref="SetChars"/> or <see cref="Color"/> changed, so reading it every frame does not allocate.
     /// </summary>
     public IReadOnlyList<TextRun> Runs
     {
@@ -143,10 +157,10 @@ public sealed class Label : Component
             _runs ??= new List<TextRun>(1);
             if (_text is null)
             {
-                if (_parsedNumber && _parsedColor == Color) return _runs;
+                if (_parsedChars && _parsedColor == Color) return _runs;
                 _runs.Clear();
-                _runs.Add(new TextRun(_number.AsMemory(0, _numberLength), Color));
-                _parsedNumber = true;
+                _runs.Add(new TextRun(_chars.AsMemory(0, _charCount), Color));
+                _parsedChars = true;
                 _parsedText = null;
                 _parsedColor = Color;
                 return _runs;
@@ -155,7 +169,7 @@ public sealed class Label : Component
             {
                 RichText.Parse(_text, Color, _runs);
                 _parsedText = _text;
-                _parsedNumber = false;
+                _parsedChars = false;
                 _parsedColor = Color;
             }
             return _runs;

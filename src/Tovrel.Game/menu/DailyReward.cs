@@ -15,6 +15,9 @@ public sealed class DailyReward : Component, IFrameUpdate
     public const string CollectText = "COLLECT";
     public const string CollectedText = "COLLECTED";
 
+    // Room for the longest countdown a 32-bit waiting period can give ("596523h 14m 08s") and then some.
+    private const int CountdownMaxChars = 32;
+
     /// <summary>Where the second marker sits from the current day's centre: 100 units below it (the canvas's y points down).</summary>
     public static readonly Vector2 Ready1Offset = new(0f, 100f);
 
@@ -33,13 +36,6 @@ public sealed class DailyReward : Component, IFrameUpdate
 
     /// <summary>The menu's coin balance label, shown afresh after a collection.</summary>
     public Label? _coinTxt;
-
-    // What the current day's label shows, rebuilt only when the shown numbers change.
-    [NotCloned] private string _shownText = "";
-    [NotCloned] private bool _showsCountdown;
-    [NotCloned] private int _shownHours = -1;
-    [NotCloned] private int _shownMinutes = -1;
-    [NotCloned] private int _shownSeconds = -1;
 
     /// <summary>Coins paid on calendar day <paramref name="day"/> (0 to 6).</summary>
     public static int RewardCoins(int day) => 500 * day + 500;
@@ -125,28 +121,22 @@ public sealed class DailyReward : Component, IFrameUpdate
     public void FrameUpdate()
     {
         canGetReward = CanGetReward();
-        if (canGetReward)
-        {
-            _shownText = CollectText;
-            _showsCountdown = false;
-        }
-        else ShowCountdown();
-        ButtonTexts[Runtime.Store.GetInt(StoredKeys.Day)].Text = _shownText;
+        var label = ButtonTexts[Runtime.Store.GetInt(StoredKeys.Day)];
+        if (canGetReward) label.Text = CollectText;
+        else ShowCountdown(label);
     }
 
-    private void ShowCountdown()
+    private void ShowCountdown(Label label)
     {
         var hours = (int)secondsLeft / 3600;
         secondsLeft -= hours * 3600;
         var minutes = (int)secondsLeft / 60;
         // Rounded after the minutes were cut off, so "60s" can show for a moment.
         var seconds = (int)MathF.Round(secondsLeft % 60f, MidpointRounding.AwayFromZero);
-        if (_showsCountdown && hours == _shownHours && minutes == _shownMinutes && seconds == _shownSeconds) return;
-        _showsCountdown = true;
-        _shownHours = hours;
-        _shownMinutes = minutes;
-        _shownSeconds = seconds;
-        _shownText = string.Create(CultureInfo.InvariantCulture, $"{hours:00}h {minutes:00}m {seconds:00}s");
+        // Written into a buffer the label copies: a countdown that ticks every second makes no strings.
+        Span<char> text = stackalloc char[CountdownMaxChars];
+        text.TryWrite(CultureInfo.InvariantCulture, $"{hours:00}h {minutes:00}m {seconds:00}s", out var length);
+        label.SetChars(text[..length]);
     }
 
     private void MarkCurrentDay(SceneObject dayButton)

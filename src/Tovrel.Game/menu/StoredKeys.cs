@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 
 namespace Tovrel.Game;
@@ -77,5 +78,19 @@ public static class StoredKeys
     public const string BestScore = "BestScore";
 
     /// <summary>A prefixed key for one index: the prefix followed directly by the index in decimal, no leading zeros.</summary>
-    public static string Indexed(string prefix, int index) => prefix + index.ToString(CultureInfo.InvariantCulture);
+    public static string Indexed(string prefix, int index)
+    {
+        if ((uint)index >= CachedIndices) return prefix + index.ToString(CultureInfo.InvariantCulture);
+        // Power-ups read and write these during a run: made once per prefix, not at every use.
+        return IndexedKeys.GetOrAdd(prefix, static p =>
+        {
+            var keys = new string[CachedIndices];
+            for (var i = 0; i < keys.Length; i++) keys[i] = p + i.ToString(CultureInfo.InvariantCulture);
+            return keys;
+        })[index];
+    }
+
+    private const int CachedIndices = 16;
+
+    private static readonly ConcurrentDictionary<string, string[]> IndexedKeys = new(StringComparer.Ordinal);
 }

@@ -57,6 +57,9 @@ public sealed class UI_Controller : Component
 
     protected override void OnFirstActivation()
     {
+        // Asked twice: a first request for a banner not made yet only makes it, hidden; the second shows it once loaded.
+        AdController.Instance?.Show_AdaptiveBanner_Menu();
+        AdController.Instance?.Show_AdaptiveBanner_Menu();
         Runtime.Time.TimeScale = 1f;
         Display_HomePanel();
         ButtonClicked();

@@ -72,6 +72,8 @@ public sealed class Tovrel_Controller : Component, IFixedStep
     // The root only ever moves forward; contacts that push it sideways must not shift the lanes.
     private float _rootX;
 
+    [NotCloned] private Stack<PooledStep<Tovrel_Controller>>? _backFlips;
+
     protected override void OnCreated()
     {
         Runtime.Time.TargetFrameRate = RunFrameRate;
@@ -343,11 +345,25 @@ public sealed class Tovrel_Controller : Component, IFixedStep
     /// <summary>Back flips may overlap: the first sequence to end restores the capsule for both.</summary>
     private IEnumerator<Wait> Change_Collider()
     {
-        _isBackFlip = true;
-        yield return Wait.ForSeconds(_backFlip_ColliderDelay);
-        _isBackFlip = false;
-        Change_ColliderProperties(_collider_OriginalCenterY, NormalColliderHeight);
-        Send("Collision_Run");
+        // A back flip is a common move: its sequences are pooled so that one allocates nothing.
+        _backFlips ??= new Stack<PooledStep<Tovrel_Controller>>();
+        return PooledStep<Tovrel_Controller>.Rent<BackFlipCollider>(_backFlips, this);
+    }
+
+    private sealed class BackFlipCollider : PooledStep<Tovrel_Controller>
+    {
+        protected override float First(Tovrel_Controller cat)
+        {
+            cat._isBackFlip = true;
+            return cat._backFlip_ColliderDelay;
+        }
+
+        protected override void Last(Tovrel_Controller cat)
+        {
+            cat._isBackFlip = false;
+            cat.Change_ColliderProperties(cat._collider_OriginalCenterY, NormalColliderHeight);
+            cat.Send("Collision_Run");
+        }
     }
 
     private void Send(string command) => _systemCommunication?.DoCommunication(command, this);

@@ -11,6 +11,8 @@ public sealed class GamePlayUI_DataView : Component
     /// <summary>The duration bar that has just emptied, set before "Disable_Ability" is sent.</summary>
     public EndedAbilityBar _endedAbility;
 
+    [NotCloned] private Stack<AbilityBar>? _abilityBars;
+
     private GamePlayUI_DataModel? Model => _systemCommunication?._gameplayController_UI?._gameplayUI_DataModel;
 
     public void Display_UIPanel(int currentPanel, int previousPanel, List<SceneObject> _panel, float _timeStatus)
@@ -59,19 +61,11 @@ public sealed class GamePlayUI_DataView : Component
     /// </summary>
     public IEnumerator<Wait> Display_AbilityDuration(float abilityDuration, float _abilityBarSpeed, List<Image> _abilityDuration, int abilityIndex, int abilityNumber)
     {
-        var model = Model;
-        var barId = model?.Begin_AbilityBar(abilityIndex, abilityNumber) ?? 0;
-        var image = (uint)abilityIndex < (uint)_abilityDuration.Count ? _abilityDuration[abilityIndex] : null;
-        var fill = 1f;
-        if (image is not null && (model is null || model.Owns_AbilitySlot(barId, abilityIndex))) image.FillAmount = fill;
-        while (fill > 0f)
-        {
-            fill -= _abilityBarSpeed * Runtime.Time.DeltaTime;
-            if (image is not null && (model is null || model.Owns_AbilitySlot(barId, abilityIndex))) image.FillAmount = fill;
-            yield return Wait.ForSeconds(abilityDuration);
-        }
-        _endedAbility = model?.End_AbilityBar(barId) ?? new EndedAbilityBar(abilityIndex, abilityNumber, ClearsSlot: true, EndsKind: true);
-        _systemCommunication?.DoCommunication("Disable_Ability", this);
+        // Power-ups come every few seconds: their bars' sequences are pooled so that one allocates nothing.
+        _abilityBars ??= new Stack<AbilityBar>();
+        var bar = _abilityBars.Count > 0 ? _abilityBars.Pop() : new AbilityBar();
+        bar.Begin(this, abilityDuration, _abilityBarSpeed, _abilityDuration, abilityIndex, abilityNumber);
+        return bar;
     }
 
     public void Display_Disable_Ability(Image _abilitySprite) => _abilitySprite.Transform.Parent?.SceneObject.SetActive(false);
@@ -122,6 +116,83 @@ public sealed class GamePlayUI_DataView : Component
     }
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// A power-up's duration bar: full at once, then one drain step per wait until empty, then the slot is
+    /// released and "Disable_Ability" sent. A bar whose slot a later power-up took over stops drawing there.
+    /// </summary>
+    private sealed class AbilityBar : IEnumerator<Wait>
+    {
+        private GamePlayUI_DataView? _view;
+        private GamePlayUI_DataModel? _model;
+        private List<Image>? _images;
+        private Image? _image;
+        private float _stepWaitSeconds;
+        private float _drainPerSecond;
+        private float _fill;
+        private int _slot;
+        private int _kind;
+        private int _barId;
+        private bool _begun;
+
+        public Wait Current { get; private set; }
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Begin(GamePlayUI_DataView view, float stepWaitSeconds, float drainPerSecond, List<Image> images, int slot, int kind)
+        {
+            _view = view;
+            _stepWaitSeconds = stepWaitSeconds;
+            _drainPerSecond = drainPerSecond;
+            _images = images;
+            _slot = slot;
+            _kind = kind;
+            _begun = false;
+        }
+
+        public bool MoveNext()
+        {
+            var view = _view;
+            if (view is null) return false;
+            if (!_begun)
+            {
+                _begun = true;
+                _model = view.Model;
+                _barId = _model?.Begin_AbilityBar(_slot, _kind) ?? 0;
+                _image = (uint)_slot < (uint)_images!.Count ? _images[_slot] : null;
+                _fill = 1f;
+                Show();
+            }
+            if (_fill > 0f)
+            {
+                _fill -= _drainPerSecond * view.Runtime.Time.DeltaTime;
+                Show();
+                Current = Wait.ForSeconds(_stepWaitSeconds);
+                return true;
+            }
+            view._endedAbility = _model?.End_AbilityBar(_barId) ?? new EndedAbilityBar(_slot, _kind, ClearsSlot: true, EndsKind: true);
+            view._systemCommunication?.DoCommunication("Disable_Ability", view);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose()
+        {
+            var view = _view;
+            if (view is null) return;
+            _view = null;
+            _model = null;
+            _images = null;
+            _image = null;
+            view._abilityBars?.Push(this);
+        }
+
+        private void Show()
+        {
+            if (_image is not null && (_model is null || _model.Owns_AbilitySlot(_barId, _slot))) _image.FillAmount = _fill;
+        }
+    }
 }
 
 /// <summary>

@@ -4,32 +4,47 @@ namespace Tovrel.Game;
 
 /// <summary>
 /// The one place that clones templates for the spawner: "Player", "Tiles" and "Ability_Particle". Tiles
-/// come from a pool: a destroyed tile is kept and made over into a fresh one, and enough of every
-/// template are cloned when the run starts, so a run allocates no tile.
+/// and glows come from a pool: a destroyed one is kept and made over into a fresh one, and enough of
+/// each are cloned when the run starts, so a run allocates none.
 /// </summary>
 public sealed class SpawnObjectFactory : Component
 {
     /// <summary>The track holds four tiles and, for a moment, one more waiting for its removal.</summary>
     public const int TilesAtOnce = 5;
 
+    /// <summary>A glow lasts until its pickup is taken or left behind: rarely more than two at once.</summary>
+    public const int GlowsAtOnce = 3;
+
     public Spawner? _spawner;
     public SceneObject? _spawnObject;
 
-    [NotCloned] private TemplatePool? _tiles;
+    [NotCloned] private TemplatePool? _pool;
 
     /// <summary>Tiles cloned so far, the prepared ones included; every other tile was reused.</summary>
-    public int TilesCloned => _tiles?.ClonesMade ?? 0;
+    public int TilesCloned
+    {
+        get
+        {
+            if (_pool is null || _spawner is null) return 0;
+            var made = 0;
+            // A template may stand at several indices: count each once.
+            for (var i = 0; i < _spawner._tilesToSpawn.Length; i++)
+                if (Array.IndexOf(_spawner._tilesToSpawn, _spawner._tilesToSpawn[i]) == i) made += _pool.ClonesMadeOf(_spawner._tilesToSpawn[i]);
+            return made;
+        }
+    }
 
-    private TemplatePool Tiles => _tiles ??= new TemplatePool(Runtime);
+    private TemplatePool Pool => _pool ??= new TemplatePool(Runtime);
 
     /// <summary>A tile of template <paramref name="index"/> under the spawner's tile parent, keeping the template's local placement.</summary>
-    public SceneObject CreateTile(int index) => Tiles.Instantiate(_spawner!._tilesToSpawn[index], _spawner._spawn_TileParent);
+    public SceneObject CreateTile(int index) => Pool.Instantiate(_spawner!._tilesToSpawn[index], _spawner._spawn_TileParent);
 
-    /// <summary>Clones every tile template as often as the track can hold it, before the run needs them.</summary>
-    public void PrepareTiles()
+    /// <summary>Clones every tile template as often as the track can hold it, and a few glows, before the run needs them.</summary>
+    public void PrepareClones()
     {
         if (_spawner is null) return;
-        foreach (var template in _spawner._tilesToSpawn) Tiles.Prepare(template, TilesAtOnce);
+        foreach (var template in _spawner._tilesToSpawn) Pool.Prepare(template, TilesAtOnce);
+        if (_spawner._particleToSpawn[0] is { } glow) Pool.Prepare(glow, GlowsAtOnce);
     }
 
     protected override void OnCreated() => _spawner = GetComponent<Spawner>();
@@ -51,7 +66,7 @@ public sealed class SpawnObjectFactory : Component
                 _spawnObject = CreateTile(index);
                 break;
             case "Ability_Particle":
-                _spawnObject = Runtime.Instantiate(spawner._particleToSpawn[0]!, spawner._spawnParticleParent);
+                _spawnObject = Pool.Instantiate(spawner._particleToSpawn[0]!, spawner._spawnParticleParent);
                 break;
         }
         return _spawnObject;

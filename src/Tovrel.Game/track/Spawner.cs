@@ -41,8 +41,10 @@ public sealed class Spawner : Component
     public SpawnObjectFactory? _spawnObject_Factory;
     public SystemCommunication? _systemCommunication;
 
-    // Coins are the commonest event of a run: their flashes are pooled so collecting one allocates nothing.
-    [NotCloned] private Stack<CoinFlash>? _coinFlashes;
+    // Coins are the commonest event of a run, tile removals come with every tile: their sequences are
+    // pooled so neither allocates.
+    [NotCloned] private Stack<PooledStep<Spawner>>? _coinFlashes;
+    [NotCloned] private Stack<PooledStep<Spawner>>? _tileRemovals;
 
     // The glow placed with each pooled pickup, by pool index: taking one pickup must not put out another's.
     [NotCloned] private SceneObject?[] _pickupGlows = [];
@@ -52,7 +54,7 @@ public sealed class Spawner : Component
     {
         _spawnObject_Factory = GetComponent<SpawnObjectFactory>();
         _spawnTiles = new List<SceneObject>();
-        _spawnObject_Factory?.PrepareTiles();
+        _spawnObject_Factory?.PrepareClones();
         Begin_SpawningAbilities();
         Activate_FirstTile();
         SpawnPlayer();
@@ -80,9 +82,14 @@ public sealed class Spawner : Component
     /// <summary>Removes whatever tile is oldest when the wait ends; overlapping removals each take one.</summary>
     public IEnumerator<Wait> DestroyTile_Delay()
     {
-        yield return Wait.ForSeconds(_destroyTile_delay);
+        _tileRemovals ??= new Stack<PooledStep<Spawner>>();
+        return PooledStep<Spawner>.Rent<TileRemoval>(_tileRemovals, this);
+    }
+
+    private void RemoveOldestTile()
+    {
         // More removals than tiles must not fail.
-        if (_spawnTiles.Count == 0) yield break;
+        if (_spawnTiles.Count == 0) return;
         Runtime.Destroy(_spawnTiles[0]);
         _spawnTiles.RemoveAt(0);
     }
@@ -140,10 +147,8 @@ public sealed class Spawner : Component
     /// <summary>Flashes the cat's coin effect for 0.2 s of game time; an earlier flash ending also ends a later one.</summary>
     public IEnumerator<Wait> Spawn_CoinParticle()
     {
-        _coinFlashes ??= new Stack<CoinFlash>();
-        var flash = _coinFlashes.Count > 0 ? _coinFlashes.Pop() : new CoinFlash();
-        flash.Begin(this);
-        return flash;
+        _coinFlashes ??= new Stack<PooledStep<Spawner>>();
+        return PooledStep<Spawner>.Rent<CoinFlash>(_coinFlashes, this);
     }
 
     public void GenerateTiles_Status(int startingIndex, int endingIndex)
@@ -194,48 +199,26 @@ public sealed class Spawner : Component
         return spawnPoints.ChildCount > 0 ? spawnPoints : null;
     }
 
-    private sealed class CoinFlash : IEnumerator<Wait>
+    private sealed class TileRemoval : PooledStep<Spawner>
     {
-        private Spawner? _spawner;
+        protected override float First(Spawner spawner) => spawner._destroyTile_delay;
+
+        protected override void Last(Spawner spawner) => spawner.RemoveOldestTile();
+    }
+
+    private sealed class CoinFlash : PooledStep<Spawner>
+    {
         private SceneObject? _effect;
-        private bool _waited;
 
-        public Wait Current { get; private set; }
-
-        object IEnumerator.Current => Current;
-
-        public void Begin(Spawner spawner)
+        protected override float First(Spawner spawner)
         {
-            _spawner = spawner;
-            _effect = null;
-            _waited = false;
+            _effect = spawner._particleToSpawn[1];
+            _effect?.SetActive(true);
+            return CoinFlashSeconds;
         }
 
-        public bool MoveNext()
-        {
-            if (_spawner is null) return false;
-            if (!_waited)
-            {
-                _waited = true;
-                _effect = _spawner._particleToSpawn[1];
-                _effect?.SetActive(true);
-                Current = Wait.ForSeconds(CoinFlashSeconds);
-                return true;
-            }
-            _effect?.SetActive(false);
-            _effect = null;
-            return false;
-        }
+        protected override void Last(Spawner spawner) => _effect?.SetActive(false);
 
-        public void Reset() => throw new NotSupportedException();
-
-        public void Dispose()
-        {
-            if (_spawner is null) return;
-            var spawner = _spawner;
-            _spawner = null;
-            _effect = null;
-            spawner._coinFlashes?.Push(this);
-        }
+        protected override void Forget() => _effect = null;
     }
 }

@@ -98,6 +98,9 @@ public class SceneGraphTests
         game.RunFrame(Frame);
         Assert.Equal("Second", game.ActiveScene.Name);
         Assert.Equal(1, game.ActiveScene.BuildIndex);
+        Assert.False(game.ActiveScene.HasStarted, "nothing of the new scene has run yet");
+        game.RunFrame(Frame);
+        Assert.True(game.ActiveScene.HasStarted);
         Assert.False(plain!.IsAlive);
         Assert.True(kept!.IsAlive);
         Assert.NotNull(game.FindObject("Kept"));

@@ -92,18 +92,22 @@ public class AdServiceTests
     }
 
     [Fact]
-    public void Loads_before_initialisation_fail_and_an_empty_inventory_has_nothing_to_give()
+    public void A_load_before_initialisation_fails_one_during_it_waits_and_an_empty_inventory_has_nothing_to_give()
     {
         var fresh = new HeadlessHost([new SceneDefinition("Empty", _ => { })]);
         var ads = fresh.Runtime.Ads;
         ads.RaiseEventsOnMainThread = true;
         ads.Settings.FailureRate = 0f;
         ads.Settings.FillRate = 1f;
+        ads.Settings.InitializationSeconds = 2f;
         var answers = new List<(FullScreenAd? Ad, AdError? Error)>();
 
         ads.LoadFullScreen(AdFormat.Rewarded, "game/unit", new AdRequest(), (ad, e) => answers.Add((ad, e)));
-        ads.Initialize(() => ads.LoadFullScreen(AdFormat.Rewarded, "game/unit", new AdRequest(), (ad, e) => answers.Add((ad, e))));
-        fresh.StepSeconds(5f);
+        ads.Initialize(() => { });
+        ads.LoadFullScreen(AdFormat.Rewarded, "game/unit", new AdRequest(), (ad, e) => answers.Add((ad, e)));
+        fresh.StepSeconds(1.9f);
+        Assert.Single(answers);
+        fresh.StepSeconds(3f);
 
         Assert.Equal(2, answers.Count);
         Assert.Equal("The ad service is not initialised.", answers[0].Error?.Message);
@@ -173,16 +177,21 @@ public class AdServiceTests
     }
 
     [Fact]
-    public void The_window_in_the_background_keeps_the_game_paused_after_an_ad_closes()
+    public void In_the_background_a_rewarded_ad_is_not_watched_and_the_game_stays_paused_after_it_closes()
     {
         Ads.PauseApplicationDuringFullScreenAds = true;
-        var ad = Load(AdFormat.AppOpen);
-        ad.Show();
+        var ad = Load(AdFormat.Rewarded);
+        ad.Show(_ => { });
         _host.StepSeconds(0.3f);
         _host.Runtime.SetApplicationPaused(true);
+        _host.StepSeconds(5f);
+        Assert.False(ad.RewardEarned);
 
         _host.Tap(FullScreenAdOverlay.CloseRect.Centre);
         _host.Step();
+        _host.Tap(FullScreenAdOverlay.LeaveRect.Centre);
+        _host.Step();
+        Assert.False(ad.IsOnScreen);
         Assert.True(_host.Runtime.IsPaused);
         _host.Runtime.SetApplicationPaused(false);
 
@@ -269,9 +278,14 @@ public class AdServiceTests
         banner.Opened += () => events.Add("opened");
         banner.Closed += () => events.Add("closed");
         banner.Paid += _ => events.Add("paid");
+        banner.FailedToLoad += e => events.Add("failed: " + e.Message);
+        // The first load finds no ad; the banner tries again a while later.
+        Ads.Settings.FillRate = 0f;
         banner.Load(new AdRequest());
         banner.Hide();
         _host.StepSeconds(1.1f);
+        Ads.Settings.FillRate = 1f;
+        _host.StepSeconds(Ads.Settings.BannerRetrySeconds + 1f);
         Assert.Empty(_host.Runtime.Overlays.Items);
 
         banner.Show();
@@ -285,7 +299,7 @@ public class AdServiceTests
         _host.Tap(new Vector2(270f, 400f));
         _host.Step();
 
-        Assert.Equal(["loaded", "paid", "opened", "closed"], events);
+        Assert.Equal(["failed: No ad to show.", "loaded", "paid", "opened", "closed"], events);
         Assert.Equal(1, banner.Clicks);
         Assert.Equal(1, _button.Clicks);
     }

@@ -28,10 +28,12 @@ public class ConsentServiceTests : IDisposable
         }));
         first.StepSeconds(0.5f);
         var overlay = Assert.IsType<ConsentFormOverlay>(Assert.Single(first.Runtime.Overlays.Items));
-        // The form waits for an answer: the back key does not dismiss it.
+        // The form waits for an answer: the back key does not dismiss it, and the game under it hears no key.
         first.PressKey(Key.Escape);
+        first.PressKey(Key.Enter);
         first.Step();
         Assert.Single(first.Runtime.Overlays.Items);
+        Assert.False(first.Runtime.Input.GetKeyDown(Key.Enter));
         first.Tap(overlay.Control(ConsentFormOverlay.DoNotConsent).Rect.Centre);
         first.Step(2);
 

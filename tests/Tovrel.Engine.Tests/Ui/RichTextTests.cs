@@ -51,6 +51,22 @@ public class RichTextTests
         Assert.Equal(Rgba.White, label.Runs[0].Color);
     }
 
+    [Fact]
+    public void A_number_shown_without_a_string_reads_and_draws_as_its_text_until_text_is_set_again()
+    {
+        var label = new Label { Text = "<color=red>x</color>", Color = Base };
+        Assert.Equal(255, label.Runs[0].Color.R);
+
+        label.SetNumber(1234);
+        Assert.Equal(new TextRun("1234", Base), Assert.Single(label.Runs));
+        label.SetNumber(-7);
+        Assert.Equal(new TextRun("-7", Base), Assert.Single(label.Runs));
+        Assert.Equal("-7", label.Text);
+
+        label.Text = "Best 5";
+        Assert.Equal(new TextRun("Best 5", Base), Assert.Single(label.Runs));
+    }
+
     private static string Describe(string text)
     {
         var runs = new List<TextRun>();

@@ -204,25 +204,32 @@ public class DailyRewardTests
     }
 
     [Fact]
-    public void A_steady_frame_of_the_countdown_allocates_nothing()
+    public void The_countdown_ticking_over_seconds_allocates_nothing()
     {
         var calendar = new Calendar(Collected(1, TimeSpan.FromMilliseconds(700)));
         var ui = calendar.Host.Runtime.Ui;
-        calendar.Host.Step(10);
-        ui.BuildDrawList();
-        var shown = calendar.Status(1);
-
-        // The clock moves every frame, but not far enough to change the seconds shown.
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 30; i++)
+        var label = calendar.Host.Runtime.FindComponent<DailyReward>()!.ButtonTexts[1];
+        for (var i = 0; i < 40; i++)
         {
-            calendar.Clock.LocalNowTicks += TimeSpan.TicksPerMillisecond;
+            calendar.Clock.LocalNowTicks += TimeSpan.TicksPerSecond / 30;
             calendar.Host.Step();
             ui.BuildDrawList();
+            _ = label.Runs;
+        }
+        var shown = calendar.Status(1);
+
+        // The clock moves with the frames, past three whole seconds; the label is drawn every frame.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            calendar.Clock.LocalNowTicks += TimeSpan.TicksPerSecond / 30;
+            calendar.Host.Step();
+            ui.BuildDrawList();
+            _ = label.Runs;
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(shown, calendar.Status(1));
         Assert.Equal(0, allocated);
+        Assert.NotEqual(shown, calendar.Status(1));
     }
 }

@@ -83,7 +83,11 @@ public class AdControllerTests
     [Fact]
     public void With_no_interstitial_ready_a_load_follows_three_tenths_of_a_second_of_game_time_later()
     {
-        var game = new AdGame(g => g.Runtime.Ads.Settings.FillRate = 0f).Ready();
+        var game = new AdGame(g =>
+        {
+            g.Ads.test = false;
+            g.Runtime.Ads.Settings.FillRate = 0f;
+        }).Ready();
         Assert.Equal(1, game.Count("Interstitial ad failed to load."));
         game.Runtime.Time.TimeScale = 0f;
 
@@ -119,18 +123,19 @@ public class AdControllerTests
     [Fact]
     public void A_rewarded_show_before_any_load_shows_nothing_pays_nothing_and_asks_for_a_load()
     {
-        var game = new AdGame(g => g.Runtime.Ads.Settings.InitializationSeconds = 30f);
+        var game = new AdGame(g => g.Runtime.Ads.Settings.InitializationSeconds = 1f);
         var coins = game.Coins;
         GamePlayUI_DataModel.IsSpinWheel = true;
 
         game.Ads.ShowRewardedAd();
         game.Host.StepSeconds(0.2f);
-        Assert.Equal(0, game.Count("Rewarded ad failed to load with error: The ad service is still initialising."));
-        game.Host.StepSeconds(0.7f);
-
-        Assert.Equal(1, game.Count("Rewarded ad failed to load with error: The ad service is still initialising."));
         Assert.Null(game.FullScreen);
         Assert.False(game.LoadingOverlayShown);
+        // The start-up preload and the one asked for 0.3 s after the show both wait for initialisation.
+        game.Host.StepSeconds(1.5f);
+
+        Assert.Equal(2, game.Count("Rewarded ad loaded."));
+        Assert.Null(game.FullScreen);
         Assert.True(GamePlayUI_DataModel.IsSpinWheel);
         Assert.Equal(coins, game.Coins);
     }
@@ -275,6 +280,25 @@ public class AdControllerTests
         Assert.Empty(game.Banners);
         Assert.False(AdController.showingMenuBanner);
         Assert.NotNull(game.Ads.bannerView);
+    }
+
+    [Fact]
+    public void A_banner_panel_shown_before_the_rectangle_exists_makes_it_hidden_and_shows_it_the_next_time()
+    {
+        var game = new AdGame(g => g.Runtime.Ads.Settings.InitializationSeconds = 3f);
+        var panel = game.Runtime.ActiveScene.CreateObject("BannerPanel");
+        panel.SetActive(false);
+        panel.AddComponent<ShowNativeLarge>();
+        var rectangle = new CanvasRect(120f, 0f, 300f, 250f);
+
+        panel.SetActive(true);
+        game.Host.StepSeconds(4f);
+        Assert.NotNull(game.Ads.Rect_BannerView);
+        Assert.DoesNotContain(rectangle, game.Banners);
+        panel.SetActive(false);
+        panel.SetActive(true);
+
+        Assert.Contains(rectangle, game.Banners);
     }
 
     [Theory]

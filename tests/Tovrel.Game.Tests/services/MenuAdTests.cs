@@ -7,7 +7,7 @@ namespace Tovrel.Game.Tests.Services;
 public class MenuAdTests
 {
     [Fact]
-    public void The_chest_offer_plays_a_rewarded_ad_whose_reward_pays_1000_coins_into_the_menu_label()
+    public void The_menu_shows_its_banner_clear_of_the_tabs_and_the_chest_offer_pays_1000_coins_into_the_label()
     {
         var store = MenuGame.Returning(coins: 250);
         store.SetInt(StoredKeys.Accepted, 1);
@@ -17,6 +17,12 @@ public class MenuAdTests
         settings.FillRate = 1f;
         game.Host.StepSeconds(3f);
         Assert.Equal(GameScenes.MainMenu, game.SceneName);
+        // A returning player's menu opens at once, before the ad network is up, and still gets its banner,
+        // along the bottom and clear of the tabs.
+        var banner = Assert.Single(game.Runtime.Overlays.Items.OfType<BannerOverlay>()).Rect;
+        Assert.Equal((0f, UiCanvas.ReferenceWidth, UiCanvas.ReferenceHeight), (banner.X, banner.Width, banner.Y + banner.Height));
+        var tab = game.Runtime.Ui.CanvasRectOf(game.Host.Require("HomeTabButton"));
+        Assert.True(tab.Y + tab.Height <= banner.Y, $"the tab reaches {tab.Y + tab.Height}, the banner starts at {banner.Y}");
 
         game.Click("ChestTabButton");
         game.Click("ChestAdButton");

@@ -50,6 +50,40 @@ public class TileTests
         Assert.Equal(4, f.Spawner._spawnTiles.Count);
     }
 
+    [Fact]
+    public void A_long_run_reuses_its_tiles_and_each_comes_back_whole_with_markers_that_fire_again()
+    {
+        var f = new RunFixture();
+        var factory = f.Spawner.GetComponent<SpawnObjectFactory>()!;
+        var prepared = factory.TilesCloned;
+        f.StartRun();
+        var laid = new List<SceneObject>();
+        var current = f.Spawner._currentTile!;
+
+        // The cat passes every marker of a tile, which takes its collider away; a tile must bring them back.
+        for (var frame = 0; frame < 30 * 120 && laid.Distinct().Count() == laid.Count; frame++)
+        {
+            f.Step();
+            if (f.Spawner._currentTile == current) continue;
+            current = f.Spawner._currentTile!;
+            laid.Add(current);
+            Assert.True(current.IsAlive);
+            for (var i = 1; i < current.Transform.ChildCount; i++)
+                Assert.NotNull(current.Transform.GetChild(i).SceneObject.GetComponent<BoxCollider>());
+            Assert.Equal(current.Transform.ChildCount, f.Spawner._tilesToSpawn.Single(t => t.Name == current.Name).Transform.ChildCount);
+        }
+
+        Assert.True(laid.Distinct().Count() < laid.Count, $"no tile came back in {laid.Count} tiles");
+        var spawnMarker = current.Transform.GetChild(3).SceneObject;
+        Assert.Equal("SpawnCollider", spawnMarker.Tag);
+        Assert.True(f.Host.RunUntil(() => spawnMarker.GetComponent<BoxCollider>() is null, 30 * 30), "the cat never passed the reused tile's marker");
+        f.Step();
+        Assert.NotSame(current, f.Spawner._currentTile);
+        Assert.Equal(prepared, factory.TilesCloned);
+        Assert.Equal(RunFixture.TileTemplateCount * SpawnObjectFactory.TilesAtOnce, prepared);
+        Assert.True(f.Controller._isPlayerMoving);
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(0.5f)]

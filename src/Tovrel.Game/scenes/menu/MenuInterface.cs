@@ -29,6 +29,9 @@ public static class MenuInterface
     /// <summary>The loading bar fills in a little over a second.</summary>
     public const float LoadingBarSpeed = 0.9f;
 
+    /// <summary>Left free along the bottom for the menu banner, so the ad never covers the tabs.</summary>
+    public static readonly float BannerSpace = AdSize.FullWidthAnchoredAdaptive(ScreenOrientation.Portrait).Height;
+
     /// <summary>Upgrade rows in the menu's slot order, with their button names and captions.</summary>
     internal static readonly (string Name, string Caption)[] UpgradeSlots =
     [
@@ -90,9 +93,10 @@ public static class MenuInterface
             BuildUpgradesPanel(canvas);
             _panels[4] = _kit.Rect("SparePanel", canvas, Placement.Fill());
             BuildInAppPanel(canvas);
-            BuildSettingsPanel(canvas);
             var topBar = BuildTopBar(canvas);
             var bottomBar = BuildBottomBar(canvas);
+            // Settings is too tall for the room between the bars once the banner has its strip: it dims them.
+            BuildSettingsPanel(canvas);
             BuildCharacterRefusal(canvas);
             BuildUpgradeRefusal(canvas);
             BuildRewardedOffer(canvas);
@@ -128,13 +132,13 @@ public static class MenuInterface
 
             _dailyRewardButton = _kit.Button("DailyRewardButton", panel, Placement.TopLeft(20, 128, 84, 84), Purple, icon: _menuArt.Gift);
             _buttons[6] = _kit.Button("SettingsButton", panel, Placement.TopRight(20, 128, 84, 84), Blue, icon: _menuArt.Gear);
-            BuildHomeStage(panel);
-
-            _buttons[0] = _kit.Button("PlayButton", panel, Placement.Top(690, 340, 118), Green, "PLAY", _menuArt.Play, 58f);
-            _buttons[0].IsDefault = true;
-            var best = _kit.Panel("BestScoreBox", panel, Placement.Top(626, 260, 52), Pill, 26f).SceneObject;
+            var best = _kit.Panel("BestScoreBox", panel, Placement.Top(144, 240, 56), Pill, 28f).SceneObject;
             _kit.Label("BestScoreText", best, Placement.Fill(),
                 GamePlayUI_DataView.BestScoreText(_scene.Runtime.Store.GetInt(StoredKeys.BestScore)), 32f, Gold, outline: true);
+            BuildHomeStage(panel);
+
+            _buttons[0] = _kit.Button("PlayButton", panel, Placement.Top(640, 340, 118), Green, "PLAY", _menuArt.Play, 58f);
+            _buttons[0].IsDefault = true;
         }
 
         /// <summary>The running cat stands on the home screen, turning, until the player picks another.</summary>
@@ -156,7 +160,7 @@ public static class MenuInterface
 
         private void BuildChestBoxPanel(SceneObject canvas)
         {
-            var card = _kit.DimmedCard("ChestBoxPanel", canvas, Placement.Centre(0, 10, 480, 620), out var panel);
+            var card = _kit.DimmedCard("ChestBoxPanel", canvas, Placement.Centre(0, -24, 480, 620), out var panel);
             _panels[1] = panel;
             _kit.Label("ChestTitle", card, Placement.Top(26, 420, 66), "Treasure Chest", 52f, Gold);
             _kit.Picture("ChestPicture", card, Placement.Top(100, 150, 150), _menuArt.Chest);
@@ -177,16 +181,16 @@ public static class MenuInterface
             _buttons[12] = _kit.Button("PreviousButton", panel, Placement.Centre(-205, -40, 92, 120), Blue, icon: _menuArt.ArrowLeft);
             _buttons[11] = _kit.Button("NextButton", panel, Placement.Centre(205, -40, 92, 120), Blue, icon: _menuArt.ArrowRight);
 
-            var priceBox = _kit.Panel("CharacterPriceBox", panel, Placement.Top(612, 240, 72), Pill, 28f).SceneObject;
+            var priceBox = _kit.Panel("CharacterPriceBox", panel, Placement.Top(562, 240, 72), Pill, 28f).SceneObject;
             _kit.Picture("CharacterPriceLock", priceBox, Placement.Left(10, 52, 52), _menuArt.Lock);
             _kit.Picture("CharacterPriceCoin", priceBox, Placement.Left(66, 48, 48), _art.Coin);
             _model._characterPrice_Txt = _kit.Label("CharacterPriceText", priceBox, Placement.Left(120, 110, 56), "0", 40f,
                 alignment: TextAlign.Left, outline: true);
             priceBox.SetActive(false);
 
-            _buttons[13] = _kit.Button("BuyButton", panel, Placement.Top(700, 300, 104), Orange, "BUY", _art.Coin, 50f);
+            _buttons[13] = _kit.Button("BuyButton", panel, Placement.Top(650, 300, 104), Orange, "BUY", _art.Coin, 50f);
             _buttons[13].IsDefault = true;
-            _buttons[15] = _kit.Button("CharacterPlayButton", panel, Placement.Top(700, 300, 104), Green, "PLAY", _menuArt.Play, 50f);
+            _buttons[15] = _kit.Button("CharacterPlayButton", panel, Placement.Top(650, 300, 104), Green, "PLAY", _menuArt.Play, 50f);
             _buttons[15].IsDefault = true;
             _buttons[13].SceneObject.SetActive(false);
 
@@ -220,14 +224,14 @@ public static class MenuInterface
 
         private void BuildUpgradesPanel(SceneObject canvas)
         {
-            var card = _kit.DimmedCard("UpgradesPanel", canvas, Placement.Centre(0, 5, 510, 700), out var panel);
+            var card = _kit.DimmedCard("UpgradesPanel", canvas, Placement.Centre(0, -29, 510, 632), out var panel);
             _panels[3] = panel;
             _kit.Label("UpgradesTitle", card, Placement.Top(22, 420, 66), "Upgrades", 54f, Gold);
             Sprite[] icons = [_art.Magnet, _art.Multiplier, _art.DoubleCoin, _art.SlowTime, _art.Bomb];
             for (var i = 0; i < UpgradeSlots.Length; i++)
             {
                 var (name, caption) = UpgradeSlots[i];
-                var row = _kit.Panel(name + "UpgradeRow", card, Placement.Top(100 + i * 118, 476, 106), Pill, 26f).SceneObject;
+                var row = _kit.Panel(name + "UpgradeRow", card, Placement.Top(100 + i * 104, 476, 96), Pill, 26f).SceneObject;
                 _kit.Picture(name + "UpgradeIcon", row, Placement.Left(10, 76, 76), icons[i]);
                 _kit.Label(name + "UpgradeName", row, Placement.TopLeft(96, 8, 220, 44), caption, 32f, alignment: TextAlign.Left);
                 var track = _kit.Panel(name + "UpgradeTrack", row, Placement.TopLeft(96, 58, 200, 30), new Rgba(0, 0, 0, 160), 10f).SceneObject;
@@ -257,13 +261,13 @@ public static class MenuInterface
 
         private void BuildSettingsPanel(SceneObject canvas)
         {
-            // Tall enough for the scenery choice, yet clear of the top and bottom bars.
+            // Tall enough for the scenery choice and clear of the banner's strip.
             var card = _kit.DimmedCard("SettingsPanel", canvas, Placement.Centre(0, -4, 460, 712), out var panel);
             _panels[6] = panel;
             _kit.Label("SettingsTitle", card, Placement.Top(28, 300, 72), "Settings", 58f, Gold);
             _buttons[7] = _kit.Button("SettingsCrossButton", card, Placement.TopRight(16, 16, 84, 84), Red, icon: _art.Close);
 
-            (_buttons[22], _buttons[23]) = InterfaceScreens.SoundAndQuality(_kit, card, _art, _model._qualityToggle, _model.SetQuality);
+            (_buttons[22], _buttons[23]) = InterfaceScreens.SoundAndQuality(_kit, card, _art, 128f, _model._qualityToggle, _model.SetQuality);
             EnvironmentChoice.Build(_kit, card, top: 468);
         }
 
@@ -286,7 +290,7 @@ public static class MenuInterface
         private SceneObject BuildBottomBar(SceneObject canvas)
         {
             var bar = _kit.Panel("BottomBar", canvas,
-                new Placement(new(0f, 1f), Vector2.One, new(0.5f, 1f), Vector2.Zero, new(0f, 124f)), BarColor).SceneObject;
+                new Placement(new(0f, 1f), Vector2.One, new(0.5f, 1f), new(0f, -BannerSpace), new(0f, 124f)), BarColor).SceneObject;
             (string Name, string Caption, Sprite Icon)[] tabs =
             [
                 ("ChestTabButton", "Chest", _menuArt.Chest),
@@ -319,7 +323,7 @@ public static class MenuInterface
             _kit.Label(name + "Title", card, Placement.Top(34, 300, 60), "Not Enough", 46f, Gold);
             text = _kit.Label(name + "Text", card, Placement.Top(118, 450, 56), "", 32f);
             _kit.Label(name + "Hint", card, Placement.Top(186, 440, 44), "Watch a short ad for 1000 coins:", 28f, MutedText);
-            _buttons[closeIndex] = _kit.Button(name + "CloseButton", card, Placement.TopRight(14, 14, 72, 72), Red, icon: _art.Close);
+            _buttons[closeIndex] = _kit.Button(name + "CloseButton", card, Placement.TopRight(14, 14, 80, 80), Red, icon: _art.Close);
             _buttons[closeIndex].IsDefault = true;
             _buttons[adIndex] = _kit.Button(adName, card, Placement.Top(268, 380, 96), Purple, "Free Coins", _menuArt.Video, 40f);
             return panel;

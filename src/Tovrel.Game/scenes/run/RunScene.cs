@@ -155,8 +155,11 @@ public static class RunScene
             var y = 95f + 70f * Art.Hash01(i, 2);
             var z = 720f + 60f * Art.Hash01(i, 3);
             var width = 60f + 50f * Art.Hash01(i, 4);
-            clouds.Add(Art.Add(sky, ShapeKind.Box, new Vector3(x, y, z), new Vector3(width, 14f, 10f), Rgba.White, unlit: true));
-            clouds.Add(Art.Add(sky, ShapeKind.Box, new Vector3(x + width * 0.15f, y + 9f, z - 2f), new Vector3(width * 0.5f, 12f, 10f), Rgba.White,
+            // Soft puffs: a wide flat one, a rounder one on top, and at the higher qualities a third beside it.
+            clouds.Add(Art.Add(sky, ShapeKind.Sphere, new Vector3(x, y, z), new Vector3(width, 16f, 10f), Rgba.White, unlit: true));
+            clouds.Add(Art.Add(sky, ShapeKind.Sphere, new Vector3(x + width * 0.12f, y + 7f, z - 2f), new Vector3(width * 0.5f, 20f, 10f), Rgba.White,
+                unlit: true));
+            clouds.Add(Art.Add(sky, ShapeKind.Sphere, new Vector3(x - width * 0.22f, y + 4f, z - 1f), new Vector3(width * 0.4f, 14f, 10f), Rgba.White,
                 minimumQuality: 1, unlit: true));
         }
         var band = FlowingSurface.Add(sky, "CloudBand", new Vector3(0f, 150f, 820f), new Vector3(1700f, 240f, 1f), Rgba.White,

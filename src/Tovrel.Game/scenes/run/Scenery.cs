@@ -104,10 +104,9 @@ internal static class Scenery
         var centre = s.At(frontOut + depth / 2f, height / 2f, z);
         Art.Box(s.Set, centre, new Vector3(depth, height, width), wall);
         Art.Box(s.Set, centre + new Vector3(0f, height / 2f + 0.4f, 0f), new Vector3(depth + 0.8f, 0.8f, width + 0.8f), wall.Shade(0.7f));
-        // Lit windows are what shows a street at night: their lowest two rows are drawn at every quality.
         for (var floor = 1; floor * 5f < height - 2f; floor += 2)
             Art.Add(s.Set, ShapeKind.Box, s.At(frontOut - 0.05f, floor * 5f - 1f, z), new Vector3(0.2f, 2.2f, width - 3f), windows,
-                minimumQuality: lit && floor <= 3 ? 0 : 1, unlit: lit);
+                unlit: lit);
     }
 
     private static void Park(in Side s)

@@ -65,7 +65,7 @@ internal static class TrackPieces
         // Windscreen facing the cat and a band of side windows.
         Art.Box(o, new Vector3(0f, height * 0.7f, -0.05f), new Vector3(Width - 1.2f, height * 0.3f, 0.1f), new Rgba(40, 60, 80));
         Art.Box(o, new Vector3(0f, height * 0.7f, length / 2f), new Vector3(Width - 0.3f, height * 0.22f, length - 2f),
-            new Rgba(50, 70, 95), minimumQuality: 1);
+            new Rgba(50, 70, 95));
         for (var w = 0; w < 2; w++)
             Art.Box(o, new Vector3(0f, 0.6f, w == 0 ? 2f : length - 2f), new Vector3(Width - 0.2f, 1.2f, 1.6f), Art.HazardBlack);
     }

@@ -1,0 +1,37 @@
+using System.Diagnostics;
+
+namespace Tovrel.Desktop.Tests;
+
+public class FrameStatsTests
+{
+    [Fact]
+    public void The_summary_gives_each_quality_level_its_own_median_percentile_maximum_and_hitches()
+    {
+        var stats = new FrameStats(() => TimeSpan.FromSeconds(0.75));
+        var tick = Stopwatch.Frequency / 50;
+        var at = 0L;
+        // Warm-up frames are slow and do not count.
+        for (var i = 0; i < FrameStats.WarmUpFrames; i++) stats.Record(500, 2, at += tick);
+        // Quality 2: 200 frames of 4 ms with 3 hitches of 13 ms and one of 40 ms; quality 0: 100 frames of 2 ms.
+        for (var i = 0; i < 200; i++) stats.Record(i switch { 10 or 20 or 30 => 13, 40 => 40, _ => 4 }, 2, at += tick);
+        for (var i = 0; i < 100; i++) stats.Record(2, 0, at += tick);
+
+        var summary = stats.Summary(10, 300);
+
+        Assert.StartsWith("360 frames, the first drawn 0.75 s after the start; 50.0 frames drawn per second after warm-up", summary);
+        Assert.Contains("at quality 0: median 2.00 ms, 99th percentile 2.00 ms, max 2.00 ms over 100 frames, 0 over three times the median", summary);
+        Assert.Contains("at quality 2: median 4.00 ms, 99th percentile 13.00 ms, max 40.00 ms over 200 frames, 4 over three times the median", summary);
+        Assert.DoesNotContain("quality 1", summary);
+    }
+
+    [Fact]
+    public void A_short_session_says_what_it_can()
+    {
+        var stats = new FrameStats(() => TimeSpan.FromSeconds(1.5));
+        Assert.Equal("No frame was drawn.", stats.Summary(0, 0));
+
+        stats.Record(3, 1, 0);
+
+        Assert.Equal("1 frames, the first drawn 1.50 s after the start; last frame 5 shapes, 6 vertices.", stats.Summary(5, 6));
+    }
+}
