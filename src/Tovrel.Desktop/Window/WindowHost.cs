@@ -97,14 +97,13 @@ internal sealed class WindowHost : IDisposable
             if (reachedLimit) break;
             // A scene loaded by the last logic frame has not started: the window keeps the frame before it.
             if (runtime.ActiveScene.HasStarted) DrawFrame(runtime, letterbox, null);
-            if (!WindowPlacement.IsFullScreen) _windowed = WindowPlacement.OfWindow();
             _pacer.WaitForNextFrame(() => _input.Sample(runtime.Input, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())));
         }
         // The last frame is drawn here, so a screenshot also catches a window closed early.
         if (!reachedLimit) _stats.BeginFrame();
         var saved = DrawFrame(runtime, letterbox, screenshotPath);
         runtime.Log.Info(_stats.Summary(_scene.ShapesDrawn, _scene.VerticesDrawn));
-        _windowed?.With(WindowPlacement.IsFullScreen).Save(_session.DataFolder, runtime.Log);
+        SavePlacement(runtime.Log);
         return saved;
     }
 
@@ -201,7 +200,18 @@ internal sealed class WindowHost : IDisposable
     }
 
     /// <summary>F11: the window fills its screen (the game letterboxed in it) or goes back to its place.</summary>
-    private static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
+    private void ToggleFullScreen()
+    {
+        if (!WindowPlacement.IsFullScreen) _windowed = WindowPlacement.OfWindow();
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>A window that fills the screen keeps the place it had before, to go back to next time.</summary>
+    private void SavePlacement(Log log)
+    {
+        var placement = WindowPlacement.IsFullScreen ? _windowed?.With(fullScreen: true) : WindowPlacement.OfWindow();
+        placement?.Save(_session.DataFolder, log);
+    }
 
     /// <summary>Losing focus pauses the game and regaining it resumes; a window that starts unfocused does not pause.</summary>
     private void TrackFocus(GameRuntime runtime)
