@@ -53,6 +53,7 @@ internal sealed class WindowHost : IDisposable
     /// <summary>Opens the window (before the game is built, so its audio can be chosen); false when no window could be made.</summary>
     public static bool OpenWindow()
     {
+        SoftwareRendering.LimitThreads();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow((int)UiCanvas.ReferenceWidth, (int)UiCanvas.ReferenceHeight, Title);
@@ -72,6 +73,8 @@ internal sealed class WindowHost : IDisposable
     public bool Run(int? frameLimit, string? screenshotPath, Func<bool> stop)
     {
         var runtime = _session.Runtime;
+        // Made once: the wait samples input after every poll.
+        Action sampleInput = () => _input.Sample(runtime.Input, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         var frames = 0;
         var reachedLimit = false;
         var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -97,7 +100,7 @@ internal sealed class WindowHost : IDisposable
             if (reachedLimit) break;
             // A scene loaded by the last logic frame has not started: the window keeps the frame before it.
             if (runtime.ActiveScene.HasStarted) DrawFrame(runtime, letterbox, null);
-            _pacer.WaitForNextFrame(() => _input.Sample(runtime.Input, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())));
+            _pacer.WaitForNextFrame(sampleInput);
         }
         // The last frame is drawn here, so a screenshot also catches a window closed early.
         if (!reachedLimit) _stats.BeginFrame();
