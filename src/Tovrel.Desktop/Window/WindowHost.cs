@@ -46,6 +46,7 @@ internal sealed class WindowHost : IDisposable
         _ui = new UiRenderer(session.Runtime.Log);
         Overlays.Add(new ServiceOverlayRenderer(_ui));
         WindowPlacement.Load(session.DataFolder, session.Runtime.Log)?.ApplyToWindow();
+        _pacer.FollowScreen();
     }
 
     public List<IOverlay> Overlays { get; } = new();
@@ -207,6 +208,7 @@ internal sealed class WindowHost : IDisposable
     {
         if (!WindowPlacement.IsFullScreen) _windowed = WindowPlacement.OfWindow();
         Raylib.ToggleBorderlessWindowed();
+        _pacer.FollowScreen();
     }
 
     /// <summary>A window that fills the screen keeps the place it had before, to go back to next time.</summary>
