@@ -196,13 +196,7 @@ public class MenuControllerTests
     [Fact]
     public void Play_asks_once_for_an_interstitial_which_shows_a_moment_later_over_the_run_and_holds_it_still()
     {
-        var store = MenuGame.Returning(coins: 500);
-        store.SetInt(StoredKeys.Accepted, 1);
-        var game = MenuGame.Launch(store, GameScenes.Splash);
-        var ads = game.Runtime.Ads.Settings;
-        ads.FailureRate = 0f;
-        ads.FillRate = 1f;
-        game.Host.StepSeconds(4f);
+        var game = MenuGame.LaunchWithAds(coins: 500);
         Assert.Equal(GameScenes.MainMenu, game.SceneName);
 
         game.Click("PlayButton");
