@@ -5,8 +5,9 @@ using Tovrel.Game;
 namespace Tovrel.Bench;
 
 /// <summary>
-/// The run scene played by the autopilot, in steady state: 3,000 frames of one run (long enough for every
-/// tile template to have been drawn and its tiles to come back for reuse), then 3,000 measured frames of
+/// The run scene played by the autopilot, in steady state: 6,000 frames of one run (past the speed-up, long
+/// enough for the tile templates of both speeds to have been drawn and their tiles to come back for reuse,
+/// so the pools have filled), then 3,000 measured frames of
 /// the same run; when the run ends inside them (the autopilot now and then misses an obstacle), the
 /// measurement starts over in the next run. Prints the game frame's median, 99th percentile and maximum
 /// time and the bytes allocated per measured frame (all of them, tile spawns included) on standard

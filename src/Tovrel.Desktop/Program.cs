@@ -62,8 +62,12 @@ internal static class Program
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(display))
             return Fail("No display: DISPLAY is not set. Run with --headless to play without a window.", 3);
-        if ((OperatingSystem.IsLinux() && !X11Display.CanOpen(display!)) || !WindowHost.OpenWindow())
-            return Fail($"Cannot open a window on display '{display}'. Run with --headless to play without a window.", 3);
+        var cannotOpen = $"Cannot open a window on display '{display}'. Run with --headless to play without a window.";
+        var check = IntPtr.Zero;
+        if (OperatingSystem.IsLinux() && !X11Display.TryOpen(display!, out check)) return Fail(cannotOpen, 3);
+        var opened = WindowHost.OpenWindow();
+        X11Display.Close(check);
+        if (!opened) return Fail(cannotOpen, 3);
 
         var hasAudio = AudioDevice.Open();
         var audio = hasAudio ? new RaylibAudioOutput() : null;

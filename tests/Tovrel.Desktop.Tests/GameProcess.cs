@@ -25,6 +25,17 @@ internal static class GameProcess
     /// </summary>
     public static Result RunInVirtualDisplay(string[] arguments, string? home = null)
     {
+        // On a busy machine a fresh virtual display now and then refuses the window library's connection
+        // although it took ours a moment before; that says nothing about the game, so it gets a new display.
+        for (var attempt = 1; ; attempt++)
+        {
+            var result = RunOnNewVirtualDisplay(arguments, home);
+            if (result.ExitCode == 0 || attempt == 3 || !result.Output.Contains("Failed to open display", StringComparison.Ordinal)) return result;
+        }
+    }
+
+    private static Result RunOnNewVirtualDisplay(string[] arguments, string? home)
+    {
         var xvfb = FindOnPath("Xvfb") ?? throw new InvalidOperationException(
             "Xvfb is not installed, so the window cannot be tested: apt-get install xvfb (./test.sh installs it).");
         var info = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

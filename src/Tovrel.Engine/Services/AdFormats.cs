@@ -104,7 +104,7 @@ public sealed class BannerAd
     internal void Click()
     {
         Clicks++;
-        _service.Log($"Banner '{UnitId}' clicked.");
+        _service.Record($"Banner '{UnitId}' clicked.");
         _service.Overlays.Add(new LandingOverlay(_service.Overlays, Creative!, IsTest, () => _service.Raise(() => Closed?.Invoke())));
         _service.Raise(() => Opened?.Invoke());
     }
@@ -220,8 +220,6 @@ public sealed class FullScreenAd
     /// <summary>Releases the ad; one that was not shown can no longer be.</summary>
     public void Destroy() => IsDestroyed = true;
 
-    internal FullScreenAdOverlay? Overlay => _overlay;
-
     internal void Tick(float realDeltaSeconds)
     {
         if (_state != State.OnScreen || _overlay is { ConfirmingLeave: true }) return;
@@ -235,14 +233,14 @@ public sealed class FullScreenAd
         RewardEarned = true;
         var reward = _service.Settings.Reward;
         var handler = _onReward;
-        _service.Log($"{Format} '{UnitId}' granted {reward.Amount} {reward.Type}.");
+        _service.Record($"{Format} '{UnitId}' granted {reward.Amount} {reward.Type}.");
         if (handler is not null) _service.Raise(() => handler(reward));
     }
 
     internal void Click()
     {
         Clicks++;
-        _service.Log($"{Format} '{UnitId}' clicked.");
+        _service.Record($"{Format} '{UnitId}' clicked.");
         _service.Raise(() => Clicked?.Invoke());
     }
 
@@ -251,7 +249,7 @@ public sealed class FullScreenAd
         if (_state != State.OnScreen) return;
         _state = State.Closed;
         _service.Overlays.Remove(_overlay!);
-        _service.Log($"{Format} '{UnitId}' closed{(IsRewarded && !RewardEarned ? " before its reward" : "")}.");
+        _service.Record($"{Format} '{UnitId}' closed{(IsRewarded && !RewardEarned ? " before its reward" : "")}.");
         _service.EndShowing(this);
         _service.Raise(() => Closed?.Invoke());
     }
@@ -261,7 +259,7 @@ public sealed class FullScreenAd
         _state = State.OnScreen;
         _overlay = new FullScreenAdOverlay(this);
         _service.Overlays.Add(_overlay);
-        _service.Log($"{Format} '{UnitId}' on the screen.");
+        _service.Record($"{Format} '{UnitId}' on the screen.");
         _service.BeginShowing();
         var value = new AdValue("USD", _service.NextPaidMicros());
         _service.Raise(() =>

@@ -40,8 +40,8 @@ public sealed class AdService
     private readonly Action<bool> _pauseApplication;
     private readonly List<HouseAd> _inventory = new();
     private readonly List<string> _history = new();
-    private int _nextCreative;
     private readonly List<Action> _waitingForInitialization = new();
+    private int _nextCreative;
     private bool _initializing;
 
     internal AdService(int seed, ServiceOverlays overlays, Action<bool> pauseApplication)
@@ -89,12 +89,17 @@ public sealed class AdService
             After(0, () => Raise(completed));
             return;
         }
+        if (_initializing)
+        {
+            _waitingForInitialization.Add(() => Raise(completed));
+            return;
+        }
         _initializing = true;
         After(Settings.InitializationSeconds, () =>
         {
             IsInitialized = true;
             _initializing = false;
-            Log("Initialised.");
+            Record("Initialised.");
             foreach (var load in _waitingForInitialization) load();
             _waitingForInitialization.Clear();
             Raise(completed);
@@ -166,10 +171,11 @@ public sealed class AdService
         else ThreadPool.QueueUserWorkItem(static h => h(), handler, preferLocal: false);
     }
 
-    internal void Log(string line)
+    /// <summary>Keeps a line for the inspector, the latest twelve.</summary>
+    internal void Record(string line)
     {
         if (_history.Count == 12) _history.RemoveAt(0);
-        _history.Add($"{_timers.Now,7:0.0} s  {line}");
+        _history.Add($"{_timers.Now:0.0} s  {line}");
     }
 
     internal long NextPaidMicros() => _random.NextInt64(800, 40_000);
@@ -219,7 +225,7 @@ public sealed class AdService
         var latency = Settings.MinLoadSeconds + (float)_random.NextDouble() * Math.Max(0f, Settings.MaxLoadSeconds - Settings.MinLoadSeconds);
         After(error?.Code == AdError.InvalidRequest ? 0f : latency, () =>
         {
-            Log($"{format} '{unitId}': {(error is not null ? error.Message : creative is null ? "no fill" : "loaded " + creative.Name)}");
+            Record($"{format} '{unitId}': {(error is not null ? error.Message : creative is null ? "no fill" : "loaded " + creative.Name)}");
             done(creative, error);
         });
     }

@@ -261,6 +261,13 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_is_flushed_after_a_save_and_a_folder_that_cannot_be_opened_is_reported()
+    {
+        Assert.Null(FolderFlush.Flush(_folder.Path));
+        if (OperatingSystem.IsLinux()) Assert.StartsWith("open failed", FolderFlush.Flush(_folder.File("missing")));
+    }
+
+    [Fact]
     public void A_data_folder_is_held_by_one_lock_at_a_time()
     {
         using (var held = DataFolderLock.TryTake(_folder.Path))

@@ -282,6 +282,25 @@ public class AdControllerTests
         Assert.NotNull(game.Ads.bannerView);
     }
 
+    [Fact]
+    public void A_banner_panel_shown_before_the_rectangle_exists_makes_it_hidden_and_shows_it_the_next_time()
+    {
+        var game = new AdGame(g => g.Runtime.Ads.Settings.InitializationSeconds = 3f);
+        var panel = game.Runtime.ActiveScene.CreateObject("BannerPanel");
+        panel.SetActive(false);
+        panel.AddComponent<ShowNativeLarge>();
+        var rectangle = new CanvasRect(120f, 0f, 300f, 250f);
+
+        panel.SetActive(true);
+        game.Host.StepSeconds(4f);
+        Assert.NotNull(game.Ads.Rect_BannerView);
+        Assert.DoesNotContain(rectangle, game.Banners);
+        panel.SetActive(false);
+        panel.SetActive(true);
+
+        Assert.Contains(rectangle, game.Banners);
+    }
+
     [Theory]
     [InlineData(true, "Rewarded interstitial ad loaded.")]
     [InlineData(false, "Rewarded intersitial ad failed to load with error: The ad unit identifier is empty.")]

@@ -46,19 +46,19 @@ internal static class InterfaceScreens
 
     /// <summary>
     /// The sound and music switches ("SoundButton", "MusicButton", each with its icon as first child) and the
-    /// Low, Medium and High quality toggles, laid out from 128 units below the card's top; each toggle calls
+    /// Low, Medium and High quality toggles, laid out from <paramref name="top"/> units below the card's top; each toggle calls
     /// <paramref name="chooseQuality"/> with its level and is added to <paramref name="toggles"/>.
     /// </summary>
-    public static (Button Sound, Button Music) SoundAndQuality(UiKit kit, SceneObject card, InterfaceSprites art, List<Toggle> toggles,
-        Action<int> chooseQuality)
+    public static (Button Sound, Button Music) SoundAndQuality(UiKit kit, SceneObject card, InterfaceSprites art, float top,
+        List<Toggle> toggles, Action<int> chooseQuality)
     {
-        var sound = kit.Button("SoundButton", card, Placement.Top(128, 124, 124, -84), Blue, icon: art.SoundOn);
-        kit.Label("SoundCaption", card, Placement.Top(256, 170, 44, -84), "Sound", 32f, MutedText);
-        var music = kit.Button("MusicButton", card, Placement.Top(128, 124, 124, 84), Blue, icon: art.MusicOn);
-        kit.Label("MusicCaption", card, Placement.Top(256, 170, 44, 84), "Music", 32f, MutedText);
+        var sound = kit.Button("SoundButton", card, Placement.Top(top, 124, 124, -84), Blue, icon: art.SoundOn);
+        kit.Label("SoundCaption", card, Placement.Top(top + 128, 170, 44, -84), "Sound", 32f, MutedText);
+        var music = kit.Button("MusicButton", card, Placement.Top(top, 124, 124, 84), Blue, icon: art.MusicOn);
+        kit.Label("MusicCaption", card, Placement.Top(top + 128, 170, 44, 84), "Music", 32f, MutedText);
 
-        kit.Label("GraphicsCaption", card, Placement.Top(316, 400, 44), "Graphics", 32f, MutedText);
-        var row = kit.Rect("QualityToggles", card, Placement.Top(364, 420, 88));
+        kit.Label("GraphicsCaption", card, Placement.Top(top + 188, 400, 44), "Graphics", 32f, MutedText);
+        var row = kit.Rect("QualityToggles", card, Placement.Top(top + 236, 420, 88));
         string[] captions = ["Low", "Medium", "High"];
         Placement[] places = [Placement.Left(0, 134, 88), Placement.Centre(0, 0, 134, 88), Placement.Right(0, 134, 88)];
         for (var i = 0; i < captions.Length; i++)

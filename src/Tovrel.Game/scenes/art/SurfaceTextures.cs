@@ -25,13 +25,13 @@ internal static class SurfaceTextures
                 var wave = MathF.Sin(3f * v + 1.5f * MathF.Sin(u)) + 0.6f * MathF.Sin(2f * u + 5f * v) + 0.4f * MathF.Sin(7f * v - 2f * u);
                 var crest = Math.Clamp((wave - 1.1f) / 0.8f, 0f, 1f);
                 var depth = 0.5f + 0.25f * wave / 2f;
-                pixels[y * width + x] = new Rgba(
-                    (byte)(40 + 60 * depth + 170 * crest),
-                    (byte)(110 + 60 * depth + 120 * crest),
-                    (byte)(170 + 50 * depth + 60 * crest));
+                pixels[y * width + x] = new Rgba(Channel(40 + 60 * depth + 170 * crest), Channel(110 + 60 * depth + 120 * crest),
+                    Channel(170 + 50 * depth + 60 * crest));
             }
         return new Sprite("Water", width, height, pixels);
     }
+
+    private static byte Channel(float value) => (byte)Math.Clamp(value, 0f, 255f);
 
     private static Sprite PaintClouds(int width, int height)
     {

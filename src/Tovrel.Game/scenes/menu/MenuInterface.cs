@@ -93,9 +93,10 @@ public static class MenuInterface
             BuildUpgradesPanel(canvas);
             _panels[4] = _kit.Rect("SparePanel", canvas, Placement.Fill());
             BuildInAppPanel(canvas);
-            BuildSettingsPanel(canvas);
             var topBar = BuildTopBar(canvas);
             var bottomBar = BuildBottomBar(canvas);
+            // Settings is too tall for the room between the bars once the banner has its strip: it dims them.
+            BuildSettingsPanel(canvas);
             BuildCharacterRefusal(canvas);
             BuildUpgradeRefusal(canvas);
             BuildRewardedOffer(canvas);
@@ -131,13 +132,13 @@ public static class MenuInterface
 
             _dailyRewardButton = _kit.Button("DailyRewardButton", panel, Placement.TopLeft(20, 128, 84, 84), Purple, icon: _menuArt.Gift);
             _buttons[6] = _kit.Button("SettingsButton", panel, Placement.TopRight(20, 128, 84, 84), Blue, icon: _menuArt.Gear);
+            var best = _kit.Panel("BestScoreBox", panel, Placement.Top(144, 240, 56), Pill, 28f).SceneObject;
+            _kit.Label("BestScoreText", best, Placement.Fill(),
+                GamePlayUI_DataView.BestScoreText(_scene.Runtime.Store.GetInt(StoredKeys.BestScore)), 32f, Gold, outline: true);
             BuildHomeStage(panel);
 
             _buttons[0] = _kit.Button("PlayButton", panel, Placement.Top(640, 340, 118), Green, "PLAY", _menuArt.Play, 58f);
             _buttons[0].IsDefault = true;
-            var best = _kit.Panel("BestScoreBox", panel, Placement.Top(576, 260, 52), Pill, 26f).SceneObject;
-            _kit.Label("BestScoreText", best, Placement.Fill(),
-                GamePlayUI_DataView.BestScoreText(_scene.Runtime.Store.GetInt(StoredKeys.BestScore)), 32f, Gold, outline: true);
         }
 
         /// <summary>The running cat stands on the home screen, turning, until the player picks another.</summary>
@@ -260,13 +261,13 @@ public static class MenuInterface
 
         private void BuildSettingsPanel(SceneObject canvas)
         {
-            // Tall enough for the scenery choice, yet clear of the top and bottom bars.
+            // Tall enough for the scenery choice and clear of the banner's strip.
             var card = _kit.DimmedCard("SettingsPanel", canvas, Placement.Centre(0, -4, 460, 712), out var panel);
             _panels[6] = panel;
             _kit.Label("SettingsTitle", card, Placement.Top(28, 300, 72), "Settings", 58f, Gold);
             _buttons[7] = _kit.Button("SettingsCrossButton", card, Placement.TopRight(16, 16, 84, 84), Red, icon: _art.Close);
 
-            (_buttons[22], _buttons[23]) = InterfaceScreens.SoundAndQuality(_kit, card, _art, _model._qualityToggle, _model.SetQuality);
+            (_buttons[22], _buttons[23]) = InterfaceScreens.SoundAndQuality(_kit, card, _art, 128f, _model._qualityToggle, _model.SetQuality);
             EnvironmentChoice.Build(_kit, card, top: 468);
         }
 
@@ -322,7 +323,7 @@ public static class MenuInterface
             _kit.Label(name + "Title", card, Placement.Top(34, 300, 60), "Not Enough", 46f, Gold);
             text = _kit.Label(name + "Text", card, Placement.Top(118, 450, 56), "", 32f);
             _kit.Label(name + "Hint", card, Placement.Top(186, 440, 44), "Watch a short ad for 1000 coins:", 28f, MutedText);
-            _buttons[closeIndex] = _kit.Button(name + "CloseButton", card, Placement.TopRight(14, 14, 72, 72), Red, icon: _art.Close);
+            _buttons[closeIndex] = _kit.Button(name + "CloseButton", card, Placement.TopRight(14, 14, 80, 80), Red, icon: _art.Close);
             _buttons[closeIndex].IsDefault = true;
             _buttons[adIndex] = _kit.Button(adName, card, Placement.Top(268, 380, 96), Purple, "Free Coins", _menuArt.Video, 40f);
             return panel;

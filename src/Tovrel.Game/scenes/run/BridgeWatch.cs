@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tovrel.Engine;
 
 namespace Tovrel.Game;
@@ -38,6 +39,10 @@ public sealed class BridgeWatch : Component, IFrameUpdate
 /// </summary>
 public sealed class CrowFlight : Component, IFrameUpdate
 {
+    private const float FoldedWingDegrees = 70f;
+    private const float FlapDegrees = 40f;
+    private const float FlapsPerSecond = 3f;
+
     public BridgeWatch? _watch;
     public Transform? _leftWing;
     public Transform? _rightWing;
@@ -49,11 +54,7 @@ public sealed class CrowFlight : Component, IFrameUpdate
     /// <summary>Which way it flies off: -1 left, +1 right.</summary>
     public float _side = 1f;
 
-    public const float FoldedWingDegrees = 70f;
-    private const float FlapDegrees = 40f;
-    private const float FlapsPerSecond = 3f;
-
-    [NotCloned] private System.Numerics.Vector3 _perch;
+    [NotCloned] private Vector3 _perch;
     [NotCloned] private bool _flying;
     [NotCloned] private float _flightSeconds;
 
@@ -83,13 +84,13 @@ public sealed class CrowFlight : Component, IFrameUpdate
         if (_flightSeconds < 0f) return;
         // Up and out to the side, a little faster each second, beating its wings.
         var speed = 1f + _flightSeconds;
-        Transform.LocalPosition += new System.Numerics.Vector3(_side * 5f * speed, 4f * speed, 3f) * dt;
+        Transform.LocalPosition += new Vector3(_side * 5f * speed, 4f * speed, 3f) * dt;
         SetWings(FlapDegrees * MathF.Sin(_flightSeconds * FlapsPerSecond * 2f * MathF.PI));
     }
 
     private void SetWings(float degrees)
     {
-        if (_leftWing is not null) _leftWing.LocalEulerAngles = new System.Numerics.Vector3(0f, 0f, degrees);
-        if (_rightWing is not null) _rightWing.LocalEulerAngles = new System.Numerics.Vector3(0f, 0f, -degrees);
+        if (_leftWing is not null) _leftWing.LocalEulerAngles = new Vector3(0f, 0f, degrees);
+        if (_rightWing is not null) _rightWing.LocalEulerAngles = new Vector3(0f, 0f, -degrees);
     }
 }

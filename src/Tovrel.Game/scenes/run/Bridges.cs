@@ -57,7 +57,7 @@ internal static class Bridges
         for (var i = 0; i < Tovrel_Spawn_Manager.FirstCrowGroupChild; i++)
         {
             var girder = Art.Part(container, "Girder", new Vector3(0f, DeckBottom - 0.4f, -HalfDepth + 0.5f + i));
-            Art.Box(girder, Vector3.Zero, new Vector3(HalfSpan * 2f - 1f, 0.8f, 0.35f), Girder);
+            Art.Box(girder, Vector3.Zero, new Vector3(HalfSpan * 2f - 1f, 0.8f, 0.35f), Girder, minimumQuality: 1);
         }
         for (var group = 0; group < PerchLines.Length; group++)
         {
@@ -79,8 +79,8 @@ internal static class Bridges
         crow.Transform.LocalScale = new Vector3(CrowScale);
         Art.Box(crow, new Vector3(0f, 0.75f, 0f), new Vector3(1f, 0.9f, 1.9f), Feathers);
         Art.Box(crow, new Vector3(0f, 1.4f, -0.9f), new Vector3(0.75f, 0.7f, 0.75f), Feathers);
-        Art.Box(crow, new Vector3(0f, 1.3f, -1.5f), new Vector3(0.25f, 0.22f, 0.6f), Beak);
-        Art.Box(crow, new Vector3(0f, 0.85f, 1.3f), new Vector3(0.7f, 0.15f, 1f), Feathers);
+        Art.Box(crow, new Vector3(0f, 1.3f, -1.5f), new Vector3(0.25f, 0.22f, 0.6f), Beak, minimumQuality: 1);
+        Art.Box(crow, new Vector3(0f, 0.85f, 1.3f), new Vector3(0.7f, 0.15f, 1f), Feathers, minimumQuality: 1);
         Art.Box(crow, new Vector3(-0.25f, 0.15f, 0f), new Vector3(0.12f, 0.3f, 0.12f), Beak, minimumQuality: 1);
         Art.Box(crow, new Vector3(0.25f, 0.15f, 0f), new Vector3(0.12f, 0.3f, 0.12f), Beak, minimumQuality: 1);
         var flight = crow.AddComponent<CrowFlight>();
@@ -103,8 +103,10 @@ internal static class Bridges
     private static void Frame(SceneObject v, Rgba deck, Rgba parapet, Rgba pier)
     {
         Art.Box(v, new Vector3(0f, (DeckBottom + DeckTop) / 2f, 0f), new Vector3(HalfSpan * 2f, DeckTop - DeckBottom, HalfDepth * 2f), deck);
-        foreach (var z in (ReadOnlySpan<float>)[FrontZ, -FrontZ])
-            Art.Box(v, new Vector3(0f, (DeckTop + ParapetTop) / 2f, z), new Vector3(HalfSpan * 2f, ParapetTop - DeckTop, 0.6f), parapet);
+        // The back parapet hides behind the front one from the road, so it is detail.
+        for (var back = 0; back <= 1; back++)
+            Art.Box(v, new Vector3(0f, (DeckTop + ParapetTop) / 2f, back == 0 ? FrontZ : -FrontZ), new Vector3(HalfSpan * 2f, ParapetTop - DeckTop, 0.6f),
+                parapet, minimumQuality: back);
         for (var side = -1; side <= 1; side += 2)
             Art.Box(v, new Vector3(side * PierX, DeckBottom / 2f, 0f), new Vector3(3f, DeckBottom, 7f), pier);
     }
@@ -186,6 +188,11 @@ internal static class Bridges
                     Rgba.White, SurfaceTextures.Neon, new Vector2(6f, 1f), new Vector2(0.6f, 0f), unlit: true);
                 Art.Add(v, ShapeKind.Box, new Vector3(0f, DeckBottom - 0.05f, 0f), new Vector3(HalfSpan * 2f - 4f, 0.1f, 5f),
                     new Rgba(255, 70, 200, 140), 1, unlit: true);
+                // A lit board on the deck, so the crows on the parapet stand out against it.
+                Art.Add(v, ShapeKind.Box, new Vector3(0f, ParapetTop + 2.6f, 0f), new Vector3(HalfSpan * 2f - 6f, 5.2f, 0.4f), new Rgba(80, 60, 150),
+                    unlit: true);
+                FlowingSurface.Add(v, "BoardNeon", new Vector3(0f, ParapetTop + 2.6f, -0.25f), new Vector3(HalfSpan * 2f - 8f, 1.2f, 0.1f),
+                    Rgba.White, SurfaceTextures.Neon, new Vector2(5f, 1f), new Vector2(-0.4f, 0f), unlit: true);
                 break;
             }
             default:

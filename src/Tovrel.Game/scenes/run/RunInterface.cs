@@ -172,17 +172,18 @@ public static class RunInterface
 
         private void BuildPausePanel(SceneObject canvas)
         {
-            var card = Card(canvas, 1, "PausePanel", Placement.Centre(0, 0, 460, 740));
+            // The card sits between the rectangle banner the pause shows at the top and the menu banner at the bottom.
+            var card = Card(canvas, 1, "PausePanel", Placement.Centre(0, 92, 460, 620));
             // While paused the banners switch to the menu banner and the rectangle.
             _panels[1].AddComponent<ShowNativeLarge>();
-            _kit.Label("PauseTitle", card, Placement.Top(28, 300, 72), "Paused", 62f);
-            _buttons[9] = _kit.Button("PauseCrossButton", card, Placement.TopRight(16, 16, 84, 84), Red, icon: _art.Close);
+            _kit.Label("PauseTitle", card, Placement.Top(20, 300, 64), "Paused", 56f);
+            _buttons[9] = _kit.Button("PauseCrossButton", card, Placement.TopRight(14, 14, 80, 80), Red, icon: _art.Close);
 
-            (_buttons[11], _buttons[12]) = InterfaceScreens.SoundAndQuality(_kit, card, _art, _model._qualityToggle, _model.SetQuality);
+            (_buttons[11], _buttons[12]) = InterfaceScreens.SoundAndQuality(_kit, card, _art, 92f, _model._qualityToggle, _model.SetQuality);
 
-            _buttons[2] = _kit.Button("ResumeButton", card, Placement.Top(490, 330, 96), Green, "Resume");
+            _buttons[2] = _kit.Button("ResumeButton", card, Placement.Top(428, 330, 84), Green, "Resume");
             _buttons[2].IsDefault = true;
-            _buttons[10] = _kit.Button("PausedHomeButton", card, Placement.Top(606, 330, 96), Orange, "Home");
+            _buttons[10] = _kit.Button("PausedHomeButton", card, Placement.Top(522, 330, 84), Orange, "Home");
         }
 
         private void BuildFailurePanel(SceneObject canvas)

@@ -113,12 +113,12 @@ internal static class Scenery
     {
         var hedge = new Rgba(58, 118, 52);
         Art.Box(s.Set, s.At(PavementWidth + 0.8f, 0.7f, Length / 2f), new Vector3(1.2f, 1.4f, Length - 6f), hedge);
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < 4; i++)
         {
-            var z = i * 41f + 12f + 10f * s.Hash(i + 200);
+            var z = i * 51f + 12f + 14f * s.Hash(i + 200);
             var outwards = 11f + 12f * s.Hash(i + 210);
             var crown = 5.5f + 3f * s.Hash(i + 220);
-            Art.Add(s.Set, ShapeKind.Cylinder, s.At(outwards, 2.5f, z), new Vector3(0.9f, 5f, 0.9f), Trunk);
+            Art.Box(s.Set, s.At(outwards, 2.5f, z), new Vector3(0.9f, 5f, 0.9f), Trunk);
             Art.Add(s.Set, ShapeKind.Sphere, s.At(outwards, 4.5f + crown / 2f, z), new Vector3(crown, crown * 0.9f, crown), Art.Pick(Leaves, s.Hash(i + 230)));
             Art.Box(s.Set, s.At(PavementWidth + 3.5f, 0.35f, z + 14f), new Vector3(3f, 0.7f, 6f), Art.Pick(Flowers, s.Hash(i + 240)), minimumQuality: 1);
             // Lamp posts along the path.
@@ -178,16 +178,16 @@ internal static class Scenery
     private static void Desert(in Side s)
     {
         var cactus = new Rgba(70, 140, 70);
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < 3; i++)
         {
-            var z = i * 51f + 10f + 25f * s.Hash(i + 400);
+            var z = i * 68f + 10f + 30f * s.Hash(i + 400);
             var at = s.At(PavementWidth + 3f + 14f * s.Hash(i + 410), 0f, z);
             var height = 5f + 4f * s.Hash(i + 420);
-            Art.Add(s.Set, ShapeKind.Capsule, at + new Vector3(0f, height / 2f, 0f), new Vector3(1.3f, height / 2f, 1.3f), cactus);
+            Art.Add(s.Set, ShapeKind.Cylinder, at + new Vector3(0f, height / 2f, 0f), new Vector3(1.3f, height, 1.3f), cactus);
             Art.Box(s.Set, at + new Vector3(1.2f, height * 0.45f, 0f), new Vector3(1.6f, 0.8f, 0.8f), cactus);
-            Art.Add(s.Set, ShapeKind.Capsule, at + new Vector3(1.9f, height * 0.6f, 0f), new Vector3(0.8f, 1.2f, 0.8f), cactus);
+            Art.Box(s.Set, at + new Vector3(1.7f, height * 0.6f, 0f), new Vector3(0.8f, 2.4f, 0.8f), cactus);
             Art.Box(s.Set, at + new Vector3(-1.1f, height * 0.6f, 0f), new Vector3(1.4f, 0.7f, 0.7f), cactus, minimumQuality: 1);
-            var rock = Art.Part(s.Set, "Rock", s.At(PavementWidth + 8f + 20f * s.Hash(i + 430), 0.6f, z + 24f),
+            var rock = Art.Part(s.Set, "Rock", s.At(PavementWidth + 8f + 20f * s.Hash(i + 430), 0.6f, z + 30f),
                 new Vector3(0f, 360f * s.Hash(i + 440), 20f * s.Hash(i + 450)));
             Art.Box(rock, Vector3.Zero, new Vector3(4f + 3f * s.Hash(i + 460), 2.4f, 3f), new Rgba(185, 115, 75));
         }
@@ -198,7 +198,7 @@ internal static class Scenery
             var house = s.At(PavementWidth + 14f, 3.5f, z);
             Art.Box(s.Set, house, new Vector3(14f, 7f, 16f), adobe);
             Art.Box(s.Set, house + new Vector3(0f, 3.9f, 0f), new Vector3(14.4f, 0.8f, 16.4f), adobe.Shade(0.85f));
-            Art.Box(s.Set, house + new Vector3(-s.Sign * 7.05f, -1.2f, 0f), new Vector3(0.2f, 4f, 2.4f), new Rgba(90, 60, 40));
+            Art.Box(s.Set, house + new Vector3(-s.Sign * 7.05f, -1.2f, 0f), new Vector3(0.2f, 4f, 2.4f), new Rgba(90, 60, 40), minimumQuality: 1);
             for (var w = -1; w <= 1; w += 2)
                 Art.Box(s.Set, house + new Vector3(-s.Sign * 7.05f, 0.8f, w * 5f), new Vector3(0.2f, 1.6f, 1.8f), new Rgba(70, 55, 45), minimumQuality: 1);
         }
@@ -215,12 +215,12 @@ internal static class Scenery
     private static void Snow(in Side s)
     {
         Art.Box(s.Set, s.At(PavementWidth + 0.6f, 0.5f, Length / 2f), new Vector3(1.8f, 1f, Length - 4f), SnowWhite);
-        for (var i = 0; i < 6; i++)
+        for (var i = 0; i < 5; i++)
         {
-            var z = i * Slot + 6f + 20f * s.Hash(i + 500);
+            var z = i * 41f + 6f + 24f * s.Hash(i + 500);
             var at = s.At(PavementWidth + 4f + 26f * s.Hash(i + 510), 0f, z);
             var size = 0.9f + 0.6f * s.Hash(i + 520);
-            Art.Add(s.Set, ShapeKind.Cylinder, at + new Vector3(0f, 1.2f * size, 0f), new Vector3(0.7f, 2.4f * size, 0.7f), Trunk);
+            Art.Box(s.Set, at + new Vector3(0f, 1.2f * size, 0f), new Vector3(0.7f, 2.4f * size, 0.7f), Trunk);
             Art.Add(s.Set, ShapeKind.Cone, at + new Vector3(0f, 4.5f * size, 0f), new Vector3(6f * size, 6f * size, 6f * size), Pine);
             Art.Add(s.Set, ShapeKind.Cone, at + new Vector3(0f, 8f * size, 0f), new Vector3(4.2f * size, 5f * size, 4.2f * size), Pine.Shade(1.1f));
             Art.Add(s.Set, ShapeKind.Cone, at + new Vector3(0f, 9.8f * size, 0f), new Vector3(2.2f * size, 2.2f * size, 2.2f * size), SnowWhite, 1);
@@ -251,8 +251,8 @@ internal static class Scenery
             House(s, slot, Art.Pick(NightWalls, s.Hash(slot + 600)), Art.Pick(NightWindows, s.Hash(slot + 610)), lit: true,
                 minHeight: 16f, extraHeight: 34f);
             var lampZ = slot * Slot + 6f;
-            Art.Add(s.Set, ShapeKind.Cylinder, s.At(PavementWidth - 1f, 4f, lampZ), new Vector3(0.35f, 8f, 0.35f), new Rgba(30, 32, 40));
-            Art.Add(s.Set, ShapeKind.Box, s.At(PavementWidth - 1.6f, 8f, lampZ), new Vector3(1.6f, 0.5f, 1f), LampLight, unlit: true);
+            Art.Box(s.Set, s.At(PavementWidth - 1f, 4f, lampZ), new Vector3(0.35f, 8f, 0.35f), new Rgba(30, 32, 40), minimumQuality: slot % 2);
+            Art.Add(s.Set, ShapeKind.Box, s.At(PavementWidth - 1.6f, 8f, lampZ), new Vector3(1.6f, 0.5f, 1f), LampLight, slot % 2, unlit: true);
             Art.Add(s.Set, ShapeKind.Box, s.At(PavementWidth - 2.2f, 0.42f, lampZ), new Vector3(4.5f, 0.04f, 4.5f),
                 LampLight.WithAlpha(70), 1, unlit: true);
         }
