@@ -14,14 +14,23 @@ internal sealed class FramePacer
     private long _frameStart = Stopwatch.GetTimestamp();
     private double _period = 1.0 / FallbackRefreshRate;
 
+    /// <summary>
+    /// Takes the rate of the screen the window is on. Asking costs trips to the display server, which on a
+    /// busy machine can take longer than a frame, so the host asks only when the window may have moved to
+    /// another screen (at the start, on going full screen and back).
+    /// </summary>
+    public void FollowScreen()
+    {
+        var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        _period = 1.0 / (rate > 0 ? rate : FallbackRefreshRate);
+    }
+
     /// <summary>Real seconds since the previous drawn frame began; starts the new one.</summary>
     public float BeginFrame()
     {
         var now = Stopwatch.GetTimestamp();
         var seconds = Stopwatch.GetElapsedTime(_frameStart, now).TotalSeconds;
         _frameStart = now;
-        var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        _period = 1.0 / (rate > 0 ? rate : FallbackRefreshRate);
         return (float)seconds;
     }
 

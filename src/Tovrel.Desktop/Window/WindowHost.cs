@@ -46,6 +46,7 @@ internal sealed class WindowHost : IDisposable
         _ui = new UiRenderer(session.Runtime.Log);
         Overlays.Add(new ServiceOverlayRenderer(_ui));
         WindowPlacement.Load(session.DataFolder, session.Runtime.Log)?.ApplyToWindow();
+        _pacer.FollowScreen();
     }
 
     public List<IOverlay> Overlays { get; } = new();
@@ -53,6 +54,7 @@ internal sealed class WindowHost : IDisposable
     /// <summary>Opens the window (before the game is built, so its audio can be chosen); false when no window could be made.</summary>
     public static bool OpenWindow()
     {
+        SoftwareRendering.LimitThreads();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow((int)UiCanvas.ReferenceWidth, (int)UiCanvas.ReferenceHeight, Title);
@@ -72,6 +74,8 @@ internal sealed class WindowHost : IDisposable
     public bool Run(int? frameLimit, string? screenshotPath, Func<bool> stop)
     {
         var runtime = _session.Runtime;
+        // Made once: the wait samples input after every poll.
+        Action sampleInput = () => _input.Sample(runtime.Input, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         var frames = 0;
         var reachedLimit = false;
         var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -97,14 +101,13 @@ internal sealed class WindowHost : IDisposable
             if (reachedLimit) break;
             // A scene loaded by the last logic frame has not started: the window keeps the frame before it.
             if (runtime.ActiveScene.HasStarted) DrawFrame(runtime, letterbox, null);
-            if (!WindowPlacement.IsFullScreen) _windowed = WindowPlacement.OfWindow();
-            _pacer.WaitForNextFrame(() => _input.Sample(runtime.Input, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())));
+            _pacer.WaitForNextFrame(sampleInput);
         }
         // The last frame is drawn here, so a screenshot also catches a window closed early.
         if (!reachedLimit) _stats.BeginFrame();
         var saved = DrawFrame(runtime, letterbox, screenshotPath);
         runtime.Log.Info(_stats.Summary(_scene.ShapesDrawn, _scene.VerticesDrawn));
-        _windowed?.With(WindowPlacement.IsFullScreen).Save(_session.DataFolder, runtime.Log);
+        SavePlacement(runtime.Log);
         return saved;
     }
 
@@ -201,7 +204,19 @@ internal sealed class WindowHost : IDisposable
     }
 
     /// <summary>F11: the window fills its screen (the game letterboxed in it) or goes back to its place.</summary>
-    private static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
+    private void ToggleFullScreen()
+    {
+        if (!WindowPlacement.IsFullScreen) _windowed = WindowPlacement.OfWindow();
+        Raylib.ToggleBorderlessWindowed();
+        _pacer.FollowScreen();
+    }
+
+    /// <summary>A window that fills the screen keeps the place it had before, to go back to next time.</summary>
+    private void SavePlacement(Log log)
+    {
+        var placement = WindowPlacement.IsFullScreen ? _windowed?.With(fullScreen: true) : WindowPlacement.OfWindow();
+        placement?.Save(_session.DataFolder, log);
+    }
 
     /// <summary>Losing focus pauses the game and regaining it resumes; a window that starts unfocused does not pause.</summary>
     private void TrackFocus(GameRuntime runtime)

@@ -7,7 +7,7 @@ namespace Tovrel.Game;
 /// Plays the whole game as a player would, only through input. On the splash and in the menu it accepts
 /// the privacy terms, collects daily rewards, shops now and then and presses Play (<see cref="MenuPilot"/>).
 /// In a run it taps to start, presses the arrow keys to change lane, jump and back-flip, and after a failed
-/// run opens the lucky wheel once, waits for its prize, closes it and restarts or, now and then, goes home.
+/// run opens the lucky wheel once, waits for its prize, closes it and restarts or goes home, by turns.
 /// It decides from what it
 /// sees: where the cat is, and the obstacles, coins and pickups ahead, found with physics overlap queries.
 /// It jumps low barriers, back-flips under beams, steers round blocks and leans towards coins and pickups.
@@ -38,6 +38,7 @@ public sealed class Autopilot : IInputDriver
     private readonly AdCloser _adCloser = new();
 
     private readonly MenuPilot _menu = new();
+    private int _failedRuns;
     private Scene? _scene;
     private Tovrel_Controller? _cat;
     private GamePlayUI_DataModel? _interface;
@@ -133,13 +134,14 @@ public sealed class Autopilot : IInputDriver
             _waitFrames = 30;
             return;
         }
-        // One failed run in three ends in the menu.
-        if (runtime.FindObject("RestartButton") is not { ActiveInHierarchy: true })
+        // Failed runs end in a restart and in the menu by turns, the first in a restart.
+        if (!ClickIfShown(runtime, _failedRuns % 2 == 0 ? "RestartButton" : "HomeButton"))
         {
             _waitFrames = 10;
             return;
         }
-        _waitFrames = ClickIfShown(runtime, runtime.Random.Range(0, 3) == 0 ? "HomeButton" : "RestartButton") ? 30 : 10;
+        _failedRuns++;
+        _waitFrames = 30;
     }
 
     private void Drive(GameRuntime runtime, Tovrel_Controller cat)

@@ -194,6 +194,21 @@ public class MenuControllerTests
     }
 
     [Fact]
+    public void Play_asks_once_for_an_interstitial_which_shows_a_moment_later_over_the_run_and_holds_it_still()
+    {
+        var game = MenuGame.LaunchWithAds(coins: 500);
+        Assert.Equal(GameScenes.MainMenu, game.SceneName);
+
+        game.Click("PlayButton");
+        game.Host.StepSeconds(AdController.InterstitialDelaySeconds + 0.5f);
+
+        Assert.Single(game.Runtime.Overlays.Items.OfType<FullScreenAdOverlay>());
+        Assert.True(game.Runtime.IsPaused);
+        Assert.Equal(GameScenes.GamePlay, game.SceneName);
+        Assert.Single(game.Analytics, "Play_Button_Pressed");
+    }
+
+    [Fact]
     public void A_loading_bar_that_is_already_full_loads_the_run_in_the_same_frame()
     {
         var game = MenuGame.Launch(MenuGame.Returning(coins: 500));

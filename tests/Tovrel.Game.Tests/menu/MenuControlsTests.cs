@@ -92,4 +92,24 @@ public class MenuControlsTests
         Assert.Equal("Best 4321", menu.Label("BestScoreText"));
         Assert.True(menu.Shown("BestScoreText"));
     }
+
+    [Fact]
+    public void A_gamepad_accepts_the_privacy_terms_on_the_splash()
+    {
+        var game = MenuGame.Launch(scene: GameScenes.Splash);
+        game.Host.Step(30);
+        Assert.True(game.Shown("PrivacyPanel"));
+
+        // Up from Accept (the default) reaches the policy button; back down and press.
+        Pad(game, PadButton.DPadUp);
+        Assert.Equal("AcceptButton", game.Runtime.Ui.Focused?.SceneObject.Name);
+        Pad(game, PadButton.DPadUp);
+        Assert.Equal("PrivacyButton", game.Runtime.Ui.Focused?.SceneObject.Name);
+        Pad(game, PadButton.StickDown);
+        Pad(game, PadButton.FaceDown);
+
+        Assert.Equal(1, game.Store.GetInt(StoredKeys.Accepted));
+        Assert.Empty(game.Urls.Opened);
+        Assert.True(game.Host.RunUntil(() => game.SceneName == GameScenes.MainMenu, 120));
+    }
 }

@@ -76,6 +76,22 @@ internal sealed class MenuGame
         return store;
     }
 
+    /// <summary>
+    /// A returning player with <paramref name="coins"/> coins who accepted the terms, from the splash (where
+    /// the ad controller starts) to the menu, with an ad network that always answers with an ad.
+    /// </summary>
+    public static MenuGame LaunchWithAds(int coins)
+    {
+        var store = Returning(coins);
+        store.SetInt(StoredKeys.Accepted, 1);
+        var game = Launch(store, GameScenes.Splash);
+        var settings = game.Runtime.Ads.Settings;
+        settings.FailureRate = 0f;
+        settings.FillRate = 1f;
+        game.Host.StepSeconds(3f);
+        return game;
+    }
+
     /// <summary>Clicks a button by object name and runs the frame that delivers the click.</summary>
     public void Click(string buttonName)
     {

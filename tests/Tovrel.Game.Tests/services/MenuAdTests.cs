@@ -9,13 +9,8 @@ public class MenuAdTests
     [Fact]
     public void The_menu_shows_its_banner_clear_of_the_tabs_and_the_chest_offer_pays_1000_coins_into_the_label()
     {
-        var store = MenuGame.Returning(coins: 250);
-        store.SetInt(StoredKeys.Accepted, 1);
-        var game = MenuGame.Launch(store, GameScenes.Splash);
+        var game = MenuGame.LaunchWithAds(coins: 250);
         var settings = game.Runtime.Ads.Settings;
-        settings.FailureRate = 0f;
-        settings.FillRate = 1f;
-        game.Host.StepSeconds(3f);
         Assert.Equal(GameScenes.MainMenu, game.SceneName);
         // A returning player's menu opens at once, before the ad network is up, and still gets its banner,
         // along the bottom and clear of the tabs.

@@ -42,6 +42,8 @@ public static class SplashScene
         var accept = kit.Button("AcceptButton", card, Placement.Top(326, 400, 76), new Rgba(70, 185, 90), "Accept", fontSize: 40f);
         policy.AddListener(splash.Privacy);
         accept.AddListener(splash.Accept);
+        accept.IsDefault = true;
+        canvas.AddComponent<PanelControls>();
         privacy.SetActive(false);
 
         var loading = InterfaceScreens.Loading(kit, canvas, "SplashLoadingPanel", art, withBar: false, out _);
