@@ -252,7 +252,7 @@ internal static class Scenery
         for (var slot = 0; slot < 6; slot++)
         {
             // One lit front per tower: a grid of windows, a few of them dark, a floor every five units.
-            var front = House(s, slot, Art.Pick(NightWalls, s.Hash(slot + 600)), minHeight: 16f, extraHeight: 34f);
+            var front = House(s, slot, Art.Pick(NightWalls, s.Hash(slot + 600)), minHeight: 14f, extraHeight: 28f);
             var windows = Art.Add(s.Set, ShapeKind.Box, s.At(front.Outwards, front.Height / 2f, front.Z),
                 new Vector3(0.2f, front.Height - 2f, front.Width - 2f), Art.Pick(NightWindows, s.Hash(slot + 610)), unlit: true);
             windows.SharedMaterial = new Material("Windows", SurfaceTextures.Windows)
