@@ -126,7 +126,7 @@ public sealed class InputState
     /// Takes the events that belong to something above the game (the services' overlays) before the game
     /// sees them; true when that something is modal, so the game gets no keys or buttons either.
     /// </summary>
-    internal Func<List<PointerEvent>, List<Key>, bool>? Intercept { get; set; }
+    internal Func<List<PointerEvent>, List<Key>, List<PadButton>, bool>? Intercept { get; set; }
 
     /// <summary>
     /// Forgets input that came while the game was not running, after what is above the game took its part;
@@ -134,7 +134,7 @@ public sealed class InputState
     /// </summary>
     internal void DropQueued()
     {
-        Intercept?.Invoke(_queuedPointer, _queuedKeys);
+        Intercept?.Invoke(_queuedPointer, _queuedKeys, _queuedPad);
         var held = _pointerHeld;
         var at = PointerPosition;
         foreach (var e in _queuedPointer)
@@ -159,7 +159,7 @@ public sealed class InputState
         _pointer.Clear();
         _pointer.AddRange(_queuedPointer);
         _queuedPointer.Clear();
-        if (Intercept?.Invoke(_pointer, _keysDown) == true)
+        if (Intercept?.Invoke(_pointer, _keysDown, _padDown) == true)
         {
             _keysDown.Clear();
             _padDown.Clear();

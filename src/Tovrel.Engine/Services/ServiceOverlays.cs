@@ -8,7 +8,8 @@ public readonly record struct OverlayControl(string Name, CanvasRect Rect, bool 
 /// <summary>
 /// Something a service puts on the screen above the game: a banner, a full-screen ad, a consent form. Its
 /// place and controls are in canvas units, so hosts draw it and tests click it the same way. A modal
-/// overlay takes every pointer event and the Escape key; the others take only presses that begin on them.
+/// overlay takes every pointer event and the back key (Escape, a gamepad's Start or right face button); the
+/// others take only presses that begin on them.
 /// </summary>
 public abstract class Overlay
 {
@@ -98,7 +99,7 @@ public sealed class ServiceOverlays
     /// Takes this frame's pointer events and keys that belong to overlays out of what the game sees; true
     /// while a modal overlay is up, when the game is to get no input at all.
     /// </summary>
-    internal bool Intercept(List<PointerEvent> pointer, List<Key> keys)
+    internal bool Intercept(List<PointerEvent> pointer, List<Key> keys, List<PadButton> pad)
     {
         if (_items.Count == 0 && _pressed is null) return false;
         var kept = 0;
@@ -109,7 +110,8 @@ public sealed class ServiceOverlays
         }
         pointer.RemoveRange(kept, pointer.Count - kept);
         if (Top() is not { Modal: true } modal) return false;
-        if (keys.Contains(Key.Escape)) modal.Escape();
+        // A gamepad's Start or right face button is its back key.
+        if (keys.Contains(Key.Escape) || pad.Contains(PadButton.Start) || pad.Contains(PadButton.FaceRight)) modal.Escape();
         return true;
     }
 
