@@ -12,6 +12,7 @@ internal static class SurfaceTextures
     public static readonly Sprite Water = PaintWater(64, 64);
     public static readonly Sprite Clouds = PaintClouds(256, 64);
     public static readonly Sprite Neon = PaintNeon(64, 16);
+    public static readonly Sprite Windows = PaintWindows(4, 3);
 
     private static Sprite PaintWater(int width, int height)
     {
@@ -56,6 +57,30 @@ internal static class SurfaceTextures
                 pixels[y * width + x] = new Rgba(shade, shade, 255, (byte)(alpha * 245));
             }
         return new Sprite("Clouds", width, height, pixels);
+    }
+
+    /// <summary>
+    /// <paramref name="columns"/> × <paramref name="rows"/> windows of 16 × 20 pixels, most of them lit, in a
+    /// clear frame, so the wall behind shows between them.
+    /// </summary>
+    private static Sprite PaintWindows(int columns, int rows)
+    {
+        const int cellWidth = 16;
+        const int cellHeight = 20;
+        var width = columns * cellWidth;
+        var height = rows * cellHeight;
+        var pixels = new Rgba[width * height];
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+            {
+                var (cx, cy) = (x % cellWidth, y % cellHeight);
+                if (cx < 3 || cx > 12 || cy < 5 || cy > 15) continue;
+                var lit = Art.Hash01(x / cellWidth, y / cellHeight, 77) < 0.75f;
+                // Lit panes are brightest at the top, where the ceiling lamp is.
+                var glow = (byte)(255 - 3 * (cy - 5));
+                pixels[y * width + x] = lit ? new Rgba(glow, glow, glow) : new Rgba(30, 34, 48);
+            }
+        return new Sprite("Windows", width, height, pixels);
     }
 
     private static Sprite PaintNeon(int width, int height)

@@ -163,7 +163,7 @@ public static class RunScene
                 minimumQuality: 1, unlit: true));
         }
         var band = FlowingSurface.Add(sky, "CloudBand", new Vector3(0f, 150f, 820f), new Vector3(1700f, 240f, 1f), Rgba.White,
-            SurfaceTextures.Clouds, new Vector2(3f, 1f), new Vector2(0.004f, 0f), unlit: true);
+            SurfaceTextures.Clouds, new Vector2(3f, 1f), new Vector2(0.012f, 0f), unlit: true);
         clouds.Add(band.RequireComponent<ShapeRenderer>());
         return clouds.ToArray();
     }

@@ -83,7 +83,9 @@ internal static class Scenery
     {
         for (var slot = 0; slot < 6; slot++)
         {
-            House(s, slot, Art.Pick(Walls, s.Hash(slot + 60)), new Rgba(60, 80, 110), lit: false);
+            var front = House(s, slot, Art.Pick(Walls, s.Hash(slot + 60)));
+            for (var floor = 1; floor * 5f < front.Height - 2f; floor += 2)
+                Art.Box(s.Set, s.At(front.Outwards, floor * 5f - 1f, front.Z), new Vector3(0.2f, 2.2f, front.Width - 3f), new Rgba(60, 80, 110));
             // Every other tree is drawn at every quality; the rest from medium quality up.
             var z = slot * Slot + 4f + 8f * s.Hash(slot + 80);
             var size = 0.8f + 0.5f * s.Hash(slot + 100);
@@ -93,8 +95,8 @@ internal static class Scenery
         }
     }
 
-    /// <summary>A house whose front faces the road, with rows of windows; lit windows glow at night.</summary>
-    private static void House(in Side s, int slot, Rgba wall, Rgba windows, bool lit, float minHeight = 10f, float extraHeight = 26f)
+    /// <summary>A house whose front faces the road; returns where its front is, for the windows.</summary>
+    private static Front House(in Side s, int slot, Rgba wall, float minHeight = 10f, float extraHeight = 26f)
     {
         var frontOut = PavementWidth + 4f;
         var width = 18f + 10f * s.Hash(slot + 20);
@@ -104,10 +106,11 @@ internal static class Scenery
         var centre = s.At(frontOut + depth / 2f, height / 2f, z);
         Art.Box(s.Set, centre, new Vector3(depth, height, width), wall);
         Art.Box(s.Set, centre + new Vector3(0f, height / 2f + 0.4f, 0f), new Vector3(depth + 0.8f, 0.8f, width + 0.8f), wall.Shade(0.7f));
-        for (var floor = 1; floor * 5f < height - 2f; floor += 2)
-            Art.Add(s.Set, ShapeKind.Box, s.At(frontOut - 0.05f, floor * 5f - 1f, z), new Vector3(0.2f, 2.2f, width - 3f), windows,
-                unlit: lit);
+        return new Front(frontOut - 0.05f, z, width, height);
     }
+
+    /// <summary>Where a house's front lies: its distance out from the road's edge, its middle along the tile, its size.</summary>
+    private readonly record struct Front(float Outwards, float Z, float Width, float Height);
 
     private static void Park(in Side s)
     {
@@ -248,8 +251,15 @@ internal static class Scenery
     {
         for (var slot = 0; slot < 6; slot++)
         {
-            House(s, slot, Art.Pick(NightWalls, s.Hash(slot + 600)), Art.Pick(NightWindows, s.Hash(slot + 610)), lit: true,
-                minHeight: 16f, extraHeight: 34f);
+            // One lit front per tower: a grid of windows, a few of them dark, a floor every five units.
+            var front = House(s, slot, Art.Pick(NightWalls, s.Hash(slot + 600)), minHeight: 16f, extraHeight: 34f);
+            var windows = Art.Add(s.Set, ShapeKind.Box, s.At(front.Outwards, front.Height / 2f, front.Z),
+                new Vector3(0.2f, front.Height - 2f, front.Width - 2f), Art.Pick(NightWindows, s.Hash(slot + 610)), unlit: true);
+            windows.SharedMaterial = new Material("Windows", SurfaceTextures.Windows)
+            {
+                MainTextureScale = new Vector2((front.Width - 2f) / 16f, (front.Height - 2f) / 15f),
+                MainTextureOffset = new Vector2(s.Hash(slot + 620), 0f),
+            };
             var lampZ = slot * Slot + 6f;
             Art.Box(s.Set, s.At(PavementWidth - 1f, 4f, lampZ), new Vector3(0.35f, 8f, 0.35f), new Rgba(30, 32, 40), minimumQuality: slot % 2);
             Art.Add(s.Set, ShapeKind.Box, s.At(PavementWidth - 1.6f, 8f, lampZ), new Vector3(1.6f, 0.5f, 1f), LampLight, slot % 2, unlit: true);
