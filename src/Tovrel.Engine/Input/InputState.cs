@@ -89,6 +89,12 @@ public sealed class InputState
     /// <summary>Whether a gamepad button (or a push of the stick) went down this frame.</summary>
     public bool GetPadButtonDown(PadButton button) => _padDown.Contains(button);
 
+    /// <summary>The focus move the player asked for this frame (arrows, W A S D, d-pad, stick), if any.</summary>
+    public FocusDirection? FocusMove => UiSystem.FocusMoveOf(_keysDown, _padDown);
+
+    /// <summary>Whether the player asked this frame to press the focused control (Enter, the bottom face button).</summary>
+    public bool Confirm => UiSystem.IsConfirm(_keysDown, _padDown);
+
     // Host side. Presses are queued in the order they happened and all seen by the next frame.
 
     public void QueueKey(Key key) => _queuedKeys.Add(key);

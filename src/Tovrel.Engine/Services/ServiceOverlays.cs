@@ -8,8 +8,8 @@ public readonly record struct OverlayControl(string Name, CanvasRect Rect, bool 
 /// <summary>
 /// Something a service puts on the screen above the game: a banner, a full-screen ad, a consent form. Its
 /// place and controls are in canvas units, so hosts draw it and tests click it the same way. A modal
-/// overlay takes every pointer event and the back key (Escape, a gamepad's Start or right face button); the
-/// others take only presses that begin on them.
+/// overlay takes every pointer event and the keys and gamepad buttons: the back key (Escape, Start, the right
+/// face button), focus moves and confirm; the others take only presses that begin on them.
 /// </summary>
 public abstract class Overlay
 {
@@ -32,6 +32,35 @@ public abstract class Overlay
     }
 
     internal abstract void Click(string control);
+
+    /// <summary>The control the keyboard or a gamepad would press (a modal overlay's), or null.</summary>
+    public string? FocusedControl { get; private set; }
+
+    /// <summary>
+    /// Moves the focus to the nearest enabled control in a direction; with none focused yet it starts on
+    /// the control nearest the middle of the screen (never pressed before the player sees where it is).
+    /// </summary>
+    internal void MoveFocus(FocusDirection direction)
+    {
+        var controls = Controls;
+        var current = -1;
+        for (var i = 0; i < controls.Count; i++)
+            if (controls[i].Enabled && controls[i].Name == FocusedControl) current = i;
+        var middle = new Vector2(UiCanvas.ReferenceWidth, UiCanvas.ReferenceHeight) / 2f;
+        var best = -1;
+        var bestScore = float.MaxValue;
+        for (var i = 0; i < controls.Count; i++)
+        {
+            if (!controls[i].Enabled || i == current) continue;
+            var score = current < 0
+                ? Vector2.Distance(controls[i].Rect.Centre, middle)
+                : UiSystem.DirectionScore(controls[current].Rect.Centre, controls[i].Rect.Centre, direction);
+            if (score is not { } s || s >= bestScore) continue;
+            bestScore = s;
+            best = i;
+        }
+        if (best >= 0) FocusedControl = controls[best].Name;
+    }
 
     /// <summary>What Escape does (the phone's back key); false when it does nothing now.</summary>
     internal virtual bool Escape() => false;
@@ -112,6 +141,8 @@ public sealed class ServiceOverlays
         if (Top() is not { Modal: true } modal) return false;
         // A gamepad's Start or right face button is its back key.
         if (keys.Contains(Key.Escape) || pad.Contains(PadButton.Start) || pad.Contains(PadButton.FaceRight)) modal.Escape();
+        else if (UiSystem.FocusMoveOf(keys, pad) is { } direction) modal.MoveFocus(direction);
+        else if (UiSystem.IsConfirm(keys, pad) && modal.FocusedControl is { } focused) modal.ClickIfEnabled(focused);
         return true;
     }
 
