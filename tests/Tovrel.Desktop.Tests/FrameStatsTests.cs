@@ -25,6 +25,25 @@ public class FrameStatsTests
     }
 
     [Fact]
+    public void Frames_that_load_or_start_a_scene_are_counted_apart_from_steady_play()
+    {
+        var stats = new FrameStats(() => TimeSpan.FromSeconds(0.5));
+        var tick = Stopwatch.Frequency / 60;
+        var at = 0L;
+        for (var i = 0; i < FrameStats.WarmUpFrames; i++) stats.Record(4, 0, at += tick);
+        for (var i = 0; i < 100; i++)
+        {
+            if (i is 50 or 51) stats.MarkSceneLoad();
+            stats.Record(i is 50 or 51 ? 60 : 4, 0, at += tick);
+        }
+
+        var summary = stats.Summary(1, 2);
+
+        Assert.Contains("at quality 0: median 4.00 ms, 99th percentile 4.00 ms, max 4.00 ms over 98 frames, 0 over three times the median", summary);
+        Assert.Contains("2 frames loading or starting a scene apart, the slowest 60.00 ms", summary);
+    }
+
+    [Fact]
     public void A_short_session_says_what_it_can()
     {
         var stats = new FrameStats(() => TimeSpan.FromSeconds(1.5));

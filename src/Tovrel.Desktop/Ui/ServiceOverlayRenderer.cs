@@ -52,7 +52,13 @@ internal sealed class ServiceOverlayRenderer(UiRenderer ui) : IOverlay
                     DrawInspector(inspector);
                     break;
             }
+            if (items[i].FocusedControl is { } focused) DrawFocus(items[i].Control(focused));
         }
+    }
+
+    private static void DrawFocus(OverlayControl control)
+    {
+        if (control.Enabled) UiRenderer.DrawFocusRing(control.Rect.Min, new Vector2(control.Rect.Width, control.Rect.Height));
     }
 
     private void DrawBanner(CanvasRect r, HouseAd ad, bool isTest)

@@ -96,17 +96,23 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
     /// <summary>A ring around the control that the keyboard or a gamepad would press.</summary>
     private static void DrawFocus(in UiLayout layout)
     {
-        const float margin = 7f;
-        var min = layout.RectMin - new Vector2(margin);
-        var size = layout.Size + new Vector2(2f * margin);
-        if (size.X <= 0f || size.Y <= 0f) return;
         Rlgl.PushMatrix();
         Rlgl.MultMatrixf(ToRaylib(layout.CanvasMatrix));
+        DrawFocusRing(layout.RectMin, layout.Size);
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>The focus ring around a rectangle of the current drawing space.</summary>
+    public static void DrawFocusRing(Vector2 min, Vector2 size)
+    {
+        const float margin = 7f;
+        min -= new Vector2(margin);
+        size += new Vector2(2f * margin);
+        if (size.X <= 0f || size.Y <= 0f) return;
         var rect = new Rectangle(min.X, min.Y, size.X, size.Y);
         var roundness = Math.Clamp(40f / MathF.Min(size.X, size.Y), 0f, 1f);
         Raylib.DrawRectangleRoundedLinesEx(rect, roundness, RoundedSegments, 8f, new Color(20, 20, 40, 200));
         Raylib.DrawRectangleRoundedLinesEx(rect, roundness, RoundedSegments, 5f, new Color(255, 225, 70, 255));
-        Rlgl.PopMatrix();
     }
 
     /// <summary>raylib takes matrices the other way round from System.Numerics.</summary>

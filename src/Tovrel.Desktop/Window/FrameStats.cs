@@ -10,7 +10,8 @@ namespace Tovrel.Desktop;
 /// up to the buffer swap, which waits for the frame rate), per quality level, and what the managed heap
 /// saw, for one summary line in the log when the window closes: median, 99th percentile and maximum work
 /// per quality level, how many steady frames took over three times their level's median (hitches), the
-/// drawn frame rate, and the time from the start of the process to the first drawn frame. Frame times go
+/// drawn frame rate, and the time from the start of the process to the first drawn frame. A frame whose game
+/// frames loaded a scene or ran a new scene's start is a load, not steady play: it is counted apart. Frame times go
 /// into fixed histograms, so a session of any length costs the same memory and recording allocates nothing.
 /// </summary>
 internal sealed class FrameStats
@@ -26,6 +27,9 @@ internal sealed class FrameStats
     private long _lastFrameEnded;
     private long _allocatedAtWarmUp;
     private int _gcAtWarmUp;
+    private bool _loading;
+    private int _loadFrames;
+    private double _slowestLoad;
 
     /// <param name="sinceProcessStart">Time since the process started; the real one unless a test gives another.</param>
     public FrameStats(Func<TimeSpan>? sinceProcessStart = null)
@@ -41,6 +45,9 @@ internal sealed class FrameStats
 
     public void BeginFrame() => _started = Stopwatch.GetTimestamp();
 
+    /// <summary>The frame being timed loaded a scene or started one: it counts as a load.</summary>
+    public void MarkSceneLoad() => _loading = true;
+
     public void EndFrame(int qualityLevel) => Record(Stopwatch.GetElapsedTime(_started).TotalMilliseconds, qualityLevel, Stopwatch.GetTimestamp());
 
     /// <summary>Counts one drawn frame of <paramref name="workMilliseconds"/> that ended at <paramref name="endedAt"/> (a stopwatch timestamp).</summary>
@@ -55,8 +62,16 @@ internal sealed class FrameStats
             _allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             _gcAtWarmUp = GC.CollectionCount(0);
         }
+        var loading = _loading;
+        _loading = false;
         // The first frames load fonts and compile code; they would be the maximum of every session.
         if (Frames <= WarmUpFrames) return;
+        if (loading)
+        {
+            _loadFrames++;
+            _slowestLoad = Math.Max(_slowestLoad, workMilliseconds);
+            return;
+        }
         _levels[Math.Clamp(qualityLevel, 0, _levels.Length - 1)].Add(workMilliseconds);
     }
 
@@ -83,6 +98,8 @@ internal sealed class FrameStats
                 $"; work per frame at quality {level}: median {median:0.00} ms, 99th percentile {l.Percentile(0.99):0.00} ms, " +
                 $"max {l.Max:0.00} ms over {l.Count} frames, {l.CountAbove(3 * median)} over three times the median");
         }
+        if (_loadFrames > 0)
+            text.Append(CultureInfo.InvariantCulture, $"; {_loadFrames} frames loading or starting a scene apart, the slowest {_slowestLoad:0.00} ms");
         text.Append(CultureInfo.InvariantCulture, $"; last frame {shapes} shapes, {vertices} vertices");
         text.Append(CultureInfo.InvariantCulture, $"; after warm-up {allocated / steadyFrames} bytes allocated per frame, {collections} collections.");
         return text.ToString();

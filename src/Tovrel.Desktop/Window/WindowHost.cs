@@ -90,7 +90,10 @@ internal sealed class WindowHost : IDisposable
             var due = _clock.Advance(drawnSeconds, runtime.Time.TargetFrameRate);
             for (var i = 0; i < due && !reachedLimit; i++)
             {
+                var scene = runtime.ActiveScene;
+                var started = scene.HasStarted;
                 _session.RunFrame(_clock.LogicFrameSeconds);
+                if (runtime.ActiveScene != scene || !started) _stats.MarkSceneLoad();
                 _motion.Capture(runtime);
                 reachedLimit = frameLimit is { } limit && ++frames >= limit;
             }

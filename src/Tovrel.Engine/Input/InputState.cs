@@ -89,6 +89,12 @@ public sealed class InputState
     /// <summary>Whether a gamepad button (or a push of the stick) went down this frame.</summary>
     public bool GetPadButtonDown(PadButton button) => _padDown.Contains(button);
 
+    /// <summary>The focus move the player asked for this frame (arrows, W A S D, d-pad, stick), if any.</summary>
+    public FocusDirection? FocusMove => UiSystem.FocusMoveOf(_keysDown, _padDown);
+
+    /// <summary>Whether the player asked this frame to press the focused control (Enter, the bottom face button).</summary>
+    public bool Confirm => UiSystem.IsConfirm(_keysDown, _padDown);
+
     // Host side. Presses are queued in the order they happened and all seen by the next frame.
 
     public void QueueKey(Key key) => _queuedKeys.Add(key);
@@ -126,7 +132,7 @@ public sealed class InputState
     /// Takes the events that belong to something above the game (the services' overlays) before the game
     /// sees them; true when that something is modal, so the game gets no keys or buttons either.
     /// </summary>
-    internal Func<List<PointerEvent>, List<Key>, bool>? Intercept { get; set; }
+    internal Func<List<PointerEvent>, List<Key>, List<PadButton>, bool>? Intercept { get; set; }
 
     /// <summary>
     /// Forgets input that came while the game was not running, after what is above the game took its part;
@@ -134,7 +140,7 @@ public sealed class InputState
     /// </summary>
     internal void DropQueued()
     {
-        Intercept?.Invoke(_queuedPointer, _queuedKeys);
+        Intercept?.Invoke(_queuedPointer, _queuedKeys, _queuedPad);
         var held = _pointerHeld;
         var at = PointerPosition;
         foreach (var e in _queuedPointer)
@@ -159,7 +165,7 @@ public sealed class InputState
         _pointer.Clear();
         _pointer.AddRange(_queuedPointer);
         _queuedPointer.Clear();
-        if (Intercept?.Invoke(_pointer, _keysDown) == true)
+        if (Intercept?.Invoke(_pointer, _keysDown, _padDown) == true)
         {
             _keysDown.Clear();
             _padDown.Clear();

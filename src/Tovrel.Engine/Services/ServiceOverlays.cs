@@ -8,7 +8,8 @@ public readonly record struct OverlayControl(string Name, CanvasRect Rect, bool 
 /// <summary>
 /// Something a service puts on the screen above the game: a banner, a full-screen ad, a consent form. Its
 /// place and controls are in canvas units, so hosts draw it and tests click it the same way. A modal
-/// overlay takes every pointer event and the Escape key; the others take only presses that begin on them.
+/// overlay takes every pointer event and the keys and gamepad buttons: the back key (Escape, Start, the right
+/// face button), focus moves and confirm; the others take only presses that begin on them.
 /// </summary>
 public abstract class Overlay
 {
@@ -31,6 +32,35 @@ public abstract class Overlay
     }
 
     internal abstract void Click(string control);
+
+    /// <summary>The control the keyboard or a gamepad would press (a modal overlay's), or null.</summary>
+    public string? FocusedControl { get; private set; }
+
+    /// <summary>
+    /// Moves the focus to the nearest enabled control in a direction; with none focused yet it starts on
+    /// the control nearest the middle of the screen (never pressed before the player sees where it is).
+    /// </summary>
+    internal void MoveFocus(FocusDirection direction)
+    {
+        var controls = Controls;
+        var current = -1;
+        for (var i = 0; i < controls.Count; i++)
+            if (controls[i].Enabled && controls[i].Name == FocusedControl) current = i;
+        var middle = new Vector2(UiCanvas.ReferenceWidth, UiCanvas.ReferenceHeight) / 2f;
+        var best = -1;
+        var bestScore = float.MaxValue;
+        for (var i = 0; i < controls.Count; i++)
+        {
+            if (!controls[i].Enabled || i == current) continue;
+            var score = current < 0
+                ? Vector2.Distance(controls[i].Rect.Centre, middle)
+                : UiSystem.DirectionScore(controls[current].Rect.Centre, controls[i].Rect.Centre, direction);
+            if (score is not { } s || s >= bestScore) continue;
+            bestScore = s;
+            best = i;
+        }
+        if (best >= 0) FocusedControl = controls[best].Name;
+    }
 
     /// <summary>What Escape does (the phone's back key); false when it does nothing now.</summary>
     internal virtual bool Escape() => false;
@@ -98,7 +128,7 @@ public sealed class ServiceOverlays
     /// Takes this frame's pointer events and keys that belong to overlays out of what the game sees; true
     /// while a modal overlay is up, when the game is to get no input at all.
     /// </summary>
-    internal bool Intercept(List<PointerEvent> pointer, List<Key> keys)
+    internal bool Intercept(List<PointerEvent> pointer, List<Key> keys, List<PadButton> pad)
     {
         if (_items.Count == 0 && _pressed is null) return false;
         var kept = 0;
@@ -109,7 +139,10 @@ public sealed class ServiceOverlays
         }
         pointer.RemoveRange(kept, pointer.Count - kept);
         if (Top() is not { Modal: true } modal) return false;
-        if (keys.Contains(Key.Escape)) modal.Escape();
+        // A gamepad's Start or right face button is its back key.
+        if (keys.Contains(Key.Escape) || pad.Contains(PadButton.Start) || pad.Contains(PadButton.FaceRight)) modal.Escape();
+        else if (UiSystem.FocusMoveOf(keys, pad) is { } direction) modal.MoveFocus(direction);
+        else if (UiSystem.IsConfirm(keys, pad) && modal.FocusedControl is { } focused) modal.ClickIfEnabled(focused);
         return true;
     }
 

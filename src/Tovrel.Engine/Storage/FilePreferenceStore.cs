@@ -71,10 +71,11 @@ public class FilePreferenceStore : MemoryPreferenceStore
         {
             if (_keepOriginal) KeepOriginal();
             Serialize();
-            using (var file = new FileStream(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            // A bare handle: a stream would bring a buffer of its own to every frame that saves.
+            using (var file = File.OpenHandle(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                file.Write(_buffer.WrittenSpan);
-                file.Flush(flushToDisk: true);
+                RandomAccess.Write(file, _buffer.WrittenSpan, fileOffset: 0);
+                RandomAccess.FlushToDisk(file);
             }
             OnTemporaryFileWritten(TemporaryPath);
             File.Move(TemporaryPath, FilePath, overwrite: true);

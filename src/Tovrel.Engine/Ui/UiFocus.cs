@@ -40,24 +40,12 @@ public sealed partial class UiSystem
             return _focused is not null;
         }
         var from = CanvasCentreOf(current.SceneObject);
-        var axis = direction switch
-        {
-            FocusDirection.Up => -Vector2.UnitY,
-            FocusDirection.Down => Vector2.UnitY,
-            FocusDirection.Left => -Vector2.UnitX,
-            _ => Vector2.UnitX,
-        };
         Component? best = null;
         var bestScore = float.MaxValue;
         foreach (var control in _focusable)
         {
-            if (control == current) continue;
-            var delta = CanvasCentreOf(control.SceneObject) - from;
-            var along = Vector2.Dot(delta, axis);
-            if (along < 1f) continue;
-            // Straight ahead counts for more than off to the side.
-            var score = along + 2f * MathF.Abs(delta.X * axis.Y - delta.Y * axis.X);
-            if (score >= bestScore) continue;
+            if (control == current || DirectionScore(from, CanvasCentreOf(control.SceneObject), direction) is not { } score ||
+                score >= bestScore) continue;
             bestScore = score;
             best = control;
         }
@@ -85,6 +73,48 @@ public sealed partial class UiSystem
     }
 
     public void ClearFocus() => _focused = null;
+
+    /// <summary>
+    /// How far a control at <paramref name="to"/> lies in a direction from one at <paramref name="from"/>,
+    /// straight ahead counting for more than off to the side; null when it does not lie that way.
+    /// </summary>
+    public static float? DirectionScore(Vector2 from, Vector2 to, FocusDirection direction)
+    {
+        var axis = direction switch
+        {
+            FocusDirection.Up => -Vector2.UnitY,
+            FocusDirection.Down => Vector2.UnitY,
+            FocusDirection.Left => -Vector2.UnitX,
+            _ => Vector2.UnitX,
+        };
+        var delta = to - from;
+        var along = Vector2.Dot(delta, axis);
+        return along < 1f ? null : along + 2f * MathF.Abs(delta.X * axis.Y - delta.Y * axis.X);
+    }
+
+    /// <summary>
+    /// The focus move asked for by keys and gamepad buttons that went down: the arrows, W A S D, the d-pad
+    /// and the stick.
+    /// </summary>
+    public static FocusDirection? FocusMoveOf(IReadOnlyList<Key> keys, IReadOnlyList<PadButton> pad)
+    {
+        if (Has(keys, Key.Up) || Has(keys, Key.W) || Has(pad, PadButton.DPadUp) || Has(pad, PadButton.StickUp)) return FocusDirection.Up;
+        if (Has(keys, Key.Down) || Has(keys, Key.S) || Has(pad, PadButton.DPadDown) || Has(pad, PadButton.StickDown)) return FocusDirection.Down;
+        if (Has(keys, Key.Left) || Has(keys, Key.A) || Has(pad, PadButton.DPadLeft) || Has(pad, PadButton.StickLeft)) return FocusDirection.Left;
+        if (Has(keys, Key.Right) || Has(keys, Key.D) || Has(pad, PadButton.DPadRight) || Has(pad, PadButton.StickRight)) return FocusDirection.Right;
+        return null;
+    }
+
+    /// <summary>Whether keys and buttons that went down press the focused control: Enter or the bottom face button.</summary>
+    public static bool IsConfirm(IReadOnlyList<Key> keys, IReadOnlyList<PadButton> pad) =>
+        Has(keys, Key.Enter) || Has(pad, PadButton.FaceDown);
+
+    private static bool Has<T>(IReadOnlyList<T> list, T item) where T : struct, Enum
+    {
+        for (var i = 0; i < list.Count; i++)
+            if (EqualityComparer<T>.Default.Equals(list[i], item)) return true;
+        return false;
+    }
 
     private bool IsFocusable(Component control) =>
         control switch

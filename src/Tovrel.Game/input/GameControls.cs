@@ -37,29 +37,17 @@ public static class GameControls
         input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P) || input.GetPadButtonDown(PadButton.Start);
 
     /// <summary>Press the focused or default button of a panel.</summary>
-    public static bool Confirm(InputState input) => input.GetKeyDown(Key.Enter) || input.GetPadButtonDown(PadButton.FaceDown);
+    public static bool Confirm(InputState input) => input.Confirm;
 
     /// <summary>What starts a run that waits for the player, besides a touch (not Start: that pauses the run it would start).</summary>
     public static bool StartRun(InputState input) =>
         input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter) || input.GetPadButtonDown(PadButton.FaceDown);
 
-    /// <summary>The direction the player asked the focus to move this frame, if any.</summary>
-    public static FocusDirection? Navigation(InputState input)
-    {
-        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W) || input.GetPadButtonDown(PadButton.DPadUp) ||
-            input.GetPadButtonDown(PadButton.StickUp)) return FocusDirection.Up;
-        if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.S) || input.GetPadButtonDown(PadButton.DPadDown) ||
-            input.GetPadButtonDown(PadButton.StickDown)) return FocusDirection.Down;
-        if (MoveLeftKey(input) || MoveLeftPad(input)) return FocusDirection.Left;
-        if (MoveRightKey(input) || MoveRightPad(input)) return FocusDirection.Right;
-        return null;
-    }
-
     /// <summary>A panel's share of the frame's input: focus moves and a confirm presses. True when the confirm pressed something.</summary>
     public static bool NavigatePanel(GameRuntime runtime)
     {
         var input = runtime.Input;
-        if (Navigation(input) is { } direction) runtime.Ui.MoveFocus(direction);
+        if (input.FocusMove is { } direction) runtime.Ui.MoveFocus(direction);
         return Confirm(input) && runtime.Ui.Submit();
     }
 }

@@ -321,4 +321,25 @@ public class AdServiceTests
         _host.StepSeconds(1.1f);
         return loaded ?? throw new InvalidOperationException("The ad did not load.");
     }
+
+    [Theory]
+    [InlineData(PadButton.Start)]
+    [InlineData(PadButton.FaceRight)]
+    public void A_gamepad_closes_a_full_screen_ad_once_it_may_be_closed(PadButton back)
+    {
+        Ads.PauseApplicationDuringFullScreenAds = true;
+        Load(AdFormat.Interstitial).Show();
+        _host.StepSeconds(0.3f);
+        _host.Runtime.Input.QueuePadButton(back);
+        _host.Step(2);
+        Assert.Single(_host.Runtime.Overlays.Items);
+
+        _host.StepSeconds(1.1f);
+        _host.Runtime.Input.QueuePadButton(back);
+        _host.Step(2);
+
+        Assert.Empty(_host.Runtime.Overlays.Items);
+        Assert.False(_host.Runtime.IsPaused);
+        Assert.False(_host.Runtime.Input.GetPadButtonDown(back));
+    }
 }

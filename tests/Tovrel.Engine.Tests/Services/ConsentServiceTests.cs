@@ -49,6 +49,31 @@ public class ConsentServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_gamepad_or_the_keyboard_answers_the_form_by_moving_to_an_answer_and_pressing_it()
+    {
+        var host = Start();
+        var consent = host.Runtime.Consent;
+        Update(host);
+        consent.LoadConsentForm((form, _) => form!.Show(_ => { }));
+        host.StepSeconds(0.5f);
+        var overlay = Assert.IsType<ConsentFormOverlay>(Assert.Single(host.Runtime.Overlays.Items));
+
+        // The first move only shows where the focus is; down from there is the other answer.
+        host.Runtime.Input.QueuePadButton(PadButton.DPadDown);
+        host.Step();
+        Assert.Equal(ConsentFormOverlay.Consent, overlay.FocusedControl);
+        host.PressKey(Key.Down);
+        host.Step();
+        Assert.Equal(ConsentFormOverlay.DoNotConsent, overlay.FocusedControl);
+        Assert.Single(host.Runtime.Overlays.Items);
+        host.Runtime.Input.QueuePadButton(PadButton.FaceDown);
+        host.Step(2);
+
+        Assert.Empty(host.Runtime.Overlays.Items);
+        Assert.Equal(false, consent.PersonalisedAds);
+    }
+
+    [Fact]
     public void A_file_that_cannot_be_read_is_reported_and_consent_is_asked_again()
     {
         File.WriteAllText(_folder.File(ConsentService.FileName), "{ not json");
