@@ -120,24 +120,26 @@ internal sealed class GameSession : IDisposable
         }
     }
 
-    /// <summary>Writes out what is still pending; false when progress could not be saved.</summary>
+    /// <summary>Writes out what is still pending and waits until it is on disk; false when progress could not be saved.</summary>
     public bool SaveProgress()
     {
         try
         {
+            if (Runtime.Store is FilePreferenceStore file) return file.Flush();
             Runtime.Store.Commit();
+            return true;
         }
         catch (Exception e)
         {
             Runtime.Log.Error($"Saving progress at exit failed: {e.Message}");
             return false;
         }
-        return Runtime.Store is not FilePreferenceStore { IsDirty: true };
     }
 
     public void Dispose()
     {
         SaveProgress();
+        (Runtime.Store as IDisposable)?.Dispose();
         if (_frameErrors > FullyLoggedErrors) Runtime.Log.Error($"{_frameErrors} frames failed in all.");
         _fileLog.Dispose();
         _folderLock.Dispose();

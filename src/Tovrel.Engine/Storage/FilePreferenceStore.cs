@@ -9,9 +9,11 @@ namespace Tovrel.Engine;
 /// Preferences kept in one file, <c>preferences.json</c> in the data folder: a JSON object mapping each key
 /// to <c>{"kind": "int" | "float" | "string", "value": …}</c>. A commit writes a temporary file of its own
 /// process beside it, flushes it to disk, renames it over the old one and flushes the folder, so a crash or
-/// power cut at any moment leaves either the old or the new file, never a torn one. A commit that fails is
-/// logged, keeps the changes pending and is retried at the next commit; the first failure is also reported
-/// through <see cref="CannotSave"/>, once.
+/// power cut at any moment leaves either the old or the new file, never a torn one. That file work is done
+/// by a writer thread of the store's own: a commit only serialises the values and hands them over, so a
+/// slow disk never holds up a frame, and commits that come faster than the disk are merged into the
+/// newest. <see cref="Flush"/> waits for the writer. A write that fails is logged at the next commit, which
+/// hands the changes over again; the first failure is also reported through <see cref="CannotSave"/>, once.
 /// <para>
 /// Reading is forgiving where the file makes sense: a UTF-8 byte-order mark is skipped, and an entry that
 /// is malformed or beyond <see cref="PreferenceLimits"/> reads as absent with one warning naming its key,
@@ -21,7 +23,7 @@ namespace Tovrel.Engine;
 /// constructor throws <see cref="PreferencesUnreadableException"/> and leaves it alone.
 /// </para>
 /// </summary>
-public class FilePreferenceStore : MemoryPreferenceStore
+public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
 {
     public const string FileName = "preferences.json";
 
@@ -37,6 +39,20 @@ public class FilePreferenceStore : MemoryPreferenceStore
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
     private readonly Utf8JsonWriter _writer;
     private readonly string _folder;
+    private readonly Thread _writerThread;
+    // Guards the hand-over between the game's thread and the writer, and is what each of them waits on.
+    private readonly object _gate = new();
+    private byte[] _handedOver = new byte[4096];
+    private int _handedOverLength;
+    private bool _hasHandedOver;
+    private byte[] _writing = new byte[4096];
+    private bool _writerBusy;
+    private bool _stopping;
+    private bool _disposed;
+    // The writer's last outcome, taken by the game's thread: whether one is new, what failed, what the folder flush said.
+    private bool _hasOutcome;
+    private string? _writeProblem;
+    private string? _folderFlushProblem;
     private bool _failing;
     private bool _reportedCannotSave;
     private bool _warnedFolderFlush;
@@ -54,6 +70,8 @@ public class FilePreferenceStore : MemoryPreferenceStore
         FilePath = Path.Combine(_folder, FileName);
         TemporaryPath = TemporaryPathOf(Environment.ProcessId);
         Open();
+        _writerThread = new Thread(WriteHandedOver) { IsBackground = true, Name = "Preferences writer" };
+        _writerThread.Start();
     }
 
     public string FilePath { get; }
@@ -64,40 +82,141 @@ public class FilePreferenceStore : MemoryPreferenceStore
     /// <summary>Raised once, at the first commit that fails, with a sentence for the player.</summary>
     public event Action<string>? CannotSave;
 
+    /// <summary>Hands the changes since the last commit to the writer and returns at once; first reports what the writer last did.</summary>
     public override void Commit()
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        TakeOutcome();
         if (!IsDirty) return;
+        if (_keepOriginal && !TryKeepOriginal()) return;
+        Serialize();
+        var json = _buffer.WrittenSpan;
+        lock (_gate)
+        {
+            if (_handedOver.Length < json.Length) _handedOver = new byte[Math.Max(json.Length, 2 * _handedOver.Length)];
+            json.CopyTo(_handedOver);
+            _handedOverLength = json.Length;
+            _hasHandedOver = true;
+            Monitor.PulseAll(_gate);
+        }
+        IsDirty = false;
+    }
+
+    /// <summary>Commits and waits until the writer has written everything; false when the file could not be written.</summary>
+    public bool Flush()
+    {
+        Commit();
+        lock (_gate)
+            while (_hasHandedOver || _writerBusy) Monitor.Wait(_gate);
+        TakeOutcome();
+        return !IsDirty;
+    }
+
+    /// <summary>Writes what is pending and stops the writer.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        Flush();
+        lock (_gate)
+        {
+            _stopping = true;
+            Monitor.PulseAll(_gate);
+        }
+        _writerThread.Join();
+        _disposed = true;
+        _writer.Dispose();
+    }
+
+    /// <summary>The writer's loop: the newest values handed over, written out, until the store is disposed.</summary>
+    private void WriteHandedOver()
+    {
+        while (true)
+        {
+            int length;
+            lock (_gate)
+            {
+                while (!_hasHandedOver && !_stopping) Monitor.Wait(_gate);
+                if (!_hasHandedOver) return;
+                (_handedOver, _writing) = (_writing, _handedOver);
+                length = _handedOverLength;
+                _hasHandedOver = false;
+                _writerBusy = true;
+            }
+            var problem = WriteFile(_writing.AsSpan(0, length), out var folderProblem);
+            lock (_gate)
+            {
+                _hasOutcome = true;
+                _writeProblem = problem;
+                _folderFlushProblem ??= folderProblem;
+                _writerBusy = false;
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
+
+    /// <summary>On the writer's thread: null when <paramref name="json"/> replaced the file, otherwise why it did not.</summary>
+    private string? WriteFile(ReadOnlySpan<byte> json, out string? folderProblem)
+    {
+        folderProblem = null;
         try
         {
-            if (_keepOriginal) KeepOriginal();
-            Serialize();
-            // A bare handle: a stream would bring a buffer of its own to every frame that saves.
+            // A bare handle: a stream would bring a buffer of its own to every save.
             using (var file = File.OpenHandle(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                RandomAccess.Write(file, _buffer.WrittenSpan, fileOffset: 0);
+                RandomAccess.Write(file, json, fileOffset: 0);
                 RandomAccess.FlushToDisk(file);
             }
             OnTemporaryFileWritten(TemporaryPath);
             File.Move(TemporaryPath, FilePath, overwrite: true);
-            IsDirty = false;
-            if (_failing) _log.Info($"Preferences saved to '{FilePath}' again.");
-            _failing = false;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             TryDelete(TemporaryPath);
-            // One line per run of failures, not one per frame.
-            if (!_failing) _log.Error($"Could not save preferences to '{FilePath}' ({e.Message}); will retry.");
-            _failing = true;
-            if (_reportedCannotSave) return;
-            _reportedCannotSave = true;
-            CannotSave?.Invoke($"Your progress cannot be saved ({e.Message.TrimEnd('.')}). The game goes on, but what changes from now on may be lost.");
-            return;
+            return e.Message;
         }
-        FlushFolder();
+        folderProblem = FolderFlush.Flush(_folder);
+        return null;
     }
 
-    /// <summary>Called between writing the temporary file and renaming it; tests throw here to fake a crash or a full disk.</summary>
+    /// <summary>On the game's thread: logs and reports what the writer last did; a failed write is handed over again at the next commit.</summary>
+    private void TakeOutcome()
+    {
+        string? problem;
+        string? folderProblem;
+        lock (_gate)
+        {
+            if (!_hasOutcome) return;
+            _hasOutcome = false;
+            problem = _writeProblem;
+            folderProblem = _folderFlushProblem;
+            _folderFlushProblem = null;
+        }
+        if (folderProblem is not null && !_warnedFolderFlush)
+        {
+            _warnedFolderFlush = true;
+            _log.Warning($"Could not flush the data folder '{_folder}' after saving ({folderProblem}); a power cut may undo the last save.");
+        }
+        if (problem is null)
+        {
+            if (_failing) _log.Info($"Preferences saved to '{FilePath}' again.");
+            _failing = false;
+            return;
+        }
+        IsDirty = true;
+        ReportFailure(problem);
+    }
+
+    private void ReportFailure(string problem)
+    {
+        // One line per run of failures, not one per frame.
+        if (!_failing) _log.Error($"Could not save preferences to '{FilePath}' ({problem}); will retry.");
+        _failing = true;
+        if (_reportedCannotSave) return;
+        _reportedCannotSave = true;
+        CannotSave?.Invoke($"Your progress cannot be saved ({problem.TrimEnd('.')}). The game goes on, but what changes from now on may be lost.");
+    }
+
+    /// <summary>Called on the writer's thread between writing the temporary file and renaming it; tests throw here to fake a crash or a full disk.</summary>
     protected virtual void OnTemporaryFileWritten(string temporaryPath) { }
 
     /// <summary>Reads the whole file; tests throw here to fake a file they may not read.</summary>
@@ -161,6 +280,21 @@ public class FilePreferenceStore : MemoryPreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Warning($"Preferences file '{FilePath}' is unusable ({problem}) and could not be moved aside ({e.Message}); starting from empty preferences.");
+        }
+    }
+
+    /// <summary>False when the copy could not be made: the changes wait, as for a failed write.</summary>
+    private bool TryKeepOriginal()
+    {
+        try
+        {
+            KeepOriginal();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ReportFailure(e.Message);
+            return false;
         }
     }
 
@@ -284,14 +418,6 @@ public class FilePreferenceStore : MemoryPreferenceStore
         }
         _writer.WriteEndObject();
         _writer.Flush();
-    }
-
-    /// <summary>Makes the rename itself durable; without it a power cut can bring back the old file.</summary>
-    private void FlushFolder()
-    {
-        if (FolderFlush.Flush(_folder) is not { } problem || _warnedFolderFlush) return;
-        _warnedFolderFlush = true;
-        _log.Warning($"Could not flush the data folder '{_folder}' after saving ({problem}); a power cut may undo the last save.");
     }
 
     /// <summary>Removes temporary files whose process is gone; a running copy's file is its own business.</summary>

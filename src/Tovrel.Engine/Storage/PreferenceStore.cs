@@ -10,8 +10,8 @@ public enum PreferenceKind
 
 /// <summary>
 /// Persistent key-value store of ints, floats and strings. Keys are case-sensitive; a key holding another
-/// kind reads as absent. Writes are visible at once and reach the disk at <see cref="Commit"/>, which the
-/// runtime calls at the end of every frame. What a store may hold is bounded (<see cref="PreferenceLimits"/>),
+/// kind reads as absent. Writes are visible at once and are written out from <see cref="Commit"/>, which the
+/// runtime calls at the end of every frame (a store on disk may finish that off the game's thread). What a store may hold is bounded (<see cref="PreferenceLimits"/>),
 /// so writing it out stays cheap.
 /// </summary>
 public interface IPreferenceStore
@@ -24,7 +24,7 @@ public interface IPreferenceStore
     string GetString(string key, string absent = "");
     void SetString(string key, string value);
 
-    /// <summary>Writes out the changes made since the last commit; nothing happens when there are none.</summary>
+    /// <summary>Writes out the changes made since the last commit, or starts to; nothing happens when there are none.</summary>
     void Commit();
 }
 

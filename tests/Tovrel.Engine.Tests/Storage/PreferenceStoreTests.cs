@@ -6,10 +6,21 @@ public class PreferenceStoreTests : IDisposable
 {
     private readonly TempFolder _folder = new();
     private readonly MemoryLogSink _logLines = new();
+    private readonly List<FilePreferenceStore> _stores = new();
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose()
+    {
+        foreach (var store in _stores) store.Dispose();
+        _folder.Dispose();
+    }
 
-    private FilePreferenceStore Open() => new(_folder.Path, new Log(_logLines));
+    private FilePreferenceStore Open() => Track(new FilePreferenceStore(_folder.Path, new Log(_logLines)));
+
+    private T Track<T>(T store) where T : FilePreferenceStore
+    {
+        _stores.Add(store);
+        return store;
+    }
 
     private string PreferencesFile => _folder.File(FilePreferenceStore.FileName);
 
@@ -46,7 +57,7 @@ public class PreferenceStoreTests : IDisposable
         store.SetString("text", "Say \"hi\"\n\tüñí 🐈 <color=red>x</color>");
         store.SetString("empty", "");
         store.SetString("odd \"key\"\n", "ok");
-        store.Commit();
+        store.Flush();
 
         var reopened = Open();
         for (var i = 0; i < floats.Length; i++)
@@ -64,31 +75,31 @@ public class PreferenceStoreTests : IDisposable
     public void A_commit_with_nothing_changed_writes_nothing()
     {
         var store = Open();
-        store.Commit();
+        store.Flush();
         Assert.False(File.Exists(PreferencesFile));
 
         store.SetInt("a", 1);
-        store.Commit();
+        store.Flush();
         var written = File.GetLastWriteTimeUtc(PreferencesFile);
         File.SetLastWriteTimeUtc(PreferencesFile, written.AddHours(-1));
         store.SetInt("a", 1);
-        store.Commit();
+        store.Flush();
         Assert.Equal(written.AddHours(-1), File.GetLastWriteTimeUtc(PreferencesFile));
     }
 
     [Fact]
     public void A_failure_between_write_and_rename_leaves_the_old_file_whole_and_the_next_commit_retries()
     {
-        var store = new FailingStore(_folder.Path, new Log(_logLines));
+        var store = Track(new FailingStore(_folder.Path, new Log(_logLines)));
         store.SetInt("TotalCoin", 100);
-        store.Commit();
+        store.Flush();
         var before = File.ReadAllBytes(PreferencesFile);
 
         store.Fail = true;
         store.SetInt("TotalCoin", 150);
         store.SetString("SpinReward", "50 Coins");
-        store.Commit();
-        store.Commit();
+        store.Flush();
+        store.Flush();
 
         Assert.Equal(before, File.ReadAllBytes(PreferencesFile));
         Assert.True(store.IsDirty);
@@ -98,7 +109,7 @@ public class PreferenceStoreTests : IDisposable
         Assert.Equal(100, Open().GetInt("TotalCoin"));
 
         store.Fail = false;
-        store.Commit();
+        store.Flush();
         Assert.False(store.IsDirty);
         var reopened = Open();
         Assert.Equal(150, reopened.GetInt("TotalCoin"));
@@ -126,7 +137,7 @@ public class PreferenceStoreTests : IDisposable
         Assert.Contains(aside, warning.Message);
 
         store.SetInt("TotalCoin", 7);
-        store.Commit();
+        store.Flush();
         Assert.Equal(7, Open().GetInt("TotalCoin"));
     }
 
@@ -165,7 +176,7 @@ public class PreferenceStoreTests : IDisposable
         Assert.Empty(Directory.GetFiles(_folder.Path, FilePreferenceStore.FileName + ".*-*"));
 
         store.SetInt("TotalCoin", 1600);
-        store.Commit();
+        store.Flush();
 
         var kept = Assert.Single(Directory.GetFiles(_folder.Path, FilePreferenceStore.FileName + ".original-*"));
         Assert.Equal(originalBytes, File.ReadAllBytes(kept));
@@ -180,7 +191,7 @@ public class PreferenceStoreTests : IDisposable
         var store = Open();
         store.SetInt("TotalCoin", 1500);
         store.SetFloat("AbilityPrice0", 600f);
-        store.Commit();
+        store.Flush();
         File.WriteAllBytes(PreferencesFile, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(PreferencesFile)]);
 
         var reopened = Open();
@@ -223,23 +234,64 @@ public class PreferenceStoreTests : IDisposable
     [Fact]
     public void The_player_is_told_once_when_saving_fails_however_often_it_fails()
     {
-        var store = new FailingStore(_folder.Path, new Log(_logLines)) { Fail = true };
+        var store = Track(new FailingStore(_folder.Path, new Log(_logLines)) { Fail = true });
         var told = new List<string>();
-        store.CannotSave += told.Add;
+        var toldOnThread = -1;
+        store.CannotSave += message =>
+        {
+            told.Add(message);
+            toldOnThread = Environment.CurrentManagedThreadId;
+        };
 
         for (var i = 0; i < 5; i++)
         {
             store.SetInt("TotalCoin", i);
-            store.Commit();
+            store.Flush();
         }
         store.Fail = false;
-        store.Commit();
+        store.Flush();
         store.Fail = true;
         store.SetInt("TotalCoin", 99);
-        store.Commit();
+        store.Flush();
 
         var message = Assert.Single(told);
         Assert.Contains("disk full", message);
+        Assert.Equal(Environment.CurrentManagedThreadId, toldOnThread);
+    }
+
+    [Fact]
+    public void A_commit_returns_while_the_disk_is_busy_and_commits_made_meanwhile_are_merged_into_the_newest()
+    {
+        var store = Track(new SlowDiskStore(_folder.Path, new Log(_logLines)));
+        store.SetInt("TotalCoin", 1);
+        store.Commit();
+        Assert.True(store.Writing.Wait(TimeSpan.FromSeconds(10)));
+
+        // The first write is held up on the disk; these return at once and wait their turn.
+        for (var coins = 2; coins <= 5; coins++)
+        {
+            store.SetInt("TotalCoin", coins);
+            store.Commit();
+        }
+        Assert.False(store.IsDirty);
+        Assert.False(File.Exists(PreferencesFile));
+
+        store.Disk.Set();
+        Assert.True(store.Flush());
+        Assert.Equal(2, store.Writes);
+        Assert.Equal(5, Open().GetInt("TotalCoin"));
+    }
+
+    [Fact]
+    public void Disposing_writes_what_was_handed_over_and_a_disposed_store_refuses_commits()
+    {
+        var store = new FilePreferenceStore(_folder.Path, new Log(_logLines));
+        store.SetInt("TotalCoin", 42);
+        store.Commit();
+        store.Dispose();
+
+        Assert.Equal(42, Open().GetInt("TotalCoin"));
+        Assert.Throws<ObjectDisposedException>(store.Commit);
     }
 
     [Fact]
@@ -247,7 +299,7 @@ public class PreferenceStoreTests : IDisposable
     {
         var first = Open();
         first.SetInt("TotalCoin", 10);
-        first.Commit();
+        first.Flush();
         // No process can have this number; process 1 always runs.
         var stale = PreferencesFile + ".999999999.tmp";
         var running = PreferencesFile + ".1.tmp";
@@ -287,6 +339,8 @@ public class PreferenceStoreTests : IDisposable
 
         host.Step();
 
+        Assert.False(store.IsDirty);
+        Assert.True(store.Flush());
         Assert.Equal(1, Open().GetInt("TotalCoin"));
     }
 
@@ -302,12 +356,29 @@ public class PreferenceStoreTests : IDisposable
 
     private sealed class FailingStore(string folder, Log log) : FilePreferenceStore(folder, log)
     {
-        public bool Fail;
+        public volatile bool Fail;
 
         protected override void OnTemporaryFileWritten(string temporaryPath)
         {
             Assert.True(File.Exists(temporaryPath));
             if (Fail) throw new IOException("disk full");
+        }
+    }
+
+    /// <summary>A disk that holds the first write until <see cref="Disk"/> is set.</summary>
+    private sealed class SlowDiskStore(string folder, Log log) : FilePreferenceStore(folder, log)
+    {
+        private int _writes;
+
+        public ManualResetEventSlim Writing { get; } = new();
+        public ManualResetEventSlim Disk { get; } = new();
+        public int Writes => Volatile.Read(ref _writes);
+
+        protected override void OnTemporaryFileWritten(string temporaryPath)
+        {
+            Interlocked.Increment(ref _writes);
+            Writing.Set();
+            Disk.Wait(TimeSpan.FromSeconds(30));
         }
     }
 }

@@ -57,10 +57,12 @@ public class SplashTests
         try
         {
             var log = new Log();
-            var store = new FilePreferenceStore(folder, log);
+            using var store = new FilePreferenceStore(folder, log);
             var game = MenuGame.Launch(store, GameScenes.Splash);
             game.Click("AcceptButton");
-            Assert.Equal(1, new FilePreferenceStore(folder, log).GetInt(StoredKeys.Accepted));
+            Assert.True(store.Flush());
+            using var reopened = new FilePreferenceStore(folder, log);
+            Assert.Equal(1, reopened.GetInt(StoredKeys.Accepted));
         }
         finally
         {
