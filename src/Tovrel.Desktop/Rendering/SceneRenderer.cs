@@ -38,8 +38,27 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Vertices sent to the GPU in the last frame.</summary>
     public int VerticesDrawn => _opaque.VertexCount + _translucent.VertexCount + _textured.VertexCount;
 
-    /// <summary>Clears the current render target and draws the scene into it, moving things as <paramref name="motion"/> places them.</summary>
-    public void Draw(GameRuntime runtime, QualityPreset quality, int targetWidth, int targetHeight, MotionSmoothing motion)
+    /// <summary>
+    /// Clears <paramref name="area"/> of the current render target (<paramref name="targetWidth"/> by
+    /// <paramref name="targetHeight"/> pixels) and draws the scene into it, moving things as
+    /// <paramref name="motion"/> places them.
+    /// </summary>
+    public void Draw(GameRuntime runtime, QualityPreset quality, PixelRect area, int targetWidth, int targetHeight, MotionSmoothing motion)
+    {
+        var whole = area == new PixelRect(0, 0, targetWidth, targetHeight);
+        if (!whole)
+        {
+            // The clear keeps to the scissor; the viewport places the image.
+            Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
+            Rlgl.Viewport(area.X, targetHeight - area.Y - area.Height, area.Width, area.Height);
+        }
+        DrawScene(runtime, quality, area.Width, area.Height, motion);
+        if (whole) return;
+        Raylib.EndScissorMode();
+        Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+    }
+
+    private void DrawScene(GameRuntime runtime, QualityPreset quality, int targetWidth, int targetHeight, MotionSmoothing motion)
     {
         var camera = runtime.Rendering.MainCamera;
         if (camera is null)
@@ -71,9 +90,8 @@ internal sealed class SceneRenderer : IDisposable
         }
         ShapesDrawn = drawn;
 
-        Rlgl.SetClipPlanes(camera.NearClip, Math.Max(camera.FarClip, camera.NearClip + 0.01f));
-        Raylib.BeginMode3D(view);
-        // The 3D mode alone leaves depth testing off for this render texture; without it shapes overlap in list order.
+        BeginPerspective(view, aspect, camera);
+        // Without depth testing shapes would overlap in list order.
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         _opaque.Draw(_material);
@@ -96,6 +114,22 @@ internal sealed class SceneRenderer : IDisposable
         _textured.Dispose();
         Raylib.UnloadMaterial(_material);
         _material = default;
+    }
+
+    /// <summary>raylib's own 3D mode (ended by its end), with the aspect of the area drawn into rather than of the whole target.</summary>
+    private static void BeginPerspective(Camera3D view, float aspect, Engine.Camera camera)
+    {
+        var near = MathF.Max(camera.NearClip, 0.001f);
+        var far = MathF.Max(camera.FarClip, near + 0.01f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        var top = near * Math.Tan(view.FovY * 0.5 * MathUtil.DegToRad);
+        Rlgl.Frustum(-top * aspect, top * aspect, -top, top, near, far);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Raymath.MatrixLookAt(view.Position, view.Target, view.Up));
     }
 
     private static Camera3D BuildCamera(Engine.Camera camera, in Matrix4x4 cameraWorld)

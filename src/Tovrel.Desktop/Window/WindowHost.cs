@@ -127,17 +127,30 @@ internal sealed class WindowHost : IDisposable
         var scale = MathF.Min(quality.RenderScale, MaxSceneHeightPixels / letterbox.Height);
         var width = Math.Max(1, (int)MathF.Round(letterbox.Width * scale));
         var height = Math.Max(1, (int)MathF.Round(letterbox.Height * scale));
-        EnsureSceneTarget(width, height, quality.Filter);
-
-        Raylib.BeginTextureMode(_sceneTarget);
-        _scene.Draw(runtime, quality, width, height, _motion);
-        Raylib.EndTextureMode();
+        // At the window's own resolution an offscreen image would only add a copy, and a software renderer
+        // would finish the scene before the copy could start: the scene goes straight into the window.
+        var direct = scale == 1f;
+        if (!direct)
+        {
+            EnsureSceneTarget(width, height, quality.Filter);
+            Raylib.BeginTextureMode(_sceneTarget);
+            _scene.Draw(runtime, quality, new PixelRect(0, 0, width, height), width, height, _motion);
+            Raylib.EndTextureMode();
+        }
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
-        // Render textures are stored bottom-up: a negative source height turns the image the right way up.
-        Raylib.DrawTexturePro(_sceneTarget.Texture, new Rectangle(0, 0, width, -height),
-            new Rectangle(letterbox.OffsetX, letterbox.OffsetY, letterbox.Width, letterbox.Height), Vector2.Zero, 0f, Color.White);
+        if (direct)
+        {
+            var area = new PixelRect((int)MathF.Round(letterbox.OffsetX), (int)MathF.Round(letterbox.OffsetY), width, height);
+            _scene.Draw(runtime, quality, area, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _motion);
+        }
+        else
+        {
+            // Render textures are stored bottom-up: a negative source height turns the image the right way up.
+            Raylib.DrawTexturePro(_sceneTarget.Texture, new Rectangle(0, 0, width, -height),
+                new Rectangle(letterbox.OffsetX, letterbox.OffsetY, letterbox.Width, letterbox.Height), Vector2.Zero, 0f, Color.White);
+        }
 
         Raylib.BeginScissorMode((int)MathF.Floor(letterbox.OffsetX), (int)MathF.Floor(letterbox.OffsetY),
             (int)MathF.Ceiling(letterbox.Width), (int)MathF.Ceiling(letterbox.Height));
