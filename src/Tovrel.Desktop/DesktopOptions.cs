@@ -7,7 +7,7 @@ internal sealed record DesktopOptions
 {
     public const string Usage =
         """
-        Usage: dotnet run --project src/Tovrel.Desktop -- [options]
+        Usage: dotnet run -c Release --project src/Tovrel.Desktop -- [options]
 
         Options:
           --data-dir DIR     folder for saved progress, the log and analytics
