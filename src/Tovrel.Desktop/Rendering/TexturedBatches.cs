@@ -14,7 +14,10 @@ internal sealed unsafe class TexturedBatches : IDisposable
 
     private readonly List<TriangleBatch> _batches = new();
     private readonly List<Sprite?> _textures = new();
-    private readonly SpriteTextures _gpuTextures = new(TextureWrap.Repeat);
+    // No mipmaps: with them, the software renderer spent about 2 ms of a 3.7 ms frame at quality 0 on one
+    // draw of the two triangles of the cloud band. Surfaces are seen at about their own size or larger, and
+    // the higher qualities supersample.
+    private readonly SpriteTextures _gpuTextures = new(TextureWrap.Repeat, mipmaps: false);
     private int _used;
 
     public int VertexCount

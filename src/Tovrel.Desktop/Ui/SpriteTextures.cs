@@ -7,9 +7,10 @@ namespace Tovrel.Desktop;
 /// GPU textures of the game's sprites. Those a scene refers to are made before its first frame and kept
 /// while it runs; any other sprite gets its texture the first time it is drawn. Scenes may build fresh
 /// sprites on every load, so a texture the scene does not hold that went unused for a while is released.
-/// Interface images clamp at their edges; surface textures repeat.
+/// Interface images clamp at their edges and have mipmaps, so a large image drawn small stays smooth;
+/// surface textures repeat, and may go without mipmaps (see <see cref="TexturedBatches"/>).
 /// </summary>
-internal sealed unsafe class SpriteTextures(TextureWrap wrap = TextureWrap.Clamp) : IDisposable
+internal sealed unsafe class SpriteTextures(TextureWrap wrap = TextureWrap.Clamp, bool mipmaps = true) : IDisposable
 {
     private const int IdleFramesBeforeRelease = 600;
 
@@ -38,8 +39,8 @@ internal sealed unsafe class SpriteTextures(TextureWrap wrap = TextureWrap.Clamp
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.GenTextureMipmaps(&texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        if (mipmaps) Raylib.GenTextureMipmaps(&texture);
+        Raylib.SetTextureFilter(texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, wrap);
         _textures[sprite] = (texture, _frame);
         return texture;
