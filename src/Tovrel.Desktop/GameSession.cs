@@ -12,14 +12,17 @@ internal sealed class GameSession : IDisposable
 {
     private const int FullyLoggedErrors = 20;
 
+    private readonly FilePreferenceStore _store;
     private readonly FileLogSink _fileLog;
     private readonly DataFolderLock _folderLock;
     private readonly IInputDriver? _driver;
     private int _frameErrors;
 
-    private GameSession(GameRuntime runtime, FileLogSink fileLog, DataFolderLock folderLock, IInputDriver? driver, string dataFolder)
+    private GameSession(GameRuntime runtime, FilePreferenceStore store, FileLogSink fileLog, DataFolderLock folderLock, IInputDriver? driver,
+        string dataFolder)
     {
         Runtime = runtime;
+        _store = store;
         _fileLog = fileLog;
         _folderLock = folderLock;
         _driver = driver;
@@ -88,7 +91,7 @@ internal sealed class GameSession : IDisposable
         });
         store.CannotSave += runtime.Notice.Show;
         log.Info($"Tovrel Run starting; data folder '{folder}', seed {runtime.Random.Seed}.");
-        var session = new GameSession(runtime, fileLog, folderLock, options.Autoplay ? new Autopilot() : null, folder);
+        var session = new GameSession(runtime, store, fileLog, folderLock, options.Autoplay ? new Autopilot() : null, folder);
         try
         {
             runtime.Start(options.Scene);
@@ -125,9 +128,7 @@ internal sealed class GameSession : IDisposable
     {
         try
         {
-            if (Runtime.Store is FilePreferenceStore file) return file.Flush();
-            Runtime.Store.Commit();
-            return true;
+            return _store.Flush();
         }
         catch (Exception e)
         {
@@ -139,7 +140,7 @@ internal sealed class GameSession : IDisposable
     public void Dispose()
     {
         SaveProgress();
-        (Runtime.Store as IDisposable)?.Dispose();
+        _store.Dispose();
         if (_frameErrors > FullyLoggedErrors) Runtime.Log.Error($"{_frameErrors} frames failed in all.");
         _fileLog.Dispose();
         _folderLock.Dispose();

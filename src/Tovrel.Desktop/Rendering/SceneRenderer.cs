@@ -58,7 +58,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, targetWidth, targetHeight);
     }
 
-    private void DrawScene(GameRuntime runtime, QualityPreset quality, int targetWidth, int targetHeight, MotionSmoothing motion)
+    private void DrawScene(GameRuntime runtime, QualityPreset quality, int width, int height, MotionSmoothing motion)
     {
         var camera = runtime.Rendering.MainCamera;
         if (camera is null)
@@ -73,7 +73,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToColor(camera.Background));
 
         var view = BuildCamera(camera, motion.WorldOf(camera));
-        var aspect = targetHeight > 0 ? (float)targetWidth / targetHeight : 1f;
+        var aspect = height > 0 ? (float)width / height : 1f;
         ExtractFrustum(view, camera, aspect);
         var lighting = SceneLighting.From(runtime.Rendering.Lights, camera);
 
@@ -119,8 +119,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>raylib's own 3D mode (ended by its end), with the aspect of the area drawn into rather than of the whole target.</summary>
     private static void BeginPerspective(Camera3D view, float aspect, Engine.Camera camera)
     {
-        var near = MathF.Max(camera.NearClip, 0.001f);
-        var far = MathF.Max(camera.FarClip, near + 0.01f);
+        var (near, far) = ClipDistances(camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -130,6 +129,13 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Raymath.MatrixLookAt(view.Position, view.Target, view.Up));
+    }
+
+    /// <summary>The camera's near and far planes, kept in the order and apart, as a projection needs them.</summary>
+    private static (float Near, float Far) ClipDistances(Engine.Camera camera)
+    {
+        var near = MathF.Max(camera.NearClip, 0.001f);
+        return (near, MathF.Max(camera.FarClip, near + 0.01f));
     }
 
     private static Camera3D BuildCamera(Engine.Camera camera, in Matrix4x4 cameraWorld)
@@ -185,8 +191,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void ExtractFrustum(Camera3D view, Engine.Camera camera, float aspect)
     {
-        var near = MathF.Max(camera.NearClip, 0.001f);
-        var far = MathF.Max(camera.FarClip, near + 0.01f);
+        var (near, far) = ClipDistances(camera);
         var m = Matrix4x4.CreateLookAt(view.Position, view.Target, view.Up) *
                 Matrix4x4.CreatePerspectiveFieldOfView(view.FovY * MathUtil.DegToRad, aspect, near, far);
         var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);

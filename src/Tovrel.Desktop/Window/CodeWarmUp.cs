@@ -14,12 +14,8 @@ internal static class CodeWarmUp
     private const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance |
                                           BindingFlags.Static | BindingFlags.DeclaredOnly;
 
-    public static Thread Start(params Assembly[] assemblies)
-    {
-        var thread = new Thread(() => Compile(assemblies)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Code warm-up" };
-        thread.Start();
-        return thread;
-    }
+    public static void Start(params Assembly[] assemblies) =>
+        new Thread(() => Compile(assemblies)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Code warm-up" }.Start();
 
     /// <summary>Returns how many methods were compiled.</summary>
     internal static int Compile(IEnumerable<Assembly> assemblies)

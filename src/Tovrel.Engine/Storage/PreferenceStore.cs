@@ -11,8 +11,8 @@ public enum PreferenceKind
 /// <summary>
 /// Persistent key-value store of ints, floats and strings. Keys are case-sensitive; a key holding another
 /// kind reads as absent. Writes are visible at once and are written out from <see cref="Commit"/>, which the
-/// runtime calls at the end of every frame (a store on disk may finish that off the game's thread). What a store may hold is bounded (<see cref="PreferenceLimits"/>),
-/// so writing it out stays cheap.
+/// runtime calls at the end of every frame (a store on disk may finish that off the game's thread). What a
+/// store may hold is bounded (<see cref="PreferenceLimits"/>), so writing it out stays cheap.
 /// </summary>
 public interface IPreferenceStore
 {
