@@ -1,3 +1,4 @@
+using System.Runtime;
 using Tovrel.Engine;
 
 namespace Tovrel.Desktop.Tests;
@@ -7,12 +8,60 @@ public class CodeWarmUpTests
     [Fact]
     public void CompilesTheGameAheadWithoutFailingOnAnyKindOfMethod()
     {
-        var before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        var before = JitInfo.GetCompiledMethodCount(currentThread: true);
 
         var compiled = CodeWarmUp.Compile([typeof(Program).Assembly, typeof(GameRuntime).Assembly, typeof(Tovrel.Game.GameScenes).Assembly]);
 
         Assert.True(compiled > 1000, $"{compiled} methods compiled");
         // Really compiled, not only counted.
-        Assert.True(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before > 1000);
+        Assert.True(JitInfo.GetCompiledMethodCount(currentThread: true) - before > 1000);
+    }
+
+    [Fact]
+    public void NothingIsLeftToCompileWhenInterfaceMethodsGenericBasesAndCollectionsInFieldsFirstRun()
+    {
+        CodeWarmUp.Compile([typeof(Spinner), typeof(Flight), typeof(Track), typeof(Step<>), typeof(Mark)]);
+        IUpdate spinner = new Spinner();
+        var flight = new Flight();
+        var track = new Track();
+
+        var before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        spinner.Update();
+        flight.Advance();
+        track.Add(new Mark(3));
+        var compiledOnFirstRun = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+
+        Assert.Equal(0, compiledOnFirstRun);
+    }
+
+    private interface IUpdate
+    {
+        void Update();
+    }
+
+    private sealed class Spinner : IUpdate
+    {
+        public int Turns;
+        public void Update() => Turns++;
+    }
+
+    private abstract class Step<TOwner> where TOwner : class
+    {
+        private int _ticks;
+        public int Advance() => ++_ticks;
+    }
+
+    private sealed class Flight : Step<Spinner>;
+
+    private readonly record struct Mark(int Lane);
+
+    private sealed class Track
+    {
+        private readonly Dictionary<string, Mark> _byName = [];
+        public void Add(Mark mark)
+        {
+            _byName[mark.Lane.ToString(System.Globalization.CultureInfo.InvariantCulture)] = mark;
+            foreach (var _ in _byName) { }
+        }
     }
 }
