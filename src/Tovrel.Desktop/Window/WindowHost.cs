@@ -165,6 +165,9 @@ internal sealed class WindowHost : IDisposable
         // Before the swap, which waits for the frame rate.
         _stats.EndFrame(runtime.App.QualityLevel);
         Raylib.EndDrawing();
+        // After a swap, a software renderer asks the X server for the window's size at the next drawing and
+        // waits for the answer; a clear now makes that wait part of the pause before the next frame.
+        Raylib.ClearBackground(Color.Black);
         return saved;
     }
 
