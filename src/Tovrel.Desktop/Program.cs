@@ -65,7 +65,7 @@ internal static class Program
         var cannotOpen = $"Cannot open a window on display '{display}'. Run with --headless to play without a window.";
         var check = IntPtr.Zero;
         if (OperatingSystem.IsLinux() && !X11Display.TryOpen(display!, out check)) return Fail(cannotOpen, 3);
-        CodeWarmUp.Start(typeof(Program).Assembly, typeof(GameRuntime).Assembly, typeof(Tovrel.Game.GameScenes).Assembly);
+        CodeWarmUp.Start(typeof(Program).Assembly, typeof(GameRuntime).Assembly, typeof(Tovrel.Game.GameScenes).Assembly, typeof(Raylib).Assembly);
         var opened = WindowHost.OpenWindow();
         X11Display.Close(check);
         if (!opened) return Fail(cannotOpen, 3);

@@ -1,4 +1,5 @@
 using System.Runtime;
+using System.Runtime.InteropServices;
 using Tovrel.Engine;
 
 namespace Tovrel.Desktop.Tests;
@@ -18,9 +19,9 @@ public class CodeWarmUpTests
     }
 
     [Fact]
-    public void NothingIsLeftToCompileWhenInterfaceMethodsGenericBasesAndCollectionsInFieldsFirstRun()
+    public void NothingIsLeftToCompileWhenInterfaceMethodsGenericBasesCollectionsInFieldsAndNativeCallsFirstRun()
     {
-        CodeWarmUp.Compile([typeof(Spinner), typeof(Flight), typeof(Track), typeof(Step<>), typeof(Mark)]);
+        CodeWarmUp.Compile([typeof(Spinner), typeof(Flight), typeof(Track), typeof(Step<>), typeof(Mark), typeof(Native)]);
         IUpdate spinner = new Spinner();
         var flight = new Flight();
         var track = new Track();
@@ -29,9 +30,17 @@ public class CodeWarmUpTests
         spinner.Update();
         flight.Advance();
         track.Add(new Mark(3));
+        Native.Length("lane");
         var compiledOnFirstRun = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
 
         Assert.Equal(0, compiledOnFirstRun);
+    }
+
+    private static class Native
+    {
+        // A string argument needs a marshalling stub, made at the first call unless made ahead.
+        [DllImport("libc", EntryPoint = "strlen")]
+        public static extern nint Length([MarshalAs(UnmanagedType.LPUTF8Str)] string text);
     }
 
     private interface IUpdate

@@ -1,12 +1,13 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Tovrel.Desktop;
 
 /// <summary>
 /// Compiles the game's code on a background thread while the first screens show. Otherwise each method is
 /// compiled the first time it runs, and the first of an event in play (a power-up, the failure panel)
-/// spends milliseconds of its frame compiling dozens of them. Generic code is compiled for what the game
+/// spends milliseconds of its frame compiling dozens of them; so does the first call into a native function. Generic code is compiled for what the game
 /// uses: its own generic types over reference types (one shared body serves them all), the generic
 /// collections its fields hold, and the generic bases its types derive from.
 /// </summary>
@@ -118,7 +119,14 @@ internal static class CodeWarmUp
     {
         try
         {
-            if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null) return false;
+            if (method.IsAbstract || method.ContainsGenericParameters) return false;
+            // A call into a native library gets its marshalling stub and its address at the first call.
+            if ((method.Attributes & MethodAttributes.PinvokeImpl) != 0)
+            {
+                Marshal.Prelink((MethodInfo)method);
+                return true;
+            }
+            if (method.GetMethodBody() is null) return false;
             // A method reached through an interface is not compiled ahead until its entry point exists.
             if (method.IsVirtual) method.MethodHandle.GetFunctionPointer();
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
