@@ -25,6 +25,25 @@ public class FrameStatsTests
     }
 
     [Fact]
+    public void Hitches_are_told_apart_by_whether_the_thread_itself_ran_that_long()
+    {
+        var stats = new FrameStats(() => TimeSpan.FromSeconds(0.5));
+        var tick = Stopwatch.Frequency / 60;
+        var at = 0L;
+        for (var i = 0; i < FrameStats.WarmUpFrames; i++) stats.Record(4, 0, at += tick, 4);
+        // Two slow frames: in one the game's thread worked 13 ms, in the other it waited 9 of its 13 ms.
+        for (var i = 0; i < 100; i++) stats.Record(i is 30 or 60 ? 13 : 4, 0, at += tick, i == 60 ? 13 : 4);
+        // Where the processor time is not known, the summary does not guess.
+        for (var i = 0; i < 100; i++) stats.Record(i == 30 ? 13 : 4, 1, at += tick);
+
+        var summary = stats.Summary(1, 2);
+
+        Assert.Contains("at quality 0: median 4.00 ms, 99th percentile 13.00 ms, max 13.00 ms over 100 frames, 2 over three times the median, " +
+                        "1 of them in the thread's own processor time;", summary);
+        Assert.Contains("over 100 frames, 1 over three times the median;", summary);
+    }
+
+    [Fact]
     public void Frames_that_load_or_start_a_scene_are_counted_apart_from_steady_play()
     {
         var stats = new FrameStats(() => TimeSpan.FromSeconds(0.5));

@@ -9,7 +9,8 @@ namespace Tovrel.Desktop;
 /// How long the host's own work took per frame (input, the game frame, building and issuing the drawing,
 /// up to the buffer swap, which waits for the frame rate), per quality level, and what the managed heap
 /// saw, for one summary line in the log when the window closes: median, 99th percentile and maximum work
-/// per quality level, how many steady frames took over three times their level's median (hitches), the
+/// per quality level, how many steady frames took over three times their level's median (hitches) and how many
+/// of those did even in the thread's own processor time (the others waited while the machine ran something else), the
 /// drawn frame rate, and the time from the start of the process to the first drawn frame. A frame whose game
 /// frames loaded a scene or ran a new scene's start is a load, not steady play: it is counted apart. Frame times go
 /// into fixed histograms, so a session of any length costs the same memory and recording allocates nothing.
@@ -23,6 +24,7 @@ internal sealed class FrameStats
     private readonly Level[] _levels = new Level[AppSettings.MaxQualityLevel + 1];
     private readonly Func<TimeSpan> _sinceProcessStart;
     private long _started;
+    private double _startedProcessor;
     private long _firstSteadyFrameEnded;
     private long _lastFrameEnded;
     private long _allocatedAtWarmUp;
@@ -43,15 +45,24 @@ internal sealed class FrameStats
     /// <summary>From the start of the process to the end of the first drawn frame; null before it.</summary>
     public TimeSpan? StartToFirstFrame { get; private set; }
 
-    public void BeginFrame() => _started = Stopwatch.GetTimestamp();
+    public void BeginFrame()
+    {
+        _started = Stopwatch.GetTimestamp();
+        _startedProcessor = ThreadClock.ProcessorMilliseconds();
+    }
 
     /// <summary>The frame being timed loaded a scene or started one: it counts as a load.</summary>
     public void MarkSceneLoad() => _loading = true;
 
-    public void EndFrame(int qualityLevel) => Record(Stopwatch.GetElapsedTime(_started).TotalMilliseconds, qualityLevel, Stopwatch.GetTimestamp());
+    public void EndFrame(int qualityLevel) =>
+        Record(Stopwatch.GetElapsedTime(_started).TotalMilliseconds, qualityLevel, Stopwatch.GetTimestamp(),
+            ThreadClock.ProcessorMilliseconds() - _startedProcessor);
 
-    /// <summary>Counts one drawn frame of <paramref name="workMilliseconds"/> that ended at <paramref name="endedAt"/> (a stopwatch timestamp).</summary>
-    internal void Record(double workMilliseconds, int qualityLevel, long endedAt)
+    /// <summary>
+    /// Counts one drawn frame of <paramref name="workMilliseconds"/> that ended at <paramref name="endedAt"/> (a stopwatch
+    /// timestamp), of which the thread ran <paramref name="processorMilliseconds"/> (NaN when not known).
+    /// </summary>
+    internal void Record(double workMilliseconds, int qualityLevel, long endedAt, double processorMilliseconds = double.NaN)
     {
         StartToFirstFrame ??= _sinceProcessStart();
         Frames++;
@@ -72,7 +83,7 @@ internal sealed class FrameStats
             _slowestLoad = Math.Max(_slowestLoad, workMilliseconds);
             return;
         }
-        _levels[Math.Clamp(qualityLevel, 0, _levels.Length - 1)].Add(workMilliseconds);
+        _levels[Math.Clamp(qualityLevel, 0, _levels.Length - 1)].Add(workMilliseconds, processorMilliseconds);
     }
 
     public string Summary(int shapes, int vertices)
@@ -97,6 +108,8 @@ internal sealed class FrameStats
             text.Append(CultureInfo.InvariantCulture,
                 $"; work per frame at quality {level}: median {median:0.00} ms, 99th percentile {l.Percentile(0.99):0.00} ms, " +
                 $"max {l.Max:0.00} ms over {l.Count} frames, {l.CountAbove(3 * median)} over three times the median");
+            if (l.KnowsProcessorTime && l.CountAbove(3 * median) > 0)
+                text.Append(CultureInfo.InvariantCulture, $", {l.CountProcessorAbove(3 * median)} of them in the thread's own processor time");
         }
         if (_loadFrames > 0)
             text.Append(CultureInfo.InvariantCulture, $"; {_loadFrames} frames loading or starting a scene apart, the slowest {_slowestLoad:0.00} ms");
@@ -105,22 +118,33 @@ internal sealed class FrameStats
         return text.ToString();
     }
 
-    /// <summary>Frame times of one quality level, rounded to 0.01 ms; the slowest one is kept exactly.</summary>
+    /// <summary>Frame times of one quality level, and the thread's processor time in them, rounded to 0.01 ms; the slowest one is kept exactly.</summary>
     private sealed class Level
     {
         private readonly int[] _counts = new int[Buckets];
+        private readonly int[] _processorCounts = new int[Buckets];
         private int _beyond;
+        private int _processorBeyond;
+        private int _processorUnknown;
 
         public int Count { get; private set; }
         public double Max { get; private set; }
+        public bool KnowsProcessorTime => Count > 0 && _processorUnknown == 0;
 
-        public void Add(double milliseconds)
+        public void Add(double milliseconds, double processorMilliseconds)
         {
             Count++;
             Max = Math.Max(Max, milliseconds);
+            Tally(_counts, ref _beyond, milliseconds);
+            if (double.IsNaN(processorMilliseconds)) _processorUnknown++;
+            else Tally(_processorCounts, ref _processorBeyond, processorMilliseconds);
+        }
+
+        private static void Tally(int[] counts, ref int beyond, double milliseconds)
+        {
             var bucket = (int)Math.Round(milliseconds / BucketMilliseconds);
-            if ((uint)bucket < Buckets) _counts[bucket]++;
-            else _beyond++;
+            if ((uint)bucket < Buckets) counts[bucket]++;
+            else beyond++;
         }
 
         /// <summary>Nearest rank, to 0.01 ms (the maximum for frames beyond the last bucket).</summary>
@@ -136,11 +160,15 @@ internal sealed class FrameStats
             return Max;
         }
 
-        public int CountAbove(double milliseconds)
+        public int CountAbove(double milliseconds) => CountAbove(_counts, _beyond, milliseconds);
+
+        public int CountProcessorAbove(double milliseconds) => CountAbove(_processorCounts, _processorBeyond, milliseconds);
+
+        private static int CountAbove(int[] counts, int beyond, double milliseconds)
         {
             var first = (int)Math.Ceiling(Math.Round(milliseconds / BucketMilliseconds, 6));
-            var count = _beyond;
-            for (var i = Math.Max(0, first); i < Buckets; i++) count += _counts[i];
+            var count = beyond;
+            for (var i = Math.Max(0, first); i < Buckets; i++) count += counts[i];
             return count;
         }
     }
