@@ -71,6 +71,8 @@ public sealed class ConsentSettings
 public sealed class ConsentService
 {
     public const string FileName = "consent.json";
+    private const string PersonalisedAdsProperty = "PersonalisedAds";
+    private const string SavedUtcProperty = "SavedUtc";
 
     private readonly ServiceTimers _timers = new();
     private readonly Log _log;
@@ -175,10 +177,16 @@ public sealed class ConsentService
         var temporary = FilePath + ".tmp";
         try
         {
-            var json = JsonSerializer.SerializeToUtf8Bytes(new StoredChoice(personalised, DateTime.UtcNow));
             using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                file.Write(json);
+                // Written by hand: the reflection-based serializer spent some 30 ms of the answering frame on its first use.
+                using (var writer = new Utf8JsonWriter(file))
+                {
+                    writer.WriteStartObject();
+                    writer.WriteBoolean(PersonalisedAdsProperty, personalised);
+                    writer.WriteString(SavedUtcProperty, DateTime.UtcNow);
+                    writer.WriteEndObject();
+                }
                 file.Flush(flushToDisk: true);
             }
             File.Move(temporary, FilePath, overwrite: true);
@@ -193,18 +201,23 @@ public sealed class ConsentService
     private bool? ReadChoice()
     {
         if (FilePath is null || !File.Exists(FilePath)) return null;
+        string problem;
         try
         {
-            return JsonSerializer.Deserialize<StoredChoice>(File.ReadAllBytes(FilePath))?.PersonalisedAds;
+            using var document = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            if (document.RootElement.ValueKind == JsonValueKind.Object &&
+                document.RootElement.TryGetProperty(PersonalisedAdsProperty, out var answer) &&
+                answer.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                return answer.GetBoolean();
+            problem = $"no {PersonalisedAdsProperty} answer";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            _log.Warning($"The consent choice in '{FilePath}' cannot be read ({e.Message}); consent will be asked again.");
-            return null;
+            problem = e.Message;
         }
+        _log.Warning($"The consent choice in '{FilePath}' cannot be read ({problem}); consent will be asked again.");
+        return null;
     }
-
-    private sealed record StoredChoice(bool PersonalisedAds, DateTime SavedUtc);
 }
 
 /// <summary>A loaded consent form; it can be shown once.</summary>

@@ -40,7 +40,7 @@ public class ConsentServiceTests : IDisposable
         Assert.True(dismissed);
         Assert.Null(dismissedWith);
         Assert.Equal(false, consent.PersonalisedAds);
-        Assert.True(File.Exists(_folder.File(ConsentService.FileName)));
+        Assert.StartsWith("{\"PersonalisedAds\":false,\"SavedUtc\":\"", File.ReadAllText(_folder.File(ConsentService.FileName)));
 
         var second = Start();
         Update(second);
@@ -73,10 +73,29 @@ public class ConsentServiceTests : IDisposable
         Assert.Equal(false, consent.PersonalisedAds);
     }
 
-    [Fact]
-    public void A_file_that_cannot_be_read_is_reported_and_consent_is_asked_again()
+    [Theory]
+    [InlineData("{\"PersonalisedAds\":true,\"SavedUtc\":\"2026-11-30T08:15:00.1234567Z\"}", true)]
+    [InlineData("{\"SavedUtc\":\"2026-11-30T08:15:00Z\",\"PersonalisedAds\":false}", false)]
+    public void A_choice_kept_by_an_earlier_start_is_read_back(string stored, bool personalised)
     {
-        File.WriteAllText(_folder.File(ConsentService.FileName), "{ not json");
+        File.WriteAllText(_folder.File(ConsentService.FileName), stored);
+
+        var host = Start();
+        Update(host);
+
+        Assert.Equal(ConsentStatus.Obtained, host.Runtime.Consent.ConsentStatus);
+        Assert.Equal(personalised, host.Runtime.Consent.PersonalisedAds);
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("null")]
+    [InlineData("[true]")]
+    [InlineData("{}")]
+    [InlineData("{\"PersonalisedAds\":\"yes\"}")]
+    public void A_file_that_cannot_be_read_is_reported_and_consent_is_asked_again(string stored)
+    {
+        File.WriteAllText(_folder.File(ConsentService.FileName), stored);
 
         var host = Start();
         Update(host);
