@@ -7,9 +7,10 @@ namespace Tovrel.Desktop;
 /// <summary>
 /// Compiles the game's code on a background thread while the first screens show. Otherwise each method is
 /// compiled the first time it runs, and the first of an event in play (a power-up, the failure panel)
-/// spends milliseconds of its frame compiling dozens of them; so does the first call into a native function. Generic code is compiled for what the game
-/// uses: its own generic types over reference types (one shared body serves them all), the generic
-/// collections its fields hold, and the generic bases its types derive from.
+/// spends milliseconds of its frame compiling dozens of them; so does the first call into a native
+/// function. Generic code is compiled for what the game uses: its own generic types over reference types
+/// (one shared body serves them all), the generic collections its fields hold, and the generic bases its
+/// types derive from.
 /// </summary>
 internal static class CodeWarmUp
 {

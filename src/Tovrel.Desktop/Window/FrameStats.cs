@@ -9,9 +9,9 @@ namespace Tovrel.Desktop;
 /// How long the host's own work took per frame (input, the game frame, building and issuing the drawing,
 /// up to the buffer swap, which waits for the frame rate), per quality level, and what the managed heap
 /// saw, for one summary line in the log when the window closes: median, 99th percentile and maximum work
-/// per quality level, how many steady frames took over three times their level's median (hitches) and how many
-/// of those did even in the thread's own processor time (the others waited while the machine ran something else), the
-/// drawn frame rate, and the time from the start of the process to the first drawn frame. A frame whose game
+/// per quality level, how many steady frames took over three times their level's median (hitches) and how
+/// many of those did even in the thread's own processor time (the others waited while the machine ran
+/// something else), the drawn frame rate, and the time from the start of the process to the first drawn frame. A frame whose game
 /// frames loaded a scene or ran a new scene's start is a load, not steady play: it is counted apart. Frame times go
 /// into fixed histograms, so a session of any length costs the same memory and recording allocates nothing.
 /// </summary>
@@ -105,10 +105,11 @@ internal sealed class FrameStats
             var l = _levels[level];
             if (l.Count == 0) continue;
             var median = l.Percentile(0.5);
+            var hitches = l.CountAbove(3 * median);
             text.Append(CultureInfo.InvariantCulture,
                 $"; work per frame at quality {level}: median {median:0.00} ms, 99th percentile {l.Percentile(0.99):0.00} ms, " +
-                $"max {l.Max:0.00} ms over {l.Count} frames, {l.CountAbove(3 * median)} over three times the median");
-            if (l.KnowsProcessorTime && l.CountAbove(3 * median) > 0)
+                $"max {l.Max:0.00} ms over {l.Count} frames, {hitches} over three times the median");
+            if (l.KnowsProcessorTime && hitches > 0)
                 text.Append(CultureInfo.InvariantCulture, $", {l.CountProcessorAbove(3 * median)} of them in the thread's own processor time");
         }
         if (_loadFrames > 0)
