@@ -155,8 +155,8 @@ public sealed class GamePlayUI_DataModel : Component
 
     public void Save_SoundSettings()
     {
-        Apply_Sound(Runtime.Store.GetInt(StoredKeys.Sound) != 0);
-        Apply_Music(Runtime.Store.GetInt(StoredKeys.Music) != 0);
+        Apply_Sound(StoredValues.Flag(Runtime, StoredKeys.Sound));
+        Apply_Music(StoredValues.Flag(Runtime, StoredKeys.Music));
     }
 
     /// <summary>Effects on or off: the flag, the sound button's icon and the sound handler, at once.</summary>

@@ -27,7 +27,7 @@ public sealed class WheelRotation_Pin : Component, ITriggerEnter2DHandler
         foreach (var prize in Prizes)
         {
             if (!other.SceneObject.CompareTag(prize.Tag)) continue;
-            GamePlayUI_DataView.AddToStoredTotal(Runtime.Store, prize.Key, prize.Amount);
+            StoredValues.AddToCount(Runtime, prize.Key, prize.Amount);
             Runtime.Store.SetString(StoredKeys.SpinReward, prize.Text);
             _systemCommunication?.DoCommunication(prize.Command, this);
             return;

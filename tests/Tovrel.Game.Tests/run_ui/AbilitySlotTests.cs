@@ -15,7 +15,9 @@ public class AbilitySlotTests
     private static RunUiFixture Start()
     {
         var run = RunUiFixture.Start();
+        // A step of about a second, and the price of the ten upgrades that take it there.
         run.Store.SetFloat("AbilityDuration0", 1f);
+        run.Store.SetFloat("AbilityPrice0", 6600f);
         return run;
     }
 
