@@ -14,8 +14,11 @@ public static class StoredValues
     /// <summary>The highest price an upgrade reaches: prices stop rising at the largest integer.</summary>
     private const float MaxUpgradePrice = int.MaxValue;
 
-    /// <summary>Room above the duration the slot's upgrades give, for the rounding of a float summed many times.</summary>
-    private const float DurationDrift = 1.01f;
+    /// <summary>
+    /// The longest power-up duration step upgrades reach: 2^21 s, where adding the upgrade's 0.1 s to a float
+    /// no longer changes it (its steps there are 0.25 s apart).
+    /// </summary>
+    private const float MaxAbilityDurationSeconds = 1 << 21;
 
     /// <summary>A switch: any stored integer but 0 is on; absent or damaged is off.</summary>
     public static bool Flag(GameRuntime runtime, string key) => TryInt(runtime, key, 0, out var value) && value != 0;
@@ -71,16 +74,12 @@ public static class StoredValues
         UpgradeValue(runtime, StoredKeys.AbilityIndex, slot, UI_DataModel.FirstUpgradeFill, 1f);
 
     /// <summary>
-    /// The slot's power-up duration step in seconds. Every upgrade adds one step to it and one step to the
-    /// price, so the price says how far it can have come: beyond that (or not a number) it reads as the
-    /// first-launch duration, and a power-up always ends.
+    /// The slot's power-up duration step in seconds, from the first-launch duration to the longest the
+    /// upgrades' 0.1 s steps add up to; anything else (not a number, an infinity) reads as the first-launch
+    /// duration, so a power-up always ends.
     /// </summary>
-    public static float AbilityDurationSeconds(GameRuntime runtime, int slot)
-    {
-        var upgrades = (UpgradePrice(runtime, slot) - UI_DataModel.FirstUpgradePrice) / UI_DataModel.UpgradePriceStep;
-        var reachable = (UI_DataModel.FirstAbilityDurationSeconds + UI_DataModel.UpgradeDurationStepSeconds * (upgrades + 1f)) * DurationDrift;
-        return UpgradeValue(runtime, StoredKeys.AbilityDuration, slot, UI_DataModel.FirstAbilityDurationSeconds, reachable);
-    }
+    public static float AbilityDurationSeconds(GameRuntime runtime, int slot) =>
+        UpgradeValue(runtime, StoredKeys.AbilityDuration, slot, UI_DataModel.FirstAbilityDurationSeconds, MaxAbilityDurationSeconds);
 
     /// <summary>A stored moment in 100-nanosecond ticks; false when absent or not a decimal tick count.</summary>
     public static bool TryTicks(GameRuntime runtime, string key, out ulong ticks)
@@ -94,6 +93,18 @@ public static class StoredValues
         if (ulong.TryParse(store.GetString(key), NumberStyles.None, CultureInfo.InvariantCulture, out ticks)) return true;
         if (IsNewDamage(runtime, key)) Warn(runtime, key, "is not a decimal tick count", "absent");
         return false;
+    }
+
+    /// <summary>A stored text that the game only ever writes as one of <paramref name="texts"/>; any other reads as empty.</summary>
+    public static string OneOf(GameRuntime runtime, string key, IReadOnlyList<string> texts)
+    {
+        var store = runtime.Store;
+        if (!store.HasKey(key)) return "";
+        var text = store.GetString(key);
+        foreach (var known in texts)
+            if (known == text) return known;
+        if (IsNewDamage(runtime, key)) Warn(runtime, key, "is none of the texts the game writes there", "empty");
+        return "";
     }
 
     /// <summary>A first-launch value: written only where the key holds nothing, so no progress is ever replaced.</summary>

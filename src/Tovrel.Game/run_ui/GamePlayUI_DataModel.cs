@@ -261,7 +261,7 @@ public sealed class GamePlayUI_DataModel : Component
 
     public IEnumerator<Wait> ShowCongratsRewardPanel()
     {
-        if (_winText is not null) _winText.Text = "You Got " + Runtime.Store.GetString(StoredKeys.SpinReward) + ".";
+        if (_winText is not null) _winText.Text = "You Got " + StoredValues.OneOf(Runtime, StoredKeys.SpinReward, WheelRotation_Pin.PrizeTexts) + ".";
         yield return Wait.ForSeconds(1f);
         var panel = _panel.Count > CongratsPanel ? _panel[CongratsPanel] : null;
         panel?.SetActive(true);

@@ -15,9 +15,7 @@ public class AbilitySlotTests
     private static RunUiFixture Start()
     {
         var run = RunUiFixture.Start();
-        // A step of about a second, and the price of the ten upgrades that take it there.
         run.Store.SetFloat("AbilityDuration0", 1f);
-        run.Store.SetFloat("AbilityPrice0", 6600f);
         return run;
     }
 
@@ -56,6 +54,26 @@ public class AbilitySlotTests
         Assert.True(run.Host.RunUntil(() => !Shown(run, 0), 90));
         Assert.Equal(-1, run.Store.GetInt("SpriteCount0"));
         Assert.False(run.Contacts._isAbility[1]);
+    }
+
+    [Theory]
+    [InlineData(Magnet, 0, float.NaN)]
+    [InlineData(Magnet, 0, float.PositiveInfinity)]
+    [InlineData(Magnet, 0, 1e30f)]
+    [InlineData("BombIcon", 4, 3e6f)]
+    [InlineData("BombIcon", 4, -1f)]
+    public void A_stored_duration_no_upgrade_reaches_lasts_as_the_first_launch_one(string command, int kind, float stored)
+    {
+        var run = RunUiFixture.Start();
+        var key = "AbilityDuration" + kind;
+        run.Store.SetFloat(key, stored);
+        PickUp(run, command, kind);
+
+        // Five steps of 0.06 s, each ending on the frame after its wait.
+        Assert.True(run.Host.RunUntil(() => !run.Contacts._isAbility[kind], 12), "the power-up did not end");
+        Assert.False(Shown(run, 0));
+        Assert.Single(run.Host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains($"\"{key}\""));
+        Assert.Equal(stored, run.Store.GetFloat(key));
     }
 
     [Fact]
