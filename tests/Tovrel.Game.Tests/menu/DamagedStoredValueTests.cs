@@ -60,7 +60,7 @@ public class DamagedStoredValueTests
         .. Enumerable.Range(0, 5).Select(i => (StoredKeys.Indexed(StoredKeys.SpriteCount, i), Kind.Int, ReadIn.Later, (object[])[int.MinValue, int.MaxValue])),
     ];
 
-    /// <summary>An upgrade key of each slot: the menu reads all three at its start (the run reads durations again, see below).</summary>
+    /// <summary>An upgrade key of each slot: the menu reads all three at its start (the power-up tests damage the durations a run reads).</summary>
     private static IEnumerable<(string, Kind, ReadIn, object[])> Slots(string prefix, object[] beyond) =>
         Enumerable.Range(0, 5).Select(i => (StoredKeys.Indexed(prefix, i), Kind.Float, ReadIn.Menu,
             (object[])[float.NaN, float.PositiveInfinity, float.NegativeInfinity, 1e30f, -1e30f, -600f, 0f, .. beyond]));
