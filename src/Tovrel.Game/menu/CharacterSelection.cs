@@ -99,11 +99,11 @@ public sealed class CharacterSelection : Component
     {
         var store = Runtime.Store;
         var character = characterCollection[_characterIndex];
-        if (store.GetInt(StoredKeys.TotalCoin) >= character.Price && character.isLocked)
+        if (StoredValues.Count(Runtime, StoredKeys.TotalCoin) >= character.Price && character.isLocked)
         {
             store.SetInt(StoredKeys.Indexed(StoredKeys.CharacterSelected, _characterIndex), _characterIndex);
             character.isLocked = false;
-            store.SetInt(StoredKeys.TotalCoin, store.GetInt(StoredKeys.TotalCoin) - character.Price);
+            StoredValues.AddToCount(Runtime, StoredKeys.TotalCoin, -character.Price);
             Send("Update_CoinTxt");
             Check_PurchasedCharacter();
         }
@@ -122,8 +122,7 @@ public sealed class CharacterSelection : Component
         Disable_PreviousCharacter();
     }
 
-    private bool IsOwned(int index) =>
-        Runtime.Store.GetInt(StoredKeys.Indexed(StoredKeys.CharacterSelected, index)) == index;
+    private bool IsOwned(int index) => StoredValues.IsMarked(Runtime, StoredKeys.CharacterSelected, index);
 
     private void Send(string command) => _systemCommunication_MainMenu?.DoCommunication(command, this);
 }

@@ -20,7 +20,8 @@ public sealed class SplashScript : Component
 
     protected override void OnFirstActivation()
     {
-        var accepted = Runtime.Store.GetInt(StoredKeys.Accepted, 0);
+        // Only Accept ever stores a value, and it stores 1: anything else asks again, so the player always has a way on.
+        var accepted = StoredValues.Choice(Runtime, StoredKeys.Accepted, 2);
         if (accepted == 1)
         {
             Runtime.Log.Info("accept111  check");
@@ -28,9 +29,6 @@ public sealed class SplashScript : Component
             LoadLevelNow();
             return;
         }
-        // Only Accept ever stores a value, and it stores 1: anything else was not written by the game, and
-        // the player must still have a way on, so the terms are asked again.
-        if (accepted != 0) Runtime.Log.Warning($"The stored privacy acceptance holds {accepted}, not 0 or 1; the privacy terms are asked again.");
         Runtime.Log.Info("accept000 check");
         privacyPanel?.SetActive(true);
     }

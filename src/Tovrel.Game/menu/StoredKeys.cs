@@ -5,8 +5,9 @@ namespace Tovrel.Game;
 
 /// <summary>
 /// Every key the game keeps in the preference store, with its kind and the value it reads as when absent.
-/// Each component reads and writes the keys it needs directly. Keys that hold one entry per index are
-/// prefixes: the stored key is the prefix followed by the index in decimal (see <see cref="Indexed"/>).
+/// Each component reads and writes the keys it needs directly, its numbers through the checked reads of
+/// <see cref="StoredValues"/>. Keys that hold one entry per index are prefixes: the stored key is the
+/// prefix followed by the index in decimal (see <see cref="Indexed"/>).
 /// </summary>
 public static class StoredKeys
 {
@@ -28,16 +29,16 @@ public static class StoredKeys
     /// <summary>Integer, absent 0: the diamond balance; only ever gained.</summary>
     public const string TotalDiamond = "TotalDiamond";
 
-    /// <summary>Prefix + upgrade slot 0 to 4. Float, absent 0.0: fill of the slot's upgrade bar, 0.0 to 1.0.</summary>
+    /// <summary>Prefix + upgrade slot 0 to 4. Float, absent the first launch's 0.2: fill of the slot's upgrade bar, up to 1.0.</summary>
     public const string AbilityIndex = "AbilityIndex";
 
-    /// <summary>Prefix + upgrade slot 0 to 4. Float holding whole coins, absent 0.0: price of the slot's next upgrade.</summary>
+    /// <summary>Prefix + upgrade slot 0 to 4. Float holding whole coins, absent the first launch's 600: price of the slot's next upgrade.</summary>
     public const string AbilityPrice = "AbilityPrice";
 
     /// <summary>
-    /// Prefix + upgrade slot 0 to 4. Float seconds, absent 0.0: wait between two drain steps of that power-up's
-    /// bar in a run. A run reads slots 0 (Magnet) and 4 (Destroyer), which name the same power-ups in the
-    /// menu's and the run's numbering.
+    /// Prefix + upgrade slot 0 to 4. Float seconds, absent the first launch's 0.06: wait between two drain
+    /// steps of that power-up's bar in a run. A run reads slots 0 (Magnet) and 4 (Destroyer), which name the
+    /// same power-ups in the menu's and the run's numbering.
     /// </summary>
     public const string AbilityDuration = "AbilityDuration";
 

@@ -65,7 +65,7 @@ public sealed class SystemCommunication_MainMenu : Component, ICommunicationMedi
     {
         var data = Data;
         var selection = _characterSelection!;
-        var shortfall = selection.characterCollection[selection._characterIndex].Price - Runtime.Store.GetInt(StoredKeys.TotalCoin);
+        var shortfall = selection.characterCollection[selection._characterIndex].Price - StoredValues.Count(Runtime, StoredKeys.TotalCoin);
         if (data._selectionNotEnoughTxt is { } text) text.Text = UI_DataView.ShortfallText(shortfall);
         data._selectionNotEnoughCashPanel?.SetActive(true);
         View.Display_BarContents(true, false, data._barContent);

@@ -72,16 +72,18 @@ public sealed class UI_Controller : Component
     {
         var store = Runtime.Store;
         var data = Data;
-        if (store.GetInt(StoredKeys.FirstTimeInstallGame) != 0)
+        if (StoredValues.Choice(Runtime, StoredKeys.FirstTimeInstallGame, 2) != 0)
         {
             View.Display_Coins(data._coinTxt);
             View.Display_Diamonds(data._diamondTxt);
             return;
         }
-        store.SetInt(StoredKeys.Sound, 1);
-        store.SetInt(StoredKeys.Music, 1);
-        store.SetInt(StoredKeys.TotalCoin, data._coin);
+        // Only what is missing is written: a marker lost to a damaged save must not wipe the progress beside it.
+        StoredValues.SetIntIfAbsent(store, StoredKeys.Sound, 1);
+        StoredValues.SetIntIfAbsent(store, StoredKeys.Music, 1);
+        StoredValues.SetIntIfAbsent(store, StoredKeys.TotalCoin, data._coin);
         View.Display_Coins(data._coinTxt);
+        View.Display_Diamonds(data._diamondTxt);
         data.Default_AbilitiesInfo();
         store.SetInt(StoredKeys.FirstTimeInstallGame, 1);
     }
@@ -139,9 +141,9 @@ public sealed class UI_Controller : Component
     public void Save_SoundSettings()
     {
         var data = Data;
-        data._isSound = Runtime.Store.GetInt(StoredKeys.Sound) != 0;
+        data._isSound = StoredValues.Flag(Runtime, StoredKeys.Sound);
         ShowSwitch(data._isSound, SoundButton, data._soundSprite, "Enable_GameSound", "Disable_GameSound");
-        data._isMusic = Runtime.Store.GetInt(StoredKeys.Music) != 0;
+        data._isMusic = StoredValues.Flag(Runtime, StoredKeys.Music);
         ShowSwitch(data._isMusic, MusicButton, data._MusicSprite, "Enable_MusicSound", "Disable_MusicSound");
     }
 
@@ -244,7 +246,7 @@ public sealed class UI_Controller : Component
     public void Check_AbilityPurchased(int abilityIndex)
     {
         var data = Data;
-        if (Runtime.Store.GetInt(StoredKeys.TotalCoin) < data._abilityPrice[abilityIndex])
+        if (StoredValues.Count(Runtime, StoredKeys.TotalCoin) < data._abilityPrice[abilityIndex])
         {
             View.Display_NotEnoughtCashPanel(data._abilityNotEnoughCashPanel, data._abilityNotEnoughTxt, data._abilityPrice, abilityIndex, data._panel);
             return;

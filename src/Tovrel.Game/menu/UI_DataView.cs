@@ -35,12 +35,12 @@ public sealed class UI_DataView : Component
 
     public void Display_Coins(Label? _coinTxt)
     {
-        if (_coinTxt is not null) _coinTxt.Text = Decimal(Runtime.Store.GetInt(StoredKeys.TotalCoin));
+        if (_coinTxt is not null) _coinTxt.Text = Decimal(StoredValues.Count(Runtime, StoredKeys.TotalCoin));
     }
 
     public void Display_Diamonds(Label? _diamondTxt)
     {
-        if (_diamondTxt is not null) _diamondTxt.Text = Decimal(Runtime.Store.GetInt(StoredKeys.TotalDiamond));
+        if (_diamondTxt is not null) _diamondTxt.Text = Decimal(StoredValues.Count(Runtime, StoredKeys.TotalDiamond));
     }
 
     public void DisplayRewardedADPanel(SceneObject _otherPanel, SceneObject? _adPanel)
@@ -50,11 +50,11 @@ public sealed class UI_DataView : Component
     }
 
     public void Display_AbilityNewPrice(Label _abilityPriceTxt, int abilityIndex) =>
-        Display_AbilityNewPrice(Runtime.Store, _abilityPriceTxt, abilityIndex);
+        Display_AbilityNewPrice(Runtime, _abilityPriceTxt, abilityIndex);
 
     /// <summary>The slot's price label shows the stored price: a whole number of coins in plain decimal.</summary>
-    internal static void Display_AbilityNewPrice(IPreferenceStore store, Label label, int abilityIndex) =>
-        label.Text = store.GetFloat(StoredKeys.Indexed(StoredKeys.AbilityPrice, abilityIndex)).ToString(CultureInfo.InvariantCulture);
+    internal static void Display_AbilityNewPrice(GameRuntime runtime, Label label, int abilityIndex) =>
+        label.Text = Decimal(StoredValues.UpgradePrice(runtime, abilityIndex));
 
     public void DisplayIncreased_AbilityBar(Image _abilityBar, int abilityIndex, List<float> _abilityDuration)
     {
@@ -62,8 +62,8 @@ public sealed class UI_DataView : Component
         _abilityBar.FillAmount += UI_DataModel.UpgradeFillStep;
         store.SetFloat(StoredKeys.Indexed(StoredKeys.AbilityIndex, abilityIndex), _abilityBar.FillAmount);
         var durationKey = StoredKeys.Indexed(StoredKeys.AbilityDuration, abilityIndex);
-        store.SetFloat(durationKey, store.GetFloat(durationKey) + UI_DataModel.UpgradeDurationStepSeconds);
-        _abilityDuration[abilityIndex] = store.GetFloat(durationKey);
+        store.SetFloat(durationKey, StoredValues.AbilityDurationSeconds(Runtime, abilityIndex) + UI_DataModel.UpgradeDurationStepSeconds);
+        _abilityDuration[abilityIndex] = StoredValues.AbilityDurationSeconds(Runtime, abilityIndex);
     }
 
     public void Display_NotEnoughtCashPanel(SceneObject? _abilityNotEnoughCashPanel, Label? _abilityNotEnoughTxt, List<int> _abilityPrice,
@@ -72,7 +72,7 @@ public sealed class UI_DataView : Component
         _panel[UpgradesPanel].SetActive(false);
         _abilityNotEnoughCashPanel?.SetActive(true);
         if (_abilityNotEnoughTxt is not null)
-            _abilityNotEnoughTxt.Text = ShortfallText(_abilityPrice[abilityIndex] - Runtime.Store.GetInt(StoredKeys.TotalCoin));
+            _abilityNotEnoughTxt.Text = ShortfallText(_abilityPrice[abilityIndex] - StoredValues.Count(Runtime, StoredKeys.TotalCoin));
     }
 
     /// <summary>Fills the bar in game time, a step a frame, and loads the run scene once it is full (at once if it already is).</summary>

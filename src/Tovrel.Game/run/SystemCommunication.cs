@@ -104,12 +104,12 @@ public sealed class SystemCommunication : Component, ICommunicationMediator
             ["MagnetIcon"] = () =>
             {
                 if (PlayerObject is { } player) player.Transform.GetChild(1).SceneObject.Layer = MagnetLayer;
-                IconSteps(0, Runtime.Store.GetFloat(StoredKeys.Indexed(StoredKeys.AbilityDuration, 0)));
+                IconSteps(0, StoredValues.AbilityDurationSeconds(Runtime, 0));
             },
             ["DoubleCoinIcon"] = () => IconSteps(1, 0.5f),
             ["MultiplierIcon"] = () => IconSteps(2, 0.5f),
             ["SlowTimerIcon"] = () => IconSteps(3, 0.01f),
-            ["BombIcon"] = () => IconSteps(4, Runtime.Store.GetFloat(StoredKeys.Indexed(StoredKeys.AbilityDuration, 4))),
+            ["BombIcon"] = () => IconSteps(4, StoredValues.AbilityDurationSeconds(Runtime, 4)),
             ["AbilitySound"] = () => _soundHandler?.PlaySound(8),
             ["ExplosionSound"] = () => _soundHandler?.PlayExplosionSound(),
             ["Destroy_AbilityParticle"] = () => _spawner?.Destroy_TakenPickupGlows(),

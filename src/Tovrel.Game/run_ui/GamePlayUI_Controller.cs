@@ -42,7 +42,7 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
         Model._gameState = GamePlayUI_DataModel.GameState.GamePlay;
         Set_GameState(GamePlayUI_DataModel.GameState.GamePlay);
         ButtonClicked();
-        var character = Runtime.Store.GetInt(StoredKeys.ActivePlayer).ToString(CultureInfo.InvariantCulture);
+        var character = StoredValues.Choice(Runtime, StoredKeys.ActivePlayer, CatTemplates.CatCount).ToString(CultureInfo.InvariantCulture);
         Runtime.Analytics.LogEvent("Character_" + character + "_Selected");
     }
 

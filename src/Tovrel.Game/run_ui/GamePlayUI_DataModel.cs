@@ -155,8 +155,8 @@ public sealed class GamePlayUI_DataModel : Component
 
     public void Save_SoundSettings()
     {
-        Apply_Sound(Runtime.Store.GetInt(StoredKeys.Sound) != 0);
-        Apply_Music(Runtime.Store.GetInt(StoredKeys.Music) != 0);
+        Apply_Sound(StoredValues.Flag(Runtime, StoredKeys.Sound));
+        Apply_Music(StoredValues.Flag(Runtime, StoredKeys.Music));
     }
 
     /// <summary>Effects on or off: the flag, the sound button's icon and the sound handler, at once.</summary>
@@ -261,7 +261,7 @@ public sealed class GamePlayUI_DataModel : Component
 
     public IEnumerator<Wait> ShowCongratsRewardPanel()
     {
-        if (_winText is not null) _winText.Text = "You Got " + Runtime.Store.GetString(StoredKeys.SpinReward) + ".";
+        if (_winText is not null) _winText.Text = "You Got " + StoredValues.OneOf(Runtime, StoredKeys.SpinReward, WheelRotation_Pin.PrizeTexts) + ".";
         yield return Wait.ForSeconds(1f);
         var panel = _panel.Count > CongratsPanel ? _panel[CongratsPanel] : null;
         panel?.SetActive(true);

@@ -78,42 +78,32 @@ public sealed class GamePlayUI_DataView : Component
     public void Display_MultiplierValue(Label _multiplier_IconTxt, int multiplierValue, int _multiplier_DefaultValue) =>
         _multiplier_IconTxt.Text = "x" + Decimal(multiplierValue * _multiplier_DefaultValue);
 
-    public void Display_Coins(Label _coinTxt) => _coinTxt.Text = Decimal(Runtime.Store.GetInt(StoredKeys.TotalCoin));
+    public void Display_Coins(Label _coinTxt) => _coinTxt.Text = Decimal(StoredValues.Count(Runtime, StoredKeys.TotalCoin));
 
-    public void Display_Diamonds(Label _diamondTxt) => _diamondTxt.Text = Decimal(Runtime.Store.GetInt(StoredKeys.TotalDiamond));
+    public void Display_Diamonds(Label _diamondTxt) => _diamondTxt.Text = Decimal(StoredValues.Count(Runtime, StoredKeys.TotalDiamond));
 
     /// <summary>The end of a run: its score, multiplier and coins, and the coins paid into the total (even with a label missing).</summary>
     public void Display_GameStatistic(Label? _multiplierCounter_Txt, int _multiplierCounter, Label? _multiplierValue_Txt, Label? _coinCounterTxt, Label? _topBar_CoinTxt)
     {
-        var store = Runtime.Store;
         if (_multiplierCounter_Txt is not null) _multiplierCounter_Txt.Text = Decimal(_multiplierCounter);
-        if (_multiplierValue_Txt is not null) _multiplierValue_Txt.Text = "x" + Decimal(store.GetInt(StoredKeys.MultiplierValue));
-        var coinEarned = store.GetInt(StoredKeys.CoinEarned);
+        if (_multiplierValue_Txt is not null) _multiplierValue_Txt.Text = "x" + Decimal(StoredValues.Count(Runtime, StoredKeys.MultiplierValue));
+        var coinEarned = StoredValues.Count(Runtime, StoredKeys.CoinEarned);
         if (_coinCounterTxt is not null) _coinCounterTxt.Text = Decimal(coinEarned);
-        var total = AddToStoredTotal(store, StoredKeys.TotalCoin, coinEarned);
+        var total = StoredValues.AddToCount(Runtime, StoredKeys.TotalCoin, coinEarned);
         if (_topBar_CoinTxt is not null) _topBar_CoinTxt.Text = Decimal(total);
     }
 
     /// <summary>Keeps a run's score as the best when it beats the stored one, shows the best, and marks a new best.</summary>
     public void Display_BestScore(Label? _bestScore_Txt, SceneObject? _newBestScore, int _multiplierCounter)
     {
-        var store = Runtime.Store;
-        var best = store.GetInt(StoredKeys.BestScore);
+        var best = StoredValues.Count(Runtime, StoredKeys.BestScore);
         var beaten = _multiplierCounter > best;
-        if (beaten) store.SetInt(StoredKeys.BestScore, best = _multiplierCounter);
+        if (beaten) Runtime.Store.SetInt(StoredKeys.BestScore, best = _multiplierCounter);
         if (_bestScore_Txt is not null) _bestScore_Txt.Text = BestScoreText(best);
         _newBestScore?.SetActive(beaten);
     }
 
     public static string BestScoreText(int best) => "Best " + Decimal(best);
-
-    /// <summary>Adds to a stored balance and returns the new one; a balance never wraps past the largest integer.</summary>
-    internal static int AddToStoredTotal(IPreferenceStore store, string key, int amount)
-    {
-        var total = (int)Math.Clamp((long)store.GetInt(key) + amount, int.MinValue, int.MaxValue);
-        store.SetInt(key, total);
-        return total;
-    }
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 

@@ -19,6 +19,9 @@ public sealed class WheelRotation_Pin : Component, ITriggerEnter2DHandler
         new("Lottery6", 3, StoredKeys.TotalDiamond, "3 Gems", "Award_Diamonds"),
     ];
 
+    /// <summary>Every prize as its label names it: what "SpinReward" can hold.</summary>
+    public static IReadOnlyList<string> PrizeTexts { get; } = Array.ConvertAll(Prizes, p => p.Text);
+
     /// <summary>What the slice with this tag pays, as its label and the congratulations name it; null for any other tag.</summary>
     public static string? PrizeText(string tag) => Array.Find(Prizes, p => p.Tag == tag).Text;
 
@@ -27,7 +30,7 @@ public sealed class WheelRotation_Pin : Component, ITriggerEnter2DHandler
         foreach (var prize in Prizes)
         {
             if (!other.SceneObject.CompareTag(prize.Tag)) continue;
-            GamePlayUI_DataView.AddToStoredTotal(Runtime.Store, prize.Key, prize.Amount);
+            StoredValues.AddToCount(Runtime, prize.Key, prize.Amount);
             Runtime.Store.SetString(StoredKeys.SpinReward, prize.Text);
             _systemCommunication?.DoCommunication(prize.Command, this);
             return;

@@ -265,8 +265,7 @@ public sealed class AdController : Component, IApplicationPauseHandler
                 return;
             }
         }
-        var store = Runtime.Store;
-        store.SetInt(StoredKeys.TotalCoin, store.GetInt(StoredKeys.TotalCoin) + RewardCoins);
+        StoredValues.AddToCount(Runtime, StoredKeys.TotalCoin, RewardCoins);
         // Outside the menu the coins are kept all the same; only the label waits for the menu's next start.
         if (UI_Controller.Instance is { } menu) menu.UI_DataView?.Display_Coins(menu.UI_Data?._coinTxt);
     }

@@ -178,13 +178,7 @@ public sealed class Spawner : Component
     /// <summary>Spawns the stored character; a stored index with no template falls back to character 0.</summary>
     public void SpawnPlayer()
     {
-        var character = Runtime.Store.GetInt(StoredKeys.ActivePlayer);
-        if (character < 0 || character >= _playerPrefab.Length)
-        {
-            Runtime.Log.Warning($"Stored {StoredKeys.ActivePlayer} {character} names no character; the run uses character 0.");
-            character = 0;
-        }
-        _player = _playerPrefab[character];
+        _player = _playerPrefab[StoredValues.Choice(Runtime, StoredKeys.ActivePlayer, _playerPrefab.Length)];
         _SpawnPlayer = _spawnObject_Factory?.CreateObject("Player");
         _systemCommunication?.DoCommunication("PlayerSpawn", this);
     }

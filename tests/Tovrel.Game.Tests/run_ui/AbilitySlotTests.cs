@@ -56,6 +56,26 @@ public class AbilitySlotTests
         Assert.False(run.Contacts._isAbility[1]);
     }
 
+    [Theory]
+    [InlineData(Magnet, 0, float.NaN)]
+    [InlineData(Magnet, 0, float.PositiveInfinity)]
+    [InlineData(Magnet, 0, 1e30f)]
+    [InlineData("BombIcon", 4, 3e6f)]
+    [InlineData("BombIcon", 4, -1f)]
+    public void A_stored_duration_no_upgrade_reaches_lasts_as_the_first_launch_one(string command, int kind, float stored)
+    {
+        var run = RunUiFixture.Start();
+        var key = "AbilityDuration" + kind;
+        run.Store.SetFloat(key, stored);
+        PickUp(run, command, kind);
+
+        // Five steps of 0.06 s, each ending on the frame after its wait.
+        Assert.True(run.Host.RunUntil(() => !run.Contacts._isAbility[kind], 12), "the power-up did not end");
+        Assert.False(Shown(run, 0));
+        Assert.Single(run.Host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains($"\"{key}\""));
+        Assert.Equal(stored, run.Store.GetFloat(key));
+    }
+
     [Fact]
     public void The_power_up_whose_bar_empties_ends_and_frees_its_own_slot()
     {

@@ -96,6 +96,7 @@ public class LuckyWheelTests
     [Theory]
     [InlineData("", "You Got .")]
     [InlineData("2 Gems", "You Got 2 Gems.")]
+    [InlineData("2000000 Gems", "You Got .")]
     public void A_pin_off_every_segment_pays_nothing_and_repeats_the_last_prize(string previous, string text)
     {
         var store = new MemoryPreferenceStore();
@@ -107,6 +108,8 @@ public class LuckyWheelTests
 
         Assert.Equal((0, 0), Totals(run));
         Assert.Equal(text, run.Model._winText!.Text);
+        var damaged = previous != "" && text == "You Got .";
+        Assert.Equal(damaged ? 1 : 0, run.Host.LogLines.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("\"SpinReward\"")));
     }
 
     [Fact]

@@ -64,7 +64,7 @@ public class RunSettingsTests
     [InlineData(null, 0)]
     [InlineData(1, 1)]
     [InlineData(2, 2)]
-    [InlineData(7, 2)]
+    [InlineData(7, 0)]
     [InlineData(-3, 0)]
     public void The_run_applies_the_stored_quality_and_selects_its_toggle(int? stored, int level)
     {

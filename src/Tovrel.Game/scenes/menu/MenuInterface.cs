@@ -134,7 +134,7 @@ public static class MenuInterface
             _buttons[6] = _kit.Button("SettingsButton", panel, Placement.TopRight(20, 128, 84, 84), Blue, icon: _menuArt.Gear);
             var best = _kit.Panel("BestScoreBox", panel, Placement.Top(144, 240, 56), Pill, 28f).SceneObject;
             _kit.Label("BestScoreText", best, Placement.Fill(),
-                GamePlayUI_DataView.BestScoreText(_scene.Runtime.Store.GetInt(StoredKeys.BestScore)), 32f, Gold, outline: true);
+                GamePlayUI_DataView.BestScoreText(StoredValues.Count(_scene.Runtime, StoredKeys.BestScore)), 32f, Gold, outline: true);
             BuildHomeStage(panel);
 
             _buttons[0] = _kit.Button("PlayButton", panel, Placement.Top(640, 340, 118), Green, "PLAY", _menuArt.Play, 58f);
@@ -208,7 +208,7 @@ public static class MenuInterface
             var parent = _scene.CreateObject("Characters", panel.Transform);
             parent.Transform.LocalPosition = MenuScene.StagePosition;
 
-            var start = StartingCat(_scene.Runtime.Store);
+            var start = StartingCat(_scene.Runtime);
             var models = CatTemplates.BuildModels();
             for (var i = 0; i < models.Length; i++)
             {
@@ -363,12 +363,10 @@ public static class MenuInterface
         }
 
         /// <summary>The carousel starts on the stored running cat when it is owned, else on the first cat.</summary>
-        private static int StartingCat(IPreferenceStore store)
+        private static int StartingCat(GameRuntime runtime)
         {
-            var active = store.GetInt(StoredKeys.ActivePlayer);
-            var owned = (uint)active < (uint)CatTemplates.CatCount &&
-                        store.GetInt(StoredKeys.Indexed(StoredKeys.CharacterSelected, active)) == active;
-            return owned ? active : 0;
+            var active = StoredValues.Choice(runtime, StoredKeys.ActivePlayer, CatTemplates.CatCount);
+            return StoredValues.IsMarked(runtime, StoredKeys.CharacterSelected, active) ? active : 0;
         }
     }
 }

@@ -46,14 +46,8 @@ public static class EnvironmentSets
     /// <summary>The set's name as a player sees it.</summary>
     public static string NameOf(int environment) => Looks[environment].Name;
 
-    /// <summary>The stored "Selected_Env"; a value that names no set reads as 0, with a warning unless told not to.</summary>
-    public static int ReadStored(GameRuntime runtime, bool warn = true)
-    {
-        var stored = runtime.Store.GetInt(StoredKeys.Selected_Env);
-        if (stored is >= 0 and < Count) return stored;
-        if (warn) runtime.Log.Warning($"Stored {StoredKeys.Selected_Env} {stored} names no environment; the run uses environment 0.");
-        return 0;
-    }
+    /// <summary>The stored "Selected_Env"; a value that names no set reads as 0.</summary>
+    public static int ReadStored(GameRuntime runtime) => StoredValues.Choice(runtime, StoredKeys.Selected_Env, Count);
 }
 
 /// <summary>

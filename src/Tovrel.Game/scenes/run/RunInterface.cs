@@ -143,7 +143,7 @@ public static class RunInterface
             _model._multiplier_IconTxt = _kit.Label("MultiplierText", score, Placement.TopLeft(18, 64, 190, 42), "x1", 34f,
                 Gold, TextAlign.Left, outline: true);
             _kit.Label("BestScoreText", score, Placement.TopLeft(18, 104, 190, 30),
-                GamePlayUI_DataView.BestScoreText(_scene.Runtime.Store.GetInt(StoredKeys.BestScore)), 26f, UiKit.MutedText,
+                GamePlayUI_DataView.BestScoreText(StoredValues.Count(_scene.Runtime, StoredKeys.BestScore)), 26f, UiKit.MutedText,
                 TextAlign.Left, outline: true);
 
             var coins = _kit.Panel("CoinBox", panel, Placement.TopRight(124, 24, 176, 80), Pill, 28f).SceneObject;
@@ -325,7 +325,7 @@ public static class RunInterface
             _kit.DimmedCard(name, canvas, card, out _panels[index]);
 
         private string Total(string key) =>
-            _scene.Runtime.Store.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            StoredValues.Count(_scene.Runtime, key).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         /// <summary>A 60° slice pointing up from the wheel's centre, in canvas units.</summary>
         private static Vector2[] WedgePoints(float radius)

@@ -95,7 +95,7 @@ public static class RunScene
     {
         var track = scene.CreateObject("Track");
         // The manager reads the set again at its start (and warns of a stored value that names none).
-        var tiles = TileTemplates.BuildAll(EnvironmentSets.ReadStored(scene.Runtime, warn: false));
+        var tiles = TileTemplates.BuildAll(EnvironmentSets.ReadStored(scene.Runtime));
         tiles[0].Transform.LocalPosition = new Vector3(0f, 0f, FirstTileZ);
         var spawnPoint = scene.CreateObject("PlayerSpawnPoint");
         spawnPoint.Transform.LocalPosition = PlayerSpawnPosition;
