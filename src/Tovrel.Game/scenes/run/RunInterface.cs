@@ -135,7 +135,9 @@ public static class RunInterface
 
         private void BuildRunPanel(SceneObject canvas)
         {
+            // The score, the coins and the pause button move down below a banner at the top.
             var panel = _panels[0] = _kit.Rect("RunPanel", canvas, Placement.Fill());
+            _kit.MakeSafeArea(panel);
 
             var score = _kit.Panel("ScoreBox", panel, Placement.TopLeft(16, 16, 220, 140), Pill, 28f).SceneObject;
             _model.MultiplierTxt = _kit.Label("ScoreText", score, Placement.TopLeft(18, 6, 190, 60), "0", 50f,
@@ -173,7 +175,7 @@ public static class RunInterface
         private void BuildPausePanel(SceneObject canvas)
         {
             // The card sits between the rectangle banner the pause shows at the top and the menu banner at the bottom.
-            var card = Card(canvas, 1, "PausePanel", Placement.Centre(0, 92, 460, 620));
+            var card = Card(canvas, 1, "PausePanel", Placement.Centre(0, 0, 460, 620));
             // While paused the banners switch to the menu banner and the rectangle.
             _panels[1].AddComponent<ShowNativeLarge>();
             _kit.Label("PauseTitle", card, Placement.Top(20, 300, 64), "Paused", 56f);
@@ -218,8 +220,9 @@ public static class RunInterface
 
         private WheelRotation_Pin BuildWheelPanel(SceneObject canvas)
         {
-            var panel = _panels[3] = _kit.Rect("WheelPanel", canvas, Placement.Fill());
-            _kit.Panel("WheelDimmer", panel, Placement.Fill(), new Rgba(8, 10, 26, 205), catchesPointer: true);
+            _panels[3] = _kit.Rect("WheelPanel", canvas, Placement.Fill());
+            _kit.Panel("WheelDimmer", _panels[3], Placement.Fill(), new Rgba(8, 10, 26, 205), catchesPointer: true);
+            var panel = _kit.SafeArea("WheelArea", _panels[3]);
             _kit.Label("WheelTitle", panel, Placement.Top(140, 340, 72, -28), "Lucky Wheel", 56f, Gold, outline: true);
             _buttons[3] = _kit.Button("WheelCrossButton", panel, Placement.TopRight(16, 134, 84, 84), Red, icon: _art.Close);
 
@@ -285,6 +288,7 @@ public static class RunInterface
         {
             // No dimmer: the popup must not block the wheel's buttons while it shows.
             var panel = _panels[7] = _kit.Rect("CongratsPanel", canvas, Placement.Fill());
+            _kit.MakeSafeArea(panel);
             var card = _kit.Panel("CongratsCard", panel, Placement.Centre(0, -10, 470, 250), new Rgba(36, 40, 72), CardCorner).SceneObject;
             _kit.Picture("CongratsStarLeft", card, Placement.TopLeft(22, 28, 56, 56), _art.Star);
             _kit.Picture("CongratsStarRight", card, Placement.TopRight(22, 28, 56, 56), _art.Star);
@@ -295,12 +299,12 @@ public static class RunInterface
         private void BuildInAppPanel(SceneObject canvas)
         {
             var card = Card(canvas, 5, "InAppPanel", Placement.Centre(0, 40, 460, 500));
-            _buttons[8] = InterfaceScreens.ShopNotice(_kit, card, _art, "Earn coins by running", "and spinning the wheel.");
+            _buttons[8] = InterfaceScreens.ShopNotice(_kit, card, _art, "Earn coins by running and spinning the wheel.");
         }
 
         private void BuildTopBar(SceneObject canvas)
         {
-            var bar = _kit.Panel("TopBar", canvas, Placement.TopStrip(120), new Rgba(14, 16, 38, 215)).SceneObject;
+            var bar = _kit.Panel("TopBar", _kit.SafeArea("TopBarArea", canvas), Placement.TopStrip(120), new Rgba(14, 16, 38, 215)).SceneObject;
             var coins = _kit.Panel("CoinTotal", bar, Placement.TopLeft(8, 10, 300, 100), Pill, 30f).SceneObject;
             _kit.Picture("TopBarCoinIcon", coins, Placement.Left(8, 52, 52), _art.Coin);
             _model._topBar_CoinTxt = _kit.Label("TopBarCoinText", coins, Placement.Left(66, 138, 60),
