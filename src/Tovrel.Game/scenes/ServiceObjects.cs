@@ -47,6 +47,7 @@ public static class ServiceObjects
         var card = kit.Panel("NativeAdCard", canvas, Placement.Centre(0, 0, 480, 560), new Rgba(36, 40, 72, 245), 30f, catchesPointer: true).SceneObject;
         var close = kit.Button("NativeAdCloseButton", card, Placement.TopRight(12, 12, 72, 72), new Rgba(220, 70, 75), icon: InterfaceSprites.Shared.Close);
         close.AddListener(controller.HideNativeAdvance);
+        close.IsDefault = true;
         // Below the close button, the rest of the card.
         var ad = kit.Rect("NativeAd", card, Placement.Centre(0, 40, 432, 440));
         ad.AddComponent<NativeAdView>();

@@ -115,6 +115,7 @@ public static class MenuInterface
             controls._data = _model;
             controls._dailyRewardPanel = _calendar.Panel;
             controls._dailyRewardCloseButton = _calendar.CloseButton;
+            controls._dailyReward = _calendar.Reward;
 
             controller.UI_Data = _model;
             controller.UI_DataView = view;
@@ -278,6 +279,7 @@ public static class MenuInterface
             _panels[6] = panel;
             _kit.Label("SettingsTitle", card, Placement.Top(28, 300, 72), "Settings", 58f, Gold);
             _buttons[7] = _kit.Button("SettingsCrossButton", card, Placement.TopRight(16, 16, 84, 84), Red, icon: _art.Close);
+            _buttons[7].IsDefault = true;
 
             (_buttons[22], _buttons[23]) = InterfaceScreens.SoundAndQuality(_kit, card, _art, 128f, _model._qualityToggle, _model.SetQuality);
             EnvironmentChoice.Build(_kit, card, top: 468);
