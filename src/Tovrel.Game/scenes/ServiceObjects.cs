@@ -12,7 +12,10 @@ public static class ServiceObjects
     /// <summary>Canvases above every scene's interface.</summary>
     public const int OverlaySortOrder = 100;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Add(scene);
+
+    /// <summary>Adds the services' objects to <paramref name="scene"/>; returns the consent manager, which other first questions wait for.</summary>
+    public static ConsentManager Add(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var ads = scene.Runtime.Ads;
@@ -26,8 +29,9 @@ public static class ServiceObjects
         controller.NativeAdCanvas = nativeCanvas;
         controller.NativeAd = nativeAd;
 
-        scene.CreateObject("ConsentManager").AddComponent<ConsentManager>();
+        var consent = scene.CreateObject("ConsentManager").AddComponent<ConsentManager>();
         scene.CreateObject("Analytics_Manager").AddComponent<Analytics_Manager>();
+        return consent;
     }
 
     private static SceneObject BuildLoadingCanvas(Scene scene, UiKit kit, SceneObject root)
