@@ -97,8 +97,9 @@ internal sealed class UiKit
         return image;
     }
 
+    /// <summary>A label; one showing a number that grows (a balance, a score) <paramref name="shrinkToFit"/>s rather than spill.</summary>
     public Label Label(string name, SceneObject parent, Placement placement, string text, float fontSize,
-        Rgba? color = null, TextAlign alignment = TextAlign.Center, bool outline = false)
+        Rgba? color = null, TextAlign alignment = TextAlign.Center, bool outline = false, bool shrinkToFit = false)
     {
         var label = Rect(name, parent, placement).AddComponent<Label>();
         label.Text = text;
@@ -106,6 +107,7 @@ internal sealed class UiKit
         label.Color = color ?? Text;
         label.Alignment = alignment;
         label.Outline = outline;
+        label.ShrinkToFit = shrinkToFit;
         return label;
     }
 

@@ -79,7 +79,7 @@ internal static class DailyRewardPanel
         kit.Label($"DailyRewardDay{number}Coins", o, Placement.Top(104, 140, 32),
             DailyReward.RewardCoins(day).ToString(CultureInfo.InvariantCulture), 30f, UiKit.Gold, outline: true);
         var pill = kit.Panel($"DailyRewardDay{number}Status", o, Placement.Top(140, 138, 28), UiKit.Pill, 14f).SceneObject;
-        var status = kit.Label($"DailyRewardDay{number}Text", pill, Placement.Fill(), "", 20f);
+        var status = kit.Label($"DailyRewardDay{number}Text", pill, Placement.Fill(), "", 20f, shrinkToFit: true);
         return (image, status);
     }
 }

@@ -137,7 +137,7 @@ public static class MenuInterface
             _buttons[6] = _kit.Button("SettingsButton", panel, Placement.TopRight(20, 128, 84, 84), Blue, icon: _menuArt.Gear);
             var best = _kit.Panel("BestScoreBox", panel, Placement.Top(144, 240, 56), Pill, 28f).SceneObject;
             _kit.Label("BestScoreText", best, Placement.Fill(),
-                GamePlayUI_DataView.BestScoreText(_scene.Runtime.Store.GetInt(StoredKeys.BestScore)), 32f, Gold, outline: true);
+                GamePlayUI_DataView.BestScoreText(_scene.Runtime.Store.GetInt(StoredKeys.BestScore)), 32f, Gold, outline: true, shrinkToFit: true);
             BuildHomeStage(panel);
 
             _buttons[0] = _kit.Button("PlayButton", panel, Placement.Bottom(134, 340, 118), Green, "PLAY", _menuArt.Play, 58f);
@@ -190,7 +190,7 @@ public static class MenuInterface
             _kit.Picture("CharacterPriceLock", priceBox, Placement.Left(10, 52, 52), _menuArt.Lock);
             _kit.Picture("CharacterPriceCoin", priceBox, Placement.Left(66, 48, 48), _art.Coin);
             _model._characterPrice_Txt = _kit.Label("CharacterPriceText", priceBox, Placement.Left(120, 110, 56), "0", 40f,
-                alignment: TextAlign.Left, outline: true);
+                alignment: TextAlign.Left, outline: true, shrinkToFit: true);
             priceBox.SetActive(false);
 
             _buttons[13] = _kit.Button("BuyButton", panel, Placement.Bottom(138, 300, 104), Orange, "BUY", _art.Coin, 50f);
@@ -249,14 +249,14 @@ public static class MenuInterface
                     _kit.Panel($"{name}UpgradeNotch{notch}", track, Placement.TopLeft(trackWidth * notch / 5f - 1.5f, 0, 3, 30), new Rgba(20, 24, 48, 220));
                 // The bar is full after four upgrades; the level goes on counting them.
                 var level = _kit.Label(name + "UpgradeLevel", row, Placement.TopLeft(96 + trackWidth + 6, 52, 66, 38), "Lv 1", 24f, Gold,
-                    TextAlign.Left, outline: true);
+                    TextAlign.Left, outline: true, shrinkToFit: true);
                 var shown = level.SceneObject.AddComponent<UpgradeLevelLabel>();
                 shown._data = _model;
                 shown._slot = i;
                 var buy = _buttons[16 + i] = _kit.Button(name + "UpgradeButton", row, Placement.Right(10, 150, 86), Orange);
                 _kit.Picture(name + "UpgradeCoin", buy.SceneObject, Placement.Left(10, 40, 40), _art.Coin);
                 var price = _kit.Label(name + "UpgradePrice", buy.SceneObject, Placement.Left(52, 92, 50), "600", 32f,
-                    alignment: TextAlign.Left, outline: true);
+                    alignment: TextAlign.Left, outline: true, shrinkToFit: true);
                 _model._abilityBar.Add(bar);
                 _model._abilityPriceTxt.Add(price);
                 _model._abilityPrice.Add(0);
@@ -290,13 +290,13 @@ public static class MenuInterface
             var bar = _kit.Panel("TopBar", _kit.SafeArea("TopBarArea", canvas), Placement.TopStrip(116), BarColor).SceneObject;
             var coins = _kit.Panel("CoinTotal", bar, Placement.TopLeft(8, 10, 300, 96), Pill, 30f).SceneObject;
             _kit.Picture("TopBarCoinIcon", coins, Placement.Left(8, 52, 52), _art.Coin);
-            _model._coinTxt = _kit.Label("CoinText", coins, Placement.Left(66, 138, 60), "0", 36f, alignment: TextAlign.Left);
+            _model._coinTxt = _kit.Label("CoinText", coins, Placement.Left(66, 138, 60), "0", 36f, alignment: TextAlign.Left, shrinkToFit: true);
             _buttons[8] = _kit.Button("CoinPlusButton", coins, Placement.Right(10, 76, 76), Green, icon: _art.Plus);
 
             var gems = _kit.Panel("GemTotal", bar, Placement.TopRight(8, 10, 212, 96), Pill, 30f).SceneObject;
             _kit.Picture("TopBarGemIcon", gems, Placement.Left(8, 52, 52), _art.Gem);
             // Shows what the scene gives it until the controller reads the balance (not on a first launch).
-            _model._diamondTxt = _kit.Label("DiamondText", gems, Placement.Left(64, 56, 60), "0", 36f, alignment: TextAlign.Left);
+            _model._diamondTxt = _kit.Label("DiamondText", gems, Placement.Left(64, 56, 60), "0", 36f, alignment: TextAlign.Left, shrinkToFit: true);
             _buttons[9] = _kit.Button("DiamondPlusButton", gems, Placement.Right(10, 76, 76), Green, icon: _art.Plus);
             return bar;
         }
@@ -335,7 +335,7 @@ public static class MenuInterface
         {
             var (panel, card) = Popup(canvas, name + "Panel");
             _kit.Label(name + "Title", card, Placement.Top(34, 300, 60), "Not Enough", 46f, Gold);
-            text = _kit.Label(name + "Text", card, Placement.Top(118, 450, 56), "", 32f);
+            text = _kit.Label(name + "Text", card, Placement.Top(118, 450, 56), "", 32f, shrinkToFit: true);
             _kit.Label(name + "Hint", card, Placement.Top(186, 440, 44), "Watch a short ad for 1000 coins:", 28f, MutedText);
             _buttons[closeIndex] = _kit.Button(name + "CloseButton", card, Placement.TopRight(14, 14, 80, 80), Red, icon: _art.Close);
             _buttons[closeIndex].IsDefault = true;
