@@ -98,7 +98,15 @@ public sealed class SystemCommunication_MainMenu : Component, ICommunicationMedi
     {
         var buttons = Data._button;
         if (_characterSelection is not { } selection || buttons.Count <= PreviousButton) return;
-        buttons[PreviousButton].Interactable = selection._characterIndex > 0;
-        buttons[NextButton].Interactable = selection._characterIndex < selection._characterSelection.Count - 1;
+        ShowArrow(buttons[PreviousButton], selection._characterIndex > 0);
+        ShowArrow(buttons[NextButton], selection._characterIndex < selection._characterSelection.Count - 1);
+    }
+
+    private static void ShowArrow(Button arrow, bool leads)
+    {
+        arrow.Interactable = leads;
+        // The button's own tint dims its face; its icon (child 0) fades with it.
+        if (arrow.Transform.ChildCount > 0 && arrow.Transform.GetChild(0).SceneObject.GetComponent<Image>() is { } icon)
+            icon.Color = leads ? Rgba.White : new Rgba(255, 255, 255, 90);
     }
 }
