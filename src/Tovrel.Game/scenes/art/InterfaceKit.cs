@@ -97,7 +97,7 @@ internal sealed class UiKit
         return image;
     }
 
-    /// <summary>A label; one showing a number that grows (a balance, a score) <paramref name="shrinkToFit"/>s rather than spill.</summary>
+    /// <summary>A label; one that shows a growing number (a balance, a score) is best made to shrink to fit rather than spill out of its box.</summary>
     public Label Label(string name, SceneObject parent, Placement placement, string text, float fontSize,
         Rgba? color = null, TextAlign alignment = TextAlign.Center, bool outline = false, bool shrinkToFit = false)
     {
