@@ -89,6 +89,20 @@ public sealed class InputState
     /// <summary>Whether a gamepad button (or a push of the stick) went down this frame.</summary>
     public bool GetPadButtonDown(PadButton button) => _padDown.Contains(button);
 
+    /// <summary>Takes a key's presses out of this frame once one has done its job, so nothing later in the frame acts on it too.</summary>
+    public void Consume(Key key)
+    {
+        for (var i = _keysDown.Count - 1; i >= 0; i--)
+            if (_keysDown[i] == key) _keysDown.RemoveAt(i);
+    }
+
+    /// <summary>Takes a gamepad button's presses out of this frame once one has done its job.</summary>
+    public void Consume(PadButton button)
+    {
+        for (var i = _padDown.Count - 1; i >= 0; i--)
+            if (_padDown[i] == button) _padDown.RemoveAt(i);
+    }
+
     /// <summary>The focus move the player asked for this frame (arrows, W A S D, d-pad, stick), if any.</summary>
     public FocusDirection? FocusMove => UiSystem.FocusMoveOf(_keysDown, _padDown);
 

@@ -28,8 +28,8 @@ public sealed class BannerOverlay : Overlay
 /// <summary>
 /// A full-screen ad on the screen, laid out on the whole canvas: the ad's content (a click on it records a
 /// click), the close control at the top right, and for rewarded formats a confirmation that asks before
-/// the ad is left without its reward. Escape closes when closing is allowed, asks first during a reward's
-/// countdown, and leaves when asked again.
+/// the ad is left without its reward. Escape closes when closing is allowed and asks first during a
+/// reward's countdown; on the question it is the back key, so it takes the question back and the ad goes on.
 /// </summary>
 public sealed class FullScreenAdOverlay : Overlay
 {
@@ -91,7 +91,7 @@ public sealed class FullScreenAdOverlay : Overlay
         }
     }
 
-    internal override bool Escape() => ClickIfEnabled(ConfirmingLeave ? LeaveAd : Close);
+    internal override bool Escape() => ClickIfEnabled(ConfirmingLeave ? KeepWatching : Close);
 }
 
 /// <summary>The card a banner click opens above the game, with a control to go back.</summary>

@@ -112,8 +112,8 @@ public sealed class AdSettings
     /// <summary>Real seconds from a show call to the ad on the screen.</summary>
     public float ShowSeconds { get; set; } = 0.25f;
 
-    /// <summary>Real seconds an interstitial stays up before it can be closed.</summary>
-    public float InterstitialCloseSeconds { get; set; } = 3f;
+    /// <summary>Real seconds an interstitial stays up before it can be closed: a moment, since it comes at every Play, death and restart.</summary>
+    public float InterstitialCloseSeconds { get; set; } = 1f;
 
     /// <summary>Real seconds a rewarded ad must be watched to earn its reward.</summary>
     public float RewardSeconds { get; set; } = 5f;

@@ -108,6 +108,9 @@ public sealed class Label : Component
     public TextAlign Alignment = TextAlign.Center;
     public bool Outline;
 
+    /// <summary>Drawn smaller rather than past its box when the text outgrows it (a balance, a score).</summary>
+    public bool ShrinkToFit;
+
     private string? _text = "";
     private char[] _chars = new char[MaxNumberChars];
     private int _charCount;

@@ -41,8 +41,8 @@ public sealed class CharacterSelection : Component
     }
 
     /// <summary>
-    /// Makes the shown cat the running cat when it is owned; otherwise the running cat steps down to the
-    /// nearest owned cat below it, so a cat bought out of price order never leaves an unowned one running.
+    /// Makes the shown cat the running cat when it is owned; a cat that is only looked at leaves the running
+    /// cat as it was, the last owned cat the player stepped onto.
     /// </summary>
     public void Check_PurchasedCharacter()
     {
@@ -52,15 +52,7 @@ public sealed class CharacterSelection : Component
             characterCollection[_characterIndex].Price = 0;
             Send("BoughtCharacter");
         }
-        else
-        {
-            if (_characterActiveIndex > 0)
-            {
-                _characterActiveIndex--;
-                while (_characterActiveIndex > 0 && !IsOwned(_characterActiveIndex)) _characterActiveIndex--;
-            }
-            Send("NotBoughtCharacter");
-        }
+        else Send("NotBoughtCharacter");
         Runtime.Store.SetInt(StoredKeys.ActivePlayer, _characterActiveIndex);
     }
 

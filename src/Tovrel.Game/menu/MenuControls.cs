@@ -3,10 +3,11 @@ using Tovrel.Engine;
 namespace Tovrel.Game;
 
 /// <summary>
-/// The keyboard and a gamepad in the main menu. Escape, P or Start closes the pop-up in front, closes the
-/// settings or the shop, or goes back to the home screen from a tab; the arrows, W A S D, the d-pad and the
-/// stick move the focus; Enter or the bottom face button presses the focused or default button; Space
-/// plays from the home screen.
+/// The keyboard and a gamepad in the main menu. Escape, P, Start or the right face button closes the pop-up
+/// in front, closes the settings or the shop, or goes back to the home screen from a tab; the arrows, W A S
+/// D, the d-pad and the stick move the focus; Enter or the bottom face button presses the focused or default
+/// button (in the calendar: the current day while its reward is due, else the close button); Space plays
+/// from the home screen.
 /// </summary>
 public sealed class MenuControls : Component, IFrameUpdate
 {
@@ -20,11 +21,13 @@ public sealed class MenuControls : Component, IFrameUpdate
     public UI_DataModel? _data;
     public SceneObject? _dailyRewardPanel;
     public Button? _dailyRewardCloseButton;
+    public DailyReward? _dailyReward;
 
     public void FrameUpdate()
     {
         var input = Runtime.Input;
-        if (GameControls.Back(input)) BackButton()?.Click();
+        if (_dailyRewardPanel is { ActiveInHierarchy: true }) ChooseCalendarDefault();
+        if (GameControls.PanelBack(input)) BackButton()?.Click();
         else if (input.GetKeyDown(Key.Space) && OnHomeScreen()) Button(PlayButton)?.Click();
         else GameControls.NavigatePanel(Runtime);
     }
@@ -45,6 +48,17 @@ public sealed class MenuControls : Component, IFrameUpdate
             UI_Controller.ChestBoxPanel or UI_Controller.CharacterPanel or UI_Controller.UpgradesPanel => Button(UI_Controller.HomeTab),
             _ => null,
         };
+    }
+
+    /// <summary>The calendar's default button: the current day while its reward can be collected, else the close button.</summary>
+    private void ChooseCalendarDefault()
+    {
+        if (_dailyReward is not { } reward) return;
+        var due = reward.canGetReward;
+        var today = StoredValues.Choice(Runtime, StoredKeys.Day, DailyReward.Days);
+        for (var i = 0; i < reward.DayButton.Count; i++)
+            if (reward.DayButton[i].GetComponent<Button>() is { } day) day.IsDefault = due && i == today;
+        if (_dailyRewardCloseButton is not null) _dailyRewardCloseButton.IsDefault = !due;
     }
 
     private bool OnHomeScreen() => _data is { _currentPanel: UI_Controller.HomePanel } && BackButton() is null &&

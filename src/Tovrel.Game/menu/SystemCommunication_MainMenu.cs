@@ -9,6 +9,8 @@ namespace Tovrel.Game;
 /// </summary>
 public sealed class SystemCommunication_MainMenu : Component, ICommunicationMediator
 {
+    public const int NextButton = 11;
+    public const int PreviousButton = 12;
     public const int CharacterBuyButton = 13;
     public const int CharacterPlayButton = 15;
 
@@ -77,6 +79,7 @@ public sealed class SystemCommunication_MainMenu : Component, ICommunicationMedi
         data._characterPrice_Txt?.Transform.Parent?.SceneObject.SetActive(true);
         data._button[CharacterBuyButton].SceneObject.SetActive(true);
         data._button[CharacterPlayButton].SceneObject.SetActive(false);
+        ShowCarouselEnds();
     }
 
     private void BoughtCharacter()
@@ -87,5 +90,23 @@ public sealed class SystemCommunication_MainMenu : Component, ICommunicationMedi
         if (data._characterName_Txt is { } name) name.Text = selection.characterCollection[selection._characterIndex].Name;
         data._characterPrice_Txt?.Transform.Parent?.SceneObject.SetActive(false);
         data._button[CharacterPlayButton].SceneObject.SetActive(true);
+        ShowCarouselEnds();
+    }
+
+    /// <summary>The carousel does not wrap: at its ends the arrow that would lead nowhere is dimmed and takes no press.</summary>
+    private void ShowCarouselEnds()
+    {
+        var buttons = Data._button;
+        if (_characterSelection is not { } selection || buttons.Count <= PreviousButton) return;
+        ShowArrow(buttons[PreviousButton], selection._characterIndex > 0);
+        ShowArrow(buttons[NextButton], selection._characterIndex < selection._characterSelection.Count - 1);
+    }
+
+    private static void ShowArrow(Button arrow, bool leads)
+    {
+        arrow.Interactable = leads;
+        // The button's own tint dims its face; its icon (child 0) fades with it.
+        if (arrow.Transform.ChildCount > 0 && arrow.Transform.GetChild(0).SceneObject.GetComponent<Image>() is { } icon)
+            icon.Color = leads ? Rgba.White : new Rgba(255, 255, 255, 90);
     }
 }

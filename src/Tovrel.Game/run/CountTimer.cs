@@ -8,13 +8,19 @@ public sealed class CountTimer : Component, IFrameUpdate
     public SystemCommunication? _systemCommunication;
     public bool ISPLAY;
 
+    // Only the latest count arms the start: one left over from before a pause must not cut a new one short.
+    private int _counts;
+
     protected override void OnFirstActivation() => StartSequence(BeginCounting());
 
     /// <summary>Stops the cat at once and arms the start one second of real time later, also while the game is paused.</summary>
     public IEnumerator<Wait> BeginCounting()
     {
+        var count = ++_counts;
+        ISPLAY = false;
         _systemCommunication?.DoCommunication("Disable_PlayerLogic", this);
         yield return Wait.ForRealSeconds(1f);
+        if (count != _counts) yield break;
         ISPLAY = true;
         yield return Wait.ForFrame;
     }
@@ -22,9 +28,15 @@ public sealed class CountTimer : Component, IFrameUpdate
     public void FrameUpdate()
     {
         var input = Runtime.Input;
-        if ((input.TouchCount <= 0 && !GameControls.StartRun(input)) || !ISPLAY) return;
+        if (!ISPLAY || (input.TouchCount <= 0 && !GameControls.StartRun(input)) || !RunPanelInFront()) return;
+        GameControls.ConsumeStartRun(input);
         ISPLAY = false;
         _systemCommunication?.DoCommunication("Enable_PlayerLogic", this);
         _systemCommunication?.DoCommunication("DisableText", this);
     }
+
+    /// <summary>A touch or a key meant for a panel over the run (the pause panel, say) does not start it.</summary>
+    private bool RunPanelInFront() =>
+        _systemCommunication?._gameplayDataModel_UI is not { } model ||
+        GamePlayUI_Controller.OpenPanel(model) == GamePlayUI_Controller.RunPanel;
 }

@@ -16,6 +16,7 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
 
     private const int PauseButton = 0;
     private const int WheelCrossButton = 3;
+    private const int HomeButton = 5;
     private const int InAppCrossButton = 8;
     private const int PauseCrossButton = 9;
     private const int NoButton = 15;
@@ -122,7 +123,7 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
         }
         var input = Runtime.Input;
         var open = OpenPanel(model);
-        if (GameControls.Back(input)) Back(open);
+        if (open == RunPanel ? GameControls.Back(input) : GameControls.PanelBack(input)) Back(open);
         else if (open != RunPanel) GameControls.NavigatePanel(Runtime);
         if (!model._inputEnabled) return;
         // The gamepad steers only while no panel is up; there it moves the focus instead.
@@ -193,16 +194,23 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
         if (paused && model is not null && OpenPanel(model) == RunPanel) Press(PauseButton);
     }
 
-    /// <summary>Escape, P or Start: pauses a run, resumes from the pause panel, closes the wheel, the offer or the shop.</summary>
+    /// <summary>
+    /// Escape, P or Start (in a panel also the gamepad's right face button): pauses a run, also while it waits
+    /// at "Tap to run" with its pause button hidden; resumes from the pause panel; closes the wheel, the offer
+    /// or the shop; goes home from the failure panel.
+    /// </summary>
     public void Back(int openPanel)
     {
         switch (openPanel)
         {
             case RunPanel:
-                Press(PauseButton);
+                Pause_buttonPressed();
                 break;
             case PausePanel:
                 Press(PauseCrossButton);
+                break;
+            case FailurePanel:
+                Press(HomeButton);
                 break;
             case WheelPanel:
                 Press(WheelCrossButton);

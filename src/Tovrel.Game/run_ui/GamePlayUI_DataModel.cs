@@ -138,7 +138,10 @@ public sealed class GamePlayUI_DataModel : Component
         Runtime.Store.SetInt(StoredKeys.MultiplierValue, value * _multiplier_DefaultValue);
     }
 
-    /// <summary>One score step: the score rises by one now; the step ends after the score delay of game time.</summary>
+    /// <summary>
+    /// One score step: the score rises now by the multiplier shown on the run panel (one, or six while the
+    /// multiplier power-up runs, times the default); the step ends after the score delay of game time.
+    /// </summary>
     public IEnumerator<Wait> Begin_IncreasingMultiplier()
     {
         _scoreSteps ??= new Stack<ScoreStep>();
@@ -317,7 +320,9 @@ public sealed class GamePlayUI_DataModel : Component
         {
             if (_counted) return false;
             _counted = true;
-            model._multiplierCounter++;
+            // A score that runs for ever stops at the largest number rather than wrap.
+            var step = (long)model._multiplierValue * model._multiplier_DefaultValue;
+            model._multiplierCounter = (int)Math.Clamp(model._multiplierCounter + step, int.MinValue, int.MaxValue);
             Current = Wait.ForSeconds(model._multiplierSpeed_Delay);
             return true;
         }

@@ -150,6 +150,8 @@ public class DamagedStoredValueTests
     private static MenuGame ToMenu(MemoryPreferenceStore store)
     {
         var game = MenuGame.Launch(store, GameScenes.Splash);
+        // The terms are asked once the consent service has answered.
+        game.Host.StepSeconds(game.Runtime.Consent.Settings.UpdateSeconds + 0.1f);
         if (game.Shown("AcceptButton")) game.Click("AcceptButton");
         Assert.True(game.Host.RunUntil(() => game.SceneName == GameScenes.MainMenu && game.Shown("HomePanel"), 30), "the menu did not open");
         game.Host.Step();

@@ -133,6 +133,8 @@ public class MenuControllerTests
         Assert.Equal(MenuInterface.ButtonCount, game.Data._button.Count);
         var button = game.Data._button[index];
         for (var t = button.Transform; t is not null; t = t.Parent) t.SceneObject.SetActive(true);
+        // The carousel's arrow at its end takes no press; here every button is to be pressed.
+        button.Interactable = true;
         game.Audio.Events.Clear();
         button.Click();
         Assert.Equal(Click, game.Audio.Events.LastOrDefault());

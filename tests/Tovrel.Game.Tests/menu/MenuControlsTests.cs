@@ -31,17 +31,60 @@ public class MenuControlsTests
     [InlineData("offer from the chest", new[] { "ChestTabButton", "ChestAdButton" }, 1, "")]
     [InlineData("calendar", new[] { "DailyRewardButton" }, 0, "")]
     [InlineData("home", new string[0], 0, "")]
-    public void Escape_closes_what_is_in_front_or_goes_home(string screen, string[] clicks, int panelAfter, string popupAfter)
+    public void Escape_and_the_gamepads_back_button_close_what_is_in_front_or_go_home(string screen, string[] clicks, int panelAfter, string popupAfter)
     {
-        var menu = Returning();
-        foreach (var click in clicks) menu.Click(click);
+        foreach (var gamepad in new[] { false, true })
+        {
+            var menu = Returning();
+            foreach (var click in clicks) menu.Click(click);
 
-        Press(menu, Key.Escape);
+            if (gamepad) Pad(menu, PadButton.FaceRight);
+            else Press(menu, Key.Escape);
 
-        Assert.True((panelAfter < 0 ? [] : new[] { panelAfter }).SequenceEqual(menu.ShownPanels()), $"{screen}: shown {string.Join(",", menu.ShownPanels())}");
-        foreach (var popup in new[] { "UpgradeNotEnoughPanel", "CharacterNotEnoughPanel", "RewardedAdPanel", "DailyRewardPanel" })
-            Assert.Equal(popup == popupAfter, menu.Shown(popup));
-        Assert.Equal(GameScenes.MainMenu, menu.SceneName);
+            Assert.True((panelAfter < 0 ? [] : new[] { panelAfter }).SequenceEqual(menu.ShownPanels()),
+                $"{screen}, {(gamepad ? "gamepad" : "Escape")}: shown {string.Join(",", menu.ShownPanels())}");
+            foreach (var popup in new[] { "UpgradeNotEnoughPanel", "CharacterNotEnoughPanel", "RewardedAdPanel", "DailyRewardPanel" })
+                Assert.Equal(popup == popupAfter, menu.Shown(popup));
+            Assert.Equal(GameScenes.MainMenu, menu.SceneName);
+        }
+    }
+
+    // Each screen is reached by clicks (on a first visit the calendar opens by itself, its reward due).
+    [Theory]
+    [InlineData(new string[0], "PlayButton")]
+    [InlineData(new[] { "ChestTabButton" }, "ChestAdButton")]
+    [InlineData(new[] { "CatTabButton" }, "CharacterPlayButton")]
+    [InlineData(new[] { "UpgradeTabButton" }, "MagnetUpgradeButton")]
+    [InlineData(new[] { "SettingsButton" }, "SettingsCrossButton")]
+    [InlineData(new[] { "CoinPlusButton" }, "InAppCrossButton")]
+    [InlineData(new[] { "UpgradeTabButton", "MagnetUpgradeButton" }, "UpgradeNotEnoughCloseButton")]
+    [InlineData(new[] { "ChestTabButton", "ChestAdButton" }, "YesButton")]
+    [InlineData(new[] { "DailyRewardButton" }, "DailyRewardCloseButton")]
+    [InlineData(new[] { "first visit" }, "DailyRewardDay1Button")]
+    public void The_first_arrow_press_starts_the_highlight_on_the_default_button_of_the_panel(string[] clicks, string focused)
+    {
+        var menu = clicks is ["first visit"] ? MenuGame.Launch() : Returning();
+        foreach (var click in clicks.Where(c => c != "first visit")) menu.Click(click);
+
+        Press(menu, Key.Down);
+
+        Assert.Equal(focused, menu.Runtime.Ui.Focused?.SceneObject.Name);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Enter_in_the_calendar_collects_a_due_reward_and_otherwise_closes_it(bool due)
+    {
+        var menu = due ? MenuGame.Launch() : Returning();
+        if (!due) menu.Click("DailyRewardButton");
+        var coins = menu.Store.GetInt(StoredKeys.TotalCoin);
+        Assert.True(menu.Shown("DailyRewardPanel"));
+
+        Press(menu, Key.Enter);
+
+        Assert.Equal(due ? coins + DailyReward.RewardCoins(0) : coins, menu.Store.GetInt(StoredKeys.TotalCoin));
+        Assert.Equal(due, menu.Shown("DailyRewardPanel"));
     }
 
     [Theory]
@@ -69,12 +112,12 @@ public class MenuControlsTests
         Pad(menu, PadButton.FaceDown);
         Assert.Equal([UI_Controller.SettingsPanel], menu.ShownPanels());
 
-        // The focus starts inside the settings card, on the control nearest the middle (the middle quality);
-        // the sound switch is above the low one.
+        // The focus starts inside the settings card, on its default, the close button; the sound switch is
+        // down and to the left of it.
         Pad(menu, PadButton.DPadDown);
-        Assert.Equal("MediumToggle", menu.Runtime.Ui.Focused?.SceneObject.Name);
+        Assert.Equal("SettingsCrossButton", menu.Runtime.Ui.Focused?.SceneObject.Name);
+        Pad(menu, PadButton.DPadDown);
         Pad(menu, PadButton.DPadLeft);
-        Pad(menu, PadButton.DPadUp);
         Assert.Equal("SoundButton", menu.Runtime.Ui.Focused?.SceneObject.Name);
         Pad(menu, PadButton.FaceDown);
         Assert.Equal(0, menu.Store.GetInt(StoredKeys.Sound));

@@ -24,6 +24,30 @@ public class SplashTests
         Assert.Equal(GameScenes.MainMenu, game.SceneName);
     }
 
+    /// <summary>A headless player is outside the EEA: the consent service says so after its answering time.</summary>
+    private static void WaitForTheConsentAnswer(MenuGame game) => game.Host.StepSeconds(game.Runtime.Consent.Settings.UpdateSeconds + 0.1f);
+
+    [Fact]
+    public void A_first_launch_asks_for_consent_first_and_shows_the_privacy_terms_once_it_is_answered()
+    {
+        var game = MenuGame.Launch(scene: GameScenes.Splash);
+        game.Runtime.Consent.Settings.Region = ConsentRegion.Eea;
+        Assert.True(game.Shown("PrivacyPanel"));
+        Assert.False(game.Shown("PrivacyCard"));
+
+        game.Host.StepSeconds(1f);
+        var form = Assert.IsType<ConsentFormOverlay>(game.Runtime.Overlays.Items[^1]);
+        Assert.False(game.Shown("PrivacyCard"));
+        Assert.False(game.Host.CanClick("AcceptButton"));
+
+        game.Host.Tap(form.Control(ConsentFormOverlay.DoNotConsent).Rect.Centre);
+        game.Host.Step(2);
+        Assert.Null(game.Runtime.Overlays.Find<ConsentFormOverlay>());
+        Assert.True(game.Shown("PrivacyCard"));
+        game.Click("AcceptButton");
+        Assert.Equal(GameScenes.MainMenu, game.SceneName);
+    }
+
     [Fact]
     public void After_the_acceptance_a_launch_goes_straight_to_the_menu()
     {
@@ -44,6 +68,7 @@ public class SplashTests
         var game = MenuGame.Launch(store, GameScenes.Splash);
         Assert.True(game.Shown("PrivacyPanel"));
         Assert.Contains(game.Host.LogLines.Lines, l => l.Level == LogLevel.Warning);
+        WaitForTheConsentAnswer(game);
 
         game.Click("AcceptButton");
         Assert.Equal(1, store.GetInt(StoredKeys.Accepted));
@@ -59,6 +84,7 @@ public class SplashTests
             var log = new Log();
             using var store = new FilePreferenceStore(folder, log);
             var game = MenuGame.Launch(store, GameScenes.Splash);
+            WaitForTheConsentAnswer(game);
             game.Click("AcceptButton");
             Assert.True(store.Flush());
             using var reopened = new FilePreferenceStore(folder, log);

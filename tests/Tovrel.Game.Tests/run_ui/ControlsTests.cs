@@ -79,6 +79,8 @@ public class ControlsTests
         run.Host.Step(2);
 
         Assert.True(run.Cat._isPlayerMoving);
+        // The press only starts the run: Space and the bottom face button do not also jump.
+        Assert.NotEqual(PlayerStates.Jump, run.Cat._playerStates);
         Assert.Equal(GameState.GamePlay, run.Host.RequireComponent<GamePlayUI_DataModel>()._gameState);
     }
 
@@ -130,12 +132,20 @@ public class ControlsTests
     }
 
     [Theory]
-    [InlineData("pause", GamePlayUI_Controller.RunPanel)]
-    [InlineData("wheel", GamePlayUI_Controller.FailurePanel)]
-    [InlineData("offer", GamePlayUI_Controller.WheelPanel)]
-    [InlineData("shop", GamePlayUI_Controller.FailurePanel)]
-    [InlineData("failure", GamePlayUI_Controller.FailurePanel)]
-    public void Escape_closes_the_panel_in_front(string panel, int after)
+    [InlineData("pause", "Escape", GamePlayUI_Controller.RunPanel)]
+    [InlineData("pause", "FaceRight", GamePlayUI_Controller.RunPanel)]
+    [InlineData("wheel", "Escape", GamePlayUI_Controller.FailurePanel)]
+    [InlineData("wheel", "FaceRight", GamePlayUI_Controller.FailurePanel)]
+    [InlineData("offer", "Escape", GamePlayUI_Controller.WheelPanel)]
+    [InlineData("offer", "FaceRight", GamePlayUI_Controller.WheelPanel)]
+    [InlineData("shop", "Escape", GamePlayUI_Controller.FailurePanel)]
+    [InlineData("shop", "FaceRight", GamePlayUI_Controller.FailurePanel)]
+    [InlineData("failure", "Escape", GamePlayUI_Controller.LoadingPanel)]
+    [InlineData("failure", "FaceRight", GamePlayUI_Controller.LoadingPanel)]
+    [InlineData("countdown", "Escape", GamePlayUI_Controller.PausePanel)]
+    [InlineData("countdown", "P", GamePlayUI_Controller.PausePanel)]
+    [InlineData("countdown", "Start", GamePlayUI_Controller.PausePanel)]
+    public void Escape_and_the_gamepads_back_button_close_the_panel_in_front(string panel, string control, int after)
     {
         var run = new RunSceneHost(seed: 2).StartRunning();
         var host = run.Host;
@@ -149,6 +159,14 @@ public class ControlsTests
             host.Step();
         }
         if (panel == "pause") Click("PauseButton");
+        else if (panel == "countdown")
+        {
+            // Paused and resumed: the run waits at "Tap to run" with its pause button hidden.
+            Click("PauseButton");
+            Click("ResumeButton");
+            host.StepSeconds(1.1f);
+            Assert.False(host.CanClick("PauseButton"));
+        }
         else
         {
             host.RequireComponent<SystemCommunication>().DoCommunication("PlayerDeath", host.RequireComponent<Tovrel_Collision>());
@@ -158,9 +176,35 @@ public class ControlsTests
             if (panel == "shop") Click("CoinPlusButton");
         }
 
-        host.PressKey(Key.Escape);
+        Press(host, control);
         host.Step();
 
         Assert.Equal(after, GamePlayUI_Controller.OpenPanel(model));
+    }
+
+    [Fact]
+    public void A_run_paused_at_Tap_to_run_waits_there_again_after_the_resume()
+    {
+        var run = new RunSceneHost(seed: 2);
+        var host = run.Host;
+        host.StepSeconds(1.1f);
+        host.PressKey(Key.Escape);
+        host.Step();
+        // Neither the tap on Resume nor Enter on the pause panel starts the run behind it.
+        host.Click("ResumeButton");
+        host.Step();
+        Assert.False(run.Cat._isPlayerMoving);
+        host.PressKey(Key.Escape);
+        host.Step();
+        host.StepSeconds(1.1f);
+        host.PressKey(Key.Enter);
+        host.Step(2);
+        Assert.False(run.Cat._isPlayerMoving);
+        Assert.True(host.Find("CounterText")!.ActiveInHierarchy);
+
+        host.StepSeconds(1.1f);
+        host.Tap();
+        host.Step(2);
+        Assert.True(run.Cat._isPlayerMoving);
     }
 }

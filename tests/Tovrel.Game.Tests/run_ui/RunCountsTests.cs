@@ -32,6 +32,34 @@ public class RunCountsTests
         Assert.Equal(dead, run.Model._multiplierCounter);
     }
 
+    [Theory]
+    [InlineData(1, 1, 6)]
+    [InlineData(2, 2, 12)]
+    public void While_the_multiplier_runs_each_score_step_adds_the_shown_multiplier(int defaultValue, int before, int during)
+    {
+        var run = RunUiFixture.Start(new RunUiSetup { Model = m => m._multiplier_DefaultValue = defaultValue });
+        int Gain(int frames)
+        {
+            var start = run.Model._multiplierCounter;
+            run.Host.Step(frames);
+            return run.Model._multiplierCounter - start;
+        }
+        Assert.Equal(10 * before, Gain(10));
+
+        run.Send("Set_MultipliertoValue", run.Mediator._multiplier!);
+        Assert.Equal("x" + during, run.Model._multiplier_IconTxt!.Text);
+        Assert.Equal(10 * during, Gain(10));
+        Assert.Equal(run.Model._multiplierCounter.ToString(), run.Model.MultiplierTxt!.Text);
+
+        run.Send("Set_MultipliertoDefault", run.Mediator._multiplier!);
+        Assert.Equal(10 * before, Gain(10));
+
+        run.Send("Set_MultipliertoValue", run.Mediator._multiplier!);
+        run.Model._multiplierCounter = int.MaxValue - 3;
+        run.Host.Step(2);
+        Assert.Equal(int.MaxValue, run.Model._multiplierCounter);
+    }
+
     [Fact]
     public void Coins_count_one_or_two_a_pickup_and_the_stored_run_coins_follow()
     {

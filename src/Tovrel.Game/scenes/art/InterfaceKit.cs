@@ -17,6 +17,13 @@ internal readonly record struct Placement(Vector2 AnchorMin, Vector2 AnchorMax, 
     public static Placement Top(float top, float width, float height, float x = 0f) =>
         new(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), new(x, top), new(width, height));
 
+    /// <summary>Bottom edge <paramref name="bottom"/> above the parent's bottom, centred across with an offset of <paramref name="x"/>.</summary>
+    public static Placement Bottom(float bottom, float width, float height, float x = 0f) =>
+        new(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), new(x, -bottom), new(width, height));
+
+    /// <summary>A strip across the bottom of the parent, <paramref name="height"/> tall.</summary>
+    public static Placement BottomStrip(float height) => new(new(0f, 1f), Vector2.One, new(0.5f, 1f), Vector2.Zero, new(0f, height));
+
     public static Placement TopLeft(float left, float top, float width, float height) =>
         new(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(left, top), new(width, height));
 
@@ -41,7 +48,8 @@ internal sealed class UiKit
     public static readonly Rgba Text = new(250, 250, 255);
     public static readonly Rgba MutedText = new(190, 196, 225);
     public static readonly Rgba Dimmer = new(8, 10, 26, 175);
-    public static readonly Rgba CardColor = new(36, 40, 72, 240);
+    // Opaque: a card must not show the text of the panel behind it.
+    public static readonly Rgba CardColor = new(36, 40, 72);
     public static readonly Rgba Pill = new(10, 12, 30, 130);
     public static readonly Rgba Green = new(70, 185, 90);
     public static readonly Rgba Blue = new(70, 135, 230);
@@ -54,6 +62,9 @@ internal sealed class UiKit
     private readonly Scene _scene;
 
     public UiKit(Scene scene) => _scene = scene;
+
+    /// <summary>What the scene's safe areas keep free along the bottom while no banner is there.</summary>
+    public float ReservedBottom { get; init; }
 
     public SceneObject Rect(string name, SceneObject parent, Placement placement)
     {
@@ -86,8 +97,9 @@ internal sealed class UiKit
         return image;
     }
 
+    /// <summary>A label; one that shows a growing number (a balance, a score) is best made to shrink to fit rather than spill out of its box.</summary>
     public Label Label(string name, SceneObject parent, Placement placement, string text, float fontSize,
-        Rgba? color = null, TextAlign alignment = TextAlign.Center, bool outline = false)
+        Rgba? color = null, TextAlign alignment = TextAlign.Center, bool outline = false, bool shrinkToFit = false)
     {
         var label = Rect(name, parent, placement).AddComponent<Label>();
         label.Text = text;
@@ -95,18 +107,35 @@ internal sealed class UiKit
         label.Color = color ?? Text;
         label.Alignment = alignment;
         label.Outline = outline;
+        label.ShrinkToFit = shrinkToFit;
         return label;
     }
 
     /// <summary>
-    /// A full-screen panel that dims what lies behind it and catches the pointer, holding a rounded card;
-    /// the dimmer and the card are named after the panel ("…Panel" becomes "…Dimmer" and "…Card"). Returns the card.
+    /// The part of the full-screen <paramref name="parent"/> that no banner covers: what is placed in it
+    /// moves out of the way of the banners on the screen.
+    /// </summary>
+    public SceneObject SafeArea(string name, SceneObject parent)
+    {
+        var area = Rect(name, parent, Placement.Fill());
+        MakeSafeArea(area);
+        return area;
+    }
+
+    /// <summary>Makes a full-screen rectangle keep clear of the banners (see <see cref="BannerSafeArea"/>).</summary>
+    public void MakeSafeArea(SceneObject fullScreen) => fullScreen.AddComponent<BannerSafeArea>().MinBottomInset = ReservedBottom;
+
+    /// <summary>
+    /// A full-screen panel that dims what lies behind it and catches the pointer, holding a rounded card
+    /// placed in the part of the screen that no banner covers; the dimmer, that area and the card are named
+    /// after the panel ("…Panel" becomes "…Dimmer", "…Area" and "…Card"). Returns the card.
     /// </summary>
     public SceneObject DimmedCard(string name, SceneObject parent, Placement card, out SceneObject panel)
     {
         panel = Rect(name, parent, Placement.Fill());
         Panel(name.Replace("Panel", "Dimmer"), panel, Placement.Fill(), Dimmer, catchesPointer: true);
-        return Panel(name.Replace("Panel", "Card"), panel, card, CardColor, CardCorner, catchesPointer: true).SceneObject;
+        var area = SafeArea(name.Replace("Panel", "Area"), panel);
+        return Panel(name.Replace("Panel", "Card"), area, card, CardColor, CardCorner, catchesPointer: true).SceneObject;
     }
 
     /// <summary>A rounded button; its first child is the icon when one is given, else the caption.</summary>

@@ -135,20 +135,23 @@ public static class RunInterface
 
         private void BuildRunPanel(SceneObject canvas)
         {
+            // The score, the coins and the pause button move down below a banner at the top.
             var panel = _panels[0] = _kit.Rect("RunPanel", canvas, Placement.Fill());
+            _kit.MakeSafeArea(panel);
 
             var score = _kit.Panel("ScoreBox", panel, Placement.TopLeft(16, 16, 220, 140), Pill, 28f).SceneObject;
             _model.MultiplierTxt = _kit.Label("ScoreText", score, Placement.TopLeft(18, 6, 190, 60), "0", 50f,
-                alignment: TextAlign.Left, outline: true);
+                alignment: TextAlign.Left, outline: true, shrinkToFit: true);
             _model._multiplier_IconTxt = _kit.Label("MultiplierText", score, Placement.TopLeft(18, 64, 190, 42), "x1", 34f,
                 Gold, TextAlign.Left, outline: true);
             _kit.Label("BestScoreText", score, Placement.TopLeft(18, 104, 190, 30),
                 GamePlayUI_DataView.BestScoreText(StoredValues.Count(_scene.Runtime, StoredKeys.BestScore)), 26f, UiKit.MutedText,
-                TextAlign.Left, outline: true);
+                TextAlign.Left, outline: true, shrinkToFit: true);
 
             var coins = _kit.Panel("CoinBox", panel, Placement.TopRight(124, 24, 176, 80), Pill, 28f).SceneObject;
             _kit.Picture("CoinIcon", coins, Placement.Left(10, 56, 56), _art.Coin);
-            _model._coinTxt = _kit.Label("CoinText", coins, Placement.Left(72, 98, 60), "0", 44f, alignment: TextAlign.Left, outline: true);
+            _model._coinTxt = _kit.Label("CoinText", coins, Placement.Left(72, 98, 60), "0", 44f, alignment: TextAlign.Left, outline: true,
+                shrinkToFit: true);
 
             _buttons[0] = _kit.Button("PauseButton", panel, Placement.TopRight(16, 16, 96, 96), Blue, icon: _art.Pause);
 
@@ -173,7 +176,7 @@ public static class RunInterface
         private void BuildPausePanel(SceneObject canvas)
         {
             // The card sits between the rectangle banner the pause shows at the top and the menu banner at the bottom.
-            var card = Card(canvas, 1, "PausePanel", Placement.Centre(0, 92, 460, 620));
+            var card = Card(canvas, 1, "PausePanel", Placement.Centre(0, 0, 460, 620));
             // While paused the banners switch to the menu banner and the rectangle.
             _panels[1].AddComponent<ShowNativeLarge>();
             _kit.Label("PauseTitle", card, Placement.Top(20, 300, 64), "Paused", 56f);
@@ -191,7 +194,7 @@ public static class RunInterface
             var card = Card(canvas, 2, "FailurePanel", Placement.Centre(0, 50, 460, 700));
             _kit.Label("FailureTitle", card, Placement.Top(24, 420, 72), "Game Over", 62f, Gold);
             _kit.Label("ScoreCaption", card, Placement.Top(104, 400, 40), "Score", 32f, UiKit.MutedText);
-            _model._multiplierCounter_Txt = _kit.Label("FinalScoreText", card, Placement.Top(142, 400, 76), "0", 64f);
+            _model._multiplierCounter_Txt = _kit.Label("FinalScoreText", card, Placement.Top(142, 400, 76), "0", 64f, shrinkToFit: true);
             var newBest = _kit.Panel("NewBestBadge", card, Placement.Top(150, 150, 48, 140), Red, 24f).SceneObject;
             _kit.Label("NewBestText", newBest, Placement.Fill(), "NEW BEST", 28f, Gold, outline: true);
             newBest.Transform.LocalEulerAngles = new Vector3(0f, 0f, 10f);
@@ -199,7 +202,7 @@ public static class RunInterface
             _model._newBestScore = newBest;
 
             var best = _kit.Panel("BestRow", card, Placement.Top(232, 400, 60), Pill, 20f).SceneObject;
-            _model._bestScore_Txt = _kit.Label("FinalBestText", best, Placement.Fill(), "", 34f, Gold);
+            _model._bestScore_Txt = _kit.Label("FinalBestText", best, Placement.Fill(), "", 34f, Gold, shrinkToFit: true);
 
             var multiplier = _kit.Panel("MultiplierRow", card, Placement.Top(302, 400, 60), Pill, 20f).SceneObject;
             _kit.Label("MultiplierCaption", multiplier, Placement.Left(20, 220, 50), "Multiplier", 32f, UiKit.MutedText, TextAlign.Left);
@@ -208,7 +211,8 @@ public static class RunInterface
             var coins = _kit.Panel("CoinsRow", card, Placement.Top(372, 400, 60), Pill, 20f).SceneObject;
             _kit.Label("CoinsCaption", coins, Placement.Left(20, 150, 50), "Coins", 32f, UiKit.MutedText, TextAlign.Left);
             _kit.Picture("RunCoinsIcon", coins, Placement.Right(20, 44, 44), _art.Coin);
-            _model._coinCounterTxt = _kit.Label("RunCoinsText", coins, Placement.Right(72, 150, 50), "0", 40f, alignment: TextAlign.Right);
+            _model._coinCounterTxt = _kit.Label("RunCoinsText", coins, Placement.Right(72, 150, 50), "0", 40f, alignment: TextAlign.Right,
+                shrinkToFit: true);
 
             _buttons[1] = _kit.Button("LuckyWheelButton", card, Placement.Top(462, 390, 96), Purple, "Lucky Wheel", _art.Star);
             _buttons[4] = _kit.Button("RestartButton", card, Placement.Top(578, 188, 96, -101), Green, "Restart", fontSize: 40f);
@@ -218,8 +222,9 @@ public static class RunInterface
 
         private WheelRotation_Pin BuildWheelPanel(SceneObject canvas)
         {
-            var panel = _panels[3] = _kit.Rect("WheelPanel", canvas, Placement.Fill());
-            _kit.Panel("WheelDimmer", panel, Placement.Fill(), new Rgba(8, 10, 26, 205), catchesPointer: true);
+            _panels[3] = _kit.Rect("WheelPanel", canvas, Placement.Fill());
+            _kit.Panel("WheelDimmer", _panels[3], Placement.Fill(), new Rgba(8, 10, 26, 205), catchesPointer: true);
+            var panel = _kit.SafeArea("WheelArea", _panels[3]);
             _kit.Label("WheelTitle", panel, Placement.Top(140, 340, 72, -28), "Lucky Wheel", 56f, Gold, outline: true);
             _buttons[3] = _kit.Button("WheelCrossButton", panel, Placement.TopRight(16, 134, 84, 84), Red, icon: _art.Close);
 
@@ -285,6 +290,7 @@ public static class RunInterface
         {
             // No dimmer: the popup must not block the wheel's buttons while it shows.
             var panel = _panels[7] = _kit.Rect("CongratsPanel", canvas, Placement.Fill());
+            _kit.MakeSafeArea(panel);
             var card = _kit.Panel("CongratsCard", panel, Placement.Centre(0, -10, 470, 250), new Rgba(36, 40, 72), CardCorner).SceneObject;
             _kit.Picture("CongratsStarLeft", card, Placement.TopLeft(22, 28, 56, 56), _art.Star);
             _kit.Picture("CongratsStarRight", card, Placement.TopRight(22, 28, 56, 56), _art.Star);
@@ -295,22 +301,22 @@ public static class RunInterface
         private void BuildInAppPanel(SceneObject canvas)
         {
             var card = Card(canvas, 5, "InAppPanel", Placement.Centre(0, 40, 460, 500));
-            _buttons[8] = InterfaceScreens.ShopNotice(_kit, card, _art, "Earn coins by running", "and spinning the wheel.");
+            _buttons[8] = InterfaceScreens.ShopNotice(_kit, card, _art, "Earn coins by running and spinning the wheel.");
         }
 
         private void BuildTopBar(SceneObject canvas)
         {
-            var bar = _kit.Panel("TopBar", canvas, Placement.TopStrip(120), new Rgba(14, 16, 38, 215)).SceneObject;
+            var bar = _kit.Panel("TopBar", _kit.SafeArea("TopBarArea", canvas), Placement.TopStrip(120), new Rgba(14, 16, 38, 215)).SceneObject;
             var coins = _kit.Panel("CoinTotal", bar, Placement.TopLeft(8, 10, 300, 100), Pill, 30f).SceneObject;
             _kit.Picture("TopBarCoinIcon", coins, Placement.Left(8, 52, 52), _art.Coin);
             _model._topBar_CoinTxt = _kit.Label("TopBarCoinText", coins, Placement.Left(66, 138, 60),
-                Total(StoredKeys.TotalCoin), 36f, alignment: TextAlign.Left);
+                Total(StoredKeys.TotalCoin), 36f, alignment: TextAlign.Left, shrinkToFit: true);
             _buttons[6] = _kit.Button("CoinPlusButton", coins, Placement.Right(10, 80, 80), Green, icon: _art.Plus);
 
             var gems = _kit.Panel("GemTotal", bar, Placement.TopRight(8, 10, 212, 100), Pill, 30f).SceneObject;
             _kit.Picture("TopBarGemIcon", gems, Placement.Left(8, 52, 52), _art.Gem);
             _model._diamondTxt = _kit.Label("DiamondText", gems, Placement.Left(64, 56, 60),
-                Total(StoredKeys.TotalDiamond), 36f, alignment: TextAlign.Left);
+                Total(StoredKeys.TotalDiamond), 36f, alignment: TextAlign.Left, shrinkToFit: true);
             _buttons[7] = _kit.Button("GemPlusButton", gems, Placement.Right(10, 80, 80), Green, icon: _art.Plus);
             _model._topBar_Panel = bar;
         }

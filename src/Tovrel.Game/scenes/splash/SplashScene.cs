@@ -4,7 +4,8 @@ namespace Tovrel.Game;
 
 /// <summary>
 /// Builds the splash: the game's title over a night-blue screen, the privacy panel (policy page and
-/// Accept) shown until the terms are accepted, and the loading panel shown while the menu loads.
+/// Accept) shown until the terms are accepted, its card once the consent form is answered, and the
+/// loading panel shown while the menu loads.
 /// </summary>
 public static class SplashScene
 {
@@ -18,7 +19,7 @@ public static class SplashScene
     public static void Build(Scene scene)
     {
         // The first scene holds the services: the ad controller then outlives every later load.
-        ServiceObjects.Build(scene);
+        var consent = ServiceObjects.Add(scene);
         var kit = new UiKit(scene);
         var art = InterfaceSprites.Shared;
         var canvas = scene.CreateObject("SplashCanvas");
@@ -43,6 +44,10 @@ public static class SplashScene
         policy.AddListener(splash.Privacy);
         accept.AddListener(splash.Accept);
         accept.IsDefault = true;
+        // Two questions at once would be one too many: the privacy terms wait for the consent form.
+        var wait = privacy.AddComponent<PrivacyAfterConsent>();
+        wait._consent = consent;
+        wait._card = card;
         canvas.AddComponent<PanelControls>();
         privacy.SetActive(false);
 
