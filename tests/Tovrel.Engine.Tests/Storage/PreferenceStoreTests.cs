@@ -350,6 +350,25 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void On_a_full_disk_a_save_fails_leaving_the_old_file_and_no_temporary_file_and_succeeds_once_there_is_room()
+    {
+        using var disk = new FullDisk();
+        var store = Track(new FilePreferenceStore(disk.Path, new Log(_logLines)));
+        store.SetInt("TotalCoin", 100);
+        Assert.True(store.Flush());
+        disk.Fill();
+
+        store.SetString("SpinReward", new string('x', PreferenceLimits.MaxStringLength));
+        for (var i = 0; i < 8; i++) store.SetString("Note" + i, new string('y', PreferenceLimits.MaxStringLength));
+
+        Assert.False(store.Flush());
+        Assert.False(File.Exists(store.TemporaryPath));
+        Assert.Equal(100, Track(new FilePreferenceStore(disk.Path, new Log(_logLines))).GetInt("TotalCoin"));
+        disk.Free();
+        Assert.True(store.Flush());
+    }
+
+    [Fact]
     public void The_player_is_told_once_when_saving_fails_however_often_it_fails()
     {
         var store = Track(new FailingStore(_folder.Path, new Log(_logLines)) { Fail = true });
