@@ -22,13 +22,6 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
     // The file holds five numbers; anything near this size was not written by the game.
     private const int MaxFileBytes = 4096;
 
-    private static readonly JsonDocumentOptions Lenient = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-        MaxDepth = int.MaxValue,
-    };
-
     /// <summary>Puts the open window where the file says, when that is a usable place on one of the screens.</summary>
     public static void Restore(string folder, Log log)
     {
@@ -52,9 +45,7 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
         {
             var bytes = DataFile.ReadAll(path, MaxFileBytes);
             if (bytes is null) return null;
-            var json = bytes.AsMemory();
-            if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
-            using var document = JsonDocument.Parse(json, Lenient);
+            using var document = JsonDocument.Parse(LenientJson.Prepare(bytes), LenientJson.DocumentOptions);
             var root = document.RootElement;
             if (root.ValueKind == JsonValueKind.Object && Int(root, nameof(X)) is { } x && Int(root, nameof(Y)) is { } y &&
                 Int(root, nameof(Width)) is { } width and >= MinWidth && Int(root, nameof(Height)) is { } height and >= MinHeight &&

@@ -78,13 +78,6 @@ public sealed class ConsentService
     // The file holds one answer and a time; anything near this size was not written by the game.
     private const int MaxFileBytes = 64 * 1024;
 
-    private static readonly JsonDocumentOptions Lenient = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-        MaxDepth = int.MaxValue,
-    };
-
     private readonly ServiceTimers _timers = new();
     private readonly Log _log;
     private ConsentRequestParameters? _parameters;
@@ -213,9 +206,7 @@ public sealed class ConsentService
         {
             var bytes = DataFile.ReadAll(FilePath, MaxFileBytes);
             if (bytes is null) return null;
-            var json = bytes.AsMemory();
-            if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
-            using var document = JsonDocument.Parse(json, Lenient);
+            using var document = JsonDocument.Parse(LenientJson.Prepare(bytes), LenientJson.DocumentOptions);
             if (document.RootElement.ValueKind == JsonValueKind.Object &&
                 document.RootElement.TryGetProperty(PersonalisedAdsProperty, out var answer) &&
                 answer.ValueKind is JsonValueKind.True or JsonValueKind.False)

@@ -16,8 +16,8 @@ namespace Tovrel.Engine;
 /// newest. <see cref="Flush"/> waits for the writer. A write that fails is logged at the next commit, which
 /// hands the changes over again; the first failure is also reported through <see cref="CannotSave"/>, once.
 /// <para>
-/// Reading is forgiving where the file makes sense: a UTF-8 byte-order mark, comments and trailing commas
-/// are taken, nesting of any depth is walked, and an entry that is malformed, not UTF-8 or beyond
+/// Reading is forgiving where the file makes sense (<see cref="LenientJson"/>: a byte-order mark, comments,
+/// trailing commas, any nesting, bare NaN and infinities), and an entry that is malformed, not UTF-8 or beyond
 /// <see cref="PreferenceLimits"/> reads as absent with one warning naming its key, the other keys kept; a
 /// file that breaks off keeps the keys before the break. A copy of the original file is kept beside it
 /// before the first rewrite. A file that does not start as a JSON object, or whose place holds something
@@ -37,13 +37,6 @@ public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
     private const string KindFloat = "float";
     private const string KindString = "string";
     private const int WarnedKeys = 10;
-
-    private static readonly JsonReaderOptions Lenient = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-        MaxDepth = int.MaxValue,
-    };
 
     private readonly Log _log;
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
@@ -337,15 +330,14 @@ public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
     /// are counted in <paramref name="badKeyCount"/>, the first few listed in <paramref name="badKeys"/>;
     /// <paramref name="breaksOff"/> says where and why the file stops making sense, when it does.
     /// </summary>
-    private string? TryParse(ReadOnlySpan<byte> json, out Dictionary<string, PreferenceValue> values,
+    private string? TryParse(byte[] bytes, out Dictionary<string, PreferenceValue> values,
         out List<(string Key, string Problem)> badKeys, out int badKeyCount, out string? breaksOff)
     {
         values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         badKeys = new List<(string, string)>();
         badKeyCount = 0;
         breaksOff = null;
-        if (json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
-        var reader = new Utf8JsonReader(json, Lenient);
+        var reader = new Utf8JsonReader(LenientJson.Prepare(bytes).Span, LenientJson.ReaderOptions);
         try
         {
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return "not a JSON object";

@@ -201,17 +201,20 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Comments_trailing_commas_and_nesting_of_any_depth_are_read_and_only_the_nested_key_reads_as_absent()
+    public void Comments_trailing_commas_bare_named_numbers_and_nesting_of_any_depth_are_read_and_only_what_makes_no_sense_reads_as_absent()
     {
         var deep = new string('[', 10_000) + new string(']', 10_000);
         File.WriteAllText(PreferencesFile, $$$"""
             // saved by hand
             {
               "TotalCoin": {"kind": "int", "value": 1500,},
-              /* a note */
+              /* a "quoted" note */
               "Deep": {{{deep}}},
               "Extra": {"kind": "int", "value": 3, "note": {"a": [[[{"b": {{{deep}}}}]]]}},
-              "SpinReward": {"kind": "string", "value": "2 Gems"},
+              "Speed": {"kind": "float", "value": NaN},
+              "Far": {"kind": "float", "value":-Infinity},
+              "Count": {"kind": "int", "value": Infinity},
+              "SpinReward": {"kind": "string", "value": "NaN, Infinity"},
             }
             """);
 
@@ -219,9 +222,10 @@ public class PreferenceStoreTests : IDisposable
 
         Assert.Equal(1500, store.GetInt("TotalCoin"));
         Assert.Equal(3, store.GetInt("Extra"));
-        Assert.Equal("2 Gems", store.GetString("SpinReward"));
-        var warning = Assert.Single(_logLines.Lines);
-        Assert.Contains("'Deep'", warning.Message);
+        Assert.True(float.IsNaN(store.GetFloat("Speed")));
+        Assert.Equal(float.NegativeInfinity, store.GetFloat("Far"));
+        Assert.Equal("NaN, Infinity", store.GetString("SpinReward"));
+        Assert.Equal(["'Count'", "'Deep'"], _logLines.Lines.Select(l => l.Message.Split(' ')[4]).Order());
     }
 
     [Theory]
