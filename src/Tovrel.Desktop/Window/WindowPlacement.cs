@@ -20,7 +20,7 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
     private const int TitlePixels = 32;
 
     // The file holds five numbers; anything near this size was not written by the game.
-    private const int MaxFileBytes = 4096;
+    private const int MaxFileBytes = 64 * 1024;
 
     /// <summary>Puts the open window where the file says, when that is a usable place on one of the screens.</summary>
     public static void Restore(string folder, Log log)
