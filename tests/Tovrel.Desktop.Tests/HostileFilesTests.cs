@@ -42,6 +42,7 @@ public sealed class HostileFilesTests : IDisposable
         var data = new TheoryData<string, string>();
         string[] special = ["named pipe", "link to a device", "link outside", "link to nothing", "folder"];
         string[] json = ["bad bytes", "wrong type", "extreme number", "NaN", "infinity", "nesting", "huge", "truncated"];
+        data.Add(Preferences, "too many keys");
         string[] lines = ["bad bytes", "nesting", "huge", "truncated"];
         foreach (var file in (string[])[Preferences, Consent, Window])
         foreach (var damage in json.Concat(special))
@@ -234,6 +235,9 @@ public sealed class HostileFilesTests : IDisposable
     private static string DamagedText(string file, string damage) => (file, damage) switch
     {
         (Preferences, "truncated") => "{" + string.Join(",\n", SavedEntries)[..^12],
+        // The game's own keys last, behind more keys than the store takes besides them.
+        (Preferences, "too many keys") => "{" + string.Join(",\n", Enumerable.Range(0, PreferenceLimits.MaxKeys + 100)
+            .Select(i => $"\"Other{i}\": {{\"kind\": \"int\", \"value\": {i}}}").Concat(SavedEntries)) + "}",
         (Preferences, _) => "{" + string.Join(",\n", SavedEntries.Select(entry => damage switch
         {
             "bad bytes" when entry.StartsWith("\"SpinReward\"") => entry.Replace("Coins", "Pi\u00e8ces"),
@@ -276,6 +280,8 @@ public sealed class HostileFilesTests : IDisposable
         (Preferences, "link to nothing") => new(0, AllKeys, true),
         (Preferences, "bad bytes" or "truncated") => new(1, ["SpinReward"], true),
         (Preferences, "nesting") => new(1, [], true),
+        // Ten keys named, then how many more.
+        (Preferences, "too many keys") => new(11, [], true),
         (Preferences, _) => new(1, ["BestScore"], true),
         (Consent, "bad bytes" or "NaN" or "nesting" or "link outside") => new(0, [], true),
         (Consent, "link to nothing") => new(0, [], false),
