@@ -120,6 +120,25 @@ public sealed class HostileFilesTests : IDisposable
         Assert.Equal(before, File.ReadAllBytes(path));
     }
 
+    [Fact]
+    public void In_the_window_pipes_a_device_link_and_bytes_that_are_not_utf8_still_lead_to_the_menu()
+    {
+        Directory.CreateDirectory(Data);
+        WriteIntactFiles();
+        Plant(Preferences, "bad bytes");
+        foreach (var file in (string[])[Window, Analytics, Lock]) Plant(file, "named pipe");
+        foreach (var file in (string[])[Consent, LogFile]) Plant(file, "link to a device");
+        var shot = Path.Combine(_root, "menu.png");
+
+        var result = GameProcess.RunInVirtualDisplay(["--frames", "150", "--screenshot", shot, "--data-dir", Data]);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}");
+        Assert.Contains("Scene 'MainMenu' loaded.", result.Errors);
+        var warnings = result.Errors.Split('\n').Where(l => l.StartsWith("[warning]", StringComparison.Ordinal)).ToList();
+        Assert.All((string[])[Preferences, Window, Analytics, Consent, LogFile], file => Assert.Single(warnings, w => w.Contains(file)));
+        Assert.Equal((540, 960), (PngImage.Read(shot).Width, PngImage.Read(shot).Height));
+    }
+
     /// <summary>Runs the game as a user who owns the data folder but is not root, to whom a file's missing rights apply.</summary>
     private GameProcess.Result RunAsAnotherUser(params string[] arguments)
     {

@@ -84,7 +84,7 @@ public static class DataFile
         if (!OperatingSystem.IsLinux()) return OpenRegularPortably(path, append, out size);
         // Not blocking: a named pipe with no writer would otherwise hold the open for good.
         var flags = append ? Libc.ReadWrite | Libc.Create | Libc.NoFollow : Libc.ReadOnly;
-        var descriptor = Libc.open(path, flags | Libc.NonBlocking | Libc.CloseOnExec, 0x1B6);
+        var descriptor = Libc.open(path, flags | Libc.NonBlocking | Libc.CloseOnExec, Libc.ReadableAndWritableByAll);
         if (descriptor < 0)
         {
             var error = Marshal.GetLastPInvokeError();

@@ -13,6 +13,9 @@ internal static partial class Libc
     public const int NonBlocking = 0x800;
     public const int CloseOnExec = 0x80000;
 
+    // The mode of a file made by open, before the process's umask takes its share (0666, as .NET makes files).
+    public const int ReadableAndWritableByAll = 0x1B6;
+
     // The one open flag used here whose value differs between Linux's architectures.
     public static readonly int NoFollow =
         RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 ? 0x8000 : 0x20000;
