@@ -45,7 +45,7 @@ internal sealed class WindowHost : IDisposable
         _audio = audio;
         _ui = new UiRenderer(session.Runtime.Log);
         Overlays.Add(new ServiceOverlayRenderer(_ui));
-        WindowPlacement.Load(session.DataFolder, session.Runtime.Log)?.ApplyToWindow();
+        WindowPlacement.Restore(session.DataFolder, session.Runtime.Log);
         _pacer.FollowScreen();
     }
 

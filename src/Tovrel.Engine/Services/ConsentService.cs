@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 
 namespace Tovrel.Engine;
@@ -73,6 +74,9 @@ public sealed class ConsentService
     public const string FileName = "consent.json";
     private const string PersonalisedAdsProperty = "PersonalisedAds";
     private const string SavedUtcProperty = "SavedUtc";
+
+    // The file holds one answer and a time; anything near this size was not written by the game.
+    private const int MaxFileBytes = 64 * 1024;
 
     private readonly ServiceTimers _timers = new();
     private readonly Log _log;
@@ -174,22 +178,18 @@ public sealed class ConsentService
     private ConsentFormError? WriteChoice(bool personalised)
     {
         if (FilePath is null) return null;
-        var temporary = FilePath + ".tmp";
         try
         {
-            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Written by hand: the reflection-based serializer spent some 30 ms of the answering frame on its first use.
+            var json = new ArrayBufferWriter<byte>(96);
+            using (var writer = new Utf8JsonWriter(json))
             {
-                // Written by hand: the reflection-based serializer spent some 30 ms of the answering frame on its first use.
-                using (var writer = new Utf8JsonWriter(file))
-                {
-                    writer.WriteStartObject();
-                    writer.WriteBoolean(PersonalisedAdsProperty, personalised);
-                    writer.WriteString(SavedUtcProperty, DateTime.UtcNow);
-                    writer.WriteEndObject();
-                }
-                file.Flush(flushToDisk: true);
+                writer.WriteStartObject();
+                writer.WriteBoolean(PersonalisedAdsProperty, personalised);
+                writer.WriteString(SavedUtcProperty, DateTime.UtcNow);
+                writer.WriteEndObject();
             }
-            File.Move(temporary, FilePath, overwrite: true);
+            DataFile.Replace(FilePath, json.WrittenSpan);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -200,11 +200,13 @@ public sealed class ConsentService
 
     private bool? ReadChoice()
     {
-        if (FilePath is null || !File.Exists(FilePath)) return null;
+        if (FilePath is null) return null;
         string problem;
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            var bytes = DataFile.ReadAll(FilePath, MaxFileBytes);
+            if (bytes is null) return null;
+            using var document = JsonDocument.Parse(LenientJson.Prepare(bytes), LenientJson.DocumentOptions);
             if (document.RootElement.ValueKind == JsonValueKind.Object &&
                 document.RootElement.TryGetProperty(PersonalisedAdsProperty, out var answer) &&
                 answer.ValueKind is JsonValueKind.True or JsonValueKind.False)

@@ -28,7 +28,10 @@ public interface IPreferenceStore
     void Commit();
 }
 
-/// <summary>How much a preference store holds at most; a write beyond it throws.</summary>
+/// <summary>
+/// How much a preference store holds at most, so writing it out stays cheap: the game's own keys always fit,
+/// and other keys up to <see cref="MaxKeys"/>. A write beyond a limit is refused and reported, never thrown.
+/// </summary>
 public static class PreferenceLimits
 {
     public const int MaxKeys = 1024;
@@ -40,6 +43,9 @@ public static class PreferenceLimits
         key.Length > MaxKeyLength ? $"the key is longer than {MaxKeyLength} characters"
         : value.String is { Length: > MaxStringLength } ? $"the text is longer than {MaxStringLength} characters"
         : null;
+
+    /// <summary>A key as a log line shows it: its start, when it is long.</summary>
+    internal static string Shown(string key) => key.Length <= 40 ? key : key[..40] + "…";
 }
 
 /// <summary>One stored value: its kind and the field of that kind (kept unboxed, so storing a number allocates nothing).</summary>
@@ -56,7 +62,21 @@ public readonly record struct PreferenceValue(PreferenceKind Kind, int Int = 0, 
 /// <summary>Values in memory; the base of the file store and the store of tests.</summary>
 public class MemoryPreferenceStore : IPreferenceStore
 {
+    private const int ReportedRefusals = 10;
+
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+    private readonly Func<string, bool>? _isOwnKey;
+    private readonly Log? _log;
+    private int _otherKeys;
+    private int _refusals;
+
+    /// <param name="ownKeys">Tells the game's own keys, which always fit whatever else the store holds; without it every key counts toward <see cref="PreferenceLimits.MaxKeys"/>.</param>
+    /// <param name="log">Where a write that does not fit is reported.</param>
+    public MemoryPreferenceStore(Func<string, bool>? ownKeys = null, Log? log = null)
+    {
+        _isOwnKey = ownKeys;
+        _log = log;
+    }
 
     /// <summary>True while changes wait for <see cref="Commit"/>.</summary>
     public bool IsDirty { get; protected set; }
@@ -86,10 +106,18 @@ public class MemoryPreferenceStore : IPreferenceStore
 
     public virtual void Commit() => IsDirty = false;
 
+    /// <summary>Whether <paramref name="key"/> is one of the game's own, which are not counted toward the limit.</summary>
+    protected bool IsOwnKey(string key) => _isOwnKey?.Invoke(key) == true;
+
     protected void Load(IEnumerable<KeyValuePair<string, PreferenceValue>> values)
     {
         _values.Clear();
-        foreach (var kv in values) _values[kv.Key] = kv.Value;
+        _otherKeys = 0;
+        foreach (var kv in values)
+        {
+            _values[kv.Key] = kv.Value;
+            if (!IsOwnKey(kv.Key)) _otherKeys++;
+        }
     }
 
     private void Put(string key, in PreferenceValue value)
@@ -97,10 +125,24 @@ public class MemoryPreferenceStore : IPreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         var exists = _values.TryGetValue(key, out var old);
         if (exists && old == value) return;
-        if (PreferenceLimits.Check(key, value) is { } tooLong) throw new ArgumentException($"Cannot store '{key[..Math.Min(key.Length, 40)]}': {tooLong}.");
-        if (!exists && _values.Count >= PreferenceLimits.MaxKeys)
-            throw new InvalidOperationException($"The store holds {PreferenceLimits.MaxKeys} keys, its most; '{key}' was not stored.");
+        var own = !exists && IsOwnKey(key);
+        var tooMuch = PreferenceLimits.Check(key, value) ??
+                      (!exists && !own && _otherKeys >= PreferenceLimits.MaxKeys ? $"the store holds {PreferenceLimits.MaxKeys} other keys, its most" : null);
+        if (tooMuch is not null)
+        {
+            Refuse(key, tooMuch);
+            return;
+        }
+        if (!exists && !own) _otherKeys++;
         _values[key] = value;
         IsDirty = true;
+    }
+
+    // A frame that writes too much goes on; the value it wrote reads as it did before.
+    private void Refuse(string key, string why)
+    {
+        if (++_refusals > ReportedRefusals) return;
+        _log?.Warning($"The preference '{PreferenceLimits.Shown(key)}' was not stored: {why}." +
+                      (_refusals == ReportedRefusals ? " Further writes that do not fit are not reported." : ""));
     }
 }

@@ -91,6 +91,31 @@ public static class StoredKeys
         })[index];
     }
 
+    /// <summary>
+    /// Whether <paramref name="key"/> is one of the game's: a key above, or a prefix with an index below 16.
+    /// The store always has room for these, whatever else its file holds.
+    /// </summary>
+    public static bool IsGameKey(string key)
+    {
+        if (Array.IndexOf(Names, key) >= 0) return true;
+        foreach (var prefix in Prefixes)
+        {
+            if (key.Length <= prefix.Length || key.Length > prefix.Length + 2 || !key.StartsWith(prefix, StringComparison.Ordinal)) continue;
+            var index = key.AsSpan(prefix.Length);
+            return (index.Length == 1 || index[0] != '0') &&
+                   int.TryParse(index, NumberStyles.None, CultureInfo.InvariantCulture, out var i) && i < CachedIndices;
+        }
+        return false;
+    }
+
+    private static readonly string[] Names =
+    [
+        FirstTimeInstallGame, Sound, Music, SetQuality_Toggle, TotalCoin, TotalDiamond, ActivePlayer, Day, LastRewarded, Accepted,
+        Selected_Env, MultiplierValue, CoinEarned, SpinReward, BestScore,
+    ];
+
+    private static readonly string[] Prefixes = [AbilityIndex, AbilityPrice, AbilityDuration, CharacterSelected, SpriteCount];
+
     private const int CachedIndices = 16;
 
     private static readonly ConcurrentDictionary<string, string[]> IndexedKeys = new(StringComparer.Ordinal);
