@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Tovrel.Engine;
@@ -36,8 +37,15 @@ internal sealed class WindowHost : IDisposable
         new(ReferenceEqualityComparer.Instance));
     private RenderTexture2D _sceneTarget;
     private Scene? _preparedScene;
+    private readonly X11WindowWatch? _watch = X11WindowWatch.Open();
     private WindowPlacement? _windowed;
-    private bool? _focused;
+    private bool? _seenFocused;
+    private bool? _seenShown;
+    private bool _seenMinimised;
+    private bool _unfocused;
+    private bool _background;
+    private bool _closeRequested;
+    private long _nextShownCheck;
 
     public WindowHost(GameSession session, RaylibAudioOutput? audio)
     {
@@ -74,19 +82,19 @@ internal sealed class WindowHost : IDisposable
     public bool Run(int? frameLimit, string? screenshotPath, Func<bool> stop)
     {
         var runtime = _session.Runtime;
-        // Made once: the wait samples input after every poll.
-        Action sampleInput = () => _input.Sample(runtime.Input, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        // Made once: the wait hands over every poll's news.
+        Func<bool> afterPoll = () => AfterPoll(runtime);
         var frames = 0;
         var reachedLimit = false;
         var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        while (!Raylib.WindowShouldClose() && !stop())
+        while (!_closeRequested && !stop())
         {
             _stats.BeginFrame();
             var drawnSeconds = _pacer.BeginFrame();
             letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _input.Sample(runtime.Input, letterbox);
             if (_input.TakeFullScreenRequest()) ToggleFullScreen();
-            TrackFocus(runtime);
+            TrackWindow(runtime);
             var due = _clock.Advance(drawnSeconds, runtime.Time.TargetFrameRate);
             for (var i = 0; i < due && !reachedLimit; i++)
             {
@@ -103,9 +111,11 @@ internal sealed class WindowHost : IDisposable
             _audio?.Update();
             if (reachedLimit) break;
             // A scene loaded by the last logic frame has not started: the window keeps the frame before it.
-            if (runtime.ActiveScene.HasStarted) DrawFrame(runtime, letterbox, null);
-            _pacer.WaitForNextFrame(sampleInput);
+            // A window that is not on the screen shows nothing: it is not drawn at all.
+            if (runtime.ActiveScene.HasStarted && !_background) DrawFrame(runtime, letterbox, null);
+            _pacer.WaitForNextFrame(afterPoll, Idle);
         }
+        if (_closeRequested) runtime.Log.Info("The window was asked to close: the game saves and ends.");
         // The last frame is drawn here, so a screenshot also catches a window closed early.
         if (!reachedLimit) _stats.BeginFrame();
         var saved = DrawFrame(runtime, letterbox, screenshotPath);
@@ -116,6 +126,7 @@ internal sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        _watch?.Dispose();
         if (Raylib.IsRenderTextureValid(_sceneTarget)) Raylib.UnloadRenderTexture(_sceneTarget);
         _scene.Dispose();
         _ui.Dispose();
@@ -237,16 +248,60 @@ internal sealed class WindowHost : IDisposable
         placement?.Save(_session.DataFolder, log);
     }
 
-    /// <summary>Losing focus pauses the game and regaining it resumes; a window that starts unfocused does not pause.</summary>
-    private void TrackFocus(GameRuntime runtime)
+    /// <summary>
+    /// After every poll of the window's events: the window library forgets a close request at its next poll,
+    /// and the host polls many times a frame, so each poll's request is kept. True when the wait for the next
+    /// frame should end now: a close, or an idle window that the player came back to.
+    /// </summary>
+    private bool AfterPoll(GameRuntime runtime)
+    {
+        _closeRequested |= Raylib.WindowShouldClose();
+        _input.Sample(runtime.Input, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        return _closeRequested || (Idle && (Raylib.IsWindowFocused() != _seenFocused || Raylib.IsWindowMinimized() != _seenMinimised));
+    }
+
+    /// <summary>The player is not looking at the game: it was told so, and it stands paused.</summary>
+    private bool Idle => _unfocused || _background;
+
+    /// <summary>
+    /// Tells the game when the window loses and regains the focus (the game pauses and resumes) and when it
+    /// goes off the screen and comes back (minimised or hidden: the application's background). A window
+    /// that starts unfocused or hidden does not pause.
+    /// </summary>
+    private void TrackWindow(GameRuntime runtime)
     {
         var focused = Raylib.IsWindowFocused();
-        if (_focused == focused) return;
-        var first = _focused is null;
-        _focused = focused;
-        if (first) return;
-        if (!focused) _input.FocusLost(runtime.Input);
-        runtime.Log.Info(focused ? "Window focused: the game resumes." : "Window lost focus: the game pauses.");
-        runtime.SetApplicationPaused(!focused);
+        if (focused != _seenFocused)
+        {
+            var first = _seenFocused is null;
+            _seenFocused = focused;
+            if (!first)
+            {
+                if (!focused) _input.FocusLost(runtime.Input);
+                runtime.Log.Info(focused ? "Window focused: the game resumes." : "Window lost focus: the game pauses.");
+                _unfocused = !focused;
+                runtime.SetApplicationFocused(focused);
+            }
+        }
+
+        _seenMinimised = Raylib.IsWindowMinimized();
+        var shown = !_seenMinimised && (focused || IsShownOnItsDisplay());
+        if (shown == _seenShown) return;
+        var firstLook = _seenShown is null;
+        _seenShown = shown;
+        if (firstLook) return;
+        runtime.Log.Info(shown ? "Window back on the screen: the game returns from the background." : "Window minimised or hidden: the game goes to the background.");
+        _background = !shown;
+        runtime.SetApplicationPaused(!shown);
+    }
+
+    /// <summary>Asks the display server, a few times a second at most: each question is a round trip.</summary>
+    private bool IsShownOnItsDisplay()
+    {
+        if (_watch is null) return true;
+        var now = Stopwatch.GetTimestamp();
+        if (now < _nextShownCheck) return _seenShown ?? true;
+        _nextShownCheck = now + (long)(FramePacer.IdleFrameSeconds * Stopwatch.Frequency);
+        return _watch.IsShown();
     }
 }

@@ -1,0 +1,141 @@
+using System.Runtime.InteropServices;
+
+namespace Tovrel.Desktop;
+
+/// <summary>
+/// Whether the game's window is on the screen of its X display. The window library reports a minimised
+/// window but not one hidden otherwise (unmapped, on another workspace), so the host asks the X server on a
+/// connection of its own. The window is the one that carries this process's id (the window library sets
+/// it). X errors, such as a window that went away during the search, are ignored while a request runs: the
+/// default handler would end the process for them.
+/// </summary>
+internal sealed unsafe partial class X11WindowWatch : IDisposable
+{
+    private const string Library = "libX11.so.6";
+    private const nuint CardinalAtom = 6;
+    private const int IsViewable = 2;
+    private const int MaxSearchDepth = 8;
+
+    private readonly IntPtr _display;
+    private readonly nuint _window;
+
+    private X11WindowWatch(IntPtr display, nuint window)
+    {
+        _display = display;
+        _window = window;
+    }
+
+    /// <summary>The game's own window on the display DISPLAY names; null where there is none to watch (no X, not found).</summary>
+    public static X11WindowWatch? Open() =>
+        OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } name ? Open(name, Environment.ProcessId) : null;
+
+    /// <summary>The window of process <paramref name="processId"/> on <paramref name="displayName"/>; null when there is none.</summary>
+    public static X11WindowWatch? Open(string displayName, int processId)
+    {
+        IntPtr display;
+        try
+        {
+            display = XOpenDisplay(displayName);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+        if (display == IntPtr.Zero) return null;
+        var previous = XSetErrorHandler(&IgnoreError);
+        var window = Find(display, XDefaultRootWindow(display), XInternAtom(display, "_NET_WM_PID", 1), (nuint)processId, 0);
+        XSync(display, 0);
+        XSetErrorHandler(previous);
+        if (window != 0) return new X11WindowWatch(display, window);
+        XCloseDisplay(display);
+        return null;
+    }
+
+    /// <summary>The connection to the display server, for what else a caller asks about the window.</summary>
+    public IntPtr Display => _display;
+
+    public nuint Window => _window;
+
+    /// <summary>Whether the window is mapped and viewable; true when the server cannot say.</summary>
+    public bool IsShown()
+    {
+        var previous = XSetErrorHandler(&IgnoreError);
+        XWindowAttributes attributes;
+        var known = XGetWindowAttributes(_display, _window, &attributes) != 0;
+        XSetErrorHandler(previous);
+        return !known || attributes.MapState == IsViewable;
+    }
+
+    public void Dispose() => XCloseDisplay(_display);
+
+    private static nuint Find(IntPtr display, nuint window, nuint pidAtom, nuint pid, int depth)
+    {
+        if (pidAtom == 0 || depth > MaxSearchDepth) return 0;
+        if (HasPid(display, window, pidAtom, pid)) return window;
+        if (XQueryTree(display, window, out _, out _, out var children, out var count) == 0) return 0;
+        nuint found = 0;
+        for (var i = 0; i < count && found == 0; i++) found = Find(display, ((nuint*)children)[i], pidAtom, pid, depth + 1);
+        if (children != IntPtr.Zero) XFree(children);
+        return found;
+    }
+
+    private static bool HasPid(IntPtr display, nuint window, nuint pidAtom, nuint pid)
+    {
+        if (XGetWindowProperty(display, window, pidAtom, 0, 1, 0, CardinalAtom, out _, out var format, out var items, out _, out var data) != 0)
+            return false;
+        // A 32-bit property comes as one C long per item.
+        var found = format == 32 && items == 1 && data != IntPtr.Zero && *(nuint*)data == pid;
+        if (data != IntPtr.Zero) XFree(data);
+        return found;
+    }
+
+    [UnmanagedCallersOnly]
+    private static int IgnoreError(IntPtr display, IntPtr error) => 0;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XWindowAttributes
+    {
+        public int X, Y, Width, Height, BorderWidth, Depth;
+        public IntPtr Visual;
+        public nuint Root;
+        public int Class, BitGravity, WinGravity, BackingStore;
+        public nuint BackingPlanes, BackingPixel;
+        public int SaveUnder;
+        public nuint Colormap;
+        public int MapInstalled, MapState;
+        public nint AllEventMasks, YourEventMask, DoNotPropagateMask;
+        public int OverrideRedirect;
+        public IntPtr Screen;
+    }
+
+    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string displayName);
+
+    [LibraryImport(Library)]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport(Library)]
+    private static partial nuint XDefaultRootWindow(IntPtr display);
+
+    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nuint XInternAtom(IntPtr display, string name, int onlyIfExists);
+
+    [LibraryImport(Library)]
+    private static partial int XQueryTree(IntPtr display, nuint window, out nuint root, out nuint parent, out IntPtr children, out uint count);
+
+    [LibraryImport(Library)]
+    private static partial int XGetWindowProperty(IntPtr display, nuint window, nuint property, nint offset, nint length, int delete,
+        nuint type, out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out IntPtr data);
+
+    [LibraryImport(Library)]
+    private static partial int XGetWindowAttributes(IntPtr display, nuint window, XWindowAttributes* attributes);
+
+    [LibraryImport(Library)]
+    private static partial int XFree(IntPtr data);
+
+    [LibraryImport(Library)]
+    private static partial int XSync(IntPtr display, int discard);
+
+    [LibraryImport(Library)]
+    private static partial delegate* unmanaged<IntPtr, IntPtr, int> XSetErrorHandler(delegate* unmanaged<IntPtr, IntPtr, int> handler);
+}
