@@ -45,7 +45,8 @@ internal sealed class WindowHost : IDisposable
     private bool _unfocused;
     private bool _background;
     private bool _closeRequested;
-    private long _nextShownCheck;
+    private bool _shownOnDisplay = true;
+    private long _nextDisplayLook;
 
     public WindowHost(GameSession session, RaylibAudioOutput? audio)
     {
@@ -64,7 +65,9 @@ internal sealed class WindowHost : IDisposable
     {
         SoftwareRendering.LimitThreads();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Raylib would stop in its event poll while the window is minimised: the host keeps the game's
+        // services and the window's questions answered, and idles by itself (see FramePacer).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow((int)UiCanvas.ReferenceWidth, (int)UiCanvas.ReferenceHeight, Title);
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
@@ -257,7 +260,10 @@ internal sealed class WindowHost : IDisposable
     {
         _closeRequested |= Raylib.WindowShouldClose();
         _input.Sample(runtime.Input, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-        return _closeRequested || (Idle && (Raylib.IsWindowFocused() != _seenFocused || Raylib.IsWindowMinimized() != _seenMinimised));
+        var shownBefore = _shownOnDisplay;
+        LookAtTheDisplay();
+        return _closeRequested || (Idle && (Raylib.IsWindowFocused() != _seenFocused || Raylib.IsWindowMinimized() != _seenMinimised ||
+                                           _shownOnDisplay != shownBefore));
     }
 
     /// <summary>The player is not looking at the game: it was told so, and it stands paused.</summary>
@@ -285,7 +291,7 @@ internal sealed class WindowHost : IDisposable
         }
 
         _seenMinimised = Raylib.IsWindowMinimized();
-        var shown = !_seenMinimised && (focused || IsShownOnItsDisplay());
+        var shown = !_seenMinimised && _shownOnDisplay;
         if (shown == _seenShown) return;
         var firstLook = _seenShown is null;
         _seenShown = shown;
@@ -295,13 +301,17 @@ internal sealed class WindowHost : IDisposable
         runtime.SetApplicationPaused(!shown);
     }
 
-    /// <summary>Asks the display server, a few times a second at most: each question is a round trip.</summary>
-    private bool IsShownOnItsDisplay()
+    /// <summary>
+    /// Whether the window is on the screen, asked of the display server a few times a second at most and
+    /// between frames (each question is a round trip): the window library tells of a minimised window, and
+    /// not always of a lost focus, but never of a window unmapped otherwise.
+    /// </summary>
+    private void LookAtTheDisplay()
     {
-        if (_watch is null) return true;
+        if (_watch is null) return;
         var now = Stopwatch.GetTimestamp();
-        if (now < _nextShownCheck) return _seenShown ?? true;
-        _nextShownCheck = now + (long)(FramePacer.IdleFrameSeconds * Stopwatch.Frequency);
-        return _watch.IsShown();
+        if (now < _nextDisplayLook) return;
+        _nextDisplayLook = now + (long)(FramePacer.IdleFrameSeconds * Stopwatch.Frequency);
+        _shownOnDisplay = _watch.IsShown();
     }
 }
