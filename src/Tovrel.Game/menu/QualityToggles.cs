@@ -8,10 +8,17 @@ internal static class QualityToggles
     /// <summary>Applies the stored level (clamped: a hand-edited value must not leave no toggle on) and shows its toggle on.</summary>
     public static void Load(GameRuntime runtime, List<Toggle> toggles)
     {
-        var quality = Math.Clamp(runtime.Store.GetInt(StoredKeys.SetQuality_Toggle), 0, AppSettings.MaxQualityLevel);
-        runtime.App.QualityLevel = quality;
+        var quality = ApplyStored(runtime);
         if (quality < toggles.Count) toggles[quality].Set(true, notify: true);
         TurnOffOthers(toggles, quality);
+    }
+
+    /// <summary>Applies the stored level, 0 when absent, clamped to the levels there are; returns it.</summary>
+    public static int ApplyStored(GameRuntime runtime)
+    {
+        var quality = Math.Clamp(runtime.Store.GetInt(StoredKeys.SetQuality_Toggle), 0, AppSettings.MaxQualityLevel);
+        runtime.App.QualityLevel = quality;
+        return quality;
     }
 
     /// <summary>A toggle's change: only a toggle switched on chooses its level.</summary>

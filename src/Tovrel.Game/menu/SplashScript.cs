@@ -18,6 +18,9 @@ public sealed class SplashScript : Component
     /// <summary>Where the privacy policy is read; a setting of the game, opened in the desktop's browser.</summary>
     public string _privacyPolicyAddress = "";
 
+    // The first frame of a launch is the splash's: drawn at the player's quality, not the engine's best.
+    protected override void OnCreated() => QualityToggles.ApplyStored(Runtime);
+
     protected override void OnFirstActivation()
     {
         var accepted = Runtime.Store.GetInt(StoredKeys.Accepted, 0);

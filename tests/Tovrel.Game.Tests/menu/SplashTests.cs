@@ -69,4 +69,22 @@ public class SplashTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(9, 2)]
+    [InlineData(-3, 0)]
+    public void The_splash_is_drawn_at_the_stored_quality_from_its_first_frame(int? stored, int level)
+    {
+        var store = new MemoryPreferenceStore();
+        if (stored is { } value) store.SetInt(StoredKeys.SetQuality_Toggle, value);
+        var host = new HeadlessHost(GameScenes.BuildList(), GameScenes.Splash, store: store);
+
+        // Built, not yet stepped: what the window draws first is the splash as its build left it.
+        Assert.Equal(level, host.Runtime.App.QualityLevel);
+        host.Step();
+        Assert.Equal(level, host.Runtime.App.QualityLevel);
+    }
 }
