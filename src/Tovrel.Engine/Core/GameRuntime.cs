@@ -246,6 +246,7 @@ public sealed class GameRuntime
         // An ad counts down only while the player can be watching it.
         Ads.Update(realDeltaSeconds, inBackground: (_pauseCauses & (PauseCause.Background | PauseCause.FocusLost)) != 0);
         Consent.Update(realDeltaSeconds);
+        App.DeliverOpenFailures();
     }
 
     /// <summary>A deep copy of <paramref name="template"/> in the active scene, under <paramref name="parent"/> keeping the template's local placement.</summary>

@@ -25,6 +25,26 @@ public class SplashTests
     }
 
     [Fact]
+    public void With_no_browser_to_open_the_policy_the_card_shows_its_address_and_Accept_still_goes_on()
+    {
+        var game = MenuGame.Launch(scene: GameScenes.Splash);
+        game.Urls.FailWith = "no program 'xdg-open' was found on the search path";
+        game.Host.Step(30);
+        Assert.True(game.Shown("PrivacyText"));
+        Assert.False(game.Shown("PrivacyAddressPanel"));
+
+        game.Click("PrivacyButton");
+        game.Host.Step();
+
+        Assert.False(game.Shown("PrivacyText"));
+        Assert.True(game.Shown("PrivacyAddressPanel"));
+        Assert.Equal(SplashScene.PrivacyPolicyAddress, game.Label("PrivacyAddressText"));
+        Assert.Contains(game.Host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(SplashScene.PrivacyPolicyAddress));
+        game.Click("AcceptButton");
+        Assert.Equal(GameScenes.MainMenu, game.SceneName);
+    }
+
+    [Fact]
     public void After_the_acceptance_a_launch_goes_straight_to_the_menu()
     {
         var store = new MemoryPreferenceStore();
