@@ -46,7 +46,11 @@ internal sealed class WindowHost : IDisposable
     private bool _background;
     private bool _closeRequested;
     private bool _shownOnDisplay = true;
-    private long _nextDisplayLook;
+    private bool _viewable = true;
+    private bool _exposed;
+    private long _nextViewableCheck;
+    private (int Overlays, string? Notice, int Width, int Height, bool Unfocused) _drawnLook;
+    private long _idleRefreshAt;
 
     public WindowHost(GameSession session, RaylibAudioOutput? audio)
     {
@@ -113,9 +117,7 @@ internal sealed class WindowHost : IDisposable
             _audio?.SetPaused(runtime.IsPaused);
             _audio?.Update();
             if (reachedLimit) break;
-            // A scene loaded by the last logic frame has not started: the window keeps the frame before it.
-            // A window that is not on the screen shows nothing: it is not drawn at all.
-            if (runtime.ActiveScene.HasStarted && !_background) DrawFrame(runtime, letterbox, null);
+            if (ShouldDraw(runtime)) DrawFrame(runtime, letterbox, null);
             _pacer.WaitForNextFrame(afterPoll, Idle);
         }
         if (_closeRequested) runtime.Log.Info("The window was asked to close: the game saves and ends.");
@@ -254,20 +256,41 @@ internal sealed class WindowHost : IDisposable
     /// <summary>
     /// After every poll of the window's events: the window library forgets a close request at its next poll,
     /// and the host polls many times a frame, so each poll's request is kept. True when the wait for the next
-    /// frame should end now: a close, or an idle window that the player came back to.
+    /// frame should end now: a close, or an idle window whose state or picture changed.
     /// </summary>
     private bool AfterPoll(GameRuntime runtime)
     {
         _closeRequested |= Raylib.WindowShouldClose();
         _input.Sample(runtime.Input, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        if (_closeRequested) return true;
+        if (!Idle) return false;
         var shownBefore = _shownOnDisplay;
         LookAtTheDisplay();
-        return _closeRequested || (Idle && (Raylib.IsWindowFocused() != _seenFocused || Raylib.IsWindowMinimized() != _seenMinimised ||
-                                           _shownOnDisplay != shownBefore));
+        return Raylib.IsWindowFocused() != _seenFocused || Raylib.IsWindowMinimized() != _seenMinimised || _shownOnDisplay != shownBefore ||
+               _exposed;
     }
 
     /// <summary>The player is not looking at the game: it was told so, and it stands paused.</summary>
     private bool Idle => _unfocused || _background;
+
+    /// <summary>
+    /// A scene loaded by the last logic frame has not started: the window keeps the frame before it. A window
+    /// off the screen is not drawn at all. An idle one is drawn only when what it shows changed: the game
+    /// stands still, so only the services' overlays, the notice, the window's size and a part of it that was
+    /// covered can; with no display server to say what was covered, once a second besides.
+    /// </summary>
+    private bool ShouldDraw(GameRuntime runtime)
+    {
+        if (!runtime.ActiveScene.HasStarted || _background) return false;
+        var look = (runtime.Overlays.Items.Count, runtime.Notice.Text, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _unfocused);
+        var now = Stopwatch.GetTimestamp();
+        var exposed = _exposed;
+        _exposed = false;
+        if (Idle && look == _drawnLook && !exposed && (_watch is not null || now < _idleRefreshAt)) return false;
+        _drawnLook = look;
+        _idleRefreshAt = now + Stopwatch.Frequency;
+        return true;
+    }
 
     /// <summary>
     /// Tells the game when the window loses and regains the focus (the game pauses and resumes) and when it
@@ -290,6 +313,7 @@ internal sealed class WindowHost : IDisposable
             }
         }
 
+        LookAtTheDisplay();
         _seenMinimised = Raylib.IsWindowMinimized();
         var shown = !_seenMinimised && _shownOnDisplay;
         if (shown == _seenShown) return;
@@ -302,16 +326,24 @@ internal sealed class WindowHost : IDisposable
     }
 
     /// <summary>
-    /// Whether the window is on the screen, asked of the display server a few times a second at most and
-    /// between frames (each question is a round trip): the window library tells of a minimised window, and
+    /// What the display server says of the window: mapped or not and uncovered parts as they come, and,
+    /// while the window has no focus, whether a window manager hid it some other way (asked a few times a
+    /// second at most: each question is a round trip). The window library tells of a minimised window, and
     /// not always of a lost focus, but never of a window unmapped otherwise.
     /// </summary>
     private void LookAtTheDisplay()
     {
         if (_watch is null) return;
-        var now = Stopwatch.GetTimestamp();
-        if (now < _nextDisplayLook) return;
-        _nextDisplayLook = now + (long)(FramePacer.IdleFrameSeconds * Stopwatch.Frequency);
-        _shownOnDisplay = _watch.IsShown();
+        _watch.Update();
+        _exposed |= _watch.TakeExposed();
+        var viewable = _viewable;
+        if (_seenFocused == true) viewable = true;
+        else if (Stopwatch.GetTimestamp() >= _nextViewableCheck)
+        {
+            _nextViewableCheck = Stopwatch.GetTimestamp() + (long)(FramePacer.IdleFrameSeconds * Stopwatch.Frequency);
+            viewable = _watch.IsViewableNow();
+        }
+        _viewable = viewable;
+        _shownOnDisplay = _watch.IsMapped && viewable;
     }
 }

@@ -3,11 +3,11 @@ using System.Runtime.InteropServices;
 namespace Tovrel.Desktop;
 
 /// <summary>
-/// Whether the game's window is on the screen of its X display. The window library reports a minimised
-/// window but not one hidden otherwise (unmapped, on another workspace), so the host asks the X server on a
-/// connection of its own. The window is the one that carries this process's id (the window library sets
-/// it). X errors, such as a window that went away during the search, are ignored while a request runs: the
-/// default handler would end the process for them.
+/// What the X server says of the game's window, on a connection of its own: the window library reports a
+/// minimised window but not one hidden otherwise (unmapped, on another workspace), and never that a covered
+/// part must be drawn again. The window is the one that carries this process's id (the window library sets
+/// it); this connection hears when it is mapped, unmapped and exposed. X errors, such as a window that went
+/// away during the search, are ignored while a request runs: the default handler would end the process.
 /// </summary>
 internal sealed unsafe partial class X11WindowWatch : IDisposable
 {
@@ -15,15 +15,25 @@ internal sealed unsafe partial class X11WindowWatch : IDisposable
     private const nuint CardinalAtom = 6;
     private const int IsViewable = 2;
     private const int MaxSearchDepth = 8;
+    private const nint ExposureMask = 1 << 15;
+    private const nint StructureNotifyMask = 1 << 17;
+    private const int ExposeEvent = 12;
+    private const int UnmapNotifyEvent = 18;
+    private const int MapNotifyEvent = 19;
 
     private readonly IntPtr _display;
     private readonly nuint _window;
+    private bool _mapped = true;
+    private bool _exposed;
 
     private X11WindowWatch(IntPtr display, nuint window)
     {
         _display = display;
         _window = window;
     }
+
+    /// <summary>Whether the window was mapped at the last <see cref="Update"/>.</summary>
+    public bool IsMapped => _mapped;
 
     /// <summary>The game's own window on the display DISPLAY names; null where there is none to watch (no X, not found).</summary>
     public static X11WindowWatch? Open() =>
@@ -44,11 +54,50 @@ internal sealed unsafe partial class X11WindowWatch : IDisposable
         if (display == IntPtr.Zero) return null;
         var previous = XSetErrorHandler(&IgnoreError);
         var window = Find(display, XDefaultRootWindow(display), XInternAtom(display, "_NET_WM_PID", 1), (nuint)processId, 0);
+        if (window != 0) XSelectInput(display, window, ExposureMask | StructureNotifyMask);
         XSync(display, 0);
         XSetErrorHandler(previous);
-        if (window != 0) return new X11WindowWatch(display, window);
-        XCloseDisplay(display);
-        return null;
+        if (window == 0)
+        {
+            XCloseDisplay(display);
+            return null;
+        }
+        var watch = new X11WindowWatch(display, window);
+        watch._mapped = watch.IsViewableNow();
+        return watch;
+    }
+
+    /// <summary>Takes in what the server said since the last call (cheap: no round trip when it said nothing).</summary>
+    public void Update()
+    {
+        var previous = XSetErrorHandler(&IgnoreError);
+        XEvent e;
+        while (XPending(_display) > 0)
+        {
+            XNextEvent(_display, &e);
+            switch (e.Type)
+            {
+                case MapNotifyEvent:
+                    _mapped = true;
+                    _exposed = true;
+                    break;
+                case UnmapNotifyEvent:
+                    _mapped = false;
+                    break;
+                case ExposeEvent:
+                    _exposed = true;
+                    break;
+            }
+        }
+        XSetErrorHandler(previous);
+    }
+
+    /// <summary>Whether part of the window was uncovered (or it was mapped) since the last call: what shows there is gone.</summary>
+    public bool TakeExposed()
+    {
+        var exposed = _exposed;
+        _exposed = false;
+        return exposed;
     }
 
     /// <summary>The connection to the display server, for what else a caller asks about the window.</summary>
@@ -56,8 +105,11 @@ internal sealed unsafe partial class X11WindowWatch : IDisposable
 
     public nuint Window => _window;
 
-    /// <summary>Whether the window is mapped and viewable; true when the server cannot say.</summary>
-    public bool IsShown()
+    /// <summary>
+    /// Whether the window and all its ancestors are mapped (a window manager may hide the frame around a
+    /// window and leave the window mapped); true when the server cannot say. A round trip to the server.
+    /// </summary>
+    public bool IsViewableNow()
     {
         var previous = XSetErrorHandler(&IgnoreError);
         XWindowAttributes attributes;
@@ -108,8 +160,24 @@ internal sealed unsafe partial class X11WindowWatch : IDisposable
         public IntPtr Screen;
     }
 
+    /// <summary>Any X event: its type comes first, and no event is larger.</summary>
+    [StructLayout(LayoutKind.Sequential, Size = 192)]
+    private struct XEvent
+    {
+        public int Type;
+    }
+
     [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string displayName);
+
+    [LibraryImport(Library)]
+    private static partial int XSelectInput(IntPtr display, nuint window, nint eventMask);
+
+    [LibraryImport(Library)]
+    private static partial int XPending(IntPtr display);
+
+    [LibraryImport(Library)]
+    private static partial int XNextEvent(IntPtr display, XEvent* e);
 
     [LibraryImport(Library)]
     private static partial int XCloseDisplay(IntPtr display);
