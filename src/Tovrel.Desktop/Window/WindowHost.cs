@@ -336,14 +336,13 @@ internal sealed class WindowHost : IDisposable
         if (_watch is null) return;
         _watch.Update();
         _exposed |= _watch.TakeExposed();
-        var viewable = _viewable;
-        if (_seenFocused == true) viewable = true;
-        else if (Stopwatch.GetTimestamp() >= _nextViewableCheck)
+        var now = Stopwatch.GetTimestamp();
+        if (_seenFocused == true) _viewable = true;
+        else if (now >= _nextViewableCheck)
         {
-            _nextViewableCheck = Stopwatch.GetTimestamp() + (long)(FramePacer.IdleFrameSeconds * Stopwatch.Frequency);
-            viewable = _watch.IsViewableNow();
+            _nextViewableCheck = now + (long)(FramePacer.IdleFrameSeconds * Stopwatch.Frequency);
+            _viewable = _watch.IsViewableNow();
         }
-        _viewable = viewable;
-        _shownOnDisplay = _watch.IsMapped && viewable;
+        _shownOnDisplay = _watch.IsMapped && _viewable;
     }
 }
