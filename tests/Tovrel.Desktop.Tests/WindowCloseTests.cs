@@ -4,7 +4,7 @@ using Tovrel.Engine;
 
 namespace Tovrel.Desktop.Tests;
 
-/// <summary>The window's close button, as a window manager reports it: one request, at any quality, on any screen.</summary>
+/// <summary>The window's close button, as a window manager reports it, and a forced close: at any quality, on any screen.</summary>
 public sealed partial class WindowCloseTests : IDisposable
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(90);
@@ -14,12 +14,17 @@ public sealed partial class WindowCloseTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
+    /// <summary>
+    /// One close request (what a window manager sends for the title bar's close button), or the window
+    /// destroyed by another program (a forced close), ends the game at once with its progress saved.
+    /// </summary>
     [Theory]
-    [InlineData("GamePlay", 0)]
-    [InlineData("GamePlay", 1)]
-    [InlineData("GamePlay", 2)]
-    [InlineData("MainMenu", 0)]
-    public void One_close_request_ends_the_game_with_its_progress_saved(string scene, int quality)
+    [InlineData("GamePlay", 0, false)]
+    [InlineData("GamePlay", 1, false)]
+    [InlineData("GamePlay", 2, false)]
+    [InlineData("MainMenu", 0, false)]
+    [InlineData("GamePlay", 0, true)]
+    public void One_close_request_ends_the_game_with_its_progress_saved(string scene, int quality, bool destroyed)
     {
         var data = Path.Combine(_folder, "data");
         Directory.CreateDirectory(data);
@@ -34,11 +39,14 @@ public sealed partial class WindowCloseTests : IDisposable
         using var window = X11WindowWatch.Open(display.Name, game.Id);
         Assert.NotNull(window);
 
-        RequestClose(window);
+        if (destroyed) XDestroyWindow(window.Display, window.Window);
+        else RequestClose(window);
+        XFlush(window.Display);
         var result = game.WaitForExit(CloseTimeout);
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}");
-        Assert.Contains("The window was asked to close: the game saves and ends.", result.Errors);
+        Assert.Contains(destroyed ? "The window was destroyed by another program: the game saves and ends."
+            : "The window was asked to close: the game saves and ends.", result.Errors);
         Assert.Equal(quality, StoredInt(saved, "SetQuality_Toggle"));
         if (scene == "GamePlay") Assert.True(StoredInt(saved, "CoinEarned") > 0);
         Assert.Empty(Directory.GetFiles(data, "*.tmp*"));
@@ -81,7 +89,6 @@ public sealed partial class WindowCloseTests : IDisposable
         };
         message.Data[0] = (long)XInternAtom(window.Display, "WM_DELETE_WINDOW", 0);
         Assert.NotEqual(0, XSendEvent(window.Display, window.Window, 0, 0, &message));
-        XFlush(window.Display);
     }
 
     private const int ClientMessageType = 33;
@@ -108,4 +115,7 @@ public sealed partial class WindowCloseTests : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial int XFlush(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDestroyWindow(IntPtr display, nuint window);
 }

@@ -120,12 +120,15 @@ internal sealed class WindowHost : IDisposable
             if (ShouldDraw(runtime)) DrawFrame(runtime, letterbox, null);
             _pacer.WaitForNextFrame(afterPoll, Idle);
         }
-        if (_closeRequested) runtime.Log.Info("The window was asked to close: the game saves and ends.");
+        var gone = _watch?.IsGone == true;
+        if (gone) runtime.Log.Warning("The window was destroyed by another program: the game saves and ends.");
+        else if (_closeRequested) runtime.Log.Info("The window was asked to close: the game saves and ends.");
         // The last frame is drawn here, so a screenshot also catches a window closed early.
         if (!reachedLimit) _stats.BeginFrame();
-        var saved = DrawFrame(runtime, letterbox, screenshotPath);
+        var saved = gone ? screenshotPath is null : DrawFrame(runtime, letterbox, screenshotPath);
         runtime.Log.Info(_stats.Summary(_scene.ShapesDrawn, _scene.VerticesDrawn));
-        SavePlacement(runtime.Log);
+        // A destroyed window has no place to keep: the one kept before stays.
+        if (!gone) SavePlacement(runtime.Log);
         return saved;
     }
 
@@ -260,7 +263,7 @@ internal sealed class WindowHost : IDisposable
     /// </summary>
     private bool AfterPoll(GameRuntime runtime)
     {
-        _closeRequested |= Raylib.WindowShouldClose();
+        _closeRequested |= Raylib.WindowShouldClose() || _watch?.IsGone == true;
         _input.Sample(runtime.Input, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         if (_closeRequested) return true;
         if (!Idle) return false;

@@ -23,8 +23,18 @@ internal sealed unsafe partial class X11WindowWatch : IDisposable
 
     private readonly IntPtr _display;
     private readonly nuint _window;
+    private const int DestroyNotifyEvent = 17;
+    private const int BadWindow = 3;
+    private const int BadDrawable = 9;
+
+    private static nuint _ownWindow;
+    private static delegate* unmanaged<IntPtr, IntPtr, int> _defaultHandler;
+    private static volatile bool _ownWindowGone;
+
     private bool _mapped = true;
     private bool _exposed;
+    private bool _gone;
+    private bool _own;
 
     private X11WindowWatch(IntPtr display, nuint window)
     {
@@ -35,9 +45,22 @@ internal sealed unsafe partial class X11WindowWatch : IDisposable
     /// <summary>Whether the window was mapped at the last <see cref="Update"/>.</summary>
     public bool IsMapped => _mapped;
 
+    /// <summary>Whether another program destroyed the window (nothing can be drawn any more).</summary>
+    public bool IsGone => _gone || (_own && _ownWindowGone);
+
     /// <summary>The game's own window on the display DISPLAY names; null where there is none to watch (no X, not found).</summary>
-    public static X11WindowWatch? Open() =>
-        OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } name ? Open(name, Environment.ProcessId) : null;
+    public static X11WindowWatch? Open()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 } name) return null;
+        var watch = Open(name, Environment.ProcessId);
+        if (watch is null) return null;
+        // Another program may destroy the window (a forced close): the drawing's requests on it then fail,
+        // and the default handler would end the process before the game could save.
+        _ownWindow = watch._window;
+        watch._own = true;
+        _defaultHandler = XSetErrorHandler(&OnError);
+        return watch;
+    }
 
     /// <summary>The window of process <paramref name="processId"/> on <paramref name="displayName"/>; null when there is none.</summary>
     public static X11WindowWatch? Open(string displayName, int processId)
@@ -86,6 +109,10 @@ internal sealed unsafe partial class X11WindowWatch : IDisposable
                     break;
                 case ExposeEvent:
                     _exposed = true;
+                    break;
+                case DestroyNotifyEvent:
+                    _gone = true;
+                    if (_own) _ownWindowGone = true;
                     break;
             }
         }
@@ -143,6 +170,35 @@ internal sealed unsafe partial class X11WindowWatch : IDisposable
 
     [UnmanagedCallersOnly]
     private static int IgnoreError(IntPtr display, IntPtr error) => 0;
+
+    /// <summary>
+    /// Errors on the game's own window mean it was destroyed, and once it is, every request the drawing and
+    /// the window library still make for it fails in turn (its GL drawable among them): those are let go.
+    /// Any other error goes to the default handler.
+    /// </summary>
+    [UnmanagedCallersOnly]
+    private static int OnError(IntPtr display, IntPtr error)
+    {
+        var e = (XErrorEvent*)error;
+        if (_ownWindowGone || (e->ResourceId == _ownWindow && e->ErrorCode is BadWindow or BadDrawable))
+        {
+            _ownWindowGone = true;
+            return 0;
+        }
+        return _defaultHandler != null ? _defaultHandler(display, error) : 0;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XErrorEvent
+    {
+        public int Type;
+        public IntPtr Display;
+        public nuint ResourceId;
+        public nuint Serial;
+        public byte ErrorCode;
+        public byte RequestCode;
+        public byte MinorCode;
+    }
 
     [StructLayout(LayoutKind.Sequential)]
     private struct XWindowAttributes
