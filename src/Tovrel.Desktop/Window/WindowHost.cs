@@ -259,7 +259,7 @@ internal sealed class WindowHost : IDisposable
     /// <summary>
     /// After every poll of the window's events: the window library forgets a close request at its next poll,
     /// and the host polls many times a frame, so each poll's request is kept. True when the wait for the next
-    /// frame should end now: a close, or an idle window whose state or picture changed.
+    /// frame should end now: a close, or an idle window whose focus or place on the screen changed.
     /// </summary>
     private bool AfterPoll(GameRuntime runtime)
     {
@@ -267,10 +267,11 @@ internal sealed class WindowHost : IDisposable
         _input.Sample(runtime.Input, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         if (_closeRequested) return true;
         if (!Idle) return false;
+        // A change of state is answered at once; a picture to mend waits for the next idle frame, so a window
+        // dragged across this one costs a few frames a second at most.
         var shownBefore = _shownOnDisplay;
         LookAtTheDisplay();
-        return Raylib.IsWindowFocused() != _seenFocused || Raylib.IsWindowMinimized() != _seenMinimised || _shownOnDisplay != shownBefore ||
-               _exposed;
+        return Raylib.IsWindowFocused() != _seenFocused || Raylib.IsWindowMinimized() != _seenMinimised || _shownOnDisplay != shownBefore;
     }
 
     /// <summary>The player is not looking at the game: it was told so, and it stands paused.</summary>
