@@ -87,7 +87,7 @@ internal sealed class GameSession : IDisposable
             Log = log,
             Analytics = new FileAnalytics(folder, log),
             Audio = audio,
-            UrlOpener = new DesktopUrlOpener(log),
+            UrlOpener = new DesktopUrlOpener(),
             DataFolder = folder,
         });
         store.CannotSave += runtime.Notice.Show;

@@ -136,10 +136,19 @@ public interface IAfterFrameUpdate
     void AfterFrameUpdate();
 }
 
-/// <summary>Told when the application is paused (a full-screen ad, focus lost) or resumed.</summary>
+/// <summary>
+/// Told when the application goes to the background (its window minimised or hidden, or a full-screen ad
+/// over it) and when it comes back.
+/// </summary>
 public interface IApplicationPauseHandler
 {
     void OnApplicationPause(bool paused);
+}
+
+/// <summary>Told when the application's window loses the focus to another window and when it gets it back.</summary>
+public interface IApplicationFocusHandler
+{
+    void OnApplicationFocus(bool focused);
 }
 
 /// <summary>Fields marked so are not copied when a template is cloned; the clone gets the type's default.</summary>

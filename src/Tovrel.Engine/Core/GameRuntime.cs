@@ -24,11 +24,14 @@ public sealed class GameOptions
 [Flags]
 public enum PauseCause
 {
-    /// <summary>The application is in the background (the window lost focus).</summary>
+    /// <summary>The application is in the background (its window minimised or hidden).</summary>
     Background = 1,
 
     /// <summary>A service's full-screen content (an ad) covers the application.</summary>
     FullScreenContent = 2,
+
+    /// <summary>Another window has the focus; the application's window may still be on the screen.</summary>
+    FocusLost = 4,
 }
 
 /// <summary>
@@ -213,26 +216,37 @@ public sealed class GameRuntime
         EndFrame();
     }
 
-    /// <summary>The application goes to the background or returns from it (the window's focus).</summary>
+    /// <summary>The application goes to the background (its window minimised or hidden) or comes back from it.</summary>
     public void SetApplicationPaused(bool paused) => SetPaused(PauseCause.Background, paused);
 
+    /// <summary>The application's window loses the focus to another window or gets it back.</summary>
+    public void SetApplicationFocused(bool focused) => SetPaused(PauseCause.FocusLost, !focused);
+
     /// <summary>
-    /// Adds or removes a cause of pause and tells the pause handlers at once when the application stops (the
-    /// first cause) and when it runs again (the last cause gone).
+    /// Adds or removes a cause of pause; any cause stops the game. The pause handlers hear at once when the
+    /// application goes to the background (its window hidden, or a full-screen ad over it, as on a phone) and
+    /// when the last of those causes is gone; the focus handlers hear when the focus goes and comes back.
     /// </summary>
     public void SetPaused(PauseCause cause, bool on)
     {
-        var was = IsPaused;
+        var wasAway = IsAway;
+        var wasFocused = IsFocused;
         _pauseCauses = on ? _pauseCauses | cause : _pauseCauses & ~cause;
-        if (was == IsPaused) return;
         MakeCurrent();
-        Lifecycle.RunApplicationPause(IsPaused);
+        if (wasFocused != IsFocused) Lifecycle.RunApplicationFocus(IsFocused);
+        if (wasAway != IsAway) Lifecycle.RunApplicationPause(IsAway);
     }
+
+    private bool IsAway => (_pauseCauses & (PauseCause.Background | PauseCause.FullScreenContent)) != 0;
+
+    private bool IsFocused => (_pauseCauses & PauseCause.FocusLost) == 0;
 
     private void UpdateServices(float realDeltaSeconds)
     {
-        Ads.Update(realDeltaSeconds, inBackground: (_pauseCauses & PauseCause.Background) != 0);
+        // An ad counts down only while the player can be watching it.
+        Ads.Update(realDeltaSeconds, inBackground: (_pauseCauses & (PauseCause.Background | PauseCause.FocusLost)) != 0);
         Consent.Update(realDeltaSeconds);
+        App.DeliverOpenFailures();
     }
 
     /// <summary>A deep copy of <paramref name="template"/> in the active scene, under <paramref name="parent"/> keeping the template's local placement.</summary>

@@ -25,6 +25,13 @@ public sealed class ShapeRenderer : Component
     /// <summary>Drawn at full brightness, unaffected by light and fog (glows, effects).</summary>
     public bool Unlit;
 
+    /// <summary>
+    /// How far a lit shape's light is lifted towards its full colour, 0 (lit as it falls) to 1: a shape that
+    /// must read bright under any sky (a coin at night) keeps its shading where the light is strong and fog
+    /// as usual.
+    /// </summary>
+    public float Glow;
+
     /// <summary>Lowest graphics quality level at which this shape is drawn (scenery detail).</summary>
     public int MinimumQuality;
 

@@ -4,7 +4,7 @@ using Tovrel.Engine;
 namespace Tovrel.Game;
 
 /// <summary>The run's screen flow: panels, time scale, the sixteen buttons, and swipes and arrow keys turned into player commands.</summary>
-public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicationPauseHandler
+public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicationPauseHandler, IApplicationFocusHandler
 {
     public const int RunPanel = 0;
     public const int PausePanel = 1;
@@ -185,13 +185,25 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
     }
 
     /// <summary>
-    /// The application pausing (the window loses focus, a full-screen ad shows) pauses a run the player could
-    /// pause, so coming back is a resume through the countdown; every other screen stays as it is.
+    /// The application going to the background (the window minimised or hidden, a full-screen ad shown)
+    /// pauses a run the player could pause, so coming back is a resume through the countdown; every other
+    /// screen stays as it is.
     /// </summary>
     public void OnApplicationPause(bool paused)
     {
+        if (paused) PauseForTheApplication();
+    }
+
+    /// <summary>The window losing the focus pauses a run as going to the background does.</summary>
+    public void OnApplicationFocus(bool focused)
+    {
+        if (!focused) PauseForTheApplication();
+    }
+
+    private void PauseForTheApplication()
+    {
         var model = _gameplayUI_DataModel;
-        if (paused && model is not null && OpenPanel(model) == RunPanel) Press(PauseButton);
+        if (model is not null && OpenPanel(model) == RunPanel) Press(PauseButton);
     }
 
     /// <summary>

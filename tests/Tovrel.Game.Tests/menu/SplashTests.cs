@@ -49,6 +49,26 @@ public class SplashTests
     }
 
     [Fact]
+    public void With_no_browser_to_open_the_policy_the_card_shows_its_address_and_Accept_still_goes_on()
+    {
+        var game = MenuGame.Launch(scene: GameScenes.Splash);
+        game.Urls.FailWith = "no program 'xdg-open' was found on the search path";
+        game.Host.Step(30);
+        Assert.True(game.Shown("PrivacyText"));
+        Assert.False(game.Shown("PrivacyAddressPanel"));
+
+        game.Click("PrivacyButton");
+        game.Host.Step();
+
+        Assert.False(game.Shown("PrivacyText"));
+        Assert.True(game.Shown("PrivacyAddressPanel"));
+        Assert.Equal(SplashScene.PrivacyPolicyAddress, game.Label("PrivacyAddressText"));
+        Assert.Contains(game.Host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(SplashScene.PrivacyPolicyAddress));
+        game.Click("AcceptButton");
+        Assert.Equal(GameScenes.MainMenu, game.SceneName);
+    }
+
+    [Fact]
     public void After_the_acceptance_a_launch_goes_straight_to_the_menu()
     {
         var store = new MemoryPreferenceStore();
@@ -94,5 +114,24 @@ public class SplashTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    // A level that names none reads as the default, as every stored choice does.
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(9, 0)]
+    [InlineData(-3, 0)]
+    public void The_splash_is_drawn_at_the_stored_quality_from_its_first_frame(int? stored, int level)
+    {
+        var store = new MemoryPreferenceStore();
+        if (stored is { } value) store.SetInt(StoredKeys.SetQuality_Toggle, value);
+        var host = new HeadlessHost(GameScenes.BuildList(), GameScenes.Splash, store: store);
+
+        // Built, not yet stepped: what the window draws first is the splash as its build left it.
+        Assert.Equal(level, host.Runtime.App.QualityLevel);
+        host.Step();
+        Assert.Equal(level, host.Runtime.App.QualityLevel);
     }
 }

@@ -10,6 +10,7 @@ namespace Tovrel.Game;
 internal static class TrackPieces
 {
     private const float Width = TileTemplates.ObstacleHalfWidth * 2f;
+    private const float CoinGlow = 0.6f;
 
     private static readonly Rgba[] VehicleColours =
     [
@@ -134,7 +135,8 @@ internal static class TrackPieces
         collider.Radius = 0.9f;
         collider.PushesBodies = false;
         coin.AddComponent<Coin>()._coinSpeed = 110f;
-        Art.Add(coin, ShapeKind.Cylinder, Vector3.Zero, new Vector3(1.7f, 0.28f, 1.7f), Art.Gold);
+        // Gold that shines under every sky: a dim night light alone would leave it a dull olive.
+        Art.Add(coin, ShapeKind.Cylinder, Vector3.Zero, new Vector3(1.7f, 0.28f, 1.7f), Art.Gold).Glow = CoinGlow;
     }
 
     private static SceneObject Solid(SceneObject tile, string name, Vector3 position, string tag, Vector3 size, Vector3 centre)

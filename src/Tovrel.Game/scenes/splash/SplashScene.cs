@@ -36,9 +36,16 @@ public static class SplashScene
         var card = kit.Panel("PrivacyCard", privacy, Placement.Centre(0, 220, 480, 420), new Rgba(36, 40, 72, 245), 36f, catchesPointer: true)
             .SceneObject;
         kit.Label("PrivacyTitle", card, Placement.Top(26, 420, 60), "Your Privacy", 48f, Gold);
-        kit.Label("PrivacyLine1", card, Placement.Top(100, 440, 40), "Tovrel Run keeps your game", 29f);
-        kit.Label("PrivacyLine2", card, Placement.Top(138, 440, 40), "on this computer. Please read", 29f);
-        kit.Label("PrivacyLine3", card, Placement.Top(176, 440, 40), "and accept our privacy terms.", 29f);
+        var text = kit.Rect("PrivacyText", card, Placement.Top(100, 440, 116));
+        kit.Label("PrivacyLine1", text, Placement.Top(0, 440, 40), "Tovrel Run keeps your game", 29f);
+        kit.Label("PrivacyLine2", text, Placement.Top(38, 440, 40), "on this computer. Please read", 29f);
+        kit.Label("PrivacyLine3", text, Placement.Top(76, 440, 40), "and accept our privacy terms.", 29f);
+        // In the words' place once no browser opened the policy.
+        var address = kit.Rect("PrivacyAddressPanel", card, Placement.Top(100, 440, 116));
+        kit.Label("PrivacyAddressLine1", address, Placement.Top(0, 440, 40), "No browser opened the policy.", 27f, UiKit.MutedText);
+        kit.Label("PrivacyAddressLine2", address, Placement.Top(36, 440, 40), "Read it in a browser at", 27f, UiKit.MutedText);
+        var addressText = kit.Label("PrivacyAddressText", address, Placement.Top(76, 440, 40), PrivacyPolicyAddress, 24f, Gold);
+        address.SetActive(false);
         var policy = kit.Button("PrivacyButton", card, Placement.Top(240, 400, 70), new Rgba(70, 135, 230), "Privacy Policy", fontSize: 32f);
         var accept = kit.Button("AcceptButton", card, Placement.Top(326, 400, 76), new Rgba(70, 185, 90), "Accept", fontSize: 40f);
         policy.AddListener(splash.Privacy);
@@ -58,5 +65,8 @@ public static class SplashScene
         splash.acceptbtn = accept.SceneObject;
         splash.privacyPanel = privacy;
         splash.loadingPanel = loading;
+        splash.privacyText = text;
+        splash.privacyAddressPanel = address;
+        splash.privacyAddressTxt = addressText;
     }
 }
