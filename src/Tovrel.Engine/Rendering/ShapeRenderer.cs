@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace Tovrel.Engine;
 
-public enum ShapeKind
-{
-    Box,
-    Sphere,
-    Cylinder,
-    Capsule,
-    Cone,
-}
-
 /// <summary>
 /// Draws one unit primitive (box of side 1, sphere and cylinder of diameter 1 and height 1, capsule of
 /// diameter 1 and height 2) scaled by <see cref="Size"/> and by the object's world transform.
@@ -62,42 +53,4 @@ public sealed class ShapeRenderer : Component
     /// <summary>World matrix of the unit primitive.</summary>
     public Matrix4x4 WorldMatrix =>
         Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Offset) * Transform.LocalToWorldMatrix;
-}
-
-/// <summary>A perspective camera; the first enabled one draws the 3D scene.</summary>
-public sealed class Camera : Component
-{
-    public float FieldOfViewDegrees = 60f;
-    public float NearClip = 0.3f;
-    public float FarClip = 1000f;
-    public Rgba Background = new(120, 190, 235);
-    public Rgba FogColor = new(170, 210, 240);
-    public float FogStart = 250f;
-    public float FogEnd = 700f;
-
-    protected internal override void OnEnabled() => Runtime.Rendering.Cameras.Add(this);
-
-    protected internal override void OnDisabled() => Runtime.Rendering.Cameras.Remove(this);
-}
-
-/// <summary>Light shining along its object's forward direction.</summary>
-public sealed class DirectionalLight : Component
-{
-    public Rgba Color = Rgba.White;
-    public float Intensity = 1f;
-    public Rgba Ambient = new(90, 95, 110);
-
-    protected internal override void OnEnabled() => Runtime.Rendering.Lights.Add(this);
-
-    protected internal override void OnDisabled() => Runtime.Rendering.Lights.Remove(this);
-}
-
-/// <summary>What the host draws: enabled shapes, cameras and lights of the running game.</summary>
-public sealed class RenderingRegistry
-{
-    public List<ShapeRenderer> Shapes { get; } = new();
-    public List<Camera> Cameras { get; } = new();
-    public List<DirectionalLight> Lights { get; } = new();
-
-    public Camera? MainCamera => Cameras.Count > 0 ? Cameras[0] : null;
 }
