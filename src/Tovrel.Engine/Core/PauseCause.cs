@@ -1,0 +1,12 @@
+namespace Tovrel.Engine;
+
+/// <summary>Why the application is paused; it runs again once no cause is left.</summary>
+[Flags]
+public enum PauseCause
+{
+    /// <summary>The application is in the background (the window lost focus).</summary>
+    Background = 1,
+
+    /// <summary>A service's full-screen content (an ad) covers the application.</summary>
+    FullScreenContent = 2,
+}
