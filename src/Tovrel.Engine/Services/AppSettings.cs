@@ -1,18 +1,5 @@
 namespace Tovrel.Engine;
 
-/// <summary>Opens a web address in the desktop's browser.</summary>
-public interface IUrlOpener
-{
-    void Open(Uri address);
-}
-
-public sealed class NullUrlOpener : IUrlOpener
-{
-    public static readonly NullUrlOpener Instance = new();
-
-    public void Open(Uri address) { }
-}
-
 /// <summary>Application-wide settings: graphics quality and opening web pages.</summary>
 public sealed class AppSettings(IUrlOpener urlOpener, Log log)
 {

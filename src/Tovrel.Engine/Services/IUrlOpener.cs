@@ -1,0 +1,7 @@
+namespace Tovrel.Engine;
+
+/// <summary>Opens a web address in the desktop's browser.</summary>
+public interface IUrlOpener
+{
+    void Open(Uri address);
+}
