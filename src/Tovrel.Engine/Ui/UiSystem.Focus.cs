@@ -2,14 +2,6 @@ using System.Numerics;
 
 namespace Tovrel.Engine;
 
-public enum FocusDirection
-{
-    Up,
-    Down,
-    Left,
-    Right,
-}
-
 /// <summary>
 /// Keyboard and gamepad use of the interface: one button or toggle has the focus, moved between the
 /// controls a click could reach now (so a panel's backdrop keeps the focus inside that panel), and a
