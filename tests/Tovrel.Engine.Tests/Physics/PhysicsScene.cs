@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tovrel.Engine;
 
 namespace Tovrel.Engine.Tests.Physics;
 
@@ -72,37 +71,4 @@ internal sealed class PhysicsScene
     }
 
     public static EventLog Log(SceneObject o) => o.GetComponent<EventLog>() ?? o.AddComponent<EventLog>();
-}
-
-/// <summary>Records the contact and trigger events its object receives and can act inside them.</summary>
-internal sealed class EventLog : Component, IContactBeginHandler, ITriggerEnterHandler
-{
-    public readonly List<string> Events = new();
-    public readonly List<(Collider Own, Collider Other, Vector3 Normal)> Contacts = new();
-    public Action<Contact>? OnContact;
-    public Action<Collider>? OnTrigger;
-
-    public void OnContactBegin(Contact contact)
-    {
-        Events.Add("contact:" + contact.OtherObject.Name);
-        Contacts.Add((contact.Collider, contact.Other, contact.Normal));
-        OnContact?.Invoke(contact);
-    }
-
-    public void OnTriggerEnter(Collider other)
-    {
-        Events.Add("trigger:" + other.SceneObject.Name);
-        OnTrigger?.Invoke(other);
-    }
-}
-
-/// <summary>Moves its body forward along +z with position moves every fixed step, as the cat does.</summary>
-internal sealed class ForwardRunner : Component, IFixedStep
-{
-    public float Speed = 10f;
-
-    public void FixedStep() =>
-        RequireBody().MovePosition(Transform.Position + new Vector3(0f, 0f, Speed * Runtime.Time.DeltaTime));
-
-    private Rigidbody RequireBody() => GetComponent<Rigidbody>() ?? throw new InvalidOperationException("No body.");
 }
