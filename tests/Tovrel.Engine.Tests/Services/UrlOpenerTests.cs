@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Tovrel.Engine;
 
 namespace Tovrel.Engine.Tests.Services;
 
