@@ -2,7 +2,7 @@ namespace Tovrel.Engine;
 
 /// <summary>
 /// A loaded interstitial, rewarded, rewarded interstitial or app-open ad. It can be shown once: it comes on
-/// the screen a moment after <see cref="Show"/>, pauses the application if the service is set so, and goes
+/// the screen a moment after <see cref="Show()"/>, pauses the application if the service is set so, and goes
 /// when the player closes it. A rewarded format grants its reward once it has been watched for the
 /// service's reward time; closing it earlier forfeits the reward.
 /// </summary>
