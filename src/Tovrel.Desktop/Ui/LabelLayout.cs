@@ -3,15 +3,6 @@ using Tovrel.Engine;
 
 namespace Tovrel.Desktop;
 
-/// <summary>Measures text in a font at a size.</summary>
-internal interface ITextMeasurer
-{
-    float Measure(ReadOnlySpan<char> text, float fontSize);
-
-    /// <summary>Extra space between letters, also put between two pieces of one line.</summary>
-    float Spacing(float fontSize);
-}
-
 /// <summary>A stretch of one run's text placed at a point (its top-left corner).</summary>
 internal readonly record struct PlacedText(int Run, int Start, int Length, Vector2 Position);
 

@@ -5,13 +5,6 @@ using Tovrel.Engine;
 
 namespace Tovrel.Desktop;
 
-/// <summary>Draws above the game's interface: full-screen advertisements, banners, forms.</summary>
-internal interface IOverlay
-{
-    /// <summary>Called inside the canvas's 2D mode, in canvas units (540×960, y down).</summary>
-    void Draw(GameRuntime runtime, Letterbox letterbox);
-}
-
 /// <summary>
 /// The game in a real window, drawn at the display's rate while the game's logic keeps its own frame rate.
 /// Each drawn frame: window input → the logic frames now due → the 3D scene, placed between the last two

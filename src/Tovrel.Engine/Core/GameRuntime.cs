@@ -2,38 +2,6 @@ using System.Numerics;
 
 namespace Tovrel.Engine;
 
-/// <summary>What a game is made of and which services it talks to; the host fills it in.</summary>
-public sealed class GameOptions
-{
-    /// <summary>The build list; index 0 is loaded first unless another start scene is named.</summary>
-    public required IReadOnlyList<SceneDefinition> Scenes { get; init; }
-
-    public IPreferenceStore Store { get; init; } = new MemoryPreferenceStore();
-    public int Seed { get; init; } = 1;
-    public Log Log { get; init; } = new();
-    public IAnalytics Analytics { get; init; } = new MemoryAnalytics();
-    public IAudioOutput Audio { get; init; } = NullAudioOutput.Instance;
-    public IUrlOpener UrlOpener { get; init; } = NullUrlOpener.Instance;
-    public ILocalClock Clock { get; init; } = SystemLocalClock.Instance;
-
-    /// <summary>Where services keep their own files (the consent answer); null keeps them in memory.</summary>
-    public string? DataFolder { get; init; }
-}
-
-/// <summary>Why the application is paused; it runs again once no cause is left.</summary>
-[Flags]
-public enum PauseCause
-{
-    /// <summary>The application is in the background (its window minimised or hidden).</summary>
-    Background = 1,
-
-    /// <summary>A service's full-screen content (an ad) covers the application.</summary>
-    FullScreenContent = 2,
-
-    /// <summary>Another window has the focus; the application's window may still be on the screen.</summary>
-    FocusLost = 4,
-}
-
 /// <summary>
 /// One running game: its scenes, clocks, services and the frame loop. Each <see cref="RunFrame"/> is, in order:
 /// input of the frame → fixed steps (each: first activations still pending, fixed-step callbacks, 3D and 2D

@@ -215,9 +215,3 @@ public sealed class Transform
         }
     }
 }
-
-/// <summary>Told when the world placement of its object (or of any ancestor) changes.</summary>
-public interface ITransformListener
-{
-    void OnTransformMoved();
-}

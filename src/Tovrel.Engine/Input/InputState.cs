@@ -2,57 +2,6 @@ using System.Numerics;
 
 namespace Tovrel.Engine;
 
-public enum Key
-{
-    Left,
-    Right,
-    Up,
-    Down,
-    Space,
-    Enter,
-    Escape,
-    W,
-    A,
-    S,
-    D,
-    P,
-}
-
-/// <summary>
-/// A gamepad's buttons by place, whatever their labels: the d-pad, the four face buttons (bottom, right,
-/// left, top), Start and Select, and the left stick pushed in one of four directions.
-/// </summary>
-public enum PadButton
-{
-    DPadUp,
-    DPadDown,
-    DPadLeft,
-    DPadRight,
-    FaceDown,
-    FaceRight,
-    FaceLeft,
-    FaceUp,
-    Start,
-    Select,
-    StickUp,
-    StickDown,
-    StickLeft,
-    StickRight,
-}
-
-public enum PointerPhase : byte
-{
-    Down,
-    Move,
-    Up,
-
-    /// <summary>The press ends without a click (the window lost focus, the game was paused).</summary>
-    Cancel,
-}
-
-/// <summary>One pointer event, in canvas coordinates (540×960 reference, origin top left, y down).</summary>
-public readonly record struct PointerEvent(PointerPhase Phase, Vector2 Position);
-
 /// <summary>
 /// The input of one frame. Hosts feed it between frames; the game reads it during the frame. A touch that
 /// begins and ends between two frames still counts as one touch for that frame.

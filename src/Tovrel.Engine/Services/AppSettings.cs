@@ -2,20 +2,6 @@ using System.Collections.Concurrent;
 
 namespace Tovrel.Engine;
 
-/// <summary>Opens a web address in the desktop's browser.</summary>
-public interface IUrlOpener
-{
-    /// <summary>Starts opening <paramref name="address"/>; <paramref name="failed"/> hears why it could not, from any thread.</summary>
-    void Open(Uri address, Action<string> failed);
-}
-
-public sealed class NullUrlOpener : IUrlOpener
-{
-    public static readonly NullUrlOpener Instance = new();
-
-    public void Open(Uri address, Action<string> failed) { }
-}
-
 /// <summary>Application-wide settings: graphics quality and opening web pages.</summary>
 public sealed class AppSettings(IUrlOpener urlOpener, Log log)
 {

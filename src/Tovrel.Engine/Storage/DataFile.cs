@@ -148,6 +148,3 @@ public static class DataFile
 
     private static UnusableFileException TooLarge(int maxBytes) => new($"it holds more than {maxBytes} bytes, far more than the game ever writes");
 }
-
-/// <summary>A data file's place holds something the game must not read or write: a pipe, a device, a link, a huge file.</summary>
-public sealed class UnusableFileException(string message) : IOException(message);

@@ -396,11 +396,11 @@ public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
     private static string? ReadEntry(ref Utf8JsonReader reader, out PreferenceValue value)
     {
         value = default;
-        const string NotAnEntry = "is not {\"kind\": …, \"value\": …}";
+        const string notAnEntry = "is not {\"kind\": …, \"value\": …}";
         if (reader.TokenType != JsonTokenType.StartObject)
         {
             reader.Skip();
-            return NotAnEntry;
+            return notAnEntry;
         }
         string? kind = null;
         var hasValue = false;
@@ -424,7 +424,7 @@ public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
             }
             reader.Skip();
         }
-        if (kind is null || !hasValue) return NotAnEntry;
+        if (kind is null || !hasValue) return notAnEntry;
         PreferenceValue? read = kind switch
         {
             KindInt when asInt is { } i => new PreferenceValue(PreferenceKind.Int, Int: i),
@@ -512,6 +512,3 @@ public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
         }
     }
 }
-
-/// <summary>The preferences file exists but cannot be read; unlike a corrupt file, it must not be replaced.</summary>
-public sealed class PreferencesUnreadableException(string message, Exception inner) : IOException(message, inner);

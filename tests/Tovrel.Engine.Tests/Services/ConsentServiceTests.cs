@@ -1,4 +1,3 @@
-using Tovrel.Engine;
 using Tovrel.Engine.Tests.Storage;
 
 namespace Tovrel.Engine.Tests.Services;

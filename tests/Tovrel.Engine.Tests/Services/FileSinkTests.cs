@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Tovrel.Engine;
 using Tovrel.Engine.Tests.Storage;
 
 namespace Tovrel.Engine.Tests.Services;

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using Tovrel.Engine;
 
 namespace Tovrel.Engine.Tests.Services;
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tovrel.Engine;
 using Tovrel.Game.Tests.RunUi;
 

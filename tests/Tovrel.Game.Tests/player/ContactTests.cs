@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tovrel.Engine;
 using Tovrel.Game.Tests.Fixtures;
 
 namespace Tovrel.Game.Tests.Player;

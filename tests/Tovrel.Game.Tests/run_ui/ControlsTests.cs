@@ -1,5 +1,4 @@
 using Tovrel.Engine;
-using Tovrel.Game;
 using Tovrel.Game.Tests.Scenes;
 using GameState = Tovrel.Game.GamePlayUI_DataModel.GameState;
 

@@ -1,6 +1,3 @@
-using Tovrel.Engine;
-using Tovrel.Game;
-
 namespace Tovrel.Game.Tests.RunUi;
 
 /// <summary>The run's score, coins and multiplier, and what the failure panel pays into the coin total.</summary>

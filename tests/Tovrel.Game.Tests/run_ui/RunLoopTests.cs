@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tovrel.Engine;
-using Tovrel.Game;
 using Tovrel.Game.Tests.Fixtures;
 
 namespace Tovrel.Game.Tests.RunUi;

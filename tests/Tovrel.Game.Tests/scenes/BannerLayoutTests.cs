@@ -1,5 +1,4 @@
 using Tovrel.Engine;
-using Tovrel.Game;
 using Tovrel.Game.Tests.Menu;
 
 namespace Tovrel.Game.Tests.Scenes;

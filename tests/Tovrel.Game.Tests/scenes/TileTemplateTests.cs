@@ -1,6 +1,4 @@
-using System.Numerics;
 using Tovrel.Engine;
-using Tovrel.Game;
 
 namespace Tovrel.Game.Tests.Scenes;
 

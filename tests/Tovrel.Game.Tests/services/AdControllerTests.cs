@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Tovrel.Engine;
-using Tovrel.Game;
 
 namespace Tovrel.Game.Tests.Services;
 

@@ -1,5 +1,4 @@
 using Tovrel.Engine;
-using Tovrel.Game;
 using Tovrel.Game.Tests.RunUi;
 
 namespace Tovrel.Game.Tests.Sound;
