@@ -14,12 +14,15 @@ switch (verb)
         return AdsBenchmark.Run();
     case "files":
         return FilesBenchmark.Run();
+    case "clone":
+        return CloneBenchmark.Run();
     default:
         Console.Error.WriteLine("usage: Tovrel.Bench <benchmark>");
         Console.Error.WriteLine("  physics   median cost of one physics step for one moving body among 100, 1,000 and 10,000 static colliders");
         Console.Error.WriteLine("  run       median, 99th percentile and maximum cost and the allocations of a steady run-scene frame played by the autopilot");
         Console.Error.WriteLine("  menu      cost and allocations of a main-menu frame, on the home screen and with the calendar counting down");
         Console.Error.WriteLine("  ads       cost and allocations of a menu frame with its banner up, and of a frame under an interstitial");
+        Console.Error.WriteLine("  clone     cloning the run's tile templates afresh and making pooled clones of them over, and what a make-over allocates");
         Console.Error.WriteLine("  files     opening the preferences (a returning player's, 1,100 keys), appending an analytics event and a log line");
         return 2;
 }
