@@ -34,7 +34,7 @@ public sealed class CatPose : Component, IFrameUpdate
     [NotCloned] private float _cycle;
     [NotCloned] private Joints _current;
 
-    private enum Motion
+    internal enum Motion
     {
         Idle,
         Run,
@@ -48,7 +48,7 @@ public sealed class CatPose : Component, IFrameUpdate
         JumpRight,
     }
 
-    private struct Joints
+    internal struct Joints
     {
         public float PoseRoll, PoseDrop, TorsoPitch, HeadPitch, ArmLeft, ArmRight, LegLeft, LegRight, TailPitch, TailSway;
     }
