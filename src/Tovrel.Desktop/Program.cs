@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tovrel.Engine;
@@ -65,7 +67,8 @@ internal static class Program
         var cannotOpen = $"Cannot open a window on display '{display}'. Run with --headless to play without a window.";
         var check = IntPtr.Zero;
         if (OperatingSystem.IsLinux() && !X11Display.TryOpen(display!, out check)) return Fail(cannotOpen, 3);
-        CodeWarmUp.Start(typeof(Program).Assembly, typeof(GameRuntime).Assembly, typeof(Tovrel.Game.GameScenes).Assembly, typeof(Raylib).Assembly);
+        if (CodeWarmUpIsUseful)
+            CodeWarmUp.Start(typeof(Program).Assembly, typeof(GameRuntime).Assembly, typeof(Tovrel.Game.GameScenes).Assembly, typeof(Raylib).Assembly);
         var opened = WindowHost.OpenWindow();
         X11Display.Close(check);
         if (!opened) return Fail(cannotOpen, 3);
@@ -91,6 +94,10 @@ internal static class Program
             Raylib.CloseWindow();
         }
     }
+
+    /// <summary>Only a game compiled as it runs gains from compiling its code ahead on a background thread.</summary>
+    [FeatureGuard(typeof(RequiresDynamicCodeAttribute))]
+    private static bool CodeWarmUpIsUseful => RuntimeFeature.IsDynamicCodeSupported;
 
     private static int Finish(GameSession session)
     {
