@@ -36,7 +36,10 @@ internal sealed unsafe class UiFont : IDisposable, ITextMeasurer
             if (!Raylib.IsFontValid(font)) continue;
             if (Raylib.IsWindowReady())
             {
-                Raylib.GenTextureMipmaps(&font.Texture);
+                var atlas = Raylib.LoadImageFromTexture(font.Texture);
+                Raylib.UnloadTexture(font.Texture);
+                font.Texture = MipmappedTexture.Load(atlas);
+                Raylib.UnloadImage(atlas);
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             }
             Font = font;
