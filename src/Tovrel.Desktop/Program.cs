@@ -67,20 +67,25 @@ internal static class Program
         var cannotOpen = $"Cannot open a window on display '{display}'. Run with --headless to play without a window.";
         var check = IntPtr.Zero;
         if (OperatingSystem.IsLinux() && !X11Display.TryOpen(display!, out check)) return Fail(cannotOpen, 3);
+        // Set before any other thread of ours runs: the renderer reads it from the process's environment.
+        SoftwareRendering.LimitThreads();
         if (CodeWarmUpIsUseful)
             CodeWarmUp.Start(typeof(Program).Assembly, typeof(GameRuntime).Assembly, typeof(Tovrel.Game.GameScenes).Assembly, typeof(Raylib).Assembly);
+        var audio = AudioDevice.Open() ? new RaylibAudioOutput() : null;
+        // The game is built on another thread while the window opens: each takes about a third of the time to
+        // the first frame, and neither needs the other.
+        var starting = Task.Run(() => (GameSession.Start(options, (IAudioOutput?)audio ?? NullAudioOutput.Instance, Console.Error,
+            out var error, out var exitCode), error, exitCode));
         var opened = WindowHost.OpenWindow();
         X11Display.Close(check);
-        if (!opened) return Fail(cannotOpen, 3);
-
-        var hasAudio = AudioDevice.Open();
-        var audio = hasAudio ? new RaylibAudioOutput() : null;
+        GameSession? session = null;
         try
         {
-            using var session = GameSession.Start(options, (IAudioOutput?)audio ?? NullAudioOutput.Instance, Console.Error,
-                out var error, out var exitCode);
+            (session, var error, var exitCode) = starting.GetAwaiter().GetResult();
+            if (!opened) return Fail(cannotOpen, 3);
             if (session is null) return Fail(error, exitCode);
-            if (!hasAudio) session.Runtime.Log.Info("No audio device: the game plays silently.");
+            session.Runtime.MakeCurrent();
+            if (audio is null) session.Runtime.Log.Info("No audio device: the game plays silently.");
             using (var host = new WindowHost(session, audio))
             {
                 if (!host.Run(options.Frames, options.ScreenshotPath, () => _stopRequested)) return 1;
@@ -89,9 +94,10 @@ internal static class Program
         }
         finally
         {
+            session?.Dispose();
             audio?.Dispose();
-            if (hasAudio) Raylib.CloseAudioDevice();
-            Raylib.CloseWindow();
+            if (audio is not null) Raylib.CloseAudioDevice();
+            if (opened) Raylib.CloseWindow();
         }
     }
 

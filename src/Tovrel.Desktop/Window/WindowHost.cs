@@ -57,10 +57,9 @@ internal sealed class WindowHost : IDisposable
 
     public List<IOverlay> Overlays { get; } = new();
 
-    /// <summary>Opens the window (before the game is built, so its audio can be chosen); false when no window could be made.</summary>
+    /// <summary>Opens the window (after <see cref="SoftwareRendering.LimitThreads"/>); false when no window could be made.</summary>
     public static bool OpenWindow()
     {
-        SoftwareRendering.LimitThreads();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Raylib would stop in its event poll while the window is minimised: the host keeps the game's
         // services and the window's questions answered, and idles by itself (see FramePacer).
