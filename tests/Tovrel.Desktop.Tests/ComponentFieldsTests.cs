@@ -6,7 +6,7 @@ namespace Tovrel.Desktop.Tests;
 public class ComponentFieldsTests
 {
     [Fact]
-    public void The_generated_code_copies_every_field_of_every_component_type_of_the_game()
+    public void TheGeneratedCodeCopiesEveryFieldOfEveryComponentTypeOfTheGame()
     {
         const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         Assembly[] assemblies = [typeof(Component).Assembly, typeof(Game.GameScenes).Assembly, typeof(DesktopOptions).Assembly];
