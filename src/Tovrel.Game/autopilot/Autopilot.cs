@@ -205,8 +205,8 @@ public sealed class Autopilot : IInputDriver
         foreach (var c in _hits)
         {
             var obj = c.SceneObject;
-            var isObstacle = obj.CompareTag("Obsticle");
-            var isSide = obj.CompareTag("ObjectHit");
+            var isObstacle = obj.CompareTag(Tags.Obstacle);
+            var isSide = obj.CompareTag(Tags.ObjectHit);
             if (!isObstacle && !isSide) continue;
             Bounds(c, out var min, out var max);
             if (max.Z < back) continue;

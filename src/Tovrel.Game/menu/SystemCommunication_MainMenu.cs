@@ -38,23 +38,23 @@ public sealed class SystemCommunication_MainMenu : Component, ICommunicationMedi
     {
         _UIDictionary = new Dictionary<string, Action>(StringComparer.Ordinal)
         {
-            ["NextCharacter"] = () => _characterSelection?.NextCharacter(Data._characterPrice_Txt, Data._characterName_Txt),
-            ["PreviousCharacter"] = () => _characterSelection?.PreviousCharacter(Data._characterPrice_Txt, Data._characterName_Txt),
-            ["BuyCharacter"] = () => _characterSelection?.PurchaseCharacter(),
-            ["PlayClick_Sound"] = () => _soundHandler?.PlaySound(1),
-            ["PlayBG_Sound"] = () => _soundHandler?.Play_BackGroundMusic(0),
-            ["Enable_AllCharacters"] = () => _characterSelection?.Enable_AllCharacters(),
-            ["Disable_GameSound"] = () => _soundHandler?.StopSound(),
-            ["Enable_GameSound"] = () => _soundHandler?.ReStoreSound(),
-            ["Disable_MusicSound"] = () => _soundHandler?.Stop_BackgroundMusic(),
-            ["Enable_MusicSound"] = () => _soundHandler?.Play_BackGroundMusic(0),
+            [MenuCommands.NextCharacter] = () => _characterSelection?.NextCharacter(Data._characterPrice_Txt, Data._characterName_Txt),
+            [MenuCommands.PreviousCharacter] = () => _characterSelection?.PreviousCharacter(Data._characterPrice_Txt, Data._characterName_Txt),
+            [MenuCommands.BuyCharacter] = () => _characterSelection?.PurchaseCharacter(),
+            [MenuCommands.PlayClickSound] = () => _soundHandler?.PlaySound(1),
+            [MenuCommands.PlayBgSound] = () => _soundHandler?.Play_BackGroundMusic(0),
+            [MenuCommands.EnableAllCharacters] = () => _characterSelection?.Enable_AllCharacters(),
+            [MenuCommands.DisableGameSound] = () => _soundHandler?.StopSound(),
+            [MenuCommands.EnableGameSound] = () => _soundHandler?.ReStoreSound(),
+            [MenuCommands.DisableMusicSound] = () => _soundHandler?.Stop_BackgroundMusic(),
+            [MenuCommands.EnableMusicSound] = () => _soundHandler?.Play_BackGroundMusic(0),
         };
         _characterDictionary = new Dictionary<string, Action>(StringComparer.Ordinal)
         {
-            ["Update_CoinTxt"] = () => View.Display_Coins(Data._coinTxt),
-            ["Display_NotEnoughCashPanel"] = Display_NotEnoughCashPanel,
-            ["NotBoughtCharacter"] = NotBoughtCharacter,
-            ["BoughtCharacter"] = BoughtCharacter,
+            [MenuCommands.UpdateCoinTxt] = () => View.Display_Coins(Data._coinTxt),
+            [MenuCommands.DisplayNotEnoughCashPanel] = Display_NotEnoughCashPanel,
+            [MenuCommands.NotBoughtCharacter] = NotBoughtCharacter,
+            [MenuCommands.BoughtCharacter] = BoughtCharacter,
         };
     }
 

@@ -63,7 +63,7 @@ public sealed class UI_Controller : Component
         Runtime.Time.TimeScale = 1f;
         Display_HomePanel();
         ButtonClicked();
-        Send("PlayBG_Sound");
+        Send(MenuCommands.PlayBgSound);
         Assign_SoundTo_AllButtons();
         Save_SoundSettings();
     }
@@ -118,12 +118,12 @@ public sealed class UI_Controller : Component
             Sound_ButtonPressed,
             Music_ButtonPressed,
             CoinPlus_ButtonPressed,
-            () => ShowADPanel("ChestBoxADCoins"),
+            () => ShowADPanel(AdOffers.ChestBox),
             DiamondPlus_ButtonPressed,
             Yes,
             No,
-            () => ShowADPanel("SelectionADCoins"),
-            () => ShowADPanel("AbilityADCoins"),
+            () => ShowADPanel(AdOffers.Selection),
+            () => ShowADPanel(AdOffers.Ability),
         ];
         var buttons = Data._button;
         for (var i = 0; i < handlers.Length && i < buttons.Count; i++)
@@ -136,15 +136,15 @@ public sealed class UI_Controller : Component
         foreach (var button in Data._button) button.AddListener(_clickSound);
     }
 
-    public void Play_ClickSound() => Send("PlayClick_Sound");
+    public void Play_ClickSound() => Send(MenuCommands.PlayClickSound);
 
     public void Save_SoundSettings()
     {
         var data = Data;
         data._isSound = StoredValues.Flag(Runtime, StoredKeys.Sound);
-        ShowSwitch(data._isSound, SoundButton, data._soundSprite, "Enable_GameSound", "Disable_GameSound");
+        ShowSwitch(data._isSound, SoundButton, data._soundSprite, MenuCommands.EnableGameSound, MenuCommands.DisableGameSound);
         data._isMusic = StoredValues.Flag(Runtime, StoredKeys.Music);
-        ShowSwitch(data._isMusic, MusicButton, data._MusicSprite, "Enable_MusicSound", "Disable_MusicSound");
+        ShowSwitch(data._isMusic, MusicButton, data._MusicSprite, MenuCommands.EnableMusicSound, MenuCommands.DisableMusicSound);
     }
 
     public void Display_HomePanel()
@@ -176,7 +176,7 @@ public sealed class UI_Controller : Component
         if (data.loadingImage is { } bar) StartSequence(View.Display_LoadingBar(bar, data._loadingBarSpeed));
         else View.DisplayScene(1);
         AdController.Instance?.ShowInterstitialAd();
-        Runtime.Analytics.LogEvent("Play_Button_Pressed");
+        Runtime.Analytics.LogEvent(AnalyticsEvents.PlayButtonPressed);
     }
 
     public void Chest_ButtonPressed()
@@ -213,17 +213,17 @@ public sealed class UI_Controller : Component
         View.Display_ButtonsColor(Data._button, HomeTab);
     }
 
-    public void Next_ButtonPressed() => Send("NextCharacter");
+    public void Next_ButtonPressed() => Send(MenuCommands.NextCharacter);
 
-    public void Previous_ButtonPressed() => Send("PreviousCharacter");
+    public void Previous_ButtonPressed() => Send(MenuCommands.PreviousCharacter);
 
-    public void Buy_ButtonPressed() => Send("BuyCharacter");
+    public void Buy_ButtonPressed() => Send(MenuCommands.BuyCharacter);
 
     public void NotEnoughClose_ButtonPressed()
     {
         Data._selectionNotEnoughCashPanel?.SetActive(false);
         View.Display_BarContents(true, true, Data._barContent);
-        Send("Enable_AllCharacters");
+        Send(MenuCommands.EnableAllCharacters);
     }
 
     public void MagnetAbility_ButtonPressed() => Check_AbilityPurchased(0);
@@ -258,10 +258,10 @@ public sealed class UI_Controller : Component
     }
 
     public void Sound_ButtonPressed() =>
-        Flip(ref Data._isSound, SoundButton, Data._soundSprite, "Enable_GameSound", "Disable_GameSound", StoredKeys.Sound);
+        Flip(ref Data._isSound, SoundButton, Data._soundSprite, MenuCommands.EnableGameSound, MenuCommands.DisableGameSound, StoredKeys.Sound);
 
     public void Music_ButtonPressed() =>
-        Flip(ref Data._isMusic, MusicButton, Data._MusicSprite, "Enable_MusicSound", "Disable_MusicSound", StoredKeys.Music);
+        Flip(ref Data._isMusic, MusicButton, Data._MusicSprite, MenuCommands.EnableMusicSound, MenuCommands.DisableMusicSound, StoredKeys.Music);
 
     /// <summary>Offers coins for a rewarded advertisement, from the screen named by <paramref name="panel"/>.</summary>
     public void ShowADPanel(string panel)
@@ -269,15 +269,15 @@ public sealed class UI_Controller : Component
         var data = Data;
         switch (panel)
         {
-            case "SelectionADCoins":
+            case AdOffers.Selection:
                 View.DisplayRewardedADPanel(data._panel[CharacterPanel], data._rewardedADPanel);
                 data.SelectionADCoins = true;
                 break;
-            case "AbilityADCoins":
+            case AdOffers.Ability:
                 View.DisplayRewardedADPanel(data._panel[UpgradesPanel], data._rewardedADPanel);
                 data.AbilityADCoins = true;
                 break;
-            case "ChestBoxADCoins":
+            case AdOffers.ChestBox:
                 View.DisplayRewardedADPanel(data._panel[ChestBoxPanel], data._rewardedADPanel);
                 break;
         }

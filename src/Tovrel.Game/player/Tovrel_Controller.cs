@@ -40,7 +40,7 @@ public sealed class Tovrel_Controller : Component, IFixedStep
     /// <summary>Local capsule centre per lane; symmetric, unlike <see cref="LaneX"/>.</summary>
     public static readonly IReadOnlyList<Vector3> LaneColliderCenter = [new(-10.59f, 0.17f, 4.5f), new(0f, 0.17f, 4.5f), new(10.59f, 0.17f, 4.5f)];
 
-    private static readonly string[] LaneCameraCommand = ["Camera_MoveLeft", "Camera_MoveMiddle", "Camera_MoveRight"];
+    private static readonly string[] LaneCameraCommand = [RunCommands.CameraMoveLeft, RunCommands.CameraMoveMiddle, RunCommands.CameraMoveRight];
 
     public bool _isPlayerMoving;
     public bool _isPlayerDead;
@@ -96,7 +96,7 @@ public sealed class Tovrel_Controller : Component, IFixedStep
                 PlayerRun();
                 break;
             case PlayerStates.horizontalMovement:
-                Send("SwipeSound");
+                Send(RunCommands.SwipeSound);
                 _playerStates = playerStates;
                 DoMovement(_inputString);
                 break;
@@ -105,7 +105,7 @@ public sealed class Tovrel_Controller : Component, IFixedStep
                 PlayerJump();
                 break;
             case PlayerStates.Landing:
-                Send("LandingSound");
+                Send(RunCommands.LandingSound);
                 _playerStates = playerStates;
                 Player_JumpLand();
                 break;
@@ -114,7 +114,7 @@ public sealed class Tovrel_Controller : Component, IFixedStep
                 PlayerFalling();
                 break;
             case PlayerStates.BackFlip:
-                Send("BackFlipSound");
+                Send(RunCommands.BackFlipSound);
                 _playerStates = playerStates;
                 PlayerBackFlip();
                 break;
@@ -172,13 +172,13 @@ public sealed class Tovrel_Controller : Component, IFixedStep
         _isLanding_Vertical = false;
         if (_isPlayerMoving)
         {
-            _animController?.Play("Run");
+            _animController?.Play(AnimationStates.Run);
             _isPlayerRunning = true;
         }
         _rayRange = GroundRayLength;
     }
 
-    public void PlayerIdle() => _animController?.Play("Idle");
+    public void PlayerIdle() => _animController?.Play(AnimationStates.Idle);
 
     /// <summary>Arms the jump; the fixed step gives the impulse once the ground ray hits.</summary>
     public void PlayerJump()
@@ -186,8 +186,8 @@ public sealed class Tovrel_Controller : Component, IFixedStep
         if (_isJumping_Vertical) return;
         _isJumping_Vertical = true;
         jumpSpeed = MathF.Abs(jumpSpeed);
-        _animController?.Play("Jump");
-        Send("Collision_Run");
+        _animController?.Play(AnimationStates.Jump);
+        Send(RunCommands.CollisionRun);
     }
 
     /// <summary>Drives the cat down from the next fixed step until it runs again.</summary>
@@ -196,14 +196,14 @@ public sealed class Tovrel_Controller : Component, IFixedStep
         if (!_isJumping_Vertical) return;
         _isLanding_Vertical = true;
         jumpSpeed = -MathF.Abs(jumpSpeed);
-        _animController?.Play("JumpLand");
+        _animController?.Play(AnimationStates.JumpLand);
     }
 
     public void PlayerBackFlip()
     {
         if (_isJumping_Vertical) return;
-        Send("Collision_DontRun");
-        _animController?.Play("Back Flip");
+        Send(RunCommands.CollisionDontRun);
+        _animController?.Play(AnimationStates.BackFlip);
         StartSequence(Change_Collider());
     }
 
@@ -212,11 +212,11 @@ public sealed class Tovrel_Controller : Component, IFixedStep
     {
         if (!_isJumping_Vertical)
         {
-            Send("Collision_DontRun");
+            Send(RunCommands.CollisionDontRun);
             _playerStates = PlayerStates.Fall;
-            _animController?.Play("JumpLand");
+            _animController?.Play(AnimationStates.JumpLand);
         }
-        Send("Collision_Run");
+        Send(RunCommands.CollisionRun);
     }
 
     /// <summary>Runs once per cat: a second death plays nothing, asks for no advertisement and logs nothing.</summary>
@@ -224,10 +224,10 @@ public sealed class Tovrel_Controller : Component, IFixedStep
     {
         if (_isPlayerDead) return;
         _isPlayerMoving = false;
-        _animController?.Play("Die");
+        _animController?.Play(AnimationStates.Die);
         _isPlayerDead = true;
         AdController.Instance?.ShowInterstitialAd();
-        Runtime.Analytics.LogEvent("Game_Over");
+        Runtime.Analytics.LogEvent(AnalyticsEvents.GameOver);
     }
 
     public bool IsPlayer_Grounded()
@@ -288,7 +288,7 @@ public sealed class Tovrel_Controller : Component, IFixedStep
     {
         if (_isPlayerRunning)
         {
-            _animController?.Play("Run");
+            _animController?.Play(AnimationStates.Run);
             _isPlayerRunning = false;
         }
         if (_playerRigidBody is null) return;
@@ -334,13 +334,13 @@ public sealed class Tovrel_Controller : Component, IFixedStep
         _collider.Height = height;
     }
 
-    private void DodgeLeft() => _animController?.Play("Left Dodge");
+    private void DodgeLeft() => _animController?.Play(AnimationStates.LeftDodge);
 
-    private void JumpLeft() => _animController?.Play("JumpLeft");
+    private void JumpLeft() => _animController?.Play(AnimationStates.JumpLeft);
 
-    private void DodgeRight() => _animController?.Play("Right Dodge");
+    private void DodgeRight() => _animController?.Play(AnimationStates.RightDodge);
 
-    private void JumpRight() => _animController?.Play("JumpRight");
+    private void JumpRight() => _animController?.Play(AnimationStates.JumpRight);
 
     /// <summary>Back flips may overlap: the first sequence to end restores the capsule for both.</summary>
     private IEnumerator<Wait> Change_Collider()
@@ -362,7 +362,7 @@ public sealed class Tovrel_Controller : Component, IFixedStep
         {
             cat._isBackFlip = false;
             cat.Change_ColliderProperties(cat._collider_OriginalCenterY, NormalColliderHeight);
-            cat.Send("Collision_Run");
+            cat.Send(RunCommands.CollisionRun);
         }
     }
 

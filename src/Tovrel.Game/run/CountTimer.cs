@@ -18,7 +18,7 @@ public sealed class CountTimer : Component, IFrameUpdate
     {
         var count = ++_counts;
         ISPLAY = false;
-        _systemCommunication?.DoCommunication("Disable_PlayerLogic", this);
+        _systemCommunication?.DoCommunication(RunCommands.DisablePlayerLogic, this);
         yield return Wait.ForRealSeconds(1f);
         if (count != _counts) yield break;
         ISPLAY = true;
@@ -31,8 +31,8 @@ public sealed class CountTimer : Component, IFrameUpdate
         if (!ISPLAY || (input.TouchCount <= 0 && !GameControls.StartRun(input)) || !RunPanelInFront()) return;
         GameControls.ConsumeStartRun(input);
         ISPLAY = false;
-        _systemCommunication?.DoCommunication("Enable_PlayerLogic", this);
-        _systemCommunication?.DoCommunication("DisableText", this);
+        _systemCommunication?.DoCommunication(RunCommands.EnablePlayerLogic, this);
+        _systemCommunication?.DoCommunication(RunCommands.DisableText, this);
     }
 
     /// <summary>A touch or a key meant for a panel over the run (the pause panel, say) does not start it.</summary>

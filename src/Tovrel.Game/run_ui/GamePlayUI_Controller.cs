@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tovrel.Engine;
 
 namespace Tovrel.Game;
@@ -43,8 +42,7 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
         Model._gameState = GamePlayUI_DataModel.GameState.GamePlay;
         Set_GameState(GamePlayUI_DataModel.GameState.GamePlay);
         ButtonClicked();
-        var character = StoredValues.Choice(Runtime, StoredKeys.ActivePlayer, CatTemplates.CatCount).ToString(CultureInfo.InvariantCulture);
-        Runtime.Analytics.LogEvent("Character_" + character + "_Selected");
+        Runtime.Analytics.LogEvent(AnalyticsEvents.CharacterSelected(StoredValues.Choice(Runtime, StoredKeys.ActivePlayer, CatTemplates.CatCount)));
     }
 
     protected override void OnDisabled()
@@ -130,22 +128,22 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
         var pad = open == RunPanel;
         if (GameControls.MoveLeftKey(input) || (pad && GameControls.MoveLeftPad(input)) || model._moveLeft)
         {
-            Send("Player_MoveLeft");
+            Send(RunCommands.PlayerMoveLeft);
             model._moveLeft = false;
         }
         if (GameControls.MoveRightKey(input) || (pad && GameControls.MoveRightPad(input)) || model._moveRight)
         {
-            Send("Player_MoveRight");
+            Send(RunCommands.PlayerMoveRight);
             model._moveRight = false;
         }
         if (GameControls.JumpKey(input) || (pad && GameControls.JumpPad(input)) || model._moveUp)
         {
-            Send("PlayerJump");
+            Send(RunCommands.PlayerJump);
             model._moveUp = false;
         }
         if (GameControls.DownKey(input) || (pad && GameControls.DownPad(input)) || model._moveDown)
         {
-            Send("PlayerJumpLand/PlayerbackFlip");
+            Send(RunCommands.PlayerJumpLandOrBackFlip);
             model._moveDown = false;
         }
     }
@@ -239,7 +237,7 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
         model._gameState = GamePlayUI_DataModel.GameState.WheelSpin;
         Set_GameState(model._gameState);
         if (model._isWheel_Rotating && !model.IsSpinUnderWay) StartSequence(model.Rotating_LotteryWheel());
-        Runtime.Analytics.LogEvent("Lucky_Wheel_Pressed");
+        Runtime.Analytics.LogEvent(AnalyticsEvents.LuckyWheelPressed);
     }
 
     public void Resume_ButtonPressed() => Display_GameResumedPanel();
@@ -253,7 +251,7 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
         Swap(LoadingPanel, FailurePanel, 1f);
         SetTopBar(false);
         StartLoadingBar(0);
-        Runtime.Analytics.LogEvent("Restart_Game_Pressed");
+        Runtime.Analytics.LogEvent(AnalyticsEvents.RestartGamePressed);
     }
 
     public void Home_ButtonPressed()
@@ -261,7 +259,7 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
         AdController.Instance?.ShowInterstitialAd();
         Model._gameState = GamePlayUI_DataModel.GameState.LoadingBar;
         Set_GameState(Model._gameState);
-        Runtime.Analytics.LogEvent("Main_Menu_Pressed");
+        Runtime.Analytics.LogEvent(AnalyticsEvents.MainMenuPressed);
     }
 
     public void Plus_ButtonPressed()
@@ -284,7 +282,7 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
         model._multiplierStatus = true;
         model._counterTxt?.SceneObject.SetActive(true);
         model._handIcon?.SceneObject.SetActive(true);
-        Send("Start_CountTimer");
+        Send(RunCommands.StartCountTimer);
     }
 
     public void PausedHome_ButtonPressed()
@@ -294,7 +292,7 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
         Swap(LoadingPanel, PausePanel, 1f);
         SetTopBar(false);
         StartLoadingBar(-1);
-        Runtime.Analytics.LogEvent("Main_Menu_Pressed");
+        Runtime.Analytics.LogEvent(AnalyticsEvents.MainMenuPressed);
     }
 
     public void Sound_ButtonPressed()
@@ -366,7 +364,7 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
         yield return Wait.ForRealSeconds(FailurePanelDelaySeconds);
         var model = Model;
         Swap(FailurePanel, RunPanel, 0f);
-        Send("GameFailed_Sound");
+        Send(RunCommands.GameFailedSound);
         SetTopBar(true);
         View.Display_GameStatistic(model._multiplierCounter_Txt, model._multiplierCounter, model._multiplierValue_Txt,
             model._coinCounterTxt, model._topBar_CoinTxt);

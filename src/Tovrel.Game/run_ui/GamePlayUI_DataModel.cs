@@ -111,7 +111,7 @@ public sealed class GamePlayUI_DataModel : Component
     {
         AdController.Instance?.Show_AdaptiveBanner_Menu();
         _spriteCount = -1;
-        _systemCommunication?.DoCommunication("GamePlay_Sound", this);
+        _systemCommunication?.DoCommunication(RunCommands.GamePlaySound, this);
         Runtime.Store.SetInt(StoredKeys.MultiplierValue, _multiplier_DefaultValue);
         Runtime.Store.SetInt(StoredKeys.CoinEarned, _coinCounter);
         Save_QualitySettings();
@@ -167,7 +167,7 @@ public sealed class GamePlayUI_DataModel : Component
     {
         _isSound = on;
         ShowSwitchIcon(SoundButton, _soundSprite, on);
-        _systemCommunication?.DoCommunication(on ? "Enable_GameSound" : "Disable_GameSound", this);
+        _systemCommunication?.DoCommunication(on ? RunCommands.EnableGameSound : RunCommands.DisableGameSound, this);
     }
 
     /// <summary>Music on or off: the flag, the music button's icon and the sound handler, at once.</summary>
@@ -175,7 +175,7 @@ public sealed class GamePlayUI_DataModel : Component
     {
         _isMusic = on;
         ShowSwitchIcon(MusicButton, _MusicSprite, on);
-        _systemCommunication?.DoCommunication(on ? "Enable_MusicSound" : "Disable_MusicSound", this);
+        _systemCommunication?.DoCommunication(on ? RunCommands.EnableMusicSound : RunCommands.DisableMusicSound, this);
     }
 
     /// <summary>

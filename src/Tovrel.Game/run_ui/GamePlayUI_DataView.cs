@@ -161,7 +161,7 @@ public sealed class GamePlayUI_DataView : Component
                 return true;
             }
             view._endedAbility = _model?.End_AbilityBar(_barId) ?? new EndedAbilityBar(_slot, _kind, ClearsSlot: true, EndsKind: true);
-            view._systemCommunication?.DoCommunication("Disable_Ability", view);
+            view._systemCommunication?.DoCommunication(RunCommands.DisableAbility, view);
             return false;
         }
 

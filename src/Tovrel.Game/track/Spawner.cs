@@ -64,7 +64,7 @@ public sealed class Spawner : Component
     public void Spawn_Tile()
     {
         _previousTile = _currentTile;
-        _currentTile = _spawnObject_Factory?.CreateObject("Tiles");
+        _currentTile = _spawnObject_Factory?.CreateObject(SpawnKinds.Tiles);
         if (_currentTile is null || _previousTile is null) return;
         var previous = _previousTile.Transform;
         _currentTile.Transform.Position = previous.Position + new Vector3(0f, 0f, TileLength);
@@ -135,7 +135,7 @@ public sealed class Spawner : Component
         _ability_TransformIndex = Runtime.Random.Range(0, spawnPoints.ChildCount);
 
     /// <summary>The glow the slot held before stays where it was.</summary>
-    public void Spawn_AbilityParticle() => _spawnParticle[0] = _spawnObject_Factory?.CreateObject("Ability_Particle");
+    public void Spawn_AbilityParticle() => _spawnParticle[0] = _spawnObject_Factory?.CreateObject(SpawnKinds.AbilityParticle);
 
     public void Set_AbilityParticleTransform()
     {
@@ -179,8 +179,8 @@ public sealed class Spawner : Component
     public void SpawnPlayer()
     {
         _player = _playerPrefab[StoredValues.Choice(Runtime, StoredKeys.ActivePlayer, _playerPrefab.Length)];
-        _SpawnPlayer = _spawnObject_Factory?.CreateObject("Player");
-        _systemCommunication?.DoCommunication("PlayerSpawn", this);
+        _SpawnPlayer = _spawnObject_Factory?.CreateObject(SpawnKinds.Player);
+        _systemCommunication?.DoCommunication(RunCommands.PlayerSpawn, this);
     }
 
     public void SetTransfrom_SpawningAbilities(SceneObject item) =>

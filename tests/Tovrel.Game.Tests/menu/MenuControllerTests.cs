@@ -250,7 +250,7 @@ public class MenuControllerTests
     public void An_unknown_offer_name_does_nothing()
     {
         var game = MenuGame.Launch(MenuGame.Returning(coins: 500));
-        game.Controller.ShowADPanel("chestboxadcoins");
+        game.Controller.ShowADPanel(AdOffers.ChestBox.ToLowerInvariant());
         Assert.False(game.Shown("RewardedAdPanel"));
         Assert.Equal([UI_Controller.HomePanel], game.ShownPanels());
     }

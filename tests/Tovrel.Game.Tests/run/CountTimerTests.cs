@@ -23,7 +23,7 @@ public class CountTimerTests
 
         // Held in frame 1; armed when frame 31 reaches one real second; the touch starts it in frame 32.
         Assert.Equal(31, frames);
-        Assert.Equal("Run", f.Animator.CurrentState);
+        Assert.Equal(AnimationStates.Run, f.Animator.CurrentState);
         Assert.True(f.Collision._start_RunCollision);
         Assert.False(f.CountTimer.ISPLAY);
     }

@@ -9,7 +9,7 @@ namespace Tovrel.Game.Tests.RunUi;
 public class ApplicationPauseTests
 {
     private static void Die(HeadlessHost host) =>
-        host.RequireComponent<SystemCommunication>().DoCommunication("PlayerDeath", host.RequireComponent<Tovrel_Collision>());
+        host.RequireComponent<SystemCommunication>().DoCommunication(RunCommands.PlayerDeath, host.RequireComponent<Tovrel_Collision>());
 
     private static RunSceneHost Reach(string screen)
     {

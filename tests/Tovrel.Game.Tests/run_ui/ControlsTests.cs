@@ -108,7 +108,7 @@ public class ControlsTests
         Pad(PadButton.FaceDown);
         Assert.True(run.Cat._isPlayerMoving);
 
-        host.RequireComponent<SystemCommunication>().DoCommunication("PlayerDeath", host.RequireComponent<Tovrel_Collision>());
+        host.RequireComponent<SystemCommunication>().DoCommunication(RunCommands.PlayerDeath, host.RequireComponent<Tovrel_Collision>());
         host.StepSeconds(GamePlayUI_Controller.FailurePanelDelaySeconds + 0.1f);
         Assert.Equal(GamePlayUI_Controller.FailurePanel, GamePlayUI_Controller.OpenPanel(model));
 
@@ -169,7 +169,7 @@ public class ControlsTests
         }
         else
         {
-            host.RequireComponent<SystemCommunication>().DoCommunication("PlayerDeath", host.RequireComponent<Tovrel_Collision>());
+            host.RequireComponent<SystemCommunication>().DoCommunication(RunCommands.PlayerDeath, host.RequireComponent<Tovrel_Collision>());
             host.StepSeconds(GamePlayUI_Controller.FailurePanelDelaySeconds + 0.1f);
             if (panel is "wheel" or "offer") Click("LuckyWheelButton");
             if (panel == "offer") Click("SpinButton");

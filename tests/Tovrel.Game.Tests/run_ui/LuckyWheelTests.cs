@@ -24,12 +24,12 @@ public class LuckyWheelTests
     }
 
     [Theory]
-    [InlineData("Lottery1", 50, 0, "50 Coins")]
-    [InlineData("Lottery2", 0, 1, "1 Gem")]
-    [InlineData("Lottery3", 100, 0, "100 Coins")]
-    [InlineData("Lottery4", 0, 2, "2 Gems")]
-    [InlineData("Lottery5", 150, 0, "150 Coins")]
-    [InlineData("Lottery6", 0, 3, "3 Gems")]
+    [InlineData(Tags.Lottery1, 50, 0, "50 Coins")]
+    [InlineData(Tags.Lottery2, 0, 1, "1 Gem")]
+    [InlineData(Tags.Lottery3, 100, 0, "100 Coins")]
+    [InlineData(Tags.Lottery4, 0, 2, "2 Gems")]
+    [InlineData(Tags.Lottery5, 150, 0, "150 Coins")]
+    [InlineData(Tags.Lottery6, 0, 3, "3 Gems")]
     [InlineData("Lottery7", 0, 0, "")]
     [InlineData("Untagged", 0, 0, "")]
     public void Each_segment_pays_its_prize_and_shows_the_new_total(string tag, int coins, int diamonds, string reward)

@@ -76,9 +76,9 @@ public class RunLoopTests
         store.SetInt("TotalCoin", 500);
         var f = Run(store);
         f.StartRun();
-        f.Send("Coin_Increment", f.Collision);
-        f.Send("Coin_Increment", f.Collision);
-        f.AddBox("Obsticle", new Vector3(0f, 0f, f.CatZ + 40f), new Vector3(30f, 10f, 2f));
+        f.Send(RunCommands.CoinIncrement, f.Collision);
+        f.Send(RunCommands.CoinIncrement, f.Collision);
+        f.AddBox(Tags.Obstacle, new Vector3(0f, 0f, f.CatZ + 40f), new Vector3(30f, 10f, 2f));
 
         Assert.True(f.Host.RunUntil(() => f.DataModel!._gameState == GamePlayUI_DataModel.GameState.GameFailed, 150));
         f.StepSeconds(2.1f);

@@ -110,7 +110,7 @@ internal sealed class RunUiFixture
     public void Send(string command, object sender) => Mediator.DoCommunication(command, sender);
 
     /// <summary>The cat runs into an obstacle.</summary>
-    public void Die() => Send("PlayerDeath", Contacts);
+    public void Die() => Send(RunCommands.PlayerDeath, Contacts);
 
     /// <summary>The cat dies and the failure panel's real-time wait runs out.</summary>
     public void DieAndShowFailure()
@@ -280,7 +280,7 @@ internal sealed class RunUiFixture
         for (var k = 1; k <= 6; k++)
         {
             var segment = Rect(scene, wheel.Transform, "Segment" + k, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One);
-            segment.Tag = "Lottery" + k;
+            segment.Tag = Tags.WheelSlices[k - 1];
             var centre = (k - 1) * 60f;
             var points = new List<Vector2> { Vector2.Zero };
             for (var a = -30f; a <= 30f; a += 15f) points.Add(OnRim(centre + a));

@@ -99,7 +99,7 @@ public class BannerLayoutTests
         game.Host.Step();
         AssertClear(game, "resumed, both banners", 2);
 
-        game.Host.RequireComponent<SystemCommunication>().DoCommunication("PlayerDeath", game.Host.RequireComponent<Tovrel_Collision>());
+        game.Host.RequireComponent<SystemCommunication>().DoCommunication(RunCommands.PlayerDeath, game.Host.RequireComponent<Tovrel_Collision>());
         CloseFullScreenAd(game);
         Assert.True(game.Host.RunUntil(() => GamePlayUI_Controller.OpenPanel(model) == GamePlayUI_Controller.FailurePanel, 200));
         AssertClear(game, "failure", 2);

@@ -131,7 +131,7 @@ public class RunInterfaceTests
         for (var i = 0; i < prizes.Length; i++)
         {
             var slice = wheel.Find($"Segment{i + 1}")!;
-            Assert.Equal($"Lottery{i + 1}", slice.Tag);
+            Assert.Equal(Tags.WheelSlices[i], slice.Tag);
             Assert.True(slice.GetComponent<PolygonCollider2D>()!.IsTrigger);
             Assert.Equal(prizes[i], slice.GetComponentInChildren<Label>(true)!.Text);
         }
@@ -211,7 +211,7 @@ public class RunInterfaceTests
         pin.GetComponent<Rigidbody2D>()!.Simulated = true;
         f.Host.Step(2);
 
-        Assert.Equal([$"Lottery{slice + 1}"], heard.Tags);
+        Assert.Equal([Tags.WheelSlices[slice]], heard.Tags);
     }
 
     [Fact]

@@ -157,15 +157,15 @@ public sealed class CatPose : Component, IFrameUpdate
 
     private static Motion MotionOf(string state) => state switch
     {
-        "Run" => Motion.Run,
-        "Jump" => Motion.Jump,
-        "JumpLand" => Motion.Land,
-        "Back Flip" => Motion.Flip,
-        "Die" => Motion.Die,
-        "Left Dodge" => Motion.DodgeLeft,
-        "Right Dodge" => Motion.DodgeRight,
-        "JumpLeft" => Motion.JumpLeft,
-        "JumpRight" => Motion.JumpRight,
+        AnimationStates.Run => Motion.Run,
+        AnimationStates.Jump => Motion.Jump,
+        AnimationStates.JumpLand => Motion.Land,
+        AnimationStates.BackFlip => Motion.Flip,
+        AnimationStates.Die => Motion.Die,
+        AnimationStates.LeftDodge => Motion.DodgeLeft,
+        AnimationStates.RightDodge => Motion.DodgeRight,
+        AnimationStates.JumpLeft => Motion.JumpLeft,
+        AnimationStates.JumpRight => Motion.JumpRight,
         _ => Motion.Idle,
     };
 

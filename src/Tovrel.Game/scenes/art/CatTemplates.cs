@@ -11,9 +11,6 @@ namespace Tovrel.Game;
 /// </summary>
 public static class CatTemplates
 {
-    public static readonly string[] AnimationStates =
-        ["Idle", "Run", "Jump", "JumpLand", "Back Flip", "Die", "Left Dodge", "Right Dodge", "JumpLeft", "JumpRight"];
-
     /// <summary>What makes one cat look like itself.</summary>
     private sealed record Look(
         string Name,
@@ -56,7 +53,7 @@ public static class CatTemplates
             var root = new SceneObject(look.Name);
             root.Transform.LocalScale = new Vector3(TrackLayout.CatScale);
             var body = Art.Part(root, "Body", new Vector3(0f, TrackLayout.CapsuleHeight / 2f, 0f));
-            root.AddComponent<Animator>().States = AnimationStates;
+            root.AddComponent<Animator>().States = AnimationStates.All;
             BuildArt(root, body, look);
             Art.Add(body, ShapeKind.Cylinder, new Vector3(0f, -TrackLayout.CapsuleHeight / 2f, 0f), new Vector3(2.6f * look.Bulk, 0.02f, 2.2f * look.Bulk),
                 new Rgba(20, 20, 30, 110), unlit: true);
@@ -67,7 +64,7 @@ public static class CatTemplates
 
     private static SceneObject Build(Look look)
     {
-        var root = new SceneObject(look.Name) { Tag = "Player", Layer = PhysicsLayers.Player };
+        var root = new SceneObject(look.Name) { Tag = Tags.Player, Layer = PhysicsLayers.Player };
         root.Transform.LocalScale = new Vector3(TrackLayout.CatScale);
         var centre = new Vector3(0f, TrackLayout.CapsuleCentreY, TrackLayout.CapsuleCentreZ);
 
@@ -84,7 +81,7 @@ public static class CatTemplates
         capsule.Radius = TrackLayout.CapsuleRadius;
         capsule.Height = TrackLayout.CapsuleHeight;
         capsule.Center = centre;
-        root.AddComponent<Animator>().States = AnimationStates;
+        root.AddComponent<Animator>().States = AnimationStates.All;
         root.AddComponent<SwipeDetector>().ThresholdPixels = 40f;
 
         var controller = root.AddComponent<Tovrel_Controller>();

@@ -34,12 +34,12 @@ public static class RunInterface
     /// <summary>The wheel's slices clockwise from the top, as the pin pays them out.</summary>
     internal static readonly (string Tag, Rgba Color)[] WheelSegments =
     [
-        ("Lottery1", new Rgba(255, 150, 40)),
-        ("Lottery2", new Rgba(40, 190, 200)),
-        ("Lottery3", new Rgba(235, 70, 110)),
-        ("Lottery4", new Rgba(70, 120, 235)),
-        ("Lottery5", new Rgba(120, 200, 60)),
-        ("Lottery6", new Rgba(160, 80, 220)),
+        (Tags.Lottery1, new Rgba(255, 150, 40)),
+        (Tags.Lottery2, new Rgba(40, 190, 200)),
+        (Tags.Lottery3, new Rgba(235, 70, 110)),
+        (Tags.Lottery4, new Rgba(70, 120, 235)),
+        (Tags.Lottery5, new Rgba(120, 200, 60)),
+        (Tags.Lottery6, new Rgba(160, 80, 220)),
     ];
 
     public static void Build(Scene scene, SystemCommunication mediator)

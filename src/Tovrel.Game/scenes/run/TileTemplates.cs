@@ -147,9 +147,9 @@ public static class TileTemplates
         var tile = new SceneObject($"Tile{index}");
         var pickupPoints = tile.CreateChild("PickupPoints");
         BuildRoad(tile);
-        Marker(tile, "AbilityCollider", AbilityMarkerZ);
-        Marker(tile, "DestroyCollider", DestroyMarkerZ);
-        Marker(tile, "SpawnCollider", SpawnMarkerZ);
+        Marker(tile, Tags.AbilityCollider, AbilityMarkerZ);
+        Marker(tile, Tags.DestroyCollider, DestroyMarkerZ);
+        Marker(tile, Tags.SpawnCollider, SpawnMarkerZ);
         for (var i = 0; i < pieces.Count; i++) BuildPiece(tile, index, i, pieces);
         AddPickupPoints(pickupPoints, pieces);
         Scenery.Build(tile, index, environment);
@@ -199,7 +199,7 @@ public static class TileTemplates
         var width = TrackLayout.RoadRightX - TrackLayout.RoadLeftX;
         var centreX = (TrackLayout.RoadLeftX + TrackLayout.RoadRightX) / 2f;
         var road = Art.Part(tile, "Road", new Vector3(centreX, TrackLayout.GroundY - 1f, length / 2f));
-        road.Tag = "Ground";
+        road.Tag = Tags.Ground;
         var floor = road.AddComponent<BoxCollider>();
         floor.Size = new Vector3(width, 2f, length);
         Art.Box(road, Vector3.Zero, new Vector3(width, 2f, length), Art.Asphalt);
