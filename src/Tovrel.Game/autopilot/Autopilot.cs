@@ -147,7 +147,7 @@ public sealed class Autopilot : IInputDriver
     private void Drive(GameRuntime runtime, Tovrel_Controller cat)
     {
         if (_cooldownFrames > 0) _cooldownFrames--;
-        var bodyX = cat.Transform.GetChild(0).Position.X;
+        var bodyX = cat.Transform.GetChild(SceneryChildren.CatBody).Position.X;
         if (_targetLane >= 0)
         {
             // A lane change is under way; let it finish (or give up on it if a side object sent the cat back).

@@ -86,7 +86,7 @@ public sealed class Tovrel_Collision : Component, IContactBeginHandler, ITrigger
         }
     }
 
-    private SceneObject Abilities => Transform.GetChild(1).SceneObject;
+    private SceneObject Abilities => Transform.GetChild(SceneryChildren.CatAbilities).SceneObject;
 
     private void PickUp(int kind, Contact contact, IAbility? ability, string iconCommand)
     {

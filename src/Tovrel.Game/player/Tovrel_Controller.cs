@@ -24,8 +24,8 @@ public enum movementDirection
 
 /// <summary>
 /// Moves the cat: forward in the fixed step, sideways between the three lanes, jumps, landings, back flips,
-/// death. A lane change never moves the root sideways; children 0, 2 and 3 and the capsule's centre slide
-/// to the lane instead, and the camera follows through its own command.
+/// death. A lane change never moves the root sideways; the body, the coin point, the coin flash and the
+/// capsule's centre slide to the lane instead, and the camera follows through its own command.
 /// </summary>
 public sealed class Tovrel_Controller : Component, IFixedStep
 {
@@ -306,21 +306,21 @@ public sealed class Tovrel_Controller : Component, IFixedStep
         if (_playerRigidBody is not null) _playerRigidBody.Velocity = new Vector3(0f, jumpSpeed, 0f);
     }
 
-    /// <summary>Children 2 and 3 take their height and depth from child 0 after child 0 has moved.</summary>
+    /// <summary>The coin flash and the coin point take their height and depth from the body after the body has moved.</summary>
     private void MoveTowardsLane()
     {
         var t = MathUtil.Clamp01(Runtime.Time.FixedDeltaTime * _lerpSpeed * _lerp_ExtraSpeed);
         var x = _xAxis_CharacterMovement;
-        var reference = Transform.GetChild(0);
+        var reference = Transform.GetChild(SceneryChildren.CatBody);
         var p0 = reference.Position;
         reference.Position = Vector3.Lerp(p0, new Vector3(x, p0.Y, p0.Z), t);
         p0 = reference.Position;
 
-        var effect = Transform.GetChild(3);
+        var effect = Transform.GetChild(SceneryChildren.CatCoinFlash);
         var p3 = effect.Position;
         effect.Position = Vector3.Lerp(p3, new Vector3(x, p3.Y, p0.Z), t);
 
-        var coinTarget = Transform.GetChild(2);
+        var coinTarget = Transform.GetChild(SceneryChildren.CatCoinTarget);
         coinTarget.Position = Vector3.Lerp(coinTarget.Position, new Vector3(x, p0.Y, p0.Z), t);
 
         if (_collider is not null) _collider.Center = Vector3.Lerp(_collider.Center, _xAxis_ControllerMovement, t);

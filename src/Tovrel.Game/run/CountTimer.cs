@@ -38,5 +38,5 @@ public sealed class CountTimer : Component, IFrameUpdate
     /// <summary>A touch or a key meant for a panel over the run (the pause panel, say) does not start it.</summary>
     private bool RunPanelInFront() =>
         _systemCommunication?._gameplayDataModel_UI is not { } model ||
-        GamePlayUI_Controller.OpenPanel(model) == GamePlayUI_Controller.RunPanel;
+        GamePlayUI_Controller.OpenPanel(model) == RunWidgets.RunPanel;
 }

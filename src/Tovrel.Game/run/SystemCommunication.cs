@@ -73,21 +73,21 @@ public sealed class SystemCommunication : Component, ICommunicationMediator
             [RunCommands.CameraMoveRight] = () => _cameraController?.CameraMovement_Horizontal(CameraRightX),
             [RunCommands.CollisionDontRun] = () => SetRunCollision(false),
             [RunCommands.CollisionRun] = () => SetRunCollision(true),
-            [RunCommands.SwipeSound] = () => _soundHandler?.PlaySound(6),
-            [RunCommands.LandingSound] = () => _soundHandler?.PlaySound(6),
-            [RunCommands.BackFlipSound] = () => _soundHandler?.PlaySound(6),
+            [RunCommands.SwipeSound] = () => _soundHandler?.PlaySound(SoundClips.Swipe),
+            [RunCommands.LandingSound] = () => _soundHandler?.PlaySound(SoundClips.Swipe),
+            [RunCommands.BackFlipSound] = () => _soundHandler?.PlaySound(SoundClips.Swipe),
         };
         _gameplayDataModel_UIDictionary = new Dictionary<string, Action>(StringComparer.Ordinal)
         {
             [RunCommands.GamePlaySound] = () =>
             {
                 _soundHandler?.SoundSetting();
-                _soundHandler?.Play_BackGroundMusic(2);
+                _soundHandler?.Play_BackGroundMusic(SoundClips.RunMusic);
             },
             [RunCommands.DisableGameSound] = () => _soundHandler?.StopSound(),
             [RunCommands.EnableGameSound] = () => _soundHandler?.ReStoreSound(),
             [RunCommands.DisableMusicSound] = () => _soundHandler?.Stop_BackgroundMusic(),
-            [RunCommands.EnableMusicSound] = () => _soundHandler?.Play_BackGroundMusic(2),
+            [RunCommands.EnableMusicSound] = () => _soundHandler?.Play_BackGroundMusic(SoundClips.RunMusic),
         };
         _collisionDictionary = new Dictionary<string, Action>(StringComparer.Ordinal)
         {
@@ -103,14 +103,14 @@ public sealed class SystemCommunication : Component, ICommunicationMediator
             },
             [RunCommands.MagnetIcon] = () =>
             {
-                if (PlayerObject is { } player) player.Transform.GetChild(1).SceneObject.Layer = MagnetLayer;
+                if (PlayerObject is { } player) player.Transform.GetChild(SceneryChildren.CatAbilities).SceneObject.Layer = MagnetLayer;
                 IconSteps(0, StoredValues.AbilityDurationSeconds(Runtime, 0));
             },
             [RunCommands.DoubleCoinIcon] = () => IconSteps(1, 0.5f),
             [RunCommands.MultiplierIcon] = () => IconSteps(2, 0.5f),
             [RunCommands.SlowTimerIcon] = () => IconSteps(3, 0.01f),
             [RunCommands.BombIcon] = () => IconSteps(4, StoredValues.AbilityDurationSeconds(Runtime, 4)),
-            [RunCommands.AbilitySound] = () => _soundHandler?.PlaySound(8),
+            [RunCommands.AbilitySound] = () => _soundHandler?.PlaySound(SoundClips.PowerUp),
             [RunCommands.ExplosionSound] = () => _soundHandler?.PlayExplosionSound(),
             [RunCommands.DestroyAbilityParticle] = () => _spawner?.Destroy_TakenPickupGlows(),
             [RunCommands.PlayerStunt] = () => _playerController?.Change_PlayerDirection(),
@@ -145,14 +145,14 @@ public sealed class SystemCommunication : Component, ICommunicationMediator
             [RunCommands.PlayerJump] = () =>
             {
                 _playerController?.ChangeState(PlayerStates.Jump);
-                _soundHandler?.PlaySound(3);
+                _soundHandler?.PlaySound(SoundClips.Jump);
             },
             [RunCommands.PlayerJumpLandOrBackFlip] = () =>
             {
                 if (_playerController is null) return;
                 _playerController.ChangeState(_playerController._isJumping_Vertical ? PlayerStates.Landing : PlayerStates.BackFlip);
             },
-            [RunCommands.GameFailedSound] = () => _soundHandler?.PlaySound(7),
+            [RunCommands.GameFailedSound] = () => _soundHandler?.PlaySound(SoundClips.Failure),
             [RunCommands.StartCountTimer] = () =>
             {
                 if (_countTimer is not null) StartSequence(_countTimer.BeginCounting());
@@ -194,7 +194,7 @@ public sealed class SystemCommunication : Component, ICommunicationMediator
     private void PlayerDeath()
     {
         _soundHandler?.Stop_BackgroundMusic();
-        _soundHandler?.PlaySound(4);
+        _soundHandler?.PlaySound(SoundClips.Death);
         if (_playerController is not null)
         {
             _playerController._isMoving_Horizontal = false;
@@ -217,9 +217,9 @@ public sealed class SystemCommunication : Component, ICommunicationMediator
 
     private void CoinIncrement()
     {
-        _soundHandler?.PlaySound(5);
+        _soundHandler?.PlaySound(SoundClips.Coin);
         if (_spawner is not null) StartSequence(_spawner.Spawn_CoinParticle());
-        PlayerObject?.Transform.GetChild(3).SceneObject.SetActive(true);
+        PlayerObject?.Transform.GetChild(SceneryChildren.CatCoinFlash).SceneObject.SetActive(true);
         var model = DataModel;
         if (model is null) return;
         model.Increment_CoinValue();
@@ -251,11 +251,11 @@ public sealed class SystemCommunication : Component, ICommunicationMediator
         if (player is null) return;
         _playerController = player.GetComponent<Tovrel_Controller>();
         if (_playerController is not null) _playerController._systemCommunication = this;
-        _spawner!._particleToSpawn[1] = player.Transform.GetChild(3).SceneObject;
+        _spawner!._particleToSpawn[1] = player.Transform.GetChild(SceneryChildren.CatCoinFlash).SceneObject;
         _collision = player.GetComponent<Tovrel_Collision>();
         if (_collision is not null) _collision._systemCommunication = this;
         if (_cameraController is not null) _cameraController._target = player.Transform;
-        var abilities = player.Transform.GetChild(1).SceneObject;
+        var abilities = player.Transform.GetChild(SceneryChildren.CatAbilities).SceneObject;
         _magnet = abilities.GetComponent<Magnet>();
         if (_magnet is not null) _magnet._systemCommunication = this;
         _timeSlowDown = abilities.GetComponent<TimeSlowDown>();
@@ -297,7 +297,7 @@ public sealed class SystemCommunication : Component, ICommunicationMediator
             {
                 case 0:
                     if (_magnet is not null) _magnet._beginAbility = false;
-                    if (PlayerObject is { } player) player.Transform.GetChild(1).SceneObject.Layer = 0;
+                    if (PlayerObject is { } player) player.Transform.GetChild(SceneryChildren.CatAbilities).SceneObject.Layer = 0;
                     break;
                 case 1:
                     _doubleCoin?.BackToNormal();
@@ -339,7 +339,7 @@ public sealed class SystemCommunication : Component, ICommunicationMediator
         }
         if (_playerController is not null) _playerController._isPlayerMoving = false;
         SetRunCollision(false);
-        if (model is { _button.Count: > 0 }) model._button[0].SceneObject.SetActive(false);
+        if (model is { _button.Count: > RunWidgets.PauseButton }) model._button[RunWidgets.PauseButton].SceneObject.SetActive(false);
     }
 
     private void EnablePlayerLogic()
@@ -355,6 +355,6 @@ public sealed class SystemCommunication : Component, ICommunicationMediator
         }
         if (_playerController is not null) _playerController._isPlayerMoving = true;
         SetRunCollision(true);
-        if (model is { _button.Count: > 0 }) model._button[0].SceneObject.SetActive(true);
+        if (model is { _button.Count: > RunWidgets.PauseButton }) model._button[RunWidgets.PauseButton].SceneObject.SetActive(true);
     }
 }

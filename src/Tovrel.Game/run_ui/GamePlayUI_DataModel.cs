@@ -15,11 +15,6 @@ public sealed class GamePlayUI_DataModel : Component
         InApp = 5,
     }
 
-    public const int SoundButton = 11;
-    public const int MusicButton = 12;
-    public const int SpinButton = 13;
-    public const int CongratsPanel = 7;
-
     /// <summary>Values that live as long as the game, not the scene.</summary>
     private sealed class Shared
     {
@@ -166,7 +161,7 @@ public sealed class GamePlayUI_DataModel : Component
     public void Apply_Sound(bool on)
     {
         _isSound = on;
-        ShowSwitchIcon(SoundButton, _soundSprite, on);
+        ShowSwitchIcon(RunWidgets.SoundButton, _soundSprite, on);
         _systemCommunication?.DoCommunication(on ? RunCommands.EnableGameSound : RunCommands.DisableGameSound, this);
     }
 
@@ -174,7 +169,7 @@ public sealed class GamePlayUI_DataModel : Component
     public void Apply_Music(bool on)
     {
         _isMusic = on;
-        ShowSwitchIcon(MusicButton, _MusicSprite, on);
+        ShowSwitchIcon(RunWidgets.MusicButton, _MusicSprite, on);
         _systemCommunication?.DoCommunication(on ? RunCommands.EnableMusicSound : RunCommands.DisableMusicSound, this);
     }
 
@@ -266,7 +261,7 @@ public sealed class GamePlayUI_DataModel : Component
     {
         if (_winText is not null) _winText.Text = "You Got " + StoredValues.OneOf(Runtime, StoredKeys.SpinReward, WheelRotation_Pin.PrizeTexts) + ".";
         yield return Wait.ForSeconds(1f);
-        var panel = _panel.Count > CongratsPanel ? _panel[CongratsPanel] : null;
+        var panel = _panel.Count > RunWidgets.CongratsPanel ? _panel[RunWidgets.CongratsPanel] : null;
         panel?.SetActive(true);
         yield return Wait.ForSeconds(2.5f);
         panel?.SetActive(false);
@@ -280,14 +275,14 @@ public sealed class GamePlayUI_DataModel : Component
 
     private static Shared SharedOf(GameRuntime runtime) => runtime.Shared.GetOrCreate<Shared>();
 
-    private Button? SpinButtonOrNull() => _button.Count > SpinButton ? _button[SpinButton] : null;
+    private Button? SpinButtonOrNull() => _button.Count > RunWidgets.SpinButton ? _button[RunWidgets.SpinButton] : null;
 
     private void ShowSwitchIcon(int buttonIndex, List<Sprite> sprites, bool on)
     {
         if (_button.Count <= buttonIndex || sprites.Count < 2) return;
         var button = _button[buttonIndex].Transform;
         if (button.ChildCount == 0) return;
-        var icon = button.GetChild(0).SceneObject.GetComponent<Image>();
+        var icon = button.GetChild(SceneryChildren.ButtonIcon).SceneObject.GetComponent<Image>();
         if (icon is not null) icon.Sprite = sprites[on ? 0 : 1];
     }
 

@@ -21,13 +21,13 @@ public sealed class Magnet : Component, IAbility, ITriggerEnterHandler
 
     public void BackToNormal() => _beginAbility = false;
 
-    /// <summary>A caught coin flies to the cat's coin point (child 2 of the cat's root) for good.</summary>
+    /// <summary>A caught coin flies to the cat's coin point for good.</summary>
     public void OnTriggerEnter(Collider _other)
     {
         if (!_other.SceneObject.CompareTag(Tags.Coin) || !_beginAbility) return;
         var coin = _other.GetComponent<Coin>();
         if (coin is null) return;
-        coin.Set_Target(Transform.Root.GetChild(2));
+        coin.Set_Target(Transform.Root.GetChild(SceneryChildren.CatCoinTarget));
         coin._canCoin_Move = true;
     }
 }

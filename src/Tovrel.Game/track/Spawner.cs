@@ -130,7 +130,7 @@ public sealed class Spawner : Component
 
     public void RandomAbility_Generator() => _abilityIndex = Runtime.Random.Range(0, _abilityPool.Count);
 
-    /// <summary>Draws among the children of the tile's child 0, its pickup spawn points.</summary>
+    /// <summary>Draws among the tile's pickup spawn points.</summary>
     public void Generate_RandomTrasnform(Transform spawnPoints) =>
         _ability_TransformIndex = Runtime.Random.Range(0, spawnPoints.ChildCount);
 
@@ -189,7 +189,7 @@ public sealed class Spawner : Component
     private static Transform? SpawnPointsOf(SceneObject tile)
     {
         if (tile.Transform.ChildCount == 0) return null;
-        var spawnPoints = tile.Transform.GetChild(0);
+        var spawnPoints = tile.Transform.GetChild(SceneryChildren.TilePickupPoints);
         return spawnPoints.ChildCount > 0 ? spawnPoints : null;
     }
 

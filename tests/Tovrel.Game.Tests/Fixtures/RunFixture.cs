@@ -119,10 +119,10 @@ public sealed class RunFixture
     public Animator Animator => Cat.RequireComponent<Animator>();
 
     /// <summary>Child 1, which carries the power-ups and the magnet's volume.</summary>
-    public SceneObject AbilityHolder => Cat.Transform.GetChild(1).SceneObject;
-    public SceneObject CoinEffect => Cat.Transform.GetChild(3).SceneObject;
-    public Transform CoinTarget => Cat.Transform.GetChild(2);
-    public Transform LaneReference => Cat.Transform.GetChild(0);
+    public SceneObject AbilityHolder => Cat.Transform.GetChild(SceneryChildren.CatAbilities).SceneObject;
+    public SceneObject CoinEffect => Cat.Transform.GetChild(SceneryChildren.CatCoinFlash).SceneObject;
+    public Transform CoinTarget => Cat.Transform.GetChild(SceneryChildren.CatCoinTarget);
+    public Transform LaneReference => Cat.Transform.GetChild(SceneryChildren.CatBody);
 
     public Magnet Magnet => AbilityHolder.RequireComponent<Magnet>();
     public DoubleCoin DoubleCoin => AbilityHolder.RequireComponent<DoubleCoin>();

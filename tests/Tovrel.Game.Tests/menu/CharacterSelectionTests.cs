@@ -164,7 +164,7 @@ public class CharacterSelectionTests
         var game = MenuGame.Launch();
         game.Audio.Events.Clear();
         game.Mediator.DoCommunication(RunCommands.EnableMusicSound, game.Controller);
-        Assert.Equal(["play BG " + GameSounds.HandlerClips[0].Name], game.Audio.Events);
+        Assert.Equal(["play BG " + GameSounds.HandlerClips[SoundClips.MenuMusic].Name], game.Audio.Events);
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public class CountTimerTests
     {
         var f = new RunFixture();
         var model = f.DataModel!;
-        Assert.False(model._button[0].SceneObject.ActiveSelf);
+        Assert.False(model._button[RunWidgets.PauseButton].SceneObject.ActiveSelf);
 
         for (var i = 0; i < 28; i++)
         {
@@ -57,7 +57,7 @@ public class CountTimerTests
         Assert.True(model._inputEnabled);
         Assert.True(model._multiplierStatus);
         Assert.True(model._swipeListener!.Enabled);
-        Assert.True(model._button[0].SceneObject.ActiveSelf);
+        Assert.True(model._button[RunWidgets.PauseButton].SceneObject.ActiveSelf);
         Assert.False(model._counterTxt!.SceneObject.ActiveSelf);
         Assert.False(model._handIcon!.SceneObject.ActiveSelf);
         var z = f.CatZ;

@@ -57,7 +57,7 @@ public class LuckyWheelTests
     {
         var run = FailedRun();
         run.AimWheel(segment);
-        var spin = run.Model._button[GamePlayUI_DataModel.SpinButton];
+        var spin = run.Model._button[RunWidgets.SpinButton];
 
         run.Click("LuckyWheelButton");
         Assert.False(spin.Interactable);
@@ -69,9 +69,9 @@ public class LuckyWheelTests
         Assert.Equal($"You Got {reward}.", run.Model._winText!.Text);
 
         run.Host.StepSeconds(1f);
-        Assert.Contains(7, run.ShownPanels());
+        Assert.Contains(RunWidgets.CongratsPanel, run.ShownPanels());
         run.Host.StepSeconds(2.6f);
-        Assert.DoesNotContain(7, run.ShownPanels());
+        Assert.DoesNotContain(RunWidgets.CongratsPanel, run.ShownPanels());
     }
 
     [Fact]

@@ -79,7 +79,7 @@ public class RunCountsTests
         run.Send(RunCommands.CoinIncrement, run.Contacts);
         Assert.Equal(9, run.Store.GetInt("CoinEarned"));
         Assert.Equal(0, run.Store.GetInt("TotalCoin"));
-        Assert.Equal(4, run.PlaysOf(5));
+        Assert.Equal(4, run.PlaysOf(SoundClips.Coin));
     }
 
     [Fact]
@@ -119,6 +119,6 @@ public class RunCountsTests
         Assert.Equal("x1", run.Model._multiplierValue_Txt!.Text);
         Assert.Equal("3", run.Model._coinCounterTxt!.Text);
         Assert.Equal("103", run.Model._topBar_CoinTxt!.Text);
-        Assert.Equal(1, run.PlaysOf(7));
+        Assert.Equal(1, run.PlaysOf(SoundClips.Failure));
     }
 }

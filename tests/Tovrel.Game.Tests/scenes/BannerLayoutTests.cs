@@ -101,11 +101,11 @@ public class BannerLayoutTests
 
         game.Host.RequireComponent<SystemCommunication>().DoCommunication(RunCommands.PlayerDeath, game.Host.RequireComponent<Tovrel_Collision>());
         CloseFullScreenAd(game);
-        Assert.True(game.Host.RunUntil(() => GamePlayUI_Controller.OpenPanel(model) == GamePlayUI_Controller.FailurePanel, 200));
+        Assert.True(game.Host.RunUntil(() => GamePlayUI_Controller.OpenPanel(model) == RunWidgets.FailurePanel, 200));
         AssertClear(game, "failure", 2);
         Visit(game, "shop", 2, "CoinPlusButton");
         Visit(game, "wheel", 2, "InAppCrossButton", "LuckyWheelButton");
-        Assert.True(game.Host.RunUntil(() => model._button[GamePlayUI_DataModel.SpinButton].Interactable, 400));
+        Assert.True(game.Host.RunUntil(() => model._button[RunWidgets.SpinButton].Interactable, 400));
         Visit(game, "spin offer", 2, "SpinButton");
         Visit(game, "loading", 1, "NoButton", "WheelCrossButton", "HomeButton");
     }

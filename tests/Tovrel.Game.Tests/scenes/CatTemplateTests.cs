@@ -29,15 +29,15 @@ public class CatTemplateTests
         Assert.Equal(AnimationStates.All, cat.RequireComponent<Animator>().States);
         Assert.NotNull(cat.GetComponent<SwipeDetector>());
 
-        var abilities = cat.Transform.GetChild(1).SceneObject;
+        var abilities = cat.Transform.GetChild(SceneryChildren.CatAbilities).SceneObject;
         Assert.NotNull(abilities.GetComponent<Magnet>());
         Assert.NotNull(abilities.GetComponent<DoubleCoin>());
         Assert.NotNull(abilities.GetComponent<Multiplier>());
         Assert.InRange(abilities.RequireComponent<TimeSlowDown>()._slowDownFactor, 0.1f, 0.9f);
         Assert.NotNull(abilities.GetComponent<Destroyer>());
         Assert.Equal(PhysicsLayers.Default, abilities.Layer);
-        Assert.False(cat.Transform.GetChild(3).SceneObject.ActiveSelf, "the coin flash rests inactive");
-        Assert.Same(cat.Transform.GetChild(0), cat.RequireComponent<Tovrel_Controller>()._rayOrigin!.Transform.Parent);
+        Assert.False(cat.Transform.GetChild(SceneryChildren.CatCoinFlash).SceneObject.ActiveSelf, "the coin flash rests inactive");
+        Assert.Same(cat.Transform.GetChild(SceneryChildren.CatBody), cat.RequireComponent<Tovrel_Controller>()._rayOrigin!.Transform.Parent);
 
         // Only the body's capsule and the magnet's volume are physical.
         var colliders = new List<Collider>();
@@ -87,6 +87,6 @@ public class CatTemplateTests
         animator.Play(AnimationStates.Die);
         run.Host.Step(30);
         Assert.True(MathF.Abs(Vector3.Transform(Vector3.UnitY, pose.Rotation).Y) < 0.1f, "the dead cat lies on its side");
-        Assert.True(pose.Position.Y < run.Cat.Transform.GetChild(0).Position.Y - 1f, "and low on the road");
+        Assert.True(pose.Position.Y < run.Cat.Transform.GetChild(SceneryChildren.CatBody).Position.Y - 1f, "and low on the road");
     }
 }

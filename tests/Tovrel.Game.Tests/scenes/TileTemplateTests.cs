@@ -91,7 +91,7 @@ public class TileTemplateTests
     public void Child_zero_holds_pickup_points_on_open_lanes(int index)
     {
         var tile = Tiles[index];
-        var points = tile.Transform.GetChild(0);
+        var points = tile.Transform.GetChild(SceneryChildren.TilePickupPoints);
         Assert.True(points.ChildCount > 0);
         var solids = TileSurvey.Colliders(tile).Where(c => !c.Collider.IsTrigger && c.Collider.SceneObject.Name != "Road").ToList();
         for (var i = 0; i < points.ChildCount; i++)

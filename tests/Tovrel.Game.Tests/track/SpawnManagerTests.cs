@@ -20,7 +20,7 @@ public class SpawnManagerTests
     }
 
     private static SceneObject CrowGroup(SceneObject bridge, int group) =>
-        bridge.Transform.GetChild(0).GetChild(group + Tovrel_Spawn_Manager.FirstCrowGroupChild).SceneObject;
+        bridge.Transform.GetChild(SceneryChildren.BridgeCrows).GetChild(SceneryChildren.FirstCrowGroup + group).SceneObject;
 
     private static int ShownCrows(SceneObject bridge)
     {

@@ -5,9 +5,9 @@ namespace Tovrel.Game;
 
 /// <summary>
 /// The three cats, in the order of the stored character index: Whiz, Julia and Max. Each root carries the
-/// run's components, a body and a capsule; child 0 is the body that follows the lane (with the ground ray's
-/// origin and the posed art), child 1 the power-ups and the magnet's volume, child 2 the point that caught
-/// coins fly to, child 3 the coin flash.
+/// run's components, a body and a capsule; its children, in the order <see cref="SceneryChildren"/> gives
+/// them, are the body that follows the lane (with the ground ray's origin and the posed art), the power-ups
+/// and the magnet's volume, the point that caught coins fly to, and the coin flash.
 /// </summary>
 public static class CatTemplates
 {
@@ -68,6 +68,7 @@ public static class CatTemplates
         root.Transform.LocalScale = new Vector3(TrackLayout.CatScale);
         var centre = new Vector3(0f, TrackLayout.CapsuleCentreY, TrackLayout.CapsuleCentreZ);
 
+        // The root's children in the order SceneryChildren gives them: body, abilities, coin target, coin flash.
         var body = Art.Part(root, "Body", centre);
         var rayOrigin = Art.Part(body, "RayOrigin", new Vector3(0f, -1.5f, 0f));
         var abilities = Art.Part(root, "Abilities", Vector3.Zero);

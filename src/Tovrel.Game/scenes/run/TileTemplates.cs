@@ -34,7 +34,7 @@ public readonly record struct TilePiece(PieceKind Kind, int Lane, float Z, float
 /// <summary>
 /// The fourteen-plus track tiles. Each is 206.28 long with three lanes on one "Ground" road; near its start
 /// it carries the "AbilityCollider", "DestroyCollider" and "SpawnCollider" markers (in the order the cat
-/// meets them), child 0 holds the pickup spawn points, and the first 40 and last 15 units are kept clear
+/// meets them), its first child holds the pickup spawn points, and the first 40 and last 15 units are kept clear
 /// so that a cat can enter in any lane. Templates 0 to 5 (easy, 45 units/s) leave long gaps; 7 to 13 (hard,
 /// 60 units/s) are denser; 6 is a coin bonus only reachable through the scene's first range.
 /// </summary>
@@ -145,6 +145,7 @@ public static class TileTemplates
     public static SceneObject Build(int index, IReadOnlyList<TilePiece> pieces, int environment = EnvironmentSets.City)
     {
         var tile = new SceneObject($"Tile{index}");
+        // First, where SceneryChildren.TilePickupPoints finds it.
         var pickupPoints = tile.CreateChild("PickupPoints");
         BuildRoad(tile);
         Marker(tile, Tags.AbilityCollider, AbilityMarkerZ);
