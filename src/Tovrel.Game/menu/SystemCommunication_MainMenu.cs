@@ -47,7 +47,7 @@ public sealed class SystemCommunication_MainMenu : Component, ICommunicationMedi
         _characterDictionary = new Dictionary<string, Action>(StringComparer.Ordinal)
         {
             [MenuCommands.UpdateCoinTxt] = () => View.Display_Coins(Data._coinTxt),
-            [MenuCommands.DisplayNotEnoughCashPanel] = Display_NotEnoughCashPanel,
+            [MenuCommands.DisplayNotEnoughCashPanel] = DisplayNotEnoughCashPanel,
             [MenuCommands.NotBoughtCharacter] = NotBoughtCharacter,
             [MenuCommands.BoughtCharacter] = BoughtCharacter,
         };
@@ -58,7 +58,7 @@ public sealed class SystemCommunication_MainMenu : Component, ICommunicationMedi
         if (Dict.TryGetValue(dictString, out var action)) action();
     }
 
-    private void Display_NotEnoughCashPanel()
+    private void DisplayNotEnoughCashPanel()
     {
         var data = Data;
         var selection = _characterSelection!;

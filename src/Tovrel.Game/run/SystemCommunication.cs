@@ -112,7 +112,7 @@ public sealed class SystemCommunication : Component, ICommunicationMediator
             [RunCommands.BombIcon] = () => IconSteps(4, StoredValues.AbilityDurationSeconds(Runtime, 4)),
             [RunCommands.AbilitySound] = () => _soundHandler?.PlaySound(SoundClips.PowerUp),
             [RunCommands.ExplosionSound] = () => _soundHandler?.PlayExplosionSound(),
-            [RunCommands.DestroyAbilityParticle] = () => _spawner?.Destroy_TakenPickupGlows(),
+            [RunCommands.DestroyAbilityParticle] = () => _spawner?.DestroyTakenPickupGlows(),
             [RunCommands.PlayerStunt] = () => _playerController?.Change_PlayerDirection(),
         };
         _doubleCoinAbilityDictionary = new Dictionary<string, Action>(StringComparer.Ordinal)
@@ -231,7 +231,7 @@ public sealed class SystemCommunication : Component, ICommunicationMediator
         var model = DataModel;
         if (model is null) return;
         // A run can take more power-ups than there are icon slots: reuse a free slot rather than run past the last.
-        model._spriteCount = model.Claim_AbilitySlot(kind);
+        model._spriteCount = model.ClaimAbilitySlot();
         View?.Display_AbilitySprite(model._spriteCount, model._abilitySprite, model._abilitySprite_Collection, kind);
         _gameplayController_UI?.Set_AbilityDuration(stepWaitSeconds, model._spriteCount, kind);
     }

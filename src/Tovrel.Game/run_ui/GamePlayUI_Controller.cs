@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tovrel.Engine;
 
 namespace Tovrel.Game;
@@ -37,6 +38,7 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
     }
 
     /// <summary>Shows what the state stored in the data model's game state requires (callers store it first).</summary>
+    [SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "Callers pass the state they stored; the stored one is read.")]
     public void Set_GameState(GamePlayUI_DataModel.GameState gameState)
     {
         switch (Model._gameState)
@@ -287,14 +289,14 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
     public void Sound_ButtonPressed()
     {
         var model = Model;
-        model.Apply_Sound(!model._isSound);
+        model.ApplySound(!model._isSound);
         Runtime.Store.SetInt(StoredKeys.Sound, model._isSound ? 1 : 0);
     }
 
     public void Music_ButtonPressed()
     {
         var model = Model;
-        model.Apply_Music(!model._isMusic);
+        model.ApplyMusic(!model._isMusic);
         Runtime.Store.SetInt(StoredKeys.Music, model._isMusic ? 1 : 0);
     }
 
@@ -357,7 +359,7 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
         SetTopBar(true);
         View.Display_GameStatistic(model._multiplierCounter_Txt, model._multiplierCounter, model._multiplierValue_Txt,
             model._coinCounterTxt, model._topBar_CoinTxt);
-        View.Display_BestScore(model._bestScore_Txt, model._newBestScore, model._multiplierCounter);
+        View.DisplayBestScore(model._bestScoreTxt, model._newBestScore, model._multiplierCounter);
     }
 
     private void Swap(int show, int hide, float timeScale) => View.Display_UIPanel(show, hide, Model._panel, timeScale);

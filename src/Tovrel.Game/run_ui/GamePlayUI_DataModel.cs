@@ -64,7 +64,7 @@ public sealed class GamePlayUI_DataModel : Component
     public Label? _multiplierValue_Txt;
     public Label? _coinCounterTxt;
     public Label? _topBar_CoinTxt;
-    public Label? _bestScore_Txt;
+    public Label? _bestScoreTxt;
     public SceneObject? _newBestScore;
     public Label? _counterTxt;
     public Image? _handIcon;
@@ -153,12 +153,12 @@ public sealed class GamePlayUI_DataModel : Component
 
     public void Save_SoundSettings()
     {
-        Apply_Sound(StoredValues.Flag(Runtime, StoredKeys.Sound));
-        Apply_Music(StoredValues.Flag(Runtime, StoredKeys.Music));
+        ApplySound(StoredValues.Flag(Runtime, StoredKeys.Sound));
+        ApplyMusic(StoredValues.Flag(Runtime, StoredKeys.Music));
     }
 
     /// <summary>Effects on or off: the flag, the sound button's icon and the sound handler, at once.</summary>
-    public void Apply_Sound(bool on)
+    public void ApplySound(bool on)
     {
         _isSound = on;
         ShowSwitchIcon(RunWidgets.SoundButton, _soundSprite, on);
@@ -166,7 +166,7 @@ public sealed class GamePlayUI_DataModel : Component
     }
 
     /// <summary>Music on or off: the flag, the music button's icon and the sound handler, at once.</summary>
-    public void Apply_Music(bool on)
+    public void ApplyMusic(bool on)
     {
         _isMusic = on;
         ShowSwitchIcon(RunWidgets.MusicButton, _MusicSprite, on);
@@ -174,11 +174,11 @@ public sealed class GamePlayUI_DataModel : Component
     }
 
     /// <summary>
-    /// Picks the icon slot for a power-up of <paramref name="kind"/> that starts now: the lowest slot whose
-    /// bar is not running, or, when every slot is busy, the slot of the oldest running bar (its power-up
-    /// still ends on time). -1 when the scene has no slots.
+    /// Picks the icon slot for a power-up that starts now: the lowest slot whose bar is not running, or, when
+    /// every slot is busy, the slot of the oldest running bar (its power-up still ends on time). -1 when the
+    /// scene has no slots.
     /// </summary>
-    public int Claim_AbilitySlot(int kind)
+    public int ClaimAbilitySlot()
     {
         var owners = SlotOwners();
         if (owners.Length == 0) return -1;
@@ -192,7 +192,7 @@ public sealed class GamePlayUI_DataModel : Component
     }
 
     /// <summary>Records a duration bar that starts now in <paramref name="slot"/> (taking the slot over); returns its id.</summary>
-    internal int Begin_AbilityBar(int slot, int kind)
+    internal int BeginAbilityBar(int slot, int kind)
     {
         var id = ++_lastBarId;
         (_runningBars ??= new List<AbilityBar>()).Add(new AbilityBar(id, slot, kind));
@@ -202,14 +202,14 @@ public sealed class GamePlayUI_DataModel : Component
     }
 
     /// <summary>The bar still shows in its slot: no later power-up took the slot over.</summary>
-    internal bool Owns_AbilitySlot(int barId, int slot)
+    internal bool OwnsAbilitySlot(int barId, int slot)
     {
         var owners = SlotOwners();
         return (uint)slot < (uint)owners.Length && owners[slot] == barId;
     }
 
     /// <summary>Forgets an emptied bar and says whether it frees its slot and whether its power-up ends now.</summary>
-    internal EndedAbilityBar End_AbilityBar(int barId)
+    internal EndedAbilityBar EndAbilityBar(int barId)
     {
         var bars = _runningBars ??= new List<AbilityBar>();
         var index = bars.Count - 1;
@@ -217,7 +217,7 @@ public sealed class GamePlayUI_DataModel : Component
         if (index < 0) return new EndedAbilityBar(-1, -1, false, false);
         var bar = bars[index];
         bars.RemoveAt(index);
-        var clearsSlot = Owns_AbilitySlot(barId, bar.Slot);
+        var clearsSlot = OwnsAbilitySlot(barId, bar.Slot);
         if (clearsSlot) SlotOwners()[bar.Slot] = 0;
         var endsKind = true;
         foreach (var other in bars)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Tovrel.Engine;
 
@@ -110,7 +109,7 @@ public sealed class Spawner : Component
     }
 
     /// <summary>Puts out the glow of each pickup the cat has taken (taken pickups are inactive); the others keep theirs.</summary>
-    public void Destroy_TakenPickupGlows()
+    public void DestroyTakenPickupGlows()
     {
         for (var i = 0; i < _pickupGlows.Length; i++)
         {

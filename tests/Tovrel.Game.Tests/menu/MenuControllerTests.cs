@@ -170,7 +170,7 @@ public class MenuControllerTests
         game.Click("SettingsButton");
         game.Tap("HighToggle");
 
-        Assert.Equal(2, game.Store.GetInt(StoredKeys.SetQuality_Toggle));
+        Assert.Equal(2, game.Store.GetInt(StoredKeys.SetQualityToggle));
         Assert.Equal(2, game.Runtime.App.QualityLevel);
         Assert.Equal([false, false, true], game.Data._qualityToggle.Select(t => t.IsOn));
 

@@ -11,7 +11,7 @@ public class SpawnManagerTests
         Action<Tovrel_Spawn_Manager>? beforeStart = null)
     {
         var store = new MemoryPreferenceStore();
-        if (storedEnvironment is { } e) store.SetInt(StoredKeys.Selected_Env, e);
+        if (storedEnvironment is { } e) store.SetInt(StoredKeys.SelectedEnv, e);
         var host = new HeadlessHost(GameScenes.BuildList(), GameScenes.GamePlay, store: store);
         var manager = host.RequireComponent<Tovrel_Spawn_Manager>();
         beforeStart?.Invoke(manager);
@@ -88,7 +88,7 @@ public class SpawnManagerTests
 
         Assert.Equal(0, manager._envIndex);
         Assert.All(manager._bridge, b => Assert.Equal([1], ActiveVariants(b)));
-        Assert.Contains(host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(StoredKeys.Selected_Env));
+        Assert.Contains(host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(StoredKeys.SelectedEnv));
     }
 
     [Theory]

@@ -13,7 +13,6 @@ public sealed class CatPose : Component, IFrameUpdate
     private const float StridesPerSecond = 2.4f;
     private const float FlipSeconds = 0.7f;
     private const float DodgeSeconds = 0.35f;
-    private const float DieSeconds = 0.35f;
     private const float EaseRate = 16f;
 
     public Transform? _pose;

@@ -196,7 +196,7 @@ public static class RunInterface
             _model._newBestScore = newBest;
 
             var best = _kit.Panel("BestRow", card, Placement.Top(232, 400, 60), Pill, 20f).SceneObject;
-            _model._bestScore_Txt = _kit.Label("FinalBestText", best, Placement.Fill(), "", 34f, Gold, shrinkToFit: true);
+            _model._bestScoreTxt = _kit.Label("FinalBestText", best, Placement.Fill(), "", 34f, Gold, shrinkToFit: true);
 
             var multiplier = _kit.Panel("MultiplierRow", card, Placement.Top(302, 400, 60), Pill, 20f).SceneObject;
             _kit.Label("MultiplierCaption", multiplier, Placement.Left(20, 220, 50), "Multiplier", 32f, UiKit.MutedText, TextAlign.Left);
