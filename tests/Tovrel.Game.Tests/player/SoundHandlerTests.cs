@@ -2,7 +2,7 @@ using Tovrel.Engine;
 using Tovrel.Game;
 using Tovrel.Game.Tests.RunUi;
 
-namespace Tovrel.Game.Tests.Sound;
+namespace Tovrel.Game.Tests.Player;
 
 /// <summary>The sound handler's two channels, the explosion source, and handlers kept across scene loads.</summary>
 public class SoundHandlerTests
