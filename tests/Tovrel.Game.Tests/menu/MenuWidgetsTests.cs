@@ -1,3 +1,5 @@
+using Tovrel.Game.Tests.Scenes;
+
 namespace Tovrel.Game.Tests.Menu;
 
 /// <summary>The menu's widget table against the menu the game builds and wires.</summary>
@@ -34,13 +36,13 @@ public class MenuWidgetsTests
         var game = MenuGame.Launch();
         var data = game.Data;
 
-        Assert.Equal(Enumerable.Range(0, MenuWidgets.ButtonCount), Buttons.Select(b => b.Index).Order());
-        Assert.Equal(Buttons.Select(b => b.Name), Buttons.Select(b => data._button[b.Index].SceneObject.Name));
+        IndexTable.NamesEachIndexOnce(MenuWidgets.ButtonCount, Buttons.Select(b => b.Index));
+        IndexTable.HoldsWhereNamed(Buttons, i => data._button[i].SceneObject.Name);
         Assert.Equal(MenuWidgets.ButtonCount, data._button.Distinct().Count());
         Assert.Equal(data._button.Count, data._button.Distinct().Count());
 
-        Assert.Equal(Enumerable.Range(0, MenuWidgets.PanelCount), Panels.Select(p => p.Index).Order());
-        Assert.Equal(Panels.Select(p => p.Name), Panels.Select(p => data._panel[p.Index].Name));
+        IndexTable.NamesEachIndexOnce(MenuWidgets.PanelCount, Panels.Select(p => p.Index));
+        IndexTable.HoldsWhereNamed(Panels, i => data._panel[i].Name);
         Assert.Equal(MenuWidgets.PanelCount, data._panel.Count);
 
         Assert.Equal(["TopBar", "BottomBar"], new[] { MenuWidgets.TopBar, MenuWidgets.BottomBar }.Select(b => data._barContent[b].Name));
@@ -48,7 +50,7 @@ public class MenuWidgetsTests
 
         // The logo's entry holds no handler: it only clicks.
         var handlers = game.Controller.ButtonHandlers();
-        Assert.Equal(Enumerable.Range(0, MenuWidgets.ButtonCount), handlers.Select(h => h.Button).Order());
+        IndexTable.NamesEachIndexOnce(MenuWidgets.ButtonCount, handlers.Select(h => h.Button));
         Assert.Equal([MenuWidgets.LogoButton], handlers.Where(h => h.Handler is null).Select(h => h.Button));
     }
 }

@@ -1,4 +1,5 @@
 using Tovrel.Engine;
+using Tovrel.Game.Tests.Scenes;
 
 namespace Tovrel.Game.Tests.Player;
 
@@ -21,9 +22,9 @@ public class SoundClipsTests
         host.Step();
         var clips = host.RequireComponent<Tovrel_SoundHandler>()._audioClip;
 
-        Assert.Equal(Enumerable.Range(0, SoundClips.Count), Clips.Select(c => c.Index).Order());
+        IndexTable.NamesEachIndexOnce(SoundClips.Count, Clips.Select(c => c.Index));
         Assert.Equal(SoundClips.Count, clips.Count);
-        Assert.Equal(Clips.Select(c => c.Name), Clips.Select(c => clips[c.Index].Name));
+        IndexTable.HoldsWhereNamed(Clips, i => clips[i].Name);
         Assert.Equal(SoundClips.Count, clips.Distinct().Count());
     }
 }

@@ -1,4 +1,5 @@
 using Tovrel.Engine;
+using Tovrel.Game.Tests.Scenes;
 
 namespace Tovrel.Game.Tests.RunUi;
 
@@ -29,16 +30,16 @@ public class RunWidgetsTests
         host.Step();
         var model = host.RequireComponent<GamePlayUI_DataModel>();
 
-        Assert.Equal(Enumerable.Range(0, RunWidgets.ButtonCount), Buttons.Select(b => b.Index).Order());
-        Assert.Equal(Buttons.Select(b => b.Name), Buttons.Select(b => model._button[b.Index].SceneObject.Name));
+        IndexTable.NamesEachIndexOnce(RunWidgets.ButtonCount, Buttons.Select(b => b.Index));
+        IndexTable.HoldsWhereNamed(Buttons, i => model._button[i].SceneObject.Name);
         Assert.Equal(RunWidgets.ButtonCount, model._button.Count);
         Assert.Equal(RunWidgets.ButtonCount, model._button.Distinct().Count());
 
-        Assert.Equal(Enumerable.Range(0, RunWidgets.PanelCount), Panels.Select(p => p.Index).Order());
-        Assert.Equal(Panels.Select(p => p.Name), Panels.Select(p => model._panel[p.Index].Name));
+        IndexTable.NamesEachIndexOnce(RunWidgets.PanelCount, Panels.Select(p => p.Index));
+        IndexTable.HoldsWhereNamed(Panels, i => model._panel[i].Name);
         Assert.Equal(RunWidgets.PanelCount, model._panel.Count);
 
         var handlers = host.RequireComponent<GamePlayUI_Controller>().ButtonHandlers();
-        Assert.Equal(Enumerable.Range(0, RunWidgets.ButtonCount), handlers.Select(h => h.Button).Order());
+        IndexTable.NamesEachIndexOnce(RunWidgets.ButtonCount, handlers.Select(h => h.Button));
     }
 }
