@@ -32,7 +32,8 @@ public sealed class SavedProgressTests : IDisposable
         // A folder where the file should be: every save fails, however often the game tries.
         Directory.CreateDirectory(Path.Combine(_data, FilePreferenceStore.FileName));
 
-        var result = GameProcess.RunWithoutDisplay("--headless", "--autoplay", "--scene", GameScenes.GamePlay, "--frames", "300", "--data-dir", _data);
+        var result = GameProcess.RunWithoutDisplay("--headless", "--autoplay", "--scene", GameScenes.GamePlay, "--frames", "300", "--data-dir",
+            _data);
 
         Assert.Equal(1, result.ExitCode);
         Assert.Single(result.Errors.Split('\n'), line => line.Contains("Could not save preferences"));

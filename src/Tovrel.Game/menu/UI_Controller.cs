@@ -244,10 +244,12 @@ public sealed class UI_Controller : Component
     }
 
     public void Sound_ButtonPressed() =>
-        Flip(ref Data._isSound, MenuWidgets.SoundButton, Data._soundSprite, MenuCommands.EnableGameSound, MenuCommands.DisableGameSound, StoredKeys.Sound);
+        Flip(ref Data._isSound, MenuWidgets.SoundButton, Data._soundSprite, MenuCommands.EnableGameSound, MenuCommands.DisableGameSound,
+            StoredKeys.Sound);
 
     public void Music_ButtonPressed() =>
-        Flip(ref Data._isMusic, MenuWidgets.MusicButton, Data._MusicSprite, MenuCommands.EnableMusicSound, MenuCommands.DisableMusicSound, StoredKeys.Music);
+        Flip(ref Data._isMusic, MenuWidgets.MusicButton, Data._MusicSprite, MenuCommands.EnableMusicSound, MenuCommands.DisableMusicSound,
+            StoredKeys.Music);
 
     /// <summary>Offers coins for a rewarded advertisement, from the screen named by <paramref name="panel"/>.</summary>
     public void ShowADPanel(string panel)

@@ -8,7 +8,8 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
 {
     // Panels with buttons in their drawing order, the frontmost first.
     private static readonly int[] FrontToBack =
-        [RunWidgets.LoadingPanel, RunWidgets.InAppPanel, RunWidgets.OfferPanel, RunWidgets.WheelPanel, RunWidgets.FailurePanel, RunWidgets.PausePanel];
+        [RunWidgets.LoadingPanel, RunWidgets.InAppPanel, RunWidgets.OfferPanel, RunWidgets.WheelPanel, RunWidgets.FailurePanel,
+            RunWidgets.PausePanel];
 
     /// <summary>Real seconds the death plays out before the failure panel.</summary>
     public const float FailurePanelDelaySeconds = 2f;

@@ -145,7 +145,8 @@ public class MenuControllerTests
     {
         var game = MenuGame.Launch(MenuGame.Returning(coins: 500));
         game.Click("SettingsButton");
-        var soundIcon = game.Data._button[MenuWidgets.SoundButton].Transform.GetChild(SceneryChildren.ButtonIcon).SceneObject.RequireComponent<Image>();
+        var soundIcon = game.Data._button[MenuWidgets.SoundButton].Transform.GetChild(SceneryChildren.ButtonIcon).SceneObject
+            .RequireComponent<Image>();
         var effects = game.Sound._audioSource[Tovrel_SoundHandler.EffectsChannel];
         var music = game.Sound._audioSource[Tovrel_SoundHandler.MusicChannel];
 

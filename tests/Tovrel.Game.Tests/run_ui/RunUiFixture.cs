@@ -213,7 +213,8 @@ internal sealed class RunUiFixture
         model.MultiplierTxt = LabelOn(scene, panels[RunWidgets.RunPanel].Transform, "Score");
         model._multiplier_IconTxt = LabelOn(scene, panels[RunWidgets.RunPanel].Transform, "Multiplier");
         model._counterTxt = LabelOn(scene, panels[RunWidgets.RunPanel].Transform, "Counter");
-        model._handIcon = Rect(scene, panels[RunWidgets.RunPanel].Transform, "Hand", new Vector2(0f, 300f), new Vector2(10f, 10f)).AddComponent<Image>();
+        model._handIcon = Rect(scene, panels[RunWidgets.RunPanel].Transform, "Hand", new Vector2(0f, 300f), new Vector2(10f, 10f))
+            .AddComponent<Image>();
         model._handIcon.RaycastTarget = false;
         for (var i = 0; i < 5; i++)
         {
@@ -231,7 +232,8 @@ internal sealed class RunUiFixture
         model._multiplierCounter_Txt = LabelOn(scene, panels[RunWidgets.FailurePanel].Transform, "FinalScore");
         model._multiplierValue_Txt = LabelOn(scene, panels[RunWidgets.FailurePanel].Transform, "FinalMultiplier");
         model._coinCounterTxt = LabelOn(scene, panels[RunWidgets.FailurePanel].Transform, "FinalCoins");
-        model.loadingImage = Rect(scene, panels[RunWidgets.LoadingPanel].Transform, "LoadingBar", Vector2.Zero, new Vector2(300f, 20f)).AddComponent<Image>();
+        model.loadingImage = Rect(scene, panels[RunWidgets.LoadingPanel].Transform, "LoadingBar", Vector2.Zero, new Vector2(300f, 20f))
+            .AddComponent<Image>();
         model.loadingImage.FillAmount = 0f;
         model.loadingImage.RaycastTarget = false;
         model._winText = LabelOn(scene, panels[RunWidgets.CongratsPanel].Transform, "WinText");

@@ -45,7 +45,8 @@ public static class GameSounds
         clips[SoundClips.Coin] = Clip("Coin", Notes(0.5f, Wave.Square, (988f, 0.06f), (1319f, 0.16f)));
         clips[SoundClips.Swipe] = Clip("Swipe", Whoosh(0.18f));
         clips[SoundClips.Failure] = Clip("Failure", Notes(0.55f, Wave.Triangle, (392f, 0.22f), (370f, 0.22f), (349f, 0.22f), (330f, 0.7f)));
-        clips[SoundClips.PowerUp] = Clip("PowerUp", Notes(0.45f, Wave.Square, (523f, 0.07f), (659f, 0.07f), (784f, 0.07f), (1047f, 0.07f), (1319f, 0.25f)));
+        clips[SoundClips.PowerUp] =
+            Clip("PowerUp", Notes(0.45f, Wave.Square, (523f, 0.07f), (659f, 0.07f), (784f, 0.07f), (1047f, 0.07f), (1319f, 0.25f)));
         return clips;
     }
 

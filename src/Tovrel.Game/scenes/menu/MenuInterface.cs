@@ -127,7 +127,8 @@ public static class MenuInterface
             _kit.Label("Tagline", panel, Placement.Top(326, 440, 40), "Run, dodge, collect!", 30f, MutedText);
 
             _dailyRewardButton = _kit.Button("DailyRewardButton", panel, Placement.TopLeft(20, 128, 84, 84), Purple, icon: _menuArt.Gift);
-            _buttons[MenuWidgets.SettingsButton] = _kit.Button("SettingsButton", panel, Placement.TopRight(20, 128, 84, 84), Blue, icon: _menuArt.Gear);
+            _buttons[MenuWidgets.SettingsButton] = _kit.Button("SettingsButton", panel, Placement.TopRight(20, 128, 84, 84), Blue,
+                icon: _menuArt.Gear);
             var best = _kit.Panel("BestScoreBox", panel, Placement.Top(144, 240, 56), Pill, 28f).SceneObject;
             _kit.Label("BestScoreText", best, Placement.Fill(),
                 GamePlayUI_DataView.BestScoreText(StoredValues.Count(_scene.Runtime, StoredKeys.BestScore)), 32f, Gold, outline: true, shrinkToFit: true);
@@ -163,10 +164,13 @@ public static class MenuInterface
             _kit.Picture("ChestPicture", card, Placement.Top(100, 150, 150), _menuArt.Chest);
             _kit.Label("ChestLine1", card, Placement.Top(262, 440, 40), "Watch a short ad", 32f);
             _kit.Label("ChestLine2", card, Placement.Top(300, 440, 40), "and get 1000 coins.", 32f);
-            _buttons[MenuWidgets.ChestAdButton] = _kit.Button("ChestAdButton", card, Placement.Top(354, 360, 96), Purple, "Free Coins", _menuArt.Video, 40f);
+            _buttons[MenuWidgets.ChestAdButton] = _kit.Button("ChestAdButton", card, Placement.Top(354, 360, 96), Purple, "Free Coins",
+                _menuArt.Video, 40f);
             _buttons[MenuWidgets.ChestAdButton].IsDefault = true;
-            _buttons[MenuWidgets.ChestCoinShopButton] = _kit.Button("ChestCoinShopButton", card, Placement.Top(478, 206, 92, -110), Orange, "Coins", _art.Coin, 34f);
-            _buttons[MenuWidgets.ChestDiamondShopButton] = _kit.Button("ChestDiamondShopButton", card, Placement.Top(478, 206, 92, 110), Blue, "Gems", _art.Gem, 34f);
+            _buttons[MenuWidgets.ChestCoinShopButton] = _kit.Button("ChestCoinShopButton", card, Placement.Top(478, 206, 92, -110), Orange, "Coins",
+                _art.Coin, 34f);
+            _buttons[MenuWidgets.ChestDiamondShopButton] = _kit.Button("ChestDiamondShopButton", card, Placement.Top(478, 206, 92, 110), Blue,
+                "Gems", _art.Gem, 34f);
         }
 
         private void BuildCharacterPanel(SceneObject canvas)
@@ -176,7 +180,8 @@ public static class MenuInterface
             var nameBox = _kit.Panel("CharacterNameBox", panel, Placement.Top(132, 300, 76), Pill, 30f).SceneObject;
             _model._characterName_Txt = _kit.Label("CharacterNameText", nameBox, Placement.Fill(), "Whiz", 50f, Gold, outline: true);
 
-            _buttons[MenuWidgets.PreviousButton] = _kit.Button("PreviousButton", panel, Placement.Centre(-205, -6, 92, 120), Blue, icon: _menuArt.ArrowLeft);
+            _buttons[MenuWidgets.PreviousButton] = _kit.Button("PreviousButton", panel, Placement.Centre(-205, -6, 92, 120), Blue,
+                icon: _menuArt.ArrowLeft);
             _buttons[MenuWidgets.NextButton] = _kit.Button("NextButton", panel, Placement.Centre(205, -6, 92, 120), Blue, icon: _menuArt.ArrowRight);
 
             var priceBox = _kit.Panel("CharacterPriceBox", panel, Placement.Bottom(258, 240, 72), Pill, 28f).SceneObject;
@@ -188,7 +193,8 @@ public static class MenuInterface
 
             _buttons[MenuWidgets.BuyButton] = _kit.Button("BuyButton", panel, Placement.Bottom(138, 300, 104), Orange, "BUY", _art.Coin, 50f);
             _buttons[MenuWidgets.BuyButton].IsDefault = true;
-            _buttons[MenuWidgets.CharacterPlayButton] = _kit.Button("CharacterPlayButton", panel, Placement.Bottom(138, 300, 104), Green, "PLAY", _menuArt.Play, 50f);
+            _buttons[MenuWidgets.CharacterPlayButton] = _kit.Button("CharacterPlayButton", panel, Placement.Bottom(138, 300, 104), Green, "PLAY",
+                _menuArt.Play, 50f);
             _buttons[MenuWidgets.CharacterPlayButton].IsDefault = true;
             _buttons[MenuWidgets.BuyButton].SceneObject.SetActive(false);
 
@@ -246,7 +252,8 @@ public static class MenuInterface
                 var shown = level.SceneObject.AddComponent<UpgradeLevelLabel>();
                 shown._data = _model;
                 shown._slot = i;
-                var buy = _buttons[MenuWidgets.FirstUpgradeButton + i] = _kit.Button(name + "UpgradeButton", row, Placement.Right(10, 150, 86), Orange);
+                var buy = _buttons[MenuWidgets.FirstUpgradeButton + i] = _kit.Button(name + "UpgradeButton", row, Placement.Right(10, 150, 86),
+                    Orange);
                 _kit.Picture(name + "UpgradeCoin", buy.SceneObject, Placement.Left(10, 40, 40), _art.Coin);
                 var price = _kit.Label(name + "UpgradePrice", buy.SceneObject, Placement.Left(52, 92, 50), "600", 32f,
                     alignment: TextAlign.Left, outline: true, shrinkToFit: true);
@@ -262,7 +269,8 @@ public static class MenuInterface
         {
             var card = _kit.DimmedCard("InAppPanel", canvas, BetweenTheBars(460, 500), out var panel);
             _panels[MenuWidgets.InAppPanel] = panel;
-            _buttons[MenuWidgets.InAppCrossButton] = InterfaceScreens.ShopNotice(_kit, card, _art, "Earn coins by running, spinning the wheel and daily rewards.");
+            _buttons[MenuWidgets.InAppCrossButton] = InterfaceScreens.ShopNotice(_kit, card, _art,
+                "Earn coins by running, spinning the wheel and daily rewards.");
         }
 
         private void BuildSettingsPanel(SceneObject canvas)
@@ -271,10 +279,12 @@ public static class MenuInterface
             var card = _kit.DimmedCard("SettingsPanel", canvas, Placement.Centre(0, -4, 460, 712), out var panel);
             _panels[MenuWidgets.SettingsPanel] = panel;
             _kit.Label("SettingsTitle", card, Placement.Top(28, 300, 72), "Settings", 58f, Gold);
-            _buttons[MenuWidgets.SettingsCrossButton] = _kit.Button("SettingsCrossButton", card, Placement.TopRight(16, 16, 84, 84), Red, icon: _art.Close);
+            _buttons[MenuWidgets.SettingsCrossButton] = _kit.Button("SettingsCrossButton", card, Placement.TopRight(16, 16, 84, 84), Red,
+                icon: _art.Close);
             _buttons[MenuWidgets.SettingsCrossButton].IsDefault = true;
 
-            (_buttons[MenuWidgets.SoundButton], _buttons[MenuWidgets.MusicButton]) = InterfaceScreens.SoundAndQuality(_kit, card, _art, 128f, _model._qualityToggle, _model.SetQuality);
+            (_buttons[MenuWidgets.SoundButton], _buttons[MenuWidgets.MusicButton]) = InterfaceScreens.SoundAndQuality(_kit, card, _art, 128f,
+                _model._qualityToggle, _model.SetQuality);
             EnvironmentChoice.Build(_kit, card, top: 468);
         }
 
@@ -318,10 +328,12 @@ public static class MenuInterface
         }
 
         private void BuildCharacterRefusal(SceneObject canvas) =>
-            _model._selectionNotEnoughCashPanel = Refusal(canvas, "CharacterNotEnough", MenuWidgets.CharacterNotEnoughCloseButton, "CharacterAdButton", MenuWidgets.CharacterAdButton, out _model._selectionNotEnoughTxt);
+            _model._selectionNotEnoughCashPanel = Refusal(canvas, "CharacterNotEnough", MenuWidgets.CharacterNotEnoughCloseButton,
+                "CharacterAdButton", MenuWidgets.CharacterAdButton, out _model._selectionNotEnoughTxt);
 
         private void BuildUpgradeRefusal(SceneObject canvas) =>
-            _model._abilityNotEnoughCashPanel = Refusal(canvas, "UpgradeNotEnough", MenuWidgets.UpgradeNotEnoughCloseButton, "UpgradeAdButton", MenuWidgets.UpgradeAdButton, out _model._abilityNotEnoughTxt);
+            _model._abilityNotEnoughCashPanel = Refusal(canvas, "UpgradeNotEnough", MenuWidgets.UpgradeNotEnoughCloseButton, "UpgradeAdButton",
+                MenuWidgets.UpgradeAdButton, out _model._abilityNotEnoughTxt);
 
         /// <summary>A purchase's refusal: the shortfall, a close button and the coins-for-an-ad offer, hidden until needed.</summary>
         private SceneObject Refusal(SceneObject canvas, string name, int closeIndex, string adName, int adIndex, out Label? text)

@@ -176,7 +176,8 @@ public static class RunInterface
             _kit.Label("PauseTitle", card, Placement.Top(20, 300, 64), "Paused", 56f);
             _buttons[RunWidgets.PauseCrossButton] = _kit.Button("PauseCrossButton", card, Placement.TopRight(14, 14, 80, 80), Red, icon: _art.Close);
 
-            (_buttons[RunWidgets.SoundButton], _buttons[RunWidgets.MusicButton]) = InterfaceScreens.SoundAndQuality(_kit, card, _art, 92f, _model._qualityToggle, _model.SetQuality);
+            (_buttons[RunWidgets.SoundButton], _buttons[RunWidgets.MusicButton]) = InterfaceScreens.SoundAndQuality(_kit, card, _art, 92f,
+                _model._qualityToggle, _model.SetQuality);
 
             _buttons[RunWidgets.ResumeButton] = _kit.Button("ResumeButton", card, Placement.Top(428, 330, 84), Green, "Resume");
             _buttons[RunWidgets.ResumeButton].IsDefault = true;
@@ -208,8 +209,10 @@ public static class RunInterface
             _model._coinCounterTxt = _kit.Label("RunCoinsText", coins, Placement.Right(72, 150, 50), "0", 40f, alignment: TextAlign.Right,
                 shrinkToFit: true);
 
-            _buttons[RunWidgets.LuckyWheelButton] = _kit.Button("LuckyWheelButton", card, Placement.Top(462, 390, 96), Purple, "Lucky Wheel", _art.Star);
-            _buttons[RunWidgets.RestartButton] = _kit.Button("RestartButton", card, Placement.Top(578, 188, 96, -101), Green, "Restart", fontSize: 40f);
+            _buttons[RunWidgets.LuckyWheelButton] = _kit.Button("LuckyWheelButton", card, Placement.Top(462, 390, 96), Purple, "Lucky Wheel",
+                _art.Star);
+            _buttons[RunWidgets.RestartButton] = _kit.Button("RestartButton", card, Placement.Top(578, 188, 96, -101), Green, "Restart",
+                fontSize: 40f);
             _buttons[RunWidgets.RestartButton].IsDefault = true;
             _buttons[RunWidgets.HomeButton] = _kit.Button("HomeButton", card, Placement.Top(578, 188, 96, 101), Orange, "Home", fontSize: 40f);
         }
@@ -220,7 +223,8 @@ public static class RunInterface
             _kit.Panel("WheelDimmer", _panels[RunWidgets.WheelPanel], Placement.Fill(), new Rgba(8, 10, 26, 205), catchesPointer: true);
             var panel = _kit.SafeArea("WheelArea", _panels[RunWidgets.WheelPanel]);
             _kit.Label("WheelTitle", panel, Placement.Top(140, 340, 72, -28), "Lucky Wheel", 56f, Gold, outline: true);
-            _buttons[RunWidgets.WheelCrossButton] = _kit.Button("WheelCrossButton", panel, Placement.TopRight(16, 134, 84, 84), Red, icon: _art.Close);
+            _buttons[RunWidgets.WheelCrossButton] = _kit.Button("WheelCrossButton", panel, Placement.TopRight(16, 134, 84, 84), Red,
+                icon: _art.Close);
 
             const float wheelCentreY = -10f;
             _kit.Panel("WheelShadow", panel, Placement.Centre(0, wheelCentreY + 8, WheelDiameter + 16, WheelDiameter + 16),

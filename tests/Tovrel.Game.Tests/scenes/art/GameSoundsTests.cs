@@ -34,7 +34,8 @@ public class GameSoundsTests
     [Fact]
     public void The_effects_are_short_and_each_sounds_different()
     {
-        var effects = AllClips.Where(c => c != GameSounds.HandlerClips[SoundClips.MenuMusic] && c != GameSounds.HandlerClips[SoundClips.RunMusic]).ToList();
+        var effects = AllClips
+            .Where(c => c != GameSounds.HandlerClips[SoundClips.MenuMusic] && c != GameSounds.HandlerClips[SoundClips.RunMusic]).ToList();
 
         Assert.Equal(8, effects.Count);
         Assert.All(effects, e => Assert.InRange(e.LengthSeconds, 0.02f, 1.5f));

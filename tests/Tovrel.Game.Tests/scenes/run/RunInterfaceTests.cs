@@ -301,7 +301,8 @@ public class RunInterfaceTests
         Assert.Equal(quality, store.GetInt("SetQuality_Toggle"));
         Assert.Equal([0, 1, 2], f.Model._qualityToggle.Select((t, i) => (t, i)).Where(p => p.t.IsOn == (p.i == quality)).Select(p => p.i));
         Assert.Equal(0, store.GetInt("Sound", 1));
-        Assert.Same(f.Model._soundSprite[1], f.Model._button[RunWidgets.SoundButton].Transform.GetChild(SceneryChildren.ButtonIcon).SceneObject.GetComponent<Image>()!.Sprite);
+        Assert.Same(f.Model._soundSprite[1],
+            f.Model._button[RunWidgets.SoundButton].Transform.GetChild(SceneryChildren.ButtonIcon).SceneObject.GetComponent<Image>()!.Sprite);
     }
 
     private static Component? ControlAt(UiSystem ui, Vector2 point)

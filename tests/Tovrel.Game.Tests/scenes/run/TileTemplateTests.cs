@@ -110,7 +110,8 @@ public class TileTemplateTests
     [MemberData(nameof(TileIndexes))]
     public void Only_gameplay_objects_carry_colliders_and_coins_spin_in_groups(int index)
     {
-        var known = new[] { Tags.Ground, Tags.Obstacle, Tags.ObjectHit, Tags.Coin, Tags.SpawnCollider, Tags.DestroyCollider, Tags.AbilityCollider, Tags.FallObstacle };
+        var known = new[] { Tags.Ground, Tags.Obstacle, Tags.ObjectHit, Tags.Coin, Tags.SpawnCollider, Tags.DestroyCollider, Tags.AbilityCollider,
+            Tags.FallObstacle };
         foreach (var (collider, min, max) in TileSurvey.Colliders(Tiles[index]))
         {
             var o = collider.SceneObject;
