@@ -107,14 +107,14 @@ public sealed class LabelFitTests : IDisposable
         host.StepSeconds(1.1f);
         host.Tap();
         host.Step();
-        mediator.DoCommunication("Set_MultipliertoValue", mediator._multiplier!);
+        mediator.DoCommunication(RunCommands.SetMultiplierToValue, mediator._multiplier!);
         model._multiplierCounter = BigBalance;
         model._coinCounter = 99_998;
-        mediator.DoCommunication("Coin_Increment", mediator._collision!);
+        mediator.DoCommunication(RunCommands.CoinIncrement, mediator._collision!);
         host.Step();
         AssertAllFit(host, "running");
 
-        mediator.DoCommunication("PlayerDeath", mediator._collision!);
+        mediator.DoCommunication(RunCommands.PlayerDeath, mediator._collision!);
         host.StepSeconds(GamePlayUI_Controller.FailurePanelDelaySeconds + 0.1f);
         AssertAllFit(host, "failure");
 

@@ -16,7 +16,7 @@ internal static class QualityToggles
     /// <summary>Applies the stored level, 0 when absent or naming no level; returns it.</summary>
     public static int ApplyStored(GameRuntime runtime)
     {
-        var quality = StoredValues.Choice(runtime, StoredKeys.SetQuality_Toggle, AppSettings.MaxQualityLevel + 1);
+        var quality = StoredValues.Choice(runtime, StoredKeys.SetQualityToggle, AppSettings.MaxQualityLevel + 1);
         runtime.App.QualityLevel = quality;
         return quality;
     }
@@ -26,7 +26,7 @@ internal static class QualityToggles
     {
         if ((uint)quality >= (uint)toggles.Count || !toggles[quality].IsOn) return;
         runtime.App.QualityLevel = quality;
-        runtime.Store.SetInt(StoredKeys.SetQuality_Toggle, quality);
+        runtime.Store.SetInt(StoredKeys.SetQualityToggle, quality);
         TurnOffOthers(toggles, quality);
     }
 

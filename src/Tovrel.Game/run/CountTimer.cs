@@ -18,7 +18,7 @@ public sealed class CountTimer : Component, IFrameUpdate
     {
         var count = ++_counts;
         ISPLAY = false;
-        _systemCommunication?.DoCommunication("Disable_PlayerLogic", this);
+        _systemCommunication?.DoCommunication(RunCommands.DisablePlayerLogic, this);
         yield return Wait.ForRealSeconds(1f);
         if (count != _counts) yield break;
         ISPLAY = true;
@@ -31,12 +31,12 @@ public sealed class CountTimer : Component, IFrameUpdate
         if (!ISPLAY || (input.TouchCount <= 0 && !GameControls.StartRun(input)) || !RunPanelInFront()) return;
         GameControls.ConsumeStartRun(input);
         ISPLAY = false;
-        _systemCommunication?.DoCommunication("Enable_PlayerLogic", this);
-        _systemCommunication?.DoCommunication("DisableText", this);
+        _systemCommunication?.DoCommunication(RunCommands.EnablePlayerLogic, this);
+        _systemCommunication?.DoCommunication(RunCommands.DisableText, this);
     }
 
     /// <summary>A touch or a key meant for a panel over the run (the pause panel, say) does not start it.</summary>
     private bool RunPanelInFront() =>
         _systemCommunication?._gameplayDataModel_UI is not { } model ||
-        GamePlayUI_Controller.OpenPanel(model) == GamePlayUI_Controller.RunPanel;
+        GamePlayUI_Controller.OpenPanel(model) == RunWidgets.RunPanel;
 }

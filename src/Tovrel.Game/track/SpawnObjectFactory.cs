@@ -57,15 +57,15 @@ public sealed class SpawnObjectFactory : Component
         // The templates and parents are the scene's; they are there by the time the spawner starts.
         switch (objectString)
         {
-            case "Player":
+            case SpawnKinds.Player:
                 var spawnPoint = spawner._playerSpawnPoint!;
                 _spawnObject = Runtime.Instantiate(spawner._player!, spawnPoint.Position, spawnPoint.Rotation);
                 break;
-            case "Tiles":
+            case SpawnKinds.Tiles:
                 var index = Runtime.Random.Range(spawner._startingTile_Index, spawner._endingTile_Index);
                 _spawnObject = CreateTile(index);
                 break;
-            case "Ability_Particle":
+            case SpawnKinds.AbilityParticle:
                 _spawnObject = Pool.Instantiate(spawner._particleToSpawn[0]!, spawner._spawnParticleParent);
                 break;
         }

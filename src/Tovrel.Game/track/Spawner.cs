@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Tovrel.Engine;
 
@@ -64,7 +63,7 @@ public sealed class Spawner : Component
     public void Spawn_Tile()
     {
         _previousTile = _currentTile;
-        _currentTile = _spawnObject_Factory?.CreateObject("Tiles");
+        _currentTile = _spawnObject_Factory?.CreateObject(SpawnKinds.Tiles);
         if (_currentTile is null || _previousTile is null) return;
         var previous = _previousTile.Transform;
         _currentTile.Transform.Position = previous.Position + new Vector3(0f, 0f, TileLength);
@@ -110,7 +109,7 @@ public sealed class Spawner : Component
     }
 
     /// <summary>Puts out the glow of each pickup the cat has taken (taken pickups are inactive); the others keep theirs.</summary>
-    public void Destroy_TakenPickupGlows()
+    public void DestroyTakenPickupGlows()
     {
         for (var i = 0; i < _pickupGlows.Length; i++)
         {
@@ -130,12 +129,12 @@ public sealed class Spawner : Component
 
     public void RandomAbility_Generator() => _abilityIndex = Runtime.Random.Range(0, _abilityPool.Count);
 
-    /// <summary>Draws among the children of the tile's child 0, its pickup spawn points.</summary>
+    /// <summary>Draws among the tile's pickup spawn points.</summary>
     public void Generate_RandomTrasnform(Transform spawnPoints) =>
         _ability_TransformIndex = Runtime.Random.Range(0, spawnPoints.ChildCount);
 
     /// <summary>The glow the slot held before stays where it was.</summary>
-    public void Spawn_AbilityParticle() => _spawnParticle[0] = _spawnObject_Factory?.CreateObject("Ability_Particle");
+    public void Spawn_AbilityParticle() => _spawnParticle[0] = _spawnObject_Factory?.CreateObject(SpawnKinds.AbilityParticle);
 
     public void Set_AbilityParticleTransform()
     {
@@ -179,8 +178,8 @@ public sealed class Spawner : Component
     public void SpawnPlayer()
     {
         _player = _playerPrefab[StoredValues.Choice(Runtime, StoredKeys.ActivePlayer, _playerPrefab.Length)];
-        _SpawnPlayer = _spawnObject_Factory?.CreateObject("Player");
-        _systemCommunication?.DoCommunication("PlayerSpawn", this);
+        _SpawnPlayer = _spawnObject_Factory?.CreateObject(SpawnKinds.Player);
+        _systemCommunication?.DoCommunication(RunCommands.PlayerSpawn, this);
     }
 
     public void SetTransfrom_SpawningAbilities(SceneObject item) =>
@@ -189,7 +188,7 @@ public sealed class Spawner : Component
     private static Transform? SpawnPointsOf(SceneObject tile)
     {
         if (tile.Transform.ChildCount == 0) return null;
-        var spawnPoints = tile.Transform.GetChild(0);
+        var spawnPoints = tile.Transform.GetChild(SceneryChildren.TilePickupPoints);
         return spawnPoints.ChildCount > 0 ? spawnPoints : null;
     }
 

@@ -32,12 +32,12 @@ internal sealed class TileSurvey
         {
             if (collider.IsTrigger) continue;
             var tag = collider.SceneObject.Tag;
-            if (tag is "Coin" || (tag == "Ground" && max.Y <= TrackLayout.GroundY + 0.01f)) continue;
+            if (tag is Tags.Coin || (tag == Tags.Ground && max.Y <= TrackLayout.GroundY + 0.01f)) continue;
             for (var b = 0; b < 2; b++)
             {
                 var x = TrackLayout.BoundaryX(b);
                 var reach = TrackLayout.CatRadiusWorld + 0.4f;
-                if (tag == "ObjectHit" && max.X > x - reach && min.X < x + reach) _boundaries[b].Add((min.Z, max.Z));
+                if (tag == Tags.ObjectHit && max.X > x - reach && min.X < x + reach) _boundaries[b].Add((min.Z, max.Z));
             }
             for (var lane = 0; lane < 3; lane++)
             {
@@ -45,10 +45,10 @@ internal sealed class TileSurvey
                 if (max.X <= x - TrackLayout.CatRadiusWorld || min.X >= x + TrackLayout.CatRadiusWorld) continue;
                 var kind = tag switch
                 {
-                    "Ground" => (SpanKind?)SpanKind.Raised,
-                    "Obsticle" when max.Y <= TrackLayout.GroundY + TrackLayout.LowObstacleTop => SpanKind.Low,
-                    "Obsticle" when min.Y >= TrackLayout.GroundY + TrackLayout.CatStandingTop => (SpanKind?)null,
-                    "Obsticle" when min.Y >= TrackLayout.GroundY + TrackLayout.CatFlipTop + Margin => SpanKind.High,
+                    Tags.Ground => (SpanKind?)SpanKind.Raised,
+                    Tags.Obstacle when max.Y <= TrackLayout.GroundY + TrackLayout.LowObstacleTop => SpanKind.Low,
+                    Tags.Obstacle when min.Y >= TrackLayout.GroundY + TrackLayout.CatStandingTop => (SpanKind?)null,
+                    Tags.Obstacle when min.Y >= TrackLayout.GroundY + TrackLayout.CatFlipTop + Margin => SpanKind.High,
                     _ => SpanKind.Block,
                 };
                 if (kind is { } k) _lanes[lane].Add(new Span(k, min.Z, max.Z, min.Y, max.Y));

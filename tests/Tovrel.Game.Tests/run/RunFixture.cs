@@ -59,7 +59,7 @@ public sealed class RunFixtureOptions
 /// </summary>
 public sealed class RunFixture
 {
-    public const string RunSceneName = "GamePlay";
+    public const string RunSceneName = GameScenes.GamePlay;
     public const int TileTemplateCount = 14;
     public const int CharacterCount = 3;
     public const int CatLayer = 9;
@@ -79,10 +79,7 @@ public sealed class RunFixture
 
     public static readonly float[] SpawnPointZ = [60f, 120f, 180f];
 
-    public static readonly string[] AnimationStates =
-        ["Idle", "Run", "Jump", "JumpLand", "Back Flip", "Die", "Left Dodge", "Right Dodge", "JumpLeft", "JumpRight"];
-
-    public static readonly string[] PickupTags = ["Magnet", "DoubleCoin", "Multiplier", "SlowTimer", "Bomb"];
+    public static readonly string[] PickupTags = [Tags.Magnet, Tags.DoubleCoin, Tags.Multiplier, Tags.SlowTimer, Tags.Bomb];
 
     private readonly RunFixtureOptions _options;
 
@@ -91,7 +88,7 @@ public sealed class RunFixture
         _options = options ?? new RunFixtureOptions();
         var run = new SceneDefinition(RunSceneName, Build);
         IReadOnlyList<SceneDefinition> scenes = _options.WithMenuScene
-            ? [new SceneDefinition("MainMenu", _ => { }), run]
+            ? [new SceneDefinition(GameScenes.MainMenu, _ => { }), run]
             : [run];
         Host = new HeadlessHost(scenes, RunSceneName, _options.Seed, _options.Store, _options.FrameSeconds);
         if (_options.RunFirstFrame) Host.Step();
@@ -122,10 +119,10 @@ public sealed class RunFixture
     public Animator Animator => Cat.RequireComponent<Animator>();
 
     /// <summary>Child 1, which carries the power-ups and the magnet's volume.</summary>
-    public SceneObject AbilityHolder => Cat.Transform.GetChild(1).SceneObject;
-    public SceneObject CoinEffect => Cat.Transform.GetChild(3).SceneObject;
-    public Transform CoinTarget => Cat.Transform.GetChild(2);
-    public Transform LaneReference => Cat.Transform.GetChild(0);
+    public SceneObject AbilityHolder => Cat.Transform.GetChild(SceneryChildren.CatAbilities).SceneObject;
+    public SceneObject CoinEffect => Cat.Transform.GetChild(SceneryChildren.CatCoinFlash).SceneObject;
+    public Transform CoinTarget => Cat.Transform.GetChild(SceneryChildren.CatCoinTarget);
+    public Transform LaneReference => Cat.Transform.GetChild(SceneryChildren.CatBody);
 
     public Magnet Magnet => AbilityHolder.RequireComponent<Magnet>();
     public DoubleCoin DoubleCoin => AbilityHolder.RequireComponent<DoubleCoin>();
@@ -177,7 +174,7 @@ public sealed class RunFixture
     public Coin AddCoin(Vector3 position, float speed = 120f)
     {
         var coin = Runtime.ActiveScene.CreateObject("LooseCoin");
-        coin.Tag = "Coin";
+        coin.Tag = Tags.Coin;
         coin.Layer = CoinLayer;
         coin.Transform.Position = position;
         coin.AddComponent<SphereCollider>().Radius = 0.6f;
@@ -262,14 +259,14 @@ public sealed class RunFixture
             spawnPoints.CreateChild("SpawnPoint").Transform.LocalPosition = new Vector3(SpawnPointX, 1.5f, z);
 
         var floor = tile.CreateChild("Floor");
-        floor.Tag = "Ground";
+        floor.Tag = Tags.Ground;
         var floorCollider = floor.AddComponent<BoxCollider>();
         floorCollider.Size = new Vector3(40f, 1f, Spawner.TileLength);
         floorCollider.Center = new Vector3(0f, -0.5f, Spawner.TileLength / 2f);
 
-        AddMarker(tile, "DestroyCollider", 5f);
-        AddMarker(tile, "SpawnCollider", 10f);
-        AddMarker(tile, "AbilityCollider", 30f);
+        AddMarker(tile, Tags.DestroyCollider, 5f);
+        AddMarker(tile, Tags.SpawnCollider, 10f);
+        AddMarker(tile, Tags.AbilityCollider, 30f);
         return tile;
     }
 
@@ -285,7 +282,7 @@ public sealed class RunFixture
 
     private SceneObject CatTemplate(int character)
     {
-        var cat = new SceneObject($"Cat{character}") { Tag = "Player", Layer = CatLayer };
+        var cat = new SceneObject($"Cat{character}") { Tag = Tags.Player, Layer = CatLayer };
         cat.Transform.LocalScale = new Vector3(CatScale);
 
         var controller = cat.AddComponent<Tovrel_Controller>();
@@ -294,7 +291,7 @@ public sealed class RunFixture
         var capsule = cat.AddComponent<CapsuleCollider>();
         capsule.Radius = 1f;
         capsule.Height = Tovrel_Controller.NormalColliderHeight;
-        cat.AddComponent<Animator>().States = AnimationStates;
+        cat.AddComponent<Animator>().States = AnimationStates.All;
         cat.AddComponent<SwipeDetector>();
 
         var body = cat.CreateChild("Body");

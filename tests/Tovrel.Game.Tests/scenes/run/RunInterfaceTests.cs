@@ -83,8 +83,8 @@ public class RunInterfaceTests
         Assert.NotNull(m._qualityToggle[0].Group);
 
         // The controller swaps the icon on each sound button's first child.
-        Assert.NotNull(m._button[11].Transform.GetChild(0).SceneObject.GetComponent<Image>());
-        Assert.NotNull(m._button[12].Transform.GetChild(0).SceneObject.GetComponent<Image>());
+        Assert.NotNull(m._button[RunWidgets.SoundButton].Transform.GetChild(SceneryChildren.ButtonIcon).SceneObject.GetComponent<Image>());
+        Assert.NotNull(m._button[RunWidgets.MusicButton].Transform.GetChild(SceneryChildren.ButtonIcon).SceneObject.GetComponent<Image>());
         Assert.Equal(2, m._soundSprite.Count);
         Assert.Equal(2, m._MusicSprite.Count);
 
@@ -131,7 +131,7 @@ public class RunInterfaceTests
         for (var i = 0; i < prizes.Length; i++)
         {
             var slice = wheel.Find($"Segment{i + 1}")!;
-            Assert.Equal($"Lottery{i + 1}", slice.Tag);
+            Assert.Equal(Tags.WheelSlices[i], slice.Tag);
             Assert.True(slice.GetComponent<PolygonCollider2D>()!.IsTrigger);
             Assert.Equal(prizes[i], slice.GetComponentInChildren<Label>(true)!.Text);
         }
@@ -148,7 +148,7 @@ public class RunInterfaceTests
     public void Every_prize_label_reads_from_outside_the_wheel_and_fits_its_slice(float wheelAngle)
     {
         var f = new Fixture();
-        f.Show([3], topBar: false);
+        f.Show([RunWidgets.WheelPanel], topBar: false);
         var wheel = f.Model._lotteryWheel!;
         wheel.GetComponent<Rigidbody2D>()!.Rotation = wheelAngle;
         var centre = f.Ui.CanvasCentreOf(wheel);
@@ -195,7 +195,7 @@ public class RunInterfaceTests
     public void The_pin_meets_only_the_slice_the_wheel_stops_under_it(int slice)
     {
         var f = new Fixture();
-        f.Show([3], topBar: true);
+        f.Show([RunWidgets.WheelPanel], topBar: true);
         var wheel = f.Model._lotteryWheel!.GetComponent<Rigidbody2D>()!;
         var pin = f.Model._lotteryWheel_pin!;
         var heard = pin.AddComponent<TriggerRecorder>();
@@ -211,7 +211,7 @@ public class RunInterfaceTests
         pin.GetComponent<Rigidbody2D>()!.Simulated = true;
         f.Host.Step(2);
 
-        Assert.Equal([$"Lottery{slice + 1}"], heard.Tags);
+        Assert.Equal([Tags.WheelSlices[slice]], heard.Tags);
     }
 
     [Fact]
@@ -225,14 +225,14 @@ public class RunInterfaceTests
 
     public static TheoryData<int[], bool> Screens => new()
     {
-        { [0], false },
-        { [1], false },
-        { [2], true },
-        { [3], true },
-        { [3, 7], true },
-        { [4], false },
-        { [5], true },
-        { [6], true },
+        { [RunWidgets.RunPanel], false },
+        { [RunWidgets.PausePanel], false },
+        { [RunWidgets.FailurePanel], true },
+        { [RunWidgets.WheelPanel], true },
+        { [RunWidgets.WheelPanel, RunWidgets.CongratsPanel], true },
+        { [RunWidgets.LoadingPanel], false },
+        { [RunWidgets.InAppPanel], true },
+        { [RunWidgets.OfferPanel], true },
     };
 
     [Theory]
@@ -266,7 +266,7 @@ public class RunInterfaceTests
     public void A_press_on_an_uncovered_button_clicks_it()
     {
         var f = new Fixture();
-        f.Show([2], topBar: true);
+        f.Show([RunWidgets.FailurePanel], topBar: true);
         var clicked = new List<string>();
         foreach (var b in f.Model._button) b.AddListener(() => clicked.Add(b.SceneObject.Name));
 
@@ -301,7 +301,8 @@ public class RunInterfaceTests
         Assert.Equal(quality, store.GetInt("SetQuality_Toggle"));
         Assert.Equal([0, 1, 2], f.Model._qualityToggle.Select((t, i) => (t, i)).Where(p => p.t.IsOn == (p.i == quality)).Select(p => p.i));
         Assert.Equal(0, store.GetInt("Sound", 1));
-        Assert.Same(f.Model._soundSprite[1], f.Model._button[11].Transform.GetChild(0).SceneObject.GetComponent<Image>()!.Sprite);
+        Assert.Same(f.Model._soundSprite[1],
+            f.Model._button[RunWidgets.SoundButton].Transform.GetChild(SceneryChildren.ButtonIcon).SceneObject.GetComponent<Image>()!.Sprite);
     }
 
     private static Component? ControlAt(UiSystem ui, Vector2 point)

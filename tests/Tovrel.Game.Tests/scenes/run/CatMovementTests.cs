@@ -24,7 +24,7 @@ public class CatMovementTests
 
         run.Host.StepSeconds(0.5f);
         Assert.Equal(laneX, run.CapsuleCentre.X, 0.15f);
-        Assert.Equal(laneX, run.Cat.Transform.GetChild(0).Position.X, 0.05f);
+        Assert.Equal(laneX, run.Cat.Transform.GetChild(SceneryChildren.CatBody).Position.X, 0.05f);
     }
 
     [Fact]

@@ -51,13 +51,13 @@ public class TileTemplateTests
         var colliders = TileSurvey.Colliders(tile).ToList();
 
         var road = Assert.Single(colliders, c => c.Collider.SceneObject.Name == "Road");
-        Assert.Equal("Ground", road.Collider.SceneObject.Tag);
+        Assert.Equal(Tags.Ground, road.Collider.SceneObject.Tag);
         Assert.Equal(0f, road.Min.Z, 3);
         Assert.Equal(TrackLayout.TileLength, road.Max.Z, 3);
         Assert.Equal(TrackLayout.GroundY, road.Max.Y, 3);
         Assert.True(road.Min.X <= TrackLayout.LaneX[0] - TrackLayout.LaneHalfWidth && road.Max.X >= TrackLayout.LaneX[2] + TrackLayout.LaneHalfWidth);
 
-        foreach (var tag in (string[])["SpawnCollider", "DestroyCollider", "AbilityCollider"])
+        foreach (var tag in (string[])[Tags.SpawnCollider, Tags.DestroyCollider, Tags.AbilityCollider])
         {
             var marker = Assert.Single(colliders, c => c.Collider.SceneObject.CompareTag(tag));
             Assert.True(marker.Collider.IsTrigger, tag);
@@ -67,7 +67,7 @@ public class TileTemplateTests
             Assert.InRange(marker.Min.Z, 0f, TileTemplates.ClearStart);
         }
         // The pickup marker's parent is the tile, which is where the pickup is then placed.
-        Assert.Same(tile.Transform, tile.Find("AbilityCollider")!.Transform.Parent);
+        Assert.Same(tile.Transform, tile.Find(Tags.AbilityCollider)!.Transform.Parent);
     }
 
     [Theory]
@@ -76,7 +76,7 @@ public class TileTemplateTests
     {
         var colliders = TileSurvey.Colliders(Tiles[index]).ToList();
         var decks = colliders.Where(c => c.Collider.SceneObject.Name == "Deck").ToList();
-        var falls = colliders.Where(c => c.Collider.SceneObject.CompareTag("Fall_Obsticle")).ToList();
+        var falls = colliders.Where(c => c.Collider.SceneObject.CompareTag(Tags.FallObstacle)).ToList();
 
         Assert.Equal(decks.Count, falls.Count);
         foreach (var deck in decks)
@@ -89,7 +89,7 @@ public class TileTemplateTests
     public void Child_zero_holds_pickup_points_on_open_lanes(int index)
     {
         var tile = Tiles[index];
-        var points = tile.Transform.GetChild(0);
+        var points = tile.Transform.GetChild(SceneryChildren.TilePickupPoints);
         Assert.True(points.ChildCount > 0);
         var solids = TileSurvey.Colliders(tile).Where(c => !c.Collider.IsTrigger && c.Collider.SceneObject.Name != "Road").ToList();
         for (var i = 0; i < points.ChildCount; i++)
@@ -98,7 +98,7 @@ public class TileTemplateTests
             Assert.InRange(p.Z, TileTemplates.ClearStart, TrackLayout.TileLength);
             Assert.Contains(TrackLayout.LaneX, x => MathF.Abs(x - p.X) < 0.01f);
             var r = PickupTemplates.Radius;
-            Assert.DoesNotContain(solids, s => s.Collider.SceneObject.Tag != "Coin" &&
+            Assert.DoesNotContain(solids, s => s.Collider.SceneObject.Tag != Tags.Coin &&
                                                p.X + r > s.Min.X && p.X - r < s.Max.X && p.Y + r > s.Min.Y && p.Y - r < s.Max.Y &&
                                                p.Z + r > s.Min.Z && p.Z - r < s.Max.Z);
         }
@@ -108,22 +108,23 @@ public class TileTemplateTests
     [MemberData(nameof(TileIndexes))]
     public void Only_gameplay_objects_carry_colliders_and_coins_spin_in_groups(int index)
     {
-        var known = new[] { "Ground", "Obsticle", "ObjectHit", "Coin", "SpawnCollider", "DestroyCollider", "AbilityCollider", "Fall_Obsticle" };
+        var known = new[] { Tags.Ground, Tags.Obstacle, Tags.ObjectHit, Tags.Coin, Tags.SpawnCollider, Tags.DestroyCollider, Tags.AbilityCollider,
+            Tags.FallObstacle };
         foreach (var (collider, min, max) in TileSurvey.Colliders(Tiles[index]))
         {
             var o = collider.SceneObject;
             Assert.Contains(o.Tag, known);
             Assert.True(max.Z <= TrackLayout.TileLength + 0.01f, $"{o.Name} reaches past the tile's end");
             // The ends stay clear so that a cat can come in from the last tile in any lane.
-            if (o.Tag is "Obsticle" or "ObjectHit" || (o.Tag == "Ground" && o.Name != "Road"))
+            if (o.Tag is Tags.Obstacle or Tags.ObjectHit || (o.Tag == Tags.Ground && o.Name != "Road"))
                 Assert.True(min.Z >= TileTemplates.ClearStart && max.Z <= TileTemplates.ClearEnd, $"{o.Name} at {min.Z}..{max.Z}");
-            if (!o.CompareTag("Coin")) continue;
+            if (!o.CompareTag(Tags.Coin)) continue;
             Assert.Equal(PhysicsLayers.Coins, o.Layer);
             Assert.False(collider.PushesBodies);
             Assert.NotNull(o.GetComponent<Coin>());
             Assert.NotNull(o.Transform.Parent!.SceneObject.GetComponent<CoinRotator>());
         }
-        Assert.Contains(TileSurvey.Colliders(Tiles[index]), c => c.Collider.SceneObject.CompareTag("Coin"));
+        Assert.Contains(TileSurvey.Colliders(Tiles[index]), c => c.Collider.SceneObject.CompareTag(Tags.Coin));
     }
 
     public static TheoryData<string, TilePiece[], bool> SurveyFixtures() => new()

@@ -24,19 +24,19 @@ public class CatTemplateTests
     public void A_cat_has_the_four_children_and_keeps_its_art_off_the_physics(int index)
     {
         var cat = Cats[index];
-        Assert.Equal("Player", cat.Tag);
-        Assert.Equal(CatTemplates.AnimationStates, cat.RequireComponent<Animator>().States);
+        Assert.Equal(Tags.Player, cat.Tag);
+        Assert.Equal(AnimationStates.All, cat.RequireComponent<Animator>().States);
         Assert.NotNull(cat.GetComponent<SwipeDetector>());
 
-        var abilities = cat.Transform.GetChild(1).SceneObject;
+        var abilities = cat.Transform.GetChild(SceneryChildren.CatAbilities).SceneObject;
         Assert.NotNull(abilities.GetComponent<Magnet>());
         Assert.NotNull(abilities.GetComponent<DoubleCoin>());
         Assert.NotNull(abilities.GetComponent<Multiplier>());
         Assert.InRange(abilities.RequireComponent<TimeSlowDown>()._slowDownFactor, 0.1f, 0.9f);
         Assert.NotNull(abilities.GetComponent<Destroyer>());
         Assert.Equal(PhysicsLayers.Default, abilities.Layer);
-        Assert.False(cat.Transform.GetChild(3).SceneObject.ActiveSelf, "the coin flash rests inactive");
-        Assert.Same(cat.Transform.GetChild(0), cat.RequireComponent<Tovrel_Controller>()._rayOrigin!.Transform.Parent);
+        Assert.False(cat.Transform.GetChild(SceneryChildren.CatCoinFlash).SceneObject.ActiveSelf, "the coin flash rests inactive");
+        Assert.Same(cat.Transform.GetChild(SceneryChildren.CatBody), cat.RequireComponent<Tovrel_Controller>()._rayOrigin!.Transform.Parent);
 
         // Only the body's capsule and the magnet's volume are physical.
         var colliders = new List<Collider>();
@@ -58,9 +58,9 @@ public class CatTemplateTests
         var animator = run.Cat.SceneObject.RequireComponent<Animator>();
         var pose = run.Cat.SceneObject.Find("Body/Pose")!;
         var fingerprints = new List<string>();
-        foreach (var state in CatTemplates.AnimationStates)
+        foreach (var state in AnimationStates.All)
         {
-            animator.Play("Run");
+            animator.Play(AnimationStates.Run);
             run.Host.Step(10);
             animator.Play(state);
             run.Host.Step(5);
@@ -77,15 +77,15 @@ public class CatTemplateTests
         var animator = run.Cat.SceneObject.RequireComponent<Animator>();
         var pose = run.Cat.SceneObject.Find("Body/Pose")!.Transform;
 
-        animator.Play("Back Flip");
+        animator.Play(AnimationStates.BackFlip);
         run.Host.Step(10);
         Assert.True(Vector3.Transform(Vector3.UnitY, pose.Rotation).Y < 0f, "half way through the flip the cat is upside down");
         run.Host.Step(20);
         Assert.True(Vector3.Transform(Vector3.UnitY, pose.Rotation).Y > 0.95f, "the flip ends upright");
 
-        animator.Play("Die");
+        animator.Play(AnimationStates.Die);
         run.Host.Step(30);
         Assert.True(MathF.Abs(Vector3.Transform(Vector3.UnitY, pose.Rotation).Y) < 0.1f, "the dead cat lies on its side");
-        Assert.True(pose.Position.Y < run.Cat.Transform.GetChild(0).Position.Y - 1f, "and low on the road");
+        Assert.True(pose.Position.Y < run.Cat.Transform.GetChild(SceneryChildren.CatBody).Position.Y - 1f, "and low on the road");
     }
 }

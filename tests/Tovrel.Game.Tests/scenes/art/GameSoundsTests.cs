@@ -20,8 +20,8 @@ public class GameSoundsTests
     }
 
     [Theory]
-    [InlineData(GameSounds.MenuMusic)]
-    [InlineData(GameSounds.RunMusic)]
+    [InlineData(SoundClips.MenuMusic)]
+    [InlineData(SoundClips.RunMusic)]
     public void The_tunes_are_long_and_loop_without_a_click(int index)
     {
         var tune = GameSounds.HandlerClips[index];
@@ -33,7 +33,8 @@ public class GameSoundsTests
     [Fact]
     public void The_effects_are_short_and_each_sounds_different()
     {
-        var effects = AllClips.Where(c => c != GameSounds.HandlerClips[GameSounds.MenuMusic] && c != GameSounds.HandlerClips[GameSounds.RunMusic]).ToList();
+        var effects = AllClips
+            .Where(c => c != GameSounds.HandlerClips[SoundClips.MenuMusic] && c != GameSounds.HandlerClips[SoundClips.RunMusic]).ToList();
 
         Assert.Equal(8, effects.Count);
         Assert.All(effects, e => Assert.InRange(e.LengthSeconds, 0.02f, 1.5f));

@@ -1,7 +1,7 @@
 using Tovrel.Engine;
 using Tovrel.Game.Tests.RunUi;
 
-namespace Tovrel.Game.Tests.Sound;
+namespace Tovrel.Game.Tests.Player;
 
 /// <summary>The sound handler's two channels, the explosion source, and handlers kept across scene loads.</summary>
 public class SoundHandlerTests
@@ -50,7 +50,7 @@ public class SoundHandlerTests
     private static void Build(Scene scene, string prefix)
     {
         var handler = scene.CreateObject("Sounds").AddComponent<Tovrel_SoundHandler>();
-        for (var i = 0; i < 9; i++) handler._audioClip.Add(new AudioClip($"{prefix} {i}", new float[4000], 8000));
+        for (var i = 0; i < SoundClips.Count; i++) handler._audioClip.Add(new AudioClip($"{prefix} {i}", new float[4000], 8000));
         var explosion = scene.CreateObject("Explosion").AddComponent<AudioSource>();
         explosion.PlayOnActivate = false;
         explosion.Volume = 0.5f;
@@ -67,8 +67,8 @@ public class SoundHandlerTests
         var effects = game.Effects;
 
         handler.SoundSetting();
-        handler.Play_BackGroundMusic(2);
-        handler.Play_BackGroundMusic(2);
+        handler.Play_BackGroundMusic(SoundClips.RunMusic);
+        handler.Play_BackGroundMusic(SoundClips.RunMusic);
 
         Assert.Equal(2, handler._audioSource.Count);
         Assert.Equal(["BG", "Audio"], handler._soundObj.Select(o => o.Name));
@@ -88,14 +88,14 @@ public class SoundHandlerTests
         var game = Start();
         var handler = game.Handler;
 
-        handler.PlaySound(3);
-        handler.PlaySound(5);
+        handler.PlaySound(SoundClips.Jump);
+        handler.PlaySound(SoundClips.Coin);
         Assert.Equal("first 5", game.Effects.Clip!.Name);
         Assert.True(game.Effects.IsPlaying);
 
         handler.StopSound();
         Assert.False(game.Effects.IsPlaying);
-        handler.PlaySound(3);
+        handler.PlaySound(SoundClips.Jump);
         handler.PlayExplosionSound();
         Assert.Equal((0f, true), (game.Effects.Volume, game.Effects.IsPlaying));
         Assert.Equal(0f, handler._explosionSource!.Volume);
@@ -111,9 +111,9 @@ public class SoundHandlerTests
     {
         var game = Start();
         var handler = game.Handler;
-        handler.Play_BackGroundMusic(0);
+        handler.Play_BackGroundMusic(SoundClips.MenuMusic);
         handler.Stop_BackgroundMusic();
-        handler.PlaySound(9);
+        handler.PlaySound(SoundClips.Count);
         handler.PlaySound(-1);
 
         Assert.False(game.Music.IsPlaying);
@@ -126,12 +126,12 @@ public class SoundHandlerTests
     {
         var game = Start();
         var first = game.Handler;
-        first.Play_BackGroundMusic(0);
+        first.Play_BackGroundMusic(SoundClips.MenuMusic);
         var firstChannels = first._soundObj.ToList();
 
         game.Host.Runtime.LoadScene("Second");
         game.Host.Step(2);
-        game.Handler.Play_BackGroundMusic(2);
+        game.Handler.Play_BackGroundMusic(SoundClips.RunMusic);
 
         Assert.True(first.IsDestroyed);
         Assert.All(firstChannels, o => Assert.False(o.IsAlive));
@@ -151,7 +151,7 @@ public class SoundHandlerTests
         var host = new HeadlessHost(runtime);
         runtime.Start();
         var handler = host.RequireComponent<Tovrel_SoundHandler>();
-        handler.Play_BackGroundMusic(0);
+        handler.Play_BackGroundMusic(SoundClips.MenuMusic);
 
         runtime.LoadScene("Empty");
         host.Step(2);

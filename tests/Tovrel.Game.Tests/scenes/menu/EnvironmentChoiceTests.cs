@@ -16,11 +16,11 @@ public class EnvironmentChoiceTests
         Assert.Equal([true, false, false, false, false, false], Chosen(game));
 
         game.Tap(EnvironmentChoice.ToggleName(EnvironmentSets.Snow));
-        Assert.Equal(EnvironmentSets.Snow, game.Store.GetInt(StoredKeys.Selected_Env));
+        Assert.Equal(EnvironmentSets.Snow, game.Store.GetInt(StoredKeys.SelectedEnv));
         Assert.Equal([false, false, false, false, true, false], Chosen(game));
         // Tapping the chosen set again keeps it.
         game.Tap(EnvironmentChoice.ToggleName(EnvironmentSets.Snow));
-        Assert.Equal(EnvironmentSets.Snow, game.Store.GetInt(StoredKeys.Selected_Env));
+        Assert.Equal(EnvironmentSets.Snow, game.Store.GetInt(StoredKeys.SelectedEnv));
 
         game.Click("SettingsCrossButton");
         game.Click("PlayButton");
@@ -35,12 +35,12 @@ public class EnvironmentChoiceTests
     public void A_stored_set_out_of_range_shows_the_first_as_chosen()
     {
         var store = MenuGame.Returning(coins: 500);
-        store.SetInt(StoredKeys.Selected_Env, 9);
+        store.SetInt(StoredKeys.SelectedEnv, 9);
         var game = MenuGame.Launch(store);
         game.Click("SettingsButton");
 
         Assert.Equal([true, false, false, false, false, false], Chosen(game));
-        Assert.Contains(game.Host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(StoredKeys.Selected_Env));
-        Assert.Equal(9, game.Store.GetInt(StoredKeys.Selected_Env));
+        Assert.Contains(game.Host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(StoredKeys.SelectedEnv));
+        Assert.Equal(9, game.Store.GetInt(StoredKeys.SelectedEnv));
     }
 }

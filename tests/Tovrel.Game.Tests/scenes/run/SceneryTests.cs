@@ -48,7 +48,7 @@ public class SceneryTests
     public void Tiles_reused_from_the_pool_show_the_runs_environment_set()
     {
         var store = new MemoryPreferenceStore();
-        store.SetInt(StoredKeys.Selected_Env, EnvironmentSets.Desert);
+        store.SetInt(StoredKeys.SelectedEnv, EnvironmentSets.Desert);
         var host = new HeadlessHost(GameScenes.BuildList(), GameScenes.GamePlay, seed: 3, store: store);
         host.Step();
         var factory = host.RequireComponent<SpawnObjectFactory>();

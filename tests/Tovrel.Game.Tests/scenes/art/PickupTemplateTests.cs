@@ -10,7 +10,7 @@ public class PickupTemplateTests
     {
         var pickups = PickupTemplates.BuildAll();
 
-        Assert.Equal(["Magnet", "DoubleCoin", "Multiplier", "SlowTimer", "Bomb"], pickups.Select(p => p.Tag));
+        Assert.Equal([Tags.Magnet, Tags.DoubleCoin, Tags.Multiplier, Tags.SlowTimer, Tags.Bomb], pickups.Select(p => p.Tag));
         var looks = new HashSet<string>();
         foreach (var pickup in pickups)
         {

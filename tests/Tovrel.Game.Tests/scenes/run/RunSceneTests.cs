@@ -15,7 +15,7 @@ public class RunSceneTests
         Assert.Equal("Whiz", cat.SceneObject.Name);
         // The spawned cat is alive all the way down: its art is drawn and its power-ups are on child 1.
         Assert.Contains(host.Runtime.Rendering.Shapes, s => s.Transform.IsChildOf(cat.Transform));
-        var abilities = cat.Transform.GetChild(1).SceneObject;
+        var abilities = cat.Transform.GetChild(SceneryChildren.CatAbilities).SceneObject;
         Assert.True(abilities.RequireComponent<Magnet>().IsActiveAndEnabled);
         Assert.True(abilities.RequireComponent<BoxCollider>() is { IsTrigger: true, IsActiveAndEnabled: true });
     }
@@ -42,7 +42,7 @@ public class RunSceneTests
     public void The_magnet_volume_meets_coins_only_on_the_magnet_layer()
     {
         var run = new RunSceneHost();
-        var abilities = run.Cat.Transform.GetChild(1).SceneObject;
+        var abilities = run.Cat.Transform.GetChild(SceneryChildren.CatAbilities).SceneObject;
         var magnet = abilities.RequireComponent<Magnet>();
         var coins = new List<Coin>();
         run.Runtime.FindComponents(coins, includeInactive: false);
