@@ -13,6 +13,7 @@ public sealed class Spawner : Component
 {
     public const float TileLength = 206.28f;
     public const float CoinFlashSeconds = 0.2f;
+    public const int DefaultTilesAhead = 3;
 
     /// <summary>The rotation every placed pickup gets, whatever its spawn point's.</summary>
     public static readonly Quaternion PickupRotation = MathUtil.Euler(-90f, 0f, 180f);
@@ -25,6 +26,9 @@ public sealed class Spawner : Component
     public int _startingTile_Index;
     public int _endingTile_Index;
     public float _destroyTile_delay;
+
+    /// <summary>Tiles laid ahead of the first one at start; each spawn marker passed adds one and each removal takes one, so the track keeps this many ahead (scene).</summary>
+    public int _tilesAhead = DefaultTilesAhead;
     public SceneObject[] _playerPrefab = [];
     public SceneObject? _SpawnPlayer;
     public Transform? _playerSpawnPoint;
@@ -74,7 +78,7 @@ public sealed class Spawner : Component
 
     public void Spawn_SomeTiles()
     {
-        for (var i = 0; i < 3; i++) Spawn_Tile();
+        for (var i = 0; i < _tilesAhead; i++) Spawn_Tile();
     }
 
     public void Destroy_Tile() => StartSequence(DestroyTile_Delay());
