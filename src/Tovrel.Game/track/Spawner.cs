@@ -53,12 +53,43 @@ public sealed class Spawner : Component
     // The glow placed with each pooled pickup, by pool index: taking one pickup must not put out another's.
     [NotCloned] private SceneObject?[] _pickupGlows = [];
 
+    /// <summary>
+    /// How many tiles can be alive at once: the one the cat is on, those ahead of it, and those whose removal
+    /// is still waiting. A removal is asked for at each tile the cat enters and waits the removal delay of
+    /// game time, in which the cat runs at most the delay times its fastest speed (the slow-down slows both).
+    /// </summary>
+    public int TilesAtOnce => 1 + Math.Max(0, _tilesAhead) + RemovalsAtOnce;
+
+    /// <summary>Tile removals that can be waiting at once.</summary>
+    public int RemovalsAtOnce => (int)MathF.Ceiling(MathF.Max(0f, _destroyTile_delay) * TrackLayout.HardSpeed / TileLength);
+
+    /// <summary>
+    /// Coin flashes that can run at once: one per coin taken within a flash's time. The magnet's volume is
+    /// shorter than a tile, so the coins it pulls in at once lie on two tiles at most.
+    /// </summary>
+    public int CoinFlashesAtOnce
+    {
+        get
+        {
+            var coins = new List<Coin>();
+            var most = 0;
+            foreach (var template in _tilesToSpawn)
+            {
+                coins.Clear();
+                template.GetComponentsInChildren(coins, includeInactive: true);
+                most = Math.Max(most, coins.Count);
+            }
+            return 2 * most;
+        }
+    }
+
     /// <summary>Must run before the countdown, the speed ramp and the run interface start: their first commands act on the cat.</summary>
     protected override void OnFirstActivation()
     {
         _spawnObject_Factory = GetComponent<SpawnObjectFactory>();
-        _spawnTiles = new List<SceneObject>();
+        _spawnTiles = new List<SceneObject>(TilesAtOnce);
         _spawnObject_Factory?.PrepareClones();
+        PrepareSteps();
         Begin_SpawningAbilities();
         Activate_FirstTile();
         SpawnPlayer();
@@ -189,6 +220,17 @@ public sealed class Spawner : Component
 
     public void SetTransfrom_SpawningAbilities(SceneObject item) =>
         item.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+
+    /// <summary>Fills the coin-flash and tile-removal pools with as many as can run at once, before the run needs them.</summary>
+    private void PrepareSteps()
+    {
+        var flashes = CoinFlashesAtOnce;
+        _coinFlashes = new Stack<PooledStep<Spawner>>(flashes);
+        for (var i = 0; i < flashes; i++) _coinFlashes.Push(new CoinFlash());
+        var removals = RemovalsAtOnce;
+        _tileRemovals = new Stack<PooledStep<Spawner>>(removals);
+        for (var i = 0; i < removals; i++) _tileRemovals.Push(new TileRemoval());
+    }
 
     private static Transform? SpawnPointsOf(SceneObject tile)
     {
