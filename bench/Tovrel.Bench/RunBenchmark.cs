@@ -14,8 +14,8 @@ namespace Tovrel.Bench;
 /// time and the bytes allocated per measured frame (all of them, tile spawns included) on standard
 /// output, then what loading the run scene costs: the median time from building the scene to the end of
 /// its first frame (which lays the track and fills the pools) over 20 loads, and the bytes allocated by
-/// the 300 frames after that one. On standard error, the bytes of the frames without a tile spawn, how
-/// many tiles were cloned rather than reused while measured, the autopilot's own cost, and how many runs
+/// the 300 frames after that one. On standard error, the bytes of the frames without a tile spawn, all the
+/// bytes the measured frames allocated, how many tiles were cloned rather than reused while measured, the autopilot's own cost, and how many runs
 /// ended before a clean measurement. Before that, a game is played for a few seconds so that the JIT has
 /// optimised the frame's code; the figures are the steady state's, not the compiler's.
 /// <c>--tiles-ahead N</c> plays a track that keeps N tiles ahead instead of the scene's own.
@@ -72,6 +72,7 @@ internal static class RunBenchmark
             var clonesMade = spawner.GetComponent<SpawnObjectFactory>()!.TilesCloned - clonedBefore;
             Console.Error.WriteLine(FormattableString.Invariant(
                 $"run_alloc_bytes_per_frame_without_tile_spawns: {figures.BytesPerOrdinaryFrame:0.0} ({figures.SpecialFrames} frames spawned a tile, {clonesMade} of them cloned)"));
+            Console.Error.WriteLine(FormattableString.Invariant($"run_alloc_bytes_measured: {figures.BytesAllocated} in {MeasuredFrames} frames"));
             Console.Error.WriteLine(FormattableString.Invariant($"autopilot_us_median: {FrameTimeSummary.Of(figures.DriverMicroseconds).Median:0.0}"));
             Console.Error.WriteLine(FormattableString.Invariant($"runs_ended_before_measuring: {runsEnded}"));
             return host.LogLines.Lines.Exists(l => l.Level == LogLevel.Error) ? 1 : 0;
