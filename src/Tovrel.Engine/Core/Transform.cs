@@ -192,6 +192,8 @@ public sealed class Transform
         _children.Clear();
     }
 
+    internal void ReserveChildren(int count) => _children.Capacity = Math.Max(_children.Capacity, count);
+
     internal void AddChildForClone(Transform child)
     {
         child.Parent = this;
