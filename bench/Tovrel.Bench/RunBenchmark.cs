@@ -12,9 +12,9 @@ namespace Tovrel.Bench;
 /// the same run; when the run ends inside them (the autopilot now and then misses an obstacle), the
 /// measurement starts over in the next run. Prints the game frame's median, 99th percentile and maximum
 /// time and the bytes allocated per measured frame (all of them, tile spawns included) on standard
-/// output, then what loading the run scene costs: the median time from building the scene to the end of
-/// its first frame (which lays the track and fills the pools) over 20 loads, and the bytes allocated by
-/// the 300 frames after that one. On standard error, the bytes of the frames without a tile spawn, all the
+/// output, then what loading the run scene again in the same game costs, as a restart does: the median
+/// time from the frame that asks for the load to the end of the new scene's first frame (which lays the
+/// track and fills the pools) over 20 loads, and the bytes allocated by the 300 frames after that one. On standard error, the bytes of the frames without a tile spawn, all the
 /// bytes the measured frames allocated, how many tiles were cloned rather than reused while measured, the autopilot's own cost, and how many runs
 /// ended before a clean measurement. Before that, a game is played for a few seconds so that the JIT has
 /// optimised the frame's code; the figures are the steady state's, not the compiler's.
@@ -66,10 +66,10 @@ internal static class RunBenchmark
                 continue;
             }
             SceneBench.PrintFrameFigures("run", figures, parameters);
-            var (loadMilliseconds, bytesAfterLoad) = MeasureLoads(scenes);
+            var clonesMade = spawner.GetComponent<SpawnObjectFactory>()!.TilesCloned - clonedBefore;
+            var (loadMilliseconds, bytesAfterLoad) = MeasureLoads(host, pilot);
             Console.WriteLine(FormattableString.Invariant($"run_scene_load_ms_median{parameters}: {loadMilliseconds:0.00}"));
             Console.WriteLine(FormattableString.Invariant($"run_alloc_bytes_after_load{parameters}: {bytesAfterLoad}"));
-            var clonesMade = spawner.GetComponent<SpawnObjectFactory>()!.TilesCloned - clonedBefore;
             Console.Error.WriteLine(FormattableString.Invariant(
                 $"run_alloc_bytes_per_frame_without_tile_spawns: {figures.BytesPerOrdinaryFrame:0.0} ({figures.SpecialFrames} frames spawned a tile, {clonesMade} of them cloned)"));
             Console.Error.WriteLine(FormattableString.Invariant($"run_alloc_bytes_measured: {figures.BytesAllocated} in {MeasuredFrames} frames"));
@@ -108,20 +108,20 @@ internal static class RunBenchmark
         new(scenes, GameScenes.GamePlay, Seed, frameSeconds: SceneBench.FrameSeconds);
 
     /// <summary>
-    /// The median time from the scene's build to the end of its first frame over <see cref="MeasuredLoads"/>
-    /// loads, and the most bytes the <see cref="FramesAfterLoad"/> frames after that one allocated in any load.
+    /// Loads the run scene again in <paramref name="host"/>'s game, as a restart does, <see cref="MeasuredLoads"/>
+    /// times: the median time from the frame that asks for the load to the end of the new scene's first frame,
+    /// and the most bytes the <see cref="FramesAfterLoad"/> frames after that one allocated in any load.
     /// </summary>
-    private static (double Milliseconds, long BytesAfterLoad) MeasureLoads(IReadOnlyList<SceneDefinition> scenes)
+    private static (double Milliseconds, long BytesAfterLoad) MeasureLoads(HeadlessHost host, Autopilot pilot)
     {
         var milliseconds = new double[MeasuredLoads];
         long bytesAfterLoad = 0;
         for (var i = 0; i < MeasuredLoads; i++)
         {
             var start = Stopwatch.GetTimestamp();
-            var host = NewGame(scenes);
-            host.Step();
+            host.Runtime.LoadScene(GameScenes.GamePlay);
+            host.Step(2);
             milliseconds[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            var pilot = new Autopilot();
             var figures = SceneBench.Play(host, pilot, 0, FramesAfterLoad);
             bytesAfterLoad = Math.Max(bytesAfterLoad, figures.BytesAllocated);
         }

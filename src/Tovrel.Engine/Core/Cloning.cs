@@ -134,7 +134,7 @@ internal static class Cloning
         }
         // Sized now, so that a clone kept in a pool for later does not grow it on its first use.
         copy.TransformListeners.Capacity = listeners;
-        copy.Transform.ReserveChildren(source.Transform.ChildCount);
+        copy.Transform.EnsureChildCapacity(source.Transform.ChildCount);
         for (var i = 0; i < source.Transform.ChildCount; i++)
         {
             var child = source.Transform.GetChild(i).SceneObject;

@@ -41,14 +41,17 @@ public sealed class SpawnObjectFactory : Component
 
     /// <summary>
     /// Clones every tile template as often as the track can hold tiles at once (each draw may give the same
-    /// template), and the glows, before the run needs them.
+    /// template), and the glows, before the run needs them, and makes room for them under their parents.
     /// </summary>
     public void PrepareClones()
     {
         if (_spawner is null) return;
         var tilesAtOnce = _spawner.TilesAtOnce;
         foreach (var template in _spawner._tilesToSpawn) Pool.Prepare(template, tilesAtOnce);
-        if (_spawner._particleToSpawn[0] is { } glow) Pool.Prepare(glow, GlowsAtOnce);
+        _spawner._spawn_TileParent?.EnsureChildCapacity(tilesAtOnce);
+        if (_spawner._particleToSpawn[0] is not { } glow) return;
+        Pool.Prepare(glow, GlowsAtOnce);
+        _spawner._spawnParticleParent?.EnsureChildCapacity(GlowsAtOnce);
     }
 
     protected override void OnCreated() => _spawner = GetComponent<Spawner>();
