@@ -63,26 +63,6 @@ public sealed class Spawner : Component
     /// <summary>Tile removals that can be waiting at once.</summary>
     public int RemovalsAtOnce => (int)MathF.Ceiling(MathF.Max(0f, _destroyTile_delay) * TrackLayout.HardSpeed / TileLength);
 
-    /// <summary>
-    /// Coin flashes that can run at once: one per coin taken within a flash's time. The magnet's volume is
-    /// shorter than a tile, so the coins it pulls in at once lie on two tiles at most.
-    /// </summary>
-    public int CoinFlashesAtOnce
-    {
-        get
-        {
-            var coins = new List<Coin>();
-            var most = 0;
-            foreach (var template in _tilesToSpawn)
-            {
-                coins.Clear();
-                template.GetComponentsInChildren(coins, includeInactive: true);
-                most = Math.Max(most, coins.Count);
-            }
-            return 2 * most;
-        }
-    }
-
     /// <summary>Must run before the countdown, the speed ramp and the run interface start: their first commands act on the cat.</summary>
     protected override void OnFirstActivation()
     {
@@ -224,12 +204,29 @@ public sealed class Spawner : Component
     /// <summary>Fills the coin-flash and tile-removal pools with as many as can run at once, before the run needs them.</summary>
     private void PrepareSteps()
     {
-        var flashes = CoinFlashesAtOnce;
+        var flashes = CoinFlashesAtOnce();
         _coinFlashes = new Stack<PooledStep<Spawner>>(flashes);
         for (var i = 0; i < flashes; i++) _coinFlashes.Push(new CoinFlash());
         var removals = RemovalsAtOnce;
         _tileRemovals = new Stack<PooledStep<Spawner>>(removals);
         for (var i = 0; i < removals; i++) _tileRemovals.Push(new TileRemoval());
+    }
+
+    /// <summary>
+    /// Coin flashes that can run at once: one per coin taken within a flash's time. The magnet's volume is
+    /// shorter than a tile, so the coins it pulls in at once lie on two tiles at most.
+    /// </summary>
+    private int CoinFlashesAtOnce()
+    {
+        var coins = new List<Coin>();
+        var most = 0;
+        foreach (var template in _tilesToSpawn)
+        {
+            coins.Clear();
+            template.GetComponentsInChildren(coins, includeInactive: true);
+            most = Math.Max(most, coins.Count);
+        }
+        return 2 * most;
     }
 
     private static Transform? SpawnPointsOf(SceneObject tile)
