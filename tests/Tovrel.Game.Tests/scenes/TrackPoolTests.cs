@@ -5,8 +5,6 @@ namespace Tovrel.Game.Tests.Scenes;
 
 public class TrackPoolTests
 {
-    private const float Frame = 1f / 30f;
-
     [Theory]
     [InlineData(Spawner.DefaultTilesAhead)]
     [InlineData(3 * Spawner.DefaultTilesAhead)]
