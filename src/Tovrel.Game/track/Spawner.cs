@@ -12,6 +12,7 @@ public sealed class Spawner : Component
 {
     public const float TileLength = 206.28f;
     public const float CoinFlashSeconds = 0.2f;
+    public const int DefaultTilesAhead = 3;
 
     /// <summary>The rotation every placed pickup gets, whatever its spawn point's.</summary>
     public static readonly Quaternion PickupRotation = MathUtil.Euler(-90f, 0f, 180f);
@@ -24,6 +25,9 @@ public sealed class Spawner : Component
     public int _startingTile_Index;
     public int _endingTile_Index;
     public float _destroyTile_delay;
+
+    /// <summary>Tiles laid ahead of the first one at start; each spawn marker passed adds one and each removal takes one, so the track keeps this many ahead (scene).</summary>
+    public int _tilesAhead = DefaultTilesAhead;
     public SceneObject[] _playerPrefab = [];
     public SceneObject? _SpawnPlayer;
     public Transform? _playerSpawnPoint;
@@ -48,12 +52,23 @@ public sealed class Spawner : Component
     // The glow placed with each pooled pickup, by pool index: taking one pickup must not put out another's.
     [NotCloned] private SceneObject?[] _pickupGlows = [];
 
+    /// <summary>
+    /// How many tiles can be alive at once: the one the cat is on, those ahead of it, and those whose removal
+    /// is still waiting. A removal is asked for at each tile the cat enters and waits the removal delay of
+    /// game time, in which the cat runs at most the delay times its fastest speed (the slow-down slows both).
+    /// </summary>
+    public int TilesAtOnce => 1 + Math.Max(0, _tilesAhead) + RemovalsAtOnce;
+
+    /// <summary>Tile removals that can be waiting at once.</summary>
+    public int RemovalsAtOnce => (int)MathF.Ceiling(MathF.Max(0f, _destroyTile_delay) * TrackLayout.HardSpeed / TileLength);
+
     /// <summary>Must run before the countdown, the speed ramp and the run interface start: their first commands act on the cat.</summary>
     protected override void OnFirstActivation()
     {
         _spawnObject_Factory = GetComponent<SpawnObjectFactory>();
-        _spawnTiles = new List<SceneObject>();
+        _spawnTiles = new List<SceneObject>(TilesAtOnce);
         _spawnObject_Factory?.PrepareClones();
+        PrepareSteps();
         Begin_SpawningAbilities();
         Activate_FirstTile();
         SpawnPlayer();
@@ -73,7 +88,7 @@ public sealed class Spawner : Component
 
     public void Spawn_SomeTiles()
     {
-        for (var i = 0; i < 3; i++) Spawn_Tile();
+        for (var i = 0; i < _tilesAhead; i++) Spawn_Tile();
     }
 
     public void Destroy_Tile() => StartSequence(DestroyTile_Delay());
@@ -184,6 +199,34 @@ public sealed class Spawner : Component
 
     public void SetTransfrom_SpawningAbilities(SceneObject item) =>
         item.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+
+    /// <summary>Fills the coin-flash and tile-removal pools with as many as can run at once, before the run needs them.</summary>
+    private void PrepareSteps()
+    {
+        var flashes = CoinFlashesAtOnce();
+        _coinFlashes = new Stack<PooledStep<Spawner>>(flashes);
+        for (var i = 0; i < flashes; i++) _coinFlashes.Push(new CoinFlash());
+        var removals = RemovalsAtOnce;
+        _tileRemovals = new Stack<PooledStep<Spawner>>(removals);
+        for (var i = 0; i < removals; i++) _tileRemovals.Push(new TileRemoval());
+    }
+
+    /// <summary>
+    /// Coin flashes that can run at once: one per coin taken within a flash's time. The magnet's volume is
+    /// shorter than a tile, so the coins it pulls in at once lie on two tiles at most.
+    /// </summary>
+    private int CoinFlashesAtOnce()
+    {
+        var coins = new List<Coin>();
+        var most = 0;
+        foreach (var template in _tilesToSpawn)
+        {
+            coins.Clear();
+            template.GetComponentsInChildren(coins, includeInactive: true);
+            most = Math.Max(most, coins.Count);
+        }
+        return 2 * most;
+    }
 
     private static Transform? SpawnPointsOf(SceneObject tile)
     {

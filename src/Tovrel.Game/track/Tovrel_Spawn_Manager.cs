@@ -42,6 +42,18 @@ public sealed class Tovrel_Spawn_Manager : Component
     {
         _envIndex = EnvironmentSets.ReadStored(Runtime);
         SetBridge();
+        ReserveCrows();
+    }
+
+    /// <summary>Room in the crow list for the largest crow group, so that no step of the bridges allocates.</summary>
+    private void ReserveCrows()
+    {
+        foreach (var bridge in _bridge)
+        {
+            if (bridge.Transform.ChildCount == 0) continue;
+            var groups = bridge.Transform.GetChild(SceneryChildren.BridgeCrows);
+            for (var i = SceneryChildren.FirstCrowGroup; i < groups.ChildCount; i++) _crow.EnsureCapacity(groups.GetChild(i).ChildCount);
+        }
     }
 
     public void SetBridge()

@@ -80,7 +80,7 @@ public class TileTests
         f.Step();
         Assert.NotSame(current, f.Spawner._currentTile);
         Assert.Equal(prepared, factory.TilesCloned);
-        Assert.Equal(RunFixture.TileTemplateCount * SpawnObjectFactory.TilesAtOnce, prepared);
+        Assert.Equal(RunFixture.TileTemplateCount * f.Spawner.TilesAtOnce, prepared);
         Assert.True(f.Controller._isPlayerMoving);
     }
 

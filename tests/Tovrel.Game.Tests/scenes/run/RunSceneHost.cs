@@ -6,17 +6,19 @@ namespace Tovrel.Game.Tests.Scenes;
 internal sealed class RunSceneHost
 {
     /// <param name="onlyTile">When given, every tile of the run (the first one too) is built from these pieces.</param>
-    public RunSceneHost(int seed = 1, TilePiece[]? onlyTile = null)
+    /// <param name="beforeStart">Changes the spawner's scene values before it starts.</param>
+    public RunSceneHost(int seed = 1, TilePiece[]? onlyTile = null, Action<Spawner>? beforeStart = null)
     {
         Host = new HeadlessHost(GameScenes.BuildList(), GameScenes.GamePlay, seed);
+        // The spawner has not started yet: its templates can still be swapped.
+        var spawner = Host.RequireComponent<Spawner>();
         if (onlyTile is not null)
         {
-            // The spawner has not started yet: its templates can still be swapped.
-            var spawner = Host.RequireComponent<Spawner>();
             var template = TileTemplates.Build(99, onlyTile);
             template.Transform.LocalPosition = spawner._tilesToSpawn[0].Transform.LocalPosition;
             Array.Fill(spawner._tilesToSpawn, template);
         }
+        beforeStart?.Invoke(spawner);
         Host.Step();
         Cat = Host.RequireComponent<Tovrel_Controller>();
     }
