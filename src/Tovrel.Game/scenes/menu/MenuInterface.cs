@@ -91,6 +91,7 @@ public static class MenuInterface
             BuildUpgradeRefusal(canvas);
             BuildRewardedOffer(canvas);
             BuildDailyReward(canvas);
+            SettingsInterface.Build(_kit, canvas, _art);
             BuildLoadingPanel(canvas);
 
             _model._button = [.. _buttons];
@@ -286,6 +287,8 @@ public static class MenuInterface
             (_buttons[MenuWidgets.SoundButton], _buttons[MenuWidgets.MusicButton]) = InterfaceScreens.SoundAndQuality(_kit, card, _art, 128f,
                 _model._qualityToggle, _model.SetQuality);
             EnvironmentChoice.Build(_kit, card, top: 468);
+            _buttons[MenuWidgets.MoreSettingsButton] = _kit.Button("MoreSettingsButton", card, Placement.TopLeft(16, 16, 84, 84), Blue,
+                icon: _menuArt.Gear);
         }
 
         private SceneObject BuildTopBar(SceneObject canvas)

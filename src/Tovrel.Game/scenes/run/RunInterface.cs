@@ -79,6 +79,7 @@ public static class RunInterface
             BuildCongratsPanel(canvas);
             BuildInAppPanel(canvas);
             BuildTopBar(canvas);
+            SettingsInterface.Build(_kit, canvas, _art);
             BuildLoadingPanel(canvas);
 
             _model._button = [.. _buttons];
@@ -175,6 +176,8 @@ public static class RunInterface
             _panels[RunWidgets.PausePanel].AddComponent<ShowNativeLarge>();
             _kit.Label("PauseTitle", card, Placement.Top(20, 300, 64), "Paused", 56f);
             _buttons[RunWidgets.PauseCrossButton] = _kit.Button("PauseCrossButton", card, Placement.TopRight(14, 14, 80, 80), Red, icon: _art.Close);
+            _buttons[RunWidgets.MoreSettingsButton] = _kit.Button("MoreSettingsButton", card, Placement.TopLeft(14, 14, 80, 80), Blue,
+                icon: MenuSprites.Shared.Gear);
 
             (_buttons[RunWidgets.SoundButton], _buttons[RunWidgets.MusicButton]) = InterfaceScreens.SoundAndQuality(_kit, card, _art, 92f,
                 _model._qualityToggle, _model.SetQuality);

@@ -1,0 +1,50 @@
+using Tovrel.Engine;
+using static Tovrel.Game.UiKit;
+
+namespace Tovrel.Game;
+
+/// <summary>
+/// The settings screen, the same in the menu and in the run: a dimmed card above everything, hidden until
+/// opened, with its buttons where <see cref="SettingsWidgets"/> places them.
+/// </summary>
+internal static class SettingsInterface
+{
+    private const float CardWidth = 480f;
+    private const float TrackWidth = 236f;
+
+    public static SettingsScreen Build(UiKit kit, SceneObject canvas, InterfaceSprites art)
+    {
+        var buttons = new Button[SettingsWidgets.ButtonCount];
+        var card = kit.DimmedCard("SettingsScreenPanel", canvas, Placement.Centre(0, -4, CardWidth, 520), out var panel);
+        kit.Label("SettingsScreenTitle", card, Placement.Top(30, 300, 68), "More Settings", 44f, Gold, shrinkToFit: true);
+        buttons[SettingsWidgets.CloseButton] = kit.Button("SettingsScreenCloseButton", card, Placement.TopRight(16, 16, 84, 84), Red,
+            icon: art.Close);
+        buttons[SettingsWidgets.CloseButton].IsDefault = true;
+
+        // The screen's own object stays active: a component on the hidden panel would wait for its first showing.
+        var screen = kit.Rect("SettingsScreen", canvas, Placement.Fill()).AddComponent<SettingsScreen>();
+        screen._panel = panel;
+        (screen._musicVolumeTxt, screen._musicVolumeBar) = VolumeRow(kit, card, "Music", "Music volume", 128f, buttons,
+            SettingsWidgets.MusicDownButton, SettingsWidgets.MusicUpButton);
+        (screen._effectsVolumeTxt, screen._effectsVolumeBar) = VolumeRow(kit, card, "Effects", "Effects volume", 268f, buttons,
+            SettingsWidgets.EffectsDownButton, SettingsWidgets.EffectsUpButton);
+        screen._button = [.. buttons];
+        panel.SetActive(false);
+        return screen;
+    }
+
+    /// <summary>A level's caption, then a down button, its track with the level in percent, and an up button.</summary>
+    private static (Label Text, Image Bar) VolumeRow(UiKit kit, SceneObject card, string name, string caption, float top, Button[] buttons,
+        int downIndex, int upIndex)
+    {
+        kit.Label(name + "VolumeCaption", card, Placement.Top(top, 400, 44), caption, 32f, MutedText);
+        var rowTop = top + 50f;
+        buttons[downIndex] = kit.Button(name + "DownButton", card, Placement.Top(rowTop, 84, 84, -(TrackWidth / 2 + 56)), Blue, "-", fontSize: 56f);
+        buttons[upIndex] = kit.Button(name + "UpButton", card, Placement.Top(rowTop, 84, 84, TrackWidth / 2 + 56), Blue, "+", fontSize: 56f);
+        var track = kit.Panel(name + "VolumeTrack", card, Placement.Top(rowTop + 20, TrackWidth, 44), new Rgba(0, 0, 0, 160), 12f).SceneObject;
+        var bar = kit.Panel(name + "VolumeBar", track, Placement.Fill(3f), new Rgba(120, 235, 90), 9f);
+        bar.FillMethod = FillMethod.Horizontal;
+        var text = kit.Label(name + "VolumeText", track, Placement.Fill(), "100 %", 30f, outline: true);
+        return (text, bar);
+    }
+}

@@ -1,0 +1,94 @@
+using System.Globalization;
+using Tovrel.Engine;
+
+namespace Tovrel.Game;
+
+/// <summary>
+/// The settings beside the written switches: the music's and the effects' levels. One screen in the menu
+/// and one in the run, opened from the settings and the pause panels; each change is stored at once and
+/// reaches the sound player live.
+/// </summary>
+public sealed class SettingsScreen : Component
+{
+    /// <summary>A volume button moves the level by this many percent.</summary>
+    public const int VolumeStep = 10;
+
+    public SceneObject? _panel;
+    public List<Button> _button = new();
+    public Label? _musicVolumeTxt;
+    public Label? _effectsVolumeTxt;
+    public Image? _musicVolumeBar;
+    public Image? _effectsVolumeBar;
+
+    /// <summary>The screen of the running scene, if it has one.</summary>
+    public static SettingsScreen? Of(GameRuntime runtime) => runtime.Shared.Get<SettingsScreen>() is { IsDestroyed: false } live ? live : null;
+
+    public bool IsOpen => _panel is { ActiveInHierarchy: true };
+
+    protected override void OnCreated()
+    {
+        Runtime.Shared.Set(this);
+        foreach (var (button, handler) in ButtonHandlers())
+            if (button < _button.Count)
+            {
+                _button[button].AddListener(handler);
+                _button[button].AddListener(PlayClick);
+            }
+        Show();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Runtime.Shared.Get<SettingsScreen>() == this) Runtime.Shared.Set<SettingsScreen>(null);
+    }
+
+    /// <summary>Every button's handler, in button order.</summary>
+    internal (int Button, Action Handler)[] ButtonHandlers() =>
+    [
+        (SettingsWidgets.MusicDownButton, () => ChangeVolume(StoredKeys.MusicVolume, -VolumeStep)),
+        (SettingsWidgets.MusicUpButton, () => ChangeVolume(StoredKeys.MusicVolume, VolumeStep)),
+        (SettingsWidgets.EffectsDownButton, () => ChangeVolume(StoredKeys.EffectsVolume, -VolumeStep)),
+        (SettingsWidgets.EffectsUpButton, () => ChangeVolume(StoredKeys.EffectsVolume, VolumeStep)),
+        (SettingsWidgets.CloseButton, Close),
+    ];
+
+    public void Open()
+    {
+        Show();
+        _panel?.SetActive(true);
+    }
+
+    public void Close() => _panel?.SetActive(false);
+
+    /// <summary>While the screen is open, a back press closes it and nothing behind it; true when it did.</summary>
+    public bool TakeBack(InputState input)
+    {
+        if (!IsOpen || !GameControls.PanelBack(input)) return false;
+        Close();
+        return true;
+    }
+
+    private void ChangeVolume(string key, int change)
+    {
+        Runtime.Store.SetInt(key, Math.Clamp(StoredValues.Percent(Runtime, key) + change, 0, 100));
+        Runtime.Shared.Get<Tovrel_SoundHandler>()?.ApplyVolumes();
+        Show();
+    }
+
+    private void PlayClick() => Runtime.Shared.Get<Tovrel_SoundHandler>()?.PlaySound(SoundClips.Click);
+
+    private void Show()
+    {
+        ShowLevel(StoredKeys.MusicVolume, _musicVolumeTxt, _musicVolumeBar);
+        ShowLevel(StoredKeys.EffectsVolume, _effectsVolumeTxt, _effectsVolumeBar);
+    }
+
+    private void ShowLevel(string key, Label? text, Image? bar)
+    {
+        var percent = StoredValues.Percent(Runtime, key);
+        if (text is not null) text.Text = PercentText(percent);
+        if (bar is not null) bar.FillAmount = percent / 100f;
+    }
+
+    internal static string PercentText(int percent) => percent.ToString(CultureInfo.InvariantCulture) + " %";
+}
