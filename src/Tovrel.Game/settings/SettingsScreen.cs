@@ -4,7 +4,7 @@ using Tovrel.Engine;
 namespace Tovrel.Game;
 
 /// <summary>
-/// The settings beside the written switches: the music's and the effects' levels. One screen in the menu
+/// The settings beside the written switches: the music's and the effects' levels and reduced motion. One screen in the menu
 /// and one in the run, opened from the settings and the pause panels; each change is stored at once and
 /// reaches the sound player live.
 /// </summary>
@@ -19,6 +19,7 @@ public sealed class SettingsScreen : Component
     public Label? _effectsVolumeTxt;
     public Image? _musicVolumeBar;
     public Image? _effectsVolumeBar;
+    public Label? _reducedMotionTxt;
 
     /// <summary>The screen of the running scene, if it has one.</summary>
     public static SettingsScreen? Of(GameRuntime runtime) => runtime.Shared.Get<SettingsScreen>() is { IsDestroyed: false } live ? live : null;
@@ -50,6 +51,7 @@ public sealed class SettingsScreen : Component
         (SettingsWidgets.EffectsDownButton, () => ChangeVolume(StoredKeys.EffectsVolume, -VolumeStep)),
         (SettingsWidgets.EffectsUpButton, () => ChangeVolume(StoredKeys.EffectsVolume, VolumeStep)),
         (SettingsWidgets.CloseButton, Close),
+        (SettingsWidgets.ReducedMotionButton, FlipReducedMotion),
     ];
 
     public void Open()
@@ -75,12 +77,19 @@ public sealed class SettingsScreen : Component
         Show();
     }
 
+    private void FlipReducedMotion()
+    {
+        Runtime.Store.SetInt(StoredKeys.ReducedMotion, ReducedMotion.IsOn(Runtime) ? 0 : 1);
+        Show();
+    }
+
     private void PlayClick() => Runtime.Shared.Get<Tovrel_SoundHandler>()?.PlaySound(SoundClips.Click);
 
     private void Show()
     {
         ShowLevel(StoredKeys.MusicVolume, _musicVolumeTxt, _musicVolumeBar);
         ShowLevel(StoredKeys.EffectsVolume, _effectsVolumeTxt, _effectsVolumeBar);
+        if (_reducedMotionTxt is not null) _reducedMotionTxt.Text = ReducedMotion.IsOn(Runtime) ? "On" : "Off";
     }
 
     private void ShowLevel(string key, Label? text, Image? bar)

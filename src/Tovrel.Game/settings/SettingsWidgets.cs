@@ -11,5 +11,6 @@ public static class SettingsWidgets
     public const int EffectsDownButton = 2;      // "EffectsDownButton"
     public const int EffectsUpButton = 3;        // "EffectsUpButton"
     public const int CloseButton = 4;            // "SettingsScreenCloseButton"
-    public const int ButtonCount = 5;
+    public const int ReducedMotionButton = 5;    // "ReducedMotionButton"
+    public const int ButtonCount = 6;
 }

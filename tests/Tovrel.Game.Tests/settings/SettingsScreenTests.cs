@@ -11,7 +11,7 @@ public class SettingsScreenTests
     [
         (SettingsWidgets.MusicDownButton, "MusicDownButton"), (SettingsWidgets.MusicUpButton, "MusicUpButton"),
         (SettingsWidgets.EffectsDownButton, "EffectsDownButton"), (SettingsWidgets.EffectsUpButton, "EffectsUpButton"),
-        (SettingsWidgets.CloseButton, "SettingsScreenCloseButton"),
+        (SettingsWidgets.CloseButton, "SettingsScreenCloseButton"), (SettingsWidgets.ReducedMotionButton, "ReducedMotionButton"),
     ];
 
     private static MenuGame OpenInMenu(IPreferenceStore? store = null)

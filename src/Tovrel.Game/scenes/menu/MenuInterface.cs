@@ -152,7 +152,9 @@ public static class MenuInterface
         {
             var model = _scene.Runtime.Instantiate(template, parent);
             model.Transform.LocalEulerAngles = new Vector3(0f, MenuScene.ModelFacingDegrees, 0f);
-            model.AddComponent<ArtSpinner>()._degreesPerSecond = MenuScene.TurnDegreesPerSecond;
+            var spinner = model.AddComponent<ArtSpinner>();
+            spinner._degreesPerSecond = MenuScene.TurnDegreesPerSecond;
+            spinner._stillUnderReducedMotion = true;
             return model;
         }
 

@@ -15,8 +15,8 @@ internal static class SettingsInterface
     public static SettingsScreen Build(UiKit kit, SceneObject canvas, InterfaceSprites art)
     {
         var buttons = new Button[SettingsWidgets.ButtonCount];
-        var card = kit.DimmedCard("SettingsScreenPanel", canvas, Placement.Centre(0, -4, CardWidth, 520), out var panel);
-        kit.Label("SettingsScreenTitle", card, Placement.Top(30, 300, 68), "More Settings", 44f, Gold, shrinkToFit: true);
+        var card = kit.DimmedCard("SettingsScreenPanel", canvas, Placement.Centre(0, -4, CardWidth, 540), out var panel);
+        kit.Label("SettingsScreenTitle", card, Placement.Top(30, 280, 68, -36), "More Settings", 44f, Gold, shrinkToFit: true);
         buttons[SettingsWidgets.CloseButton] = kit.Button("SettingsScreenCloseButton", card, Placement.TopRight(16, 16, 84, 84), Red,
             icon: art.Close);
         buttons[SettingsWidgets.CloseButton].IsDefault = true;
@@ -28,6 +28,11 @@ internal static class SettingsInterface
             SettingsWidgets.MusicDownButton, SettingsWidgets.MusicUpButton);
         (screen._effectsVolumeTxt, screen._effectsVolumeBar) = VolumeRow(kit, card, "Effects", "Effects volume", 268f, buttons,
             SettingsWidgets.EffectsDownButton, SettingsWidgets.EffectsUpButton);
+        kit.Label("ReducedMotionCaption", card, Placement.TopLeft(40, 428, 250, 60), "Reduced motion", 32f, MutedText, TextAlign.Left);
+        var motion = buttons[SettingsWidgets.ReducedMotionButton] = kit.Button("ReducedMotionButton", card, Placement.TopRight(40, 416, 140, 84),
+            Blue, "Off", fontSize: 40f);
+        // A button with a caption and no icon: its first child is the caption.
+        screen._reducedMotionTxt = motion.Transform.GetChild(0).SceneObject.GetComponent<Label>();
         screen._button = [.. buttons];
         panel.SetActive(false);
         return screen;
