@@ -87,6 +87,9 @@ public static class StoredKeys
     /// <summary>Integer, absent 0: reduced motion on (non-zero) or off (0).</summary>
     public const string ReducedMotion = "ReducedMotion";
 
+    /// <summary>Integer, absent 0: the speed of the next run, 0 (100 %), 1 (85 %) or 2 (70 %).</summary>
+    public const string SpeedAssist = "SpeedAssist";
+
     /// <summary>A prefixed key for one index: the prefix followed directly by the index in decimal, no leading zeros.</summary>
     public static string Indexed(string prefix, int index)
     {
@@ -121,6 +124,7 @@ public static class StoredKeys
     [
         FirstTimeInstallGame, Sound, Music, SetQualityToggle, TotalCoin, TotalDiamond, ActivePlayer, Day, LastRewarded, Accepted,
         SelectedEnv, MultiplierValue, CoinEarned, SpinReward, BestScore, MusicVolume, EffectsVolume, ReducedMotion,
+        SpeedAssist,
     ];
 
     private static readonly string[] Prefixes = [AbilityIndex, AbilityPrice, AbilityDuration, CharacterSelected, SpriteCount];

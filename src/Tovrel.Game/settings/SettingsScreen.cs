@@ -4,7 +4,7 @@ using Tovrel.Engine;
 namespace Tovrel.Game;
 
 /// <summary>
-/// The settings beside the written switches: the music's and the effects' levels and reduced motion. One screen in the menu
+/// The settings beside the written switches: the music's and the effects' levels, reduced motion and the next run's speed. One screen in the menu
 /// and one in the run, opened from the settings and the pause panels; each change is stored at once and
 /// reaches the sound player live.
 /// </summary>
@@ -20,6 +20,7 @@ public sealed class SettingsScreen : Component
     public Image? _musicVolumeBar;
     public Image? _effectsVolumeBar;
     public Label? _reducedMotionTxt;
+    public Label? _speedTxt;
 
     /// <summary>The screen of the running scene, if it has one.</summary>
     public static SettingsScreen? Of(GameRuntime runtime) => runtime.Shared.Get<SettingsScreen>() is { IsDestroyed: false } live ? live : null;
@@ -52,6 +53,7 @@ public sealed class SettingsScreen : Component
         (SettingsWidgets.EffectsUpButton, () => ChangeVolume(StoredKeys.EffectsVolume, VolumeStep)),
         (SettingsWidgets.CloseButton, Close),
         (SettingsWidgets.ReducedMotionButton, FlipReducedMotion),
+        (SettingsWidgets.SpeedButton, NextSpeed),
     ];
 
     public void Open()
@@ -83,6 +85,14 @@ public sealed class SettingsScreen : Component
         Show();
     }
 
+    /// <summary>100 %, 85 %, 70 %, then 100 % again; a run under way keeps the speed it started with.</summary>
+    private void NextSpeed()
+    {
+        var choice = StoredValues.Choice(Runtime, StoredKeys.SpeedAssist, SpeedAssist.Percents.Length);
+        Runtime.Store.SetInt(StoredKeys.SpeedAssist, (choice + 1) % SpeedAssist.Percents.Length);
+        Show();
+    }
+
     private void PlayClick() => Runtime.Shared.Get<Tovrel_SoundHandler>()?.PlaySound(SoundClips.Click);
 
     private void Show()
@@ -90,6 +100,7 @@ public sealed class SettingsScreen : Component
         ShowLevel(StoredKeys.MusicVolume, _musicVolumeTxt, _musicVolumeBar);
         ShowLevel(StoredKeys.EffectsVolume, _effectsVolumeTxt, _effectsVolumeBar);
         if (_reducedMotionTxt is not null) _reducedMotionTxt.Text = ReducedMotion.IsOn(Runtime) ? "On" : "Off";
+        if (_speedTxt is not null) _speedTxt.Text = PercentText(SpeedAssist.ChosenPercent(Runtime));
     }
 
     private void ShowLevel(string key, Label? text, Image? bar)

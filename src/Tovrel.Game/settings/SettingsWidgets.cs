@@ -12,5 +12,6 @@ public static class SettingsWidgets
     public const int EffectsUpButton = 3;        // "EffectsUpButton"
     public const int CloseButton = 4;            // "SettingsScreenCloseButton"
     public const int ReducedMotionButton = 5;    // "ReducedMotionButton"
-    public const int ButtonCount = 6;
+    public const int SpeedButton = 6;            // "SpeedButton": the next run's speed
+    public const int ButtonCount = 7;
 }

@@ -12,6 +12,7 @@ public class SettingsScreenTests
         (SettingsWidgets.MusicDownButton, "MusicDownButton"), (SettingsWidgets.MusicUpButton, "MusicUpButton"),
         (SettingsWidgets.EffectsDownButton, "EffectsDownButton"), (SettingsWidgets.EffectsUpButton, "EffectsUpButton"),
         (SettingsWidgets.CloseButton, "SettingsScreenCloseButton"), (SettingsWidgets.ReducedMotionButton, "ReducedMotionButton"),
+        (SettingsWidgets.SpeedButton, "SpeedButton"),
     ];
 
     private static MenuGame OpenInMenu(IPreferenceStore? store = null)

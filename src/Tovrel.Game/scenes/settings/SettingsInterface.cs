@@ -15,7 +15,7 @@ internal static class SettingsInterface
     public static SettingsScreen Build(UiKit kit, SceneObject canvas, InterfaceSprites art)
     {
         var buttons = new Button[SettingsWidgets.ButtonCount];
-        var card = kit.DimmedCard("SettingsScreenPanel", canvas, Placement.Centre(0, -4, CardWidth, 540), out var panel);
+        var card = kit.DimmedCard("SettingsScreenPanel", canvas, Placement.Centre(0, -4, CardWidth, 640), out var panel);
         kit.Label("SettingsScreenTitle", card, Placement.Top(30, 280, 68, -36), "More Settings", 44f, Gold, shrinkToFit: true);
         buttons[SettingsWidgets.CloseButton] = kit.Button("SettingsScreenCloseButton", card, Placement.TopRight(16, 16, 84, 84), Red,
             icon: art.Close);
@@ -33,6 +33,10 @@ internal static class SettingsInterface
             Blue, "Off", fontSize: 40f);
         // A button with a caption and no icon: its first child is the caption.
         screen._reducedMotionTxt = motion.Transform.GetChild(0).SceneObject.GetComponent<Label>();
+        kit.Label("SpeedCaption", card, Placement.TopLeft(40, 528, 250, 60), "Next run's speed", 32f, MutedText, TextAlign.Left);
+        var speed = buttons[SettingsWidgets.SpeedButton] = kit.Button("SpeedButton", card, Placement.TopRight(40, 516, 140, 84), Blue, "100 %",
+            fontSize: 40f);
+        screen._speedTxt = speed.Transform.GetChild(0).SceneObject.GetComponent<Label>();
         screen._button = [.. buttons];
         panel.SetActive(false);
         return screen;
