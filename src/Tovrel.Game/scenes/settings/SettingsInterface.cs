@@ -16,7 +16,7 @@ internal static class SettingsInterface
     {
         var buttons = new Button[SettingsWidgets.ButtonCount];
         var card = kit.DimmedCard("SettingsScreenPanel", canvas, Placement.Centre(0, -4, CardWidth, 640), out var panel);
-        kit.Label("SettingsScreenTitle", card, Placement.Top(30, 280, 68, -36), "More Settings", 44f, Gold, shrinkToFit: true);
+        kit.Label("SettingsScreenTitle", card, Placement.Top(30, 320, 68, -40), "More Settings", 44f, Gold, shrinkToFit: true);
         buttons[SettingsWidgets.CloseButton] = kit.Button("SettingsScreenCloseButton", card, Placement.TopRight(16, 16, 84, 84), Red,
             icon: art.Close);
         buttons[SettingsWidgets.CloseButton].IsDefault = true;
@@ -28,13 +28,15 @@ internal static class SettingsInterface
             SettingsWidgets.MusicDownButton, SettingsWidgets.MusicUpButton);
         (screen._effectsVolumeTxt, screen._effectsVolumeBar) = VolumeRow(kit, card, "Effects", "Effects volume", 268f, buttons,
             SettingsWidgets.EffectsDownButton, SettingsWidgets.EffectsUpButton);
-        kit.Label("ReducedMotionCaption", card, Placement.TopLeft(40, 428, 250, 60), "Reduced motion", 32f, MutedText, TextAlign.Left);
-        var motion = buttons[SettingsWidgets.ReducedMotionButton] = kit.Button("ReducedMotionButton", card, Placement.TopRight(40, 416, 140, 84),
+        kit.Label("ReducedMotionCaption", card, Placement.TopLeft(36, 428, 270, 60), "Reduced motion", 32f, MutedText, TextAlign.Left,
+            shrinkToFit: true);
+        var motion = buttons[SettingsWidgets.ReducedMotionButton] = kit.Button("ReducedMotionButton", card, Placement.TopRight(32, 416, 136, 84),
             Blue, "Off", fontSize: 40f);
         // A button with a caption and no icon: its first child is the caption.
         screen._reducedMotionTxt = motion.Transform.GetChild(0).SceneObject.GetComponent<Label>();
-        kit.Label("SpeedCaption", card, Placement.TopLeft(40, 528, 250, 60), "Next run's speed", 32f, MutedText, TextAlign.Left);
-        var speed = buttons[SettingsWidgets.SpeedButton] = kit.Button("SpeedButton", card, Placement.TopRight(40, 516, 140, 84), Blue, "100 %",
+        kit.Label("SpeedCaption", card, Placement.TopLeft(36, 528, 270, 60), "Next run's speed", 32f, MutedText, TextAlign.Left,
+            shrinkToFit: true);
+        var speed = buttons[SettingsWidgets.SpeedButton] = kit.Button("SpeedButton", card, Placement.TopRight(32, 516, 136, 84), Blue, "100 %",
             fontSize: 40f);
         screen._speedTxt = speed.Transform.GetChild(0).SceneObject.GetComponent<Label>();
         screen._button = [.. buttons];
