@@ -54,6 +54,8 @@ public sealed class SettingsScreen : Component
         (SettingsWidgets.CloseButton, Close),
         (SettingsWidgets.ReducedMotionButton, FlipReducedMotion),
         (SettingsWidgets.SpeedButton, NextSpeed),
+        (SettingsWidgets.MusicTrack, () => SetFromTrack(StoredKeys.MusicVolume, SettingsWidgets.MusicTrack)),
+        (SettingsWidgets.EffectsTrack, () => SetFromTrack(StoredKeys.EffectsVolume, SettingsWidgets.EffectsTrack)),
     ];
 
     public void Open()
@@ -72,9 +74,38 @@ public sealed class SettingsScreen : Component
         return true;
     }
 
-    private void ChangeVolume(string key, int change)
+    private void ChangeVolume(string key, int change) => SetVolume(key, StoredValues.Percent(Runtime, key) + change);
+
+    /// <summary>
+    /// A click on a level's track sets the level where it landed, in whole steps; pressed from the keys or a
+    /// gamepad the track raises the level a step, from 100 % round to 0 %.
+    /// </summary>
+    private void SetFromTrack(string key, int trackIndex)
     {
-        Runtime.Store.SetInt(key, Math.Clamp(StoredValues.Percent(Runtime, key) + change, 0, 100));
+        var input = Runtime.Input;
+        var track = Runtime.Ui.CanvasRectOf(_button[trackIndex].SceneObject);
+        if (ReleasedThisFrame(input) && track.Width > 0f)
+        {
+            var fraction = Math.Clamp((input.PointerPosition.X - track.X) / track.Width, 0f, 1f);
+            SetVolume(key, (int)MathF.Round(fraction * 100f / VolumeStep) * VolumeStep);
+        }
+        else
+        {
+            SetVolume(key, (StoredValues.Percent(Runtime, key) + VolumeStep) % (100 + VolumeStep));
+        }
+    }
+
+    private static bool ReleasedThisFrame(InputState input)
+    {
+        var events = input.PointerEvents;
+        for (var i = 0; i < events.Count; i++)
+            if (events[i].Phase == PointerPhase.Up) return true;
+        return false;
+    }
+
+    private void SetVolume(string key, int percent)
+    {
+        Runtime.Store.SetInt(key, Math.Clamp(percent, 0, 100));
         Runtime.Shared.Get<Tovrel_SoundHandler>()?.ApplyVolumes();
         Show();
     }

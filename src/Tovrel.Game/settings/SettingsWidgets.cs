@@ -13,5 +13,7 @@ public static class SettingsWidgets
     public const int CloseButton = 4;            // "SettingsScreenCloseButton"
     public const int ReducedMotionButton = 5;    // "ReducedMotionButton"
     public const int SpeedButton = 6;            // "SpeedButton": the next run's speed
-    public const int ButtonCount = 7;
+    public const int MusicTrack = 7;             // "MusicVolumeTrack": a click sets the level where it lands
+    public const int EffectsTrack = 8;           // "EffectsVolumeTrack"
+    public const int ButtonCount = 9;
 }

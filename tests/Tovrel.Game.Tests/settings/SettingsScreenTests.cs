@@ -1,5 +1,6 @@
 using Tovrel.Engine;
 using Tovrel.Game.Tests.Menu;
+using Tovrel.Game.Tests.RunUi;
 using Tovrel.Game.Tests.Scenes;
 
 namespace Tovrel.Game.Tests.Settings;
@@ -12,7 +13,8 @@ public class SettingsScreenTests
         (SettingsWidgets.MusicDownButton, "MusicDownButton"), (SettingsWidgets.MusicUpButton, "MusicUpButton"),
         (SettingsWidgets.EffectsDownButton, "EffectsDownButton"), (SettingsWidgets.EffectsUpButton, "EffectsUpButton"),
         (SettingsWidgets.CloseButton, "SettingsScreenCloseButton"), (SettingsWidgets.ReducedMotionButton, "ReducedMotionButton"),
-        (SettingsWidgets.SpeedButton, "SpeedButton"),
+        (SettingsWidgets.SpeedButton, "SpeedButton"), (SettingsWidgets.MusicTrack, "MusicVolumeTrack"),
+        (SettingsWidgets.EffectsTrack, "EffectsVolumeTrack"),
     ];
 
     private static MenuGame OpenInMenu(IPreferenceStore? store = null)
@@ -135,5 +137,51 @@ public class SettingsScreenTests
         Assert.False(host.Find("SettingsScreenPanel")!.ActiveInHierarchy);
         Assert.True(host.Find("PausePanel")!.ActiveInHierarchy);
         Assert.Equal(GamePlayUI_DataModel.GameState.GamePaused, host.RequireComponent<GamePlayUI_DataModel>()._gameState);
+    }
+
+    [Fact]
+    public void A_run_starts_with_the_stored_levels_on_its_channels()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(StoredKeys.Sound, 1);
+        store.SetInt(StoredKeys.Music, 1);
+        store.SetInt(StoredKeys.MusicVolume, 40);
+        store.SetInt(StoredKeys.EffectsVolume, 60);
+        var run = RunUiFixture.Start(store: store);
+
+        Assert.Equal((0.4f, 0.6f), (run.MusicChannel.Volume, run.EffectsChannel.Volume));
+        Assert.True(run.MusicChannel.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(0.02f, 0)]
+    [InlineData(0.31f, 30)]
+    [InlineData(0.66f, 70)]
+    [InlineData(0.99f, 100)]
+    public void A_click_on_a_track_sets_the_level_where_it_lands(float across, int percent)
+    {
+        var menu = OpenInMenu();
+        var track = menu.Runtime.Ui.CanvasRectOf(menu.Host.Require("EffectsVolumeTrack"));
+        menu.Host.Tap(new System.Numerics.Vector2(track.X + track.Width * across, track.Centre.Y));
+        menu.Host.Step();
+
+        Assert.Equal(percent, menu.Store.GetInt(StoredKeys.EffectsVolume));
+        Assert.Equal(percent / 100f, menu.Audio.Volumes["Audio"], 3);
+    }
+
+    [Fact]
+    public void A_track_pressed_from_the_keys_raises_its_level_a_step_and_goes_round()
+    {
+        var menu = OpenInMenu();
+        menu.Store.SetInt(StoredKeys.MusicVolume, 90);
+        var track = menu.Host.Require("MusicVolumeTrack").RequireComponent<Button>();
+        // From the default close button: down to the music's up button, left to its track.
+        foreach (var key in new[] { Key.Down, Key.Down, Key.Left }) Press(menu.Host, key);
+        Assert.Same(track, menu.Runtime.Ui.Focused);
+        foreach (var expected in new[] { 100, 0, 10 })
+        {
+            Press(menu.Host, Key.Enter);
+            Assert.Equal(expected, menu.Store.GetInt(StoredKeys.MusicVolume));
+        }
     }
 }

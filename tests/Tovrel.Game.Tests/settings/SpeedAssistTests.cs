@@ -93,4 +93,26 @@ public class SpeedAssistTests
         Assert.Equal(["100 %", "85 %", "70 %", "100 %"], seen);
         Assert.Equal(0, menu.Store.GetInt(StoredKeys.SpeedAssist));
     }
+
+    [Theory]
+    [InlineData(0, 1f)]
+    [InlineData(2, 0.7f)]
+    public void Slow_time_and_a_pause_keep_the_runs_speed_and_the_fixed_step_follows_the_power_up_alone(int choice, float scale)
+    {
+        var (_, host) = Play(choice, 3f);
+        var slow = host.RequireComponent<TimeSlowDown>();
+        var time = host.Runtime.Time;
+
+        slow.PerformAbility();
+        Assert.Equal((slow._slowDownFactor * scale, slow._slowDownFactor * TimeSlowDown.NormalFixedStepSeconds), (time.TimeScale, time.FixedDeltaTime));
+        slow.BackToNormal();
+        Assert.Equal(scale, time.TimeScale);
+
+        host.Click("PauseButton");
+        host.Step();
+        Assert.Equal(0f, time.TimeScale);
+        host.Click("ResumeButton");
+        host.Step();
+        Assert.Equal(scale, time.TimeScale);
+    }
 }

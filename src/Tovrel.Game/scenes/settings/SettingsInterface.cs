@@ -25,9 +25,9 @@ internal static class SettingsInterface
         var screen = kit.Rect("SettingsScreen", canvas, Placement.Fill()).AddComponent<SettingsScreen>();
         screen._panel = panel;
         (screen._musicVolumeTxt, screen._musicVolumeBar) = VolumeRow(kit, card, "Music", "Music volume", 128f, buttons,
-            SettingsWidgets.MusicDownButton, SettingsWidgets.MusicUpButton);
+            SettingsWidgets.MusicDownButton, SettingsWidgets.MusicUpButton, SettingsWidgets.MusicTrack);
         (screen._effectsVolumeTxt, screen._effectsVolumeBar) = VolumeRow(kit, card, "Effects", "Effects volume", 268f, buttons,
-            SettingsWidgets.EffectsDownButton, SettingsWidgets.EffectsUpButton);
+            SettingsWidgets.EffectsDownButton, SettingsWidgets.EffectsUpButton, SettingsWidgets.EffectsTrack);
         kit.Label("ReducedMotionCaption", card, Placement.TopLeft(36, 428, 270, 60), "Reduced motion", 32f, MutedText, TextAlign.Left,
             shrinkToFit: true);
         var motion = buttons[SettingsWidgets.ReducedMotionButton] = kit.Button("ReducedMotionButton", card, Placement.TopRight(32, 416, 136, 84),
@@ -44,15 +44,19 @@ internal static class SettingsInterface
         return screen;
     }
 
-    /// <summary>A level's caption, then a down button, its track with the level in percent, and an up button.</summary>
+    /// <summary>A level's caption, then a down button, its track (a button too) with the level in percent, and an up button.</summary>
     private static (Label Text, Image Bar) VolumeRow(UiKit kit, SceneObject card, string name, string caption, float top, Button[] buttons,
-        int downIndex, int upIndex)
+        int downIndex, int upIndex, int trackIndex)
     {
         kit.Label(name + "VolumeCaption", card, Placement.Top(top, 400, 44), caption, 32f, MutedText);
         var rowTop = top + 50f;
         buttons[downIndex] = kit.Button(name + "DownButton", card, Placement.Top(rowTop, 84, 84, -(TrackWidth / 2 + 56)), Blue, "-", fontSize: 56f);
         buttons[upIndex] = kit.Button(name + "UpButton", card, Placement.Top(rowTop, 84, 84, TrackWidth / 2 + 56), Blue, "+", fontSize: 56f);
-        var track = kit.Panel(name + "VolumeTrack", card, Placement.Top(rowTop + 20, TrackWidth, 44), new Rgba(0, 0, 0, 160), 12f).SceneObject;
+        var trackFace = kit.Panel(name + "VolumeTrack", card, Placement.Top(rowTop + 20, TrackWidth, 44), new Rgba(0, 0, 0, 160), 12f,
+            catchesPointer: true);
+        var track = trackFace.SceneObject;
+        var trackButton = buttons[trackIndex] = track.AddComponent<Button>();
+        trackButton.TargetGraphic = trackFace;
         var bar = kit.Panel(name + "VolumeBar", track, Placement.Fill(3f), new Rgba(120, 235, 90), 9f);
         bar.FillMethod = FillMethod.Horizontal;
         var text = kit.Label(name + "VolumeText", track, Placement.Fill(), "100 %", 30f, outline: true);
