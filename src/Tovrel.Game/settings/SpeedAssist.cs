@@ -22,7 +22,7 @@ public static class SpeedAssist
         runtime.Time.TimeScale = Scale(runtime);
     }
 
-    /// <summary>The speed in percent of the run built last (100 before any), which is the current run.s while one goes.</summary>
+    /// <summary>The speed in percent of the run built last (100 before any), which is the current run's while one goes.</summary>
     public static int RunPercent(GameRuntime runtime) => runtime.Shared.GetOrCreate<RunSpeed>().Percent;
 
     /// <summary>What a full-speed time scale of the run is multiplied by.</summary>
