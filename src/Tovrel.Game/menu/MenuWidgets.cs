@@ -40,7 +40,8 @@ public static class MenuWidgets
     public const int NoButton = 28;                       // "NoButton"
     public const int CharacterAdButton = 29;              // "CharacterAdButton"
     public const int UpgradeAdButton = 30;                // "UpgradeAdButton"
-    public const int ButtonCount = 31;
+    public const int MoreSettingsButton = 31;             // "MoreSettingsButton", on the settings panel: opens the settings screen
+    public const int ButtonCount = 32;
 
     /// <summary>The four tabs stand in a row from <see cref="ChestTab"/> to <see cref="UpgradeTab"/>.</summary>
     public const int FirstTab = ChestTab;

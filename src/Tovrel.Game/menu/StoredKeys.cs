@@ -78,6 +78,18 @@ public static class StoredKeys
     /// <summary>Integer, absent 0: the highest score of any finished run.</summary>
     public const string BestScore = "BestScore";
 
+    /// <summary>Integer, absent 100: the music's level in percent, 0 to 100, while the music switch is on.</summary>
+    public const string MusicVolume = "MusicVolume";
+
+    /// <summary>Integer, absent 100: the sound effects' level in percent, 0 to 100, while the sound switch is on.</summary>
+    public const string EffectsVolume = "EffectsVolume";
+
+    /// <summary>Integer, absent 0: reduced motion on (non-zero) or off (0).</summary>
+    public const string ReducedMotion = "ReducedMotion";
+
+    /// <summary>Integer, absent 0: the speed of the next run, 0 (100 %), 1 (85 %) or 2 (70 %).</summary>
+    public const string SpeedAssist = "SpeedAssist";
+
     /// <summary>A prefixed key for one index: the prefix followed directly by the index in decimal, no leading zeros.</summary>
     public static string Indexed(string prefix, int index)
     {
@@ -111,7 +123,8 @@ public static class StoredKeys
     private static readonly string[] Names =
     [
         FirstTimeInstallGame, Sound, Music, SetQualityToggle, TotalCoin, TotalDiamond, ActivePlayer, Day, LastRewarded, Accepted,
-        SelectedEnv, MultiplierValue, CoinEarned, SpinReward, BestScore,
+        SelectedEnv, MultiplierValue, CoinEarned, SpinReward, BestScore, MusicVolume, EffectsVolume, ReducedMotion,
+        SpeedAssist,
     ];
 
     private static readonly string[] Prefixes = [AbilityIndex, AbilityPrice, AbilityDuration, CharacterSelected, SpriteCount];

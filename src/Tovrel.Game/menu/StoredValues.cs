@@ -31,6 +31,16 @@ public static class StoredValues
         return 0;
     }
 
+    /// <summary>A level in percent, 0 to 100; absent reads as 100, a value outside the range as 100 with a warning.</summary>
+    public static int Percent(GameRuntime runtime, string key)
+    {
+        if (!runtime.Store.HasKey(key)) return 100;
+        if (!TryInt(runtime, key, 100, out var value)) return 100;
+        if ((uint)value <= 100u) return value;
+        if (IsNewDamage(runtime, key)) Warn(runtime, key, $"holds {Decimal(value)}, not one of 0 to 100", "100");
+        return 100;
+    }
+
     /// <summary>A count that only the game adds to or spends from (coins, diamonds, a score); below zero reads as 0.</summary>
     public static int Count(GameRuntime runtime, string key)
     {

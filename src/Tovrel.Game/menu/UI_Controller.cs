@@ -114,6 +114,7 @@ public sealed class UI_Controller : Component
         (MenuWidgets.NoButton, No),
         (MenuWidgets.CharacterAdButton, () => ShowADPanel(AdOffers.Selection)),
         (MenuWidgets.UpgradeAdButton, () => ShowADPanel(AdOffers.Ability)),
+        (MenuWidgets.MoreSettingsButton, () => SettingsScreen.Of(Runtime)?.Open()),
     ];
 
     public void Assign_SoundTo_AllButtons()

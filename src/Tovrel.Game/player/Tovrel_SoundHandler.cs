@@ -80,7 +80,11 @@ public sealed class Tovrel_SoundHandler : Component
 
     public void PlaySound(int _soundClipIndex) => PlayOn(Effects, _soundClipIndex);
 
-    public void Play_BackGroundMusic(int _soundClipIndex) => PlayOn(Music, _soundClipIndex);
+    public void Play_BackGroundMusic(int _soundClipIndex)
+    {
+        if (Music is { } music) music.Volume = Level(StoredKeys.MusicVolume);
+        PlayOn(Music, _soundClipIndex);
+    }
 
     public void Stop_BackgroundMusic() => Music?.Stop();
 
@@ -99,10 +103,19 @@ public sealed class Tovrel_SoundHandler : Component
         }
     }
 
+    /// <summary>Sound back on: the effects at the player's chosen level.</summary>
     public void ReStoreSound()
     {
-        if (Effects is { } effects) effects.Volume = 1f;
-        if (_explosionSource is not null) _explosionSource.Volume = _explosionVolume;
+        var level = Level(StoredKeys.EffectsVolume);
+        if (Effects is { } effects) effects.Volume = level;
+        if (_explosionSource is not null) _explosionSource.Volume = _explosionVolume * level;
+    }
+
+    /// <summary>The chosen levels, applied at once: the music's always, the effects' only while the sound switch is on.</summary>
+    public void ApplyVolumes()
+    {
+        if (Music is { } music) music.Volume = Level(StoredKeys.MusicVolume);
+        if (StoredValues.Flag(Runtime, StoredKeys.Sound)) ReStoreSound();
     }
 
     public void PlayExplosionSound() => _explosionSource?.Play();
@@ -116,6 +129,8 @@ public sealed class Tovrel_SoundHandler : Component
     {
         if (Effects is { } effects) effects.Volume = _volumeValue;
     }
+
+    private float Level(string key) => StoredValues.Percent(Runtime, key) / 100f;
 
     private bool HasChannels() =>
         _audioSource.Count > EffectsChannel &&

@@ -110,8 +110,10 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
         }
         var input = Runtime.Input;
         var open = OpenPanel(model);
-        if (open == RunWidgets.RunPanel ? GameControls.Back(input) : GameControls.PanelBack(input)) Back(open);
-        else if (open != RunWidgets.RunPanel) GameControls.NavigatePanel(Runtime);
+        // The settings screen over the pause panel takes a back press for itself.
+        var backTaken = SettingsScreen.Of(Runtime)?.TakeBack(input) == true;
+        if (!backTaken && (open == RunWidgets.RunPanel ? GameControls.Back(input) : GameControls.PanelBack(input))) Back(open);
+        else if (!backTaken && open != RunWidgets.RunPanel) GameControls.NavigatePanel(Runtime);
         if (!model._inputEnabled) return;
         // The gamepad steers only while no panel is up; there it moves the focus instead.
         var pad = open == RunWidgets.RunPanel;
@@ -163,6 +165,7 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
         (RunWidgets.SpinButton, ShowRewardedADPanel),
         (RunWidgets.YesButton, Yes),
         (RunWidgets.NoButton, No),
+        (RunWidgets.MoreSettingsButton, () => SettingsScreen.Of(Runtime)?.Open()),
     ];
 
     /// <summary>Pauses a run in progress; once the cat has died there is nothing to pause (and so nothing to resume).</summary>

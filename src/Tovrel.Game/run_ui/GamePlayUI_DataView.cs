@@ -19,7 +19,8 @@ public sealed class GamePlayUI_DataView : Component
     {
         _panel[previousPanel].SetActive(false);
         _panel[currentPanel].SetActive(true);
-        Runtime.Time.TimeScale = _timeStatus;
+        // The gentler speed slows the running only: the wheel and the loading bar after it go as always.
+        Runtime.Time.TimeScale = currentPanel == RunWidgets.RunPanel ? _timeStatus * SpeedAssist.Scale(Runtime) : _timeStatus;
     }
 
     public IEnumerator<Wait> Display_LoadingBar(Image _loadingImage, float loadingSpeed, int _sceneToLoad)
@@ -93,11 +94,14 @@ public sealed class GamePlayUI_DataView : Component
         if (_topBar_CoinTxt is not null) _topBar_CoinTxt.Text = Decimal(total);
     }
 
-    /// <summary>Keeps a run's score as the best when it beats the stored one, shows the best, and marks a new best.</summary>
+    /// <summary>
+    /// Keeps a run's score as the best when it beats the stored one, shows the best, and marks a new best; a
+    /// run at a gentler speed never replaces the best.
+    /// </summary>
     public void DisplayBestScore(Label? _bestScoreTxt, SceneObject? _newBestScore, int _multiplierCounter)
     {
         var best = StoredValues.Count(Runtime, StoredKeys.BestScore);
-        var beaten = _multiplierCounter > best;
+        var beaten = _multiplierCounter > best && !SpeedAssist.IsAssisted(Runtime);
         if (beaten) Runtime.Store.SetInt(StoredKeys.BestScore, best = _multiplierCounter);
         if (_bestScoreTxt is not null) _bestScoreTxt.Text = BestScoreText(best);
         _newBestScore?.SetActive(beaten);

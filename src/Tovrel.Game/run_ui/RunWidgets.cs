@@ -24,7 +24,8 @@ public static class RunWidgets
     public const int SpinButton = 13;        // "SpinButton": the offer of one more spin
     public const int YesButton = 14;         // "YesButton", on the offer
     public const int NoButton = 15;          // "NoButton", on the offer
-    public const int ButtonCount = 16;
+    public const int MoreSettingsButton = 16; // "MoreSettingsButton", on the pause panel: opens the settings screen
+    public const int ButtonCount = 17;
 
     // Panels.
     public const int RunPanel = 0;           // "RunPanel"

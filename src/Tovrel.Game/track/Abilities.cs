@@ -56,7 +56,7 @@ public sealed class Multiplier : Component, IAbility
     private void Multiplier_Ability() => _systemCommunication?.DoCommunication(RunCommands.SetMultiplierToValue, this);
 }
 
-/// <summary>Slows game time; the fixed step shrinks with it so the motion stays smooth.</summary>
+/// <summary>Slows game time (on top of the run's speed); the fixed step shrinks with it so the motion stays smooth.</summary>
 public sealed class TimeSlowDown : Component, IAbility
 {
     public const float NormalFixedStepSeconds = 0.02f;
@@ -67,12 +67,13 @@ public sealed class TimeSlowDown : Component, IAbility
     public void PerformAbility() => SlowDownAbility();
 
     /// <summary>Leaves the fixed step where the slow-down put it.</summary>
-    public void BackToNormal() => Runtime.Time.TimeScale = 1f;
+    public void BackToNormal() => Runtime.Time.TimeScale = SpeedAssist.Scale(Runtime);
 
     private void SlowDownAbility()
     {
-        Runtime.Time.TimeScale = _slowDownFactor;
-        Runtime.Time.FixedDeltaTime = Runtime.Time.TimeScale * NormalFixedStepSeconds;
+        Runtime.Time.TimeScale = _slowDownFactor * SpeedAssist.Scale(Runtime);
+        // The step follows the power-up alone: a gentler run takes the same steps of game time.
+        Runtime.Time.FixedDeltaTime = _slowDownFactor * NormalFixedStepSeconds;
     }
 }
 

@@ -8,11 +8,19 @@ internal sealed class RecordingAudio : IAudioOutput
 {
     public List<string> Events { get; } = new();
 
-    public void Play(AudioSource source) => Events.Add($"play {source.SceneObject.Name} {source.Clip?.Name}");
 
     public void Stop(AudioSource source) => Events.Add($"stop {source.SceneObject.Name}");
 
-    public void VolumeChanged(AudioSource source) { }
+    /// <summary>The volume each source, by its object's name, last played at or was set to while live.</summary>
+    public Dictionary<string, float> Volumes { get; } = new();
+
+    public void Play(AudioSource source)
+    {
+        Events.Add($"play {source.SceneObject.Name} {source.Clip?.Name}");
+        Volumes[source.SceneObject.Name] = source.Volume;
+    }
+
+    public void VolumeChanged(AudioSource source) => Volumes[source.SceneObject.Name] = source.Volume;
 
     public int Count(string entry) => Events.Count(e => e == entry);
 }
@@ -42,7 +50,7 @@ internal sealed class RunUiFixture
     [
         "PauseButton", "LuckyWheelButton", "ResumeButton", "WheelCrossButton", "RestartButton", "HomeButton",
         "PlusButton", "PlusButton2", "InAppCrossButton", "ResumeButton2", "PausedHomeButton", "SoundButton",
-        "MusicButton", "SpinButton", "YesButton", "NoButton",
+        "MusicButton", "SpinButton", "YesButton", "NoButton", "MoreSettingsButton",
     ];
 
     // Panel of each button, by button index.
@@ -51,7 +59,7 @@ internal sealed class RunUiFixture
         RunWidgets.RunPanel, RunWidgets.FailurePanel, RunWidgets.PausePanel, RunWidgets.WheelPanel, RunWidgets.FailurePanel,
         RunWidgets.FailurePanel, RunWidgets.FailurePanel, RunWidgets.FailurePanel, RunWidgets.InAppPanel, RunWidgets.PausePanel,
         RunWidgets.PausePanel, RunWidgets.PausePanel, RunWidgets.PausePanel, RunWidgets.WheelPanel, RunWidgets.OfferPanel,
-        RunWidgets.OfferPanel,
+        RunWidgets.OfferPanel, RunWidgets.PausePanel,
     ];
 
     public static readonly string[] ClipNames =

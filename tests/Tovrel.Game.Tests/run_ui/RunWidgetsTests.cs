@@ -13,7 +13,7 @@ public class RunWidgetsTests
         (RunWidgets.CoinPlusButton, "CoinPlusButton"), (RunWidgets.GemPlusButton, "GemPlusButton"), (RunWidgets.InAppCrossButton, "InAppCrossButton"),
         (RunWidgets.PauseCrossButton, "PauseCrossButton"), (RunWidgets.PausedHomeButton, "PausedHomeButton"), (RunWidgets.SoundButton, "SoundButton"),
         (RunWidgets.MusicButton, "MusicButton"), (RunWidgets.SpinButton, "SpinButton"), (RunWidgets.YesButton, "YesButton"),
-        (RunWidgets.NoButton, "NoButton"),
+        (RunWidgets.NoButton, "NoButton"), (RunWidgets.MoreSettingsButton, "MoreSettingsButton"),
     ];
 
     private static readonly (int Index, string Name)[] Panels =

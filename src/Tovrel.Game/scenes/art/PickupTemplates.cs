@@ -111,5 +111,12 @@ public sealed class ArtSpinner : Component, IFrameUpdate
 {
     public float _degreesPerSecond;
 
-    public void FrameUpdate() => Transform.Rotate(new Vector3(0f, _degreesPerSecond * Runtime.Time.DeltaTime, 0f));
+    /// <summary>Set where the turning only decorates (the menu's stage): it stops under reduced motion.</summary>
+    public bool _stillUnderReducedMotion;
+
+    public void FrameUpdate()
+    {
+        if (_stillUnderReducedMotion && ReducedMotion.IsOn(Runtime)) return;
+        Transform.Rotate(new Vector3(0f, _degreesPerSecond * Runtime.Time.DeltaTime, 0f));
+    }
 }

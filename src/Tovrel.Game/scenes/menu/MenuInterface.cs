@@ -91,6 +91,7 @@ public static class MenuInterface
             BuildUpgradeRefusal(canvas);
             BuildRewardedOffer(canvas);
             BuildDailyReward(canvas);
+            SettingsInterface.Build(_kit, canvas, _art);
             BuildLoadingPanel(canvas);
 
             _model._button = [.. _buttons];
@@ -151,7 +152,9 @@ public static class MenuInterface
         {
             var model = _scene.Runtime.Instantiate(template, parent);
             model.Transform.LocalEulerAngles = new Vector3(0f, MenuScene.ModelFacingDegrees, 0f);
-            model.AddComponent<ArtSpinner>()._degreesPerSecond = MenuScene.TurnDegreesPerSecond;
+            var spinner = model.AddComponent<ArtSpinner>();
+            spinner._degreesPerSecond = MenuScene.TurnDegreesPerSecond;
+            spinner._stillUnderReducedMotion = true;
             return model;
         }
 
@@ -286,6 +289,8 @@ public static class MenuInterface
             (_buttons[MenuWidgets.SoundButton], _buttons[MenuWidgets.MusicButton]) = InterfaceScreens.SoundAndQuality(_kit, card, _art, 128f,
                 _model._qualityToggle, _model.SetQuality);
             EnvironmentChoice.Build(_kit, card, top: 468);
+            _buttons[MenuWidgets.MoreSettingsButton] = _kit.Button("MoreSettingsButton", card, Placement.TopLeft(16, 16, 84, 84), Blue,
+                icon: _menuArt.Gear);
         }
 
         private SceneObject BuildTopBar(SceneObject canvas)

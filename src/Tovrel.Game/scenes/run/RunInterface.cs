@@ -79,6 +79,7 @@ public static class RunInterface
             BuildCongratsPanel(canvas);
             BuildInAppPanel(canvas);
             BuildTopBar(canvas);
+            SettingsInterface.Build(_kit, canvas, _art);
             BuildLoadingPanel(canvas);
 
             _model._button = [.. _buttons];
@@ -142,6 +143,8 @@ public static class RunInterface
                 GamePlayUI_DataView.BestScoreText(StoredValues.Count(_scene.Runtime, StoredKeys.BestScore)), 26f, UiKit.MutedText,
                 TextAlign.Left, outline: true, shrinkToFit: true);
 
+            SpeedMark(panel, "SpeedMark", Placement.TopLeft(16, 164, 170, 40), 0f);
+
             var coins = _kit.Panel("CoinBox", panel, Placement.TopRight(124, 24, 176, 80), Pill, 28f).SceneObject;
             _kit.Picture("CoinIcon", coins, Placement.Left(10, 56, 56), _art.Coin);
             _model._coinTxt = _kit.Label("CoinText", coins, Placement.Left(72, 98, 60), "0", 44f, alignment: TextAlign.Left, outline: true,
@@ -175,6 +178,8 @@ public static class RunInterface
             _panels[RunWidgets.PausePanel].AddComponent<ShowNativeLarge>();
             _kit.Label("PauseTitle", card, Placement.Top(20, 300, 64), "Paused", 56f);
             _buttons[RunWidgets.PauseCrossButton] = _kit.Button("PauseCrossButton", card, Placement.TopRight(14, 14, 80, 80), Red, icon: _art.Close);
+            _buttons[RunWidgets.MoreSettingsButton] = _kit.Button("MoreSettingsButton", card, Placement.TopLeft(14, 14, 80, 80), Blue,
+                icon: MenuSprites.Shared.Gear);
 
             (_buttons[RunWidgets.SoundButton], _buttons[RunWidgets.MusicButton]) = InterfaceScreens.SoundAndQuality(_kit, card, _art, 92f,
                 _model._qualityToggle, _model.SetQuality);
@@ -182,6 +187,17 @@ public static class RunInterface
             _buttons[RunWidgets.ResumeButton] = _kit.Button("ResumeButton", card, Placement.Top(428, 330, 84), Green, "Resume");
             _buttons[RunWidgets.ResumeButton].IsDefault = true;
             _buttons[RunWidgets.PausedHomeButton] = _kit.Button("PausedHomeButton", card, Placement.Top(522, 330, 84), Orange, "Home");
+        }
+
+        /// <summary>A run at a gentler speed carries its speed beside its score; a full-speed run shows nothing.</summary>
+        private void SpeedMark(SceneObject parent, string name, Placement placement, float tiltDegrees)
+        {
+            var runtime = _scene.Runtime;
+            var mark = _kit.Panel(name, parent, placement, UiKit.Orange, 20f).SceneObject;
+            _kit.Label(name + "Text", mark, Placement.Fill(4f), SpeedAssist.MarkText(SpeedAssist.RunPercent(runtime)), 26f, outline: true,
+                shrinkToFit: true);
+            mark.Transform.LocalEulerAngles = new Vector3(0f, 0f, tiltDegrees);
+            mark.SetActive(SpeedAssist.IsAssisted(runtime));
         }
 
         private void BuildFailurePanel(SceneObject canvas)
@@ -195,6 +211,7 @@ public static class RunInterface
             newBest.Transform.LocalEulerAngles = new Vector3(0f, 0f, 10f);
             newBest.SetActive(false);
             _model._newBestScore = newBest;
+            SpeedMark(card, "FinalSpeedMark", Placement.Top(150, 150, 48, -140), -10f);
 
             var best = _kit.Panel("BestRow", card, Placement.Top(232, 400, 60), Pill, 20f).SceneObject;
             _model._bestScoreTxt = _kit.Label("FinalBestText", best, Placement.Fill(), "", 34f, Gold, shrinkToFit: true);

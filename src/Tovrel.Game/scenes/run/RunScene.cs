@@ -36,6 +36,7 @@ public static class RunScene
     public static void Build(Scene scene)
     {
         PhysicsLayers.Apply(scene.Runtime.Physics);
+        SpeedAssist.BeginRun(scene.Runtime);
 
         var mediator = scene.CreateObject("SystemCommunication").AddComponent<SystemCommunication>();
 

@@ -13,7 +13,7 @@ public class RunInterfaceTests
     [
         "PauseButton", "LuckyWheelButton", "ResumeButton", "WheelCrossButton", "RestartButton", "HomeButton",
         "CoinPlusButton", "GemPlusButton", "InAppCrossButton", "PauseCrossButton", "PausedHomeButton",
-        "SoundButton", "MusicButton", "SpinButton", "YesButton", "NoButton",
+        "SoundButton", "MusicButton", "SpinButton", "YesButton", "NoButton", "MoreSettingsButton",
     ];
 
     private static readonly string[] PanelNames =
