@@ -44,5 +44,6 @@ public static class RunWidgets
     public const int BurstLayer = 3;         // "PowerUpBurst"
     public const int NewBestBanner = 4;      // "NewBestBanner"
     public const int SpeedLines = 5;         // "SpeedLines"
-    public const int EffectLayerCount = 6;
+    public const int HintPanel = 6;          // "HintPanel": the first-run hints
+    public const int EffectLayerCount = 7;
 }

@@ -27,6 +27,7 @@ public class RunWidgetsTests
     [
         (RunWidgets.HitFlash, "HitFlash"), (RunWidgets.ScorePulse, "ScorePulse"), (RunWidgets.CoinFloaters, "CoinFloaters"),
         (RunWidgets.BurstLayer, "PowerUpBurst"), (RunWidgets.NewBestBanner, "NewBestBanner"), (RunWidgets.SpeedLines, "SpeedLines"),
+        (RunWidgets.HintPanel, "HintPanel"),
     ];
 
     [Fact]
