@@ -38,6 +38,9 @@ public sealed class FirstRunHints : Component, IFrameUpdate
 
     private const float LaneHalfWidth = 3.3f;
 
+    /// <summary>Where the glyphs rest, below the words: from the hint panel's middle.</summary>
+    public const float GlyphY = 35f;
+
     private static readonly PadButton[] PadButtons =
     [
         PadButton.DPadUp, PadButton.DPadDown, PadButton.DPadLeft, PadButton.DPadRight, PadButton.FaceDown, PadButton.FaceRight,
@@ -248,9 +251,9 @@ public sealed class FirstRunHints : Component, IFrameUpdate
             Hint.Flip => new Vector2(0f, MathF.Abs(swing)),
             _ => new Vector2(swing, 0f),
         };
-        if (_handGlyph is not null) _handGlyph.SceneObject.RequireComponent<UiRect>().AnchoredPosition = new Vector2(0f, 60f) + offset;
-        if (_keyCap is not null) _keyCap.SceneObject.RequireComponent<UiRect>().AnchoredPosition = new Vector2(0f, 60f) + offset * 0.3f;
-        if (_padGlyph is not null) _padGlyph.SceneObject.RequireComponent<UiRect>().AnchoredPosition = new Vector2(0f, 60f) + offset * 0.3f;
+        if (_handGlyph is not null) _handGlyph.SceneObject.RequireComponent<UiRect>().AnchoredPosition = new Vector2(0f, GlyphY) + offset;
+        if (_keyCap is not null) _keyCap.SceneObject.RequireComponent<UiRect>().AnchoredPosition = new Vector2(0f, GlyphY) + offset * 0.3f;
+        if (_padGlyph is not null) _padGlyph.SceneObject.RequireComponent<UiRect>().AnchoredPosition = new Vector2(0f, GlyphY) + offset * 0.3f;
     }
 
     protected override void OnDisabled() => ReleaseTime();

@@ -259,7 +259,8 @@ public sealed class RunEffects : Component, IFrameUpdate
         banner.SetActive(_newBestLeft > 0f);
         if (_newBestLeft <= 0f) return;
         var shown = NewBestSeconds - _newBestLeft;
-        var scale = shown < 0.2f ? 0.6f + 2f * shown : 1f;
+        // It lands from a little bigger, never smaller than its words need.
+        var scale = shown < 0.2f ? 1.3f - 1.5f * shown : 1f;
         banner.RequireComponent<UiRect>().SizeDelta = new Vector2(340f * scale, 90f * scale);
     }
 

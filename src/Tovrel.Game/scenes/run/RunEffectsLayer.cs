@@ -82,15 +82,15 @@ internal static class RunEffectsLayer
 
     private static SceneObject BuildHints(UiKit kit, SceneObject parent, SystemCommunication mediator, InterfaceSprites art)
     {
-        var panel = kit.Panel("HintPanel", parent, Placement.Centre(0, -60, 480, 190), new Rgba(10, 12, 30, 190), 30f).SceneObject;
+        var panel = kit.Panel("HintPanel", parent, Placement.Centre(0, 290, 500, 190), new Rgba(10, 12, 30, 190), 30f).SceneObject;
         var hints = parent.AddComponent<FirstRunHints>();
         hints._systemCommunication = mediator;
         hints._panel = panel;
-        hints._words = kit.Label("HintText", panel, Placement.Top(14, 450, 50), "", 34f, outline: true, shrinkToFit: true);
-        hints._keyCap = kit.Panel("HintKey", panel, Placement.Centre(0, 60, 150, 70), new Rgba(240, 240, 250), 14f);
+        hints._words = kit.Label("HintText", panel, Placement.Top(14, 480, 50), "", 34f, outline: true, shrinkToFit: true);
+        hints._keyCap = kit.Panel("HintKey", panel, Placement.Centre(0, FirstRunHints.GlyphY, 150, 70), new Rgba(240, 240, 250), 14f);
         hints._keyGlyph = kit.Label("HintKeyText", hints._keyCap.SceneObject, Placement.Fill(), "", 44f, new Rgba(30, 34, 60));
-        hints._handGlyph = kit.Picture("HintHand", panel, Placement.Centre(0, 60, 80, 80), art.Hand);
-        var pad = kit.Panel("HintPad", panel, Placement.Centre(0, 60, 150, 70), UiKit.Green, 35f);
+        hints._handGlyph = kit.Picture("HintHand", panel, Placement.Centre(0, FirstRunHints.GlyphY, 80, 80), art.Hand);
+        var pad = kit.Panel("HintPad", panel, Placement.Centre(0, FirstRunHints.GlyphY, 150, 70), UiKit.Green, 35f);
         hints._padGlyph = pad;
         hints._padGlyphText = kit.Label("HintPadText", pad.SceneObject, Placement.Fill(), "", 40f, outline: true);
         return panel;
