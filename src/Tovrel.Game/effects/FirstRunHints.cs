@@ -205,6 +205,7 @@ public sealed class FirstRunHints : Component, IFrameUpdate
     {
         if (_words is not null) _words.Text = Words(hint, Input);
         _keyCap?.SceneObject.SetActive(Input == InputKind.Keys);
+        // Keys and pad show the same arrows, on a key cap or a round pad button.
         if (_keyGlyph is not null)
         {
             _keyGlyph.Text = hint switch
@@ -217,12 +218,8 @@ public sealed class FirstRunHints : Component, IFrameUpdate
         }
         _handGlyph?.SceneObject.SetActive(Input == InputKind.Pointer);
         if (_padGlyph is not null) _padGlyph.SceneObject.SetActive(Input == InputKind.Pad);
-        if (_padGlyphText is not null) _padGlyphText.Text = hint switch
-        {
-            Hint.Jump => "A ↑",
-            Hint.Flip => "B ↓",
-            _ => "← →",
-        };
+        // The d-pad's (and the stick's) direction: the same on every pad, whatever its face buttons are called.
+        if (_padGlyphText is not null) _padGlyphText.Text = _keyGlyph?.Text ?? "";
     }
 
     /// <summary>What the hint says, for the input the player uses.</summary>

@@ -178,7 +178,8 @@ public sealed class RunEffects : Component, IFrameUpdate
             if (_floaterLeft[i] <= 0f) continue;
             _floaterLeft[i] -= dt;
             var done = 1f - MathF.Max(0f, _floaterLeft[i]) / FloaterSeconds;
-            Place(_floaters[i], CatOnCanvas + new Vector2(36f, -90f - 110f * done));
+            // Side by side by turns, so a quick streak does not pile its numbers on one spot.
+            Place(_floaters[i], CatOnCanvas + new Vector2(36f + 34f * (i % 3 - 1), -90f - 110f * done));
             _floaters[i].Color = new Rgba(255, 215, 70, (byte)(255f * (1f - done * done)));
             if (_floaterLeft[i] <= 0f) _floaters[i].SceneObject.SetActive(false);
         }

@@ -69,19 +69,21 @@ public class FirstRunHintsTests
         Assert.True(cat._isPlayerDead);
     }
 
-    [Fact]
-    public void A_swipe_makes_the_hints_speak_of_swipes_and_show_the_hand()
+    [Theory]
+    [InlineData(InputKind.Pointer, "HintHand")]
+    [InlineData(InputKind.Pad, "HintPad")]
+    public void The_hint_speaks_of_the_input_in_use_and_shows_its_glyph(InputKind input, string glyph)
     {
         var host = Launch(new MemoryPreferenceStore());
         var hints = host.RequireComponent<FirstRunHints>();
         StartRun(host);
-        host.Tap();
+        if (input == InputKind.Pointer) host.Tap();
+        else host.Runtime.Input.QueuePadButton(PadButton.FaceUp);
         Assert.True(host.RunUntil(() => hints.Showing is not null, 300), "no hint");
-        Assert.Equal(InputKind.Pointer, hints.Input);
-        Assert.Equal(Words(hints.Showing!.Value, InputKind.Pointer), host.Require("HintText").RequireComponent<Label>().Text);
-        Assert.True(host.Require("HintHand").ActiveInHierarchy);
+        Assert.Equal(input, hints.Input);
+        Assert.Equal(Words(hints.Showing!.Value, input), host.Require("HintText").RequireComponent<Label>().Text);
+        Assert.True(host.Require(glyph).ActiveInHierarchy);
         Assert.False(host.Require("HintKey").ActiveInHierarchy);
-        Assert.StartsWith("Swipe", host.Require("HintText").RequireComponent<Label>().Text);
     }
 
     [Theory]
