@@ -123,4 +123,19 @@ public sealed class LabelFitTests : IDisposable
         host.Step();
         AssertAllFit(host, "prize");
     }
+
+    [Fact]
+    public void Every_first_run_hint_fits_its_box_for_every_input()
+    {
+        var host = new HeadlessHost(GameScenes.BuildList(), GameScenes.GamePlay);
+        host.Step();
+        host.Require("HintPanel").SetActive(true);
+        var words = host.Require("HintText").RequireComponent<Label>();
+        foreach (var hint in Enum.GetValues<FirstRunHints.Hint>())
+            foreach (var input in Enum.GetValues<FirstRunHints.InputKind>())
+            {
+                words.Text = FirstRunHints.Words(hint, input);
+                AssertAllFit(host, $"{hint} hint, {input}");
+            }
+    }
 }

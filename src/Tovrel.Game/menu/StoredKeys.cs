@@ -90,6 +90,15 @@ public static class StoredKeys
     /// <summary>Integer, absent 0: the speed of the next run, 0 (100 %), 1 (85 %) or 2 (70 %).</summary>
     public const string SpeedAssist = "SpeedAssist";
 
+    /// <summary>Integer, absent 0: 1 turns the first-run hints off; absent or 0 leaves them on.</summary>
+    public const string HintsOff = "HintsOff";
+
+    /// <summary>Integer, absent 0: the first-run hints the player has done, one bit each (<see cref="FirstRunHints.Hint"/>), 0 to 15.</summary>
+    public const string HintsDone = "HintsDone";
+
+    /// <summary>Integer, absent 0: 1 once a first run has ended; until then hints slow the run down.</summary>
+    public const string FirstRunPlayed = "FirstRunPlayed";
+
     /// <summary>A prefixed key for one index: the prefix followed directly by the index in decimal, no leading zeros.</summary>
     public static string Indexed(string prefix, int index)
     {
@@ -124,7 +133,7 @@ public static class StoredKeys
     [
         FirstTimeInstallGame, Sound, Music, SetQualityToggle, TotalCoin, TotalDiamond, ActivePlayer, Day, LastRewarded, Accepted,
         SelectedEnv, MultiplierValue, CoinEarned, SpinReward, BestScore, MusicVolume, EffectsVolume, ReducedMotion,
-        SpeedAssist,
+        SpeedAssist, HintsOff, HintsDone, FirstRunPlayed,
     ];
 
     private static readonly string[] Prefixes = [AbilityIndex, AbilityPrice, AbilityDuration, CharacterSelected, SpriteCount];

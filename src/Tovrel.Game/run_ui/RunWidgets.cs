@@ -37,4 +37,14 @@ public static class RunWidgets
     public const int OfferPanel = 6;         // "RewardedSpinPanel"
     public const int CongratsPanel = 7;      // "CongratsPanel"
     public const int PanelCount = 8;
+
+    // Effect layers, above the run panel, in the effects' list (RunEffects._layer).
+    public const int HitFlash = 0;           // "HitFlash"
+    public const int ScorePulse = 1;         // "ScorePulse"
+    public const int CoinFloaters = 2;       // "CoinFloaters": the "+1" labels and sparkles
+    public const int BurstLayer = 3;         // "PowerUpBurst"
+    public const int NewBestBanner = 4;      // "NewBestBanner"
+    public const int SpeedLines = 5;         // "SpeedLines"
+    public const int HintPanel = 6;          // "HintPanel": the first-run hints
+    public const int EffectLayerCount = 7;
 }

@@ -23,6 +23,13 @@ public class RunWidgetsTests
         (RunWidgets.OfferPanel, "RewardedSpinPanel"), (RunWidgets.CongratsPanel, "CongratsPanel"),
     ];
 
+    private static readonly (int Index, string Name)[] EffectLayers =
+    [
+        (RunWidgets.HitFlash, "HitFlash"), (RunWidgets.ScorePulse, "ScorePulse"), (RunWidgets.CoinFloaters, "CoinFloaters"),
+        (RunWidgets.BurstLayer, "PowerUpBurst"), (RunWidgets.NewBestBanner, "NewBestBanner"), (RunWidgets.SpeedLines, "SpeedLines"),
+        (RunWidgets.HintPanel, "HintPanel"),
+    ];
+
     [Fact]
     public void Every_index_has_exactly_one_widget_and_every_button_one_handler()
     {
@@ -38,6 +45,11 @@ public class RunWidgetsTests
         IndexTable.NamesEachIndexOnce(RunWidgets.PanelCount, Panels.Select(p => p.Index));
         IndexTable.HoldsWhereNamed(Panels, i => model._panel[i].Name);
         Assert.Equal(RunWidgets.PanelCount, model._panel.Count);
+
+        var effects = host.RequireComponent<RunEffects>();
+        IndexTable.NamesEachIndexOnce(RunWidgets.EffectLayerCount, EffectLayers.Select(l => l.Index));
+        IndexTable.HoldsWhereNamed(EffectLayers, i => effects._layer[i].Name);
+        Assert.Equal(RunWidgets.EffectLayerCount, effects._layer.Count);
 
         var handlers = host.RequireComponent<GamePlayUI_Controller>().ButtonHandlers();
         IndexTable.NamesEachIndexOnce(RunWidgets.ButtonCount, handlers.Select(h => h.Button));

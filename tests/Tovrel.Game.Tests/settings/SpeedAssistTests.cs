@@ -11,6 +11,8 @@ public class SpeedAssistTests
     {
         var store = new MemoryPreferenceStore();
         store.SetInt(StoredKeys.SpeedAssist, speedChoice);
+        // A first run's hints slow it on their own; this compares the assist alone.
+        store.SetInt(StoredKeys.HintsOff, 1);
         var host = new HeadlessHost(GameScenes.BuildList(), GameScenes.GamePlay, seed: 7, store: store);
         host.Step();
         host.StepSeconds(1.1f);

@@ -72,6 +72,7 @@ public static class RunInterface
             // Drawing order is hierarchy order: the top bar stays above the panels it is shown with, and
             // the loading screen covers everything.
             BuildRunPanel(canvas);
+            RunEffectsLayer.Build(_kit, canvas, _mediator);
             BuildPausePanel(canvas);
             BuildFailurePanel(canvas);
             var pin = BuildWheelPanel(canvas);
