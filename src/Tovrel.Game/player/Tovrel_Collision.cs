@@ -38,6 +38,7 @@ public sealed class Tovrel_Collision : Component, IContactBeginHandler, ITrigger
         if (other.CompareTag("Obsticle") && SceneObject.CompareTag("Player"))
         {
             _start_RunCollision = false;
+            RunRecording.Of(Runtime)?.NoteEnd(other.Name);
             Send("PlayerDeath");
         }
         else if (other.CompareTag("Obsticle") && SceneObject.CompareTag("Destroyer"))

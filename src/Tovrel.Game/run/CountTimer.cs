@@ -21,8 +21,16 @@ public sealed class CountTimer : Component, IFrameUpdate
 
     public void FrameUpdate()
     {
+        if (!ISPLAY) return;
         var input = Runtime.Input;
-        if ((input.TouchCount <= 0 && !GameControls.StartRun(input)) || !ISPLAY) return;
+        // A replay starts where its record does, whatever the player touches.
+        var recording = RunRecording.Of(Runtime);
+        if (recording is { IsReplay: true })
+        {
+            if (!recording.Takes(RunCommand.Start)) return;
+        }
+        else if (input.TouchCount <= 0 && !GameControls.StartRun(input)) return;
+        else recording?.Note(RunCommand.Start);
         ISPLAY = false;
         _systemCommunication?.DoCommunication("Enable_PlayerLogic", this);
         _systemCommunication?.DoCommunication("DisableText", this);

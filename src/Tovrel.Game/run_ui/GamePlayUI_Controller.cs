@@ -31,6 +31,7 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
     public SystemCommunication? _systemCommunication;
 
     [NotCloned] private Action<string>? _onSwipe;
+    [NotCloned] private RunRecording? _recording;
 
     private GamePlayUI_DataModel Model => _gameplayUI_DataModel ?? throw new InvalidOperationException("The run controller has no data model.");
 
@@ -38,6 +39,7 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
 
     protected override void OnFirstActivation()
     {
+        _recording = RunRecording.Of(Runtime);
         Set_SwipeControl();
         Model._gameState = GamePlayUI_DataModel.GameState.GamePlay;
         Set_GameState(GamePlayUI_DataModel.GameState.GamePlay);
@@ -122,31 +124,58 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
         }
         var input = Runtime.Input;
         var open = OpenPanel(model);
-        if (GameControls.Back(input)) Back(open);
+        // A replay makes the record's commands; the player's input is not the run's.
+        var replay = _recording is { IsReplay: true };
+        if (replay) _recording!.MakeInUpdates(this);
+        else if (GameControls.Back(input)) Back(open);
         else if (open != RunPanel) GameControls.NavigatePanel(Runtime);
         if (!model._inputEnabled) return;
         // The gamepad steers only while no panel is up; there it moves the focus instead.
         var pad = open == RunPanel;
-        if (GameControls.MoveLeftKey(input) || (pad && GameControls.MoveLeftPad(input)) || model._moveLeft)
+        if (Wants(RunCommand.MoveLeft, GameControls.MoveLeftKey(input) || (pad && GameControls.MoveLeftPad(input)) || model._moveLeft))
         {
             Send("Player_MoveLeft");
             model._moveLeft = false;
         }
-        if (GameControls.MoveRightKey(input) || (pad && GameControls.MoveRightPad(input)) || model._moveRight)
+        if (Wants(RunCommand.MoveRight, GameControls.MoveRightKey(input) || (pad && GameControls.MoveRightPad(input)) || model._moveRight))
         {
             Send("Player_MoveRight");
             model._moveRight = false;
         }
-        if (GameControls.JumpKey(input) || (pad && GameControls.JumpPad(input)) || model._moveUp)
+        if (Wants(RunCommand.Jump, GameControls.JumpKey(input) || (pad && GameControls.JumpPad(input)) || model._moveUp))
         {
             Send("PlayerJump");
             model._moveUp = false;
         }
-        if (GameControls.DownKey(input) || (pad && GameControls.DownPad(input)) || model._moveDown)
+        if (Wants(RunCommand.Down, GameControls.DownKey(input) || (pad && GameControls.DownPad(input)) || model._moveDown))
         {
             Send("PlayerJumpLand/PlayerbackFlip");
             model._moveDown = false;
         }
+    }
+
+    /// <summary>Whether the run gets <paramref name="command"/> now: the player's wish, noted for the record, or in a replay the record's.</summary>
+    private bool Wants(RunCommand command, bool playerWants)
+    {
+        var recording = _recording;
+        if (recording is { IsReplay: true }) return recording.Takes(command);
+        if (playerWants) recording?.Note(command);
+        return playerWants;
+    }
+
+    /// <summary>A replay's pause, made as the pause button makes it; false when the run could not be paused then.</summary>
+    internal bool ReplayPause()
+    {
+        Press(PauseButton);
+        return Model._gameState == GamePlayUI_DataModel.GameState.GamePaused && OpenPanel(Model) == PausePanel;
+    }
+
+    /// <summary>A replay's resume from the pause panel; false when the pause panel was not up.</summary>
+    internal bool ReplayResume()
+    {
+        if (OpenPanel(Model) != PausePanel) return false;
+        Display_GameResumedPanel();
+        return true;
     }
 
     public void ButtonClicked()
@@ -179,6 +208,7 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
     {
         var model = Model;
         if (model._gameState is not (GamePlayUI_DataModel.GameState.GamePlay or GamePlayUI_DataModel.GameState.GamePaused)) return;
+        _recording?.Note(RunCommand.Pause);
         model._gameState = GamePlayUI_DataModel.GameState.GamePaused;
         Set_GameState(model._gameState);
     }
@@ -190,7 +220,8 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
     public void OnApplicationPause(bool paused)
     {
         var model = _gameplayUI_DataModel;
-        if (paused && model is not null && OpenPanel(model) == RunPanel) Press(PauseButton);
+        // A replay pauses only where its record does.
+        if (paused && model is not null && OpenPanel(model) == RunPanel && _recording is not { IsReplay: true }) Press(PauseButton);
     }
 
     /// <summary>Escape, P or Start: pauses a run, resumes from the pause panel, closes the wheel, the offer or the shop.</summary>
@@ -268,6 +299,7 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
 
     public void Display_GameResumedPanel()
     {
+        _recording?.Note(RunCommand.Resume);
         var model = Model;
         AdController.Instance?.HideBanner_Rect();
         AdController.Instance?.Show_AdaptiveBanner_Menu();
@@ -363,6 +395,7 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
         View.Display_GameStatistic(model._multiplierCounter_Txt, model._multiplierCounter, model._multiplierValue_Txt,
             model._coinCounterTxt, model._topBar_CoinTxt);
         View.Display_BestScore(model._bestScore_Txt, model._newBestScore, model._multiplierCounter);
+        _recording?.RunEnded();
     }
 
     private void Swap(int show, int hide, float timeScale) => View.Display_UIPanel(show, hide, Model._panel, timeScale);
