@@ -238,8 +238,9 @@ public sealed class GameRuntime
 
     /// <summary>
     /// From now until <see cref="LeaveSandbox"/>, what the game stores goes to <paramref name="store"/> and
-    /// what it logs to <paramref name="analytics"/>, never to its own: a replay of a run must change no saved
-    /// progress. What the game's own store holds is committed first.
+    /// what it logs to <paramref name="analytics"/>, never to its own, and the ad network puts nothing on the
+    /// screen: a replay of a run must change no saved progress and count for nothing. What the game's own
+    /// store holds is committed first.
     /// </summary>
     public void EnterSandbox(IPreferenceStore store, IAnalytics analytics)
     {
@@ -249,13 +250,15 @@ public sealed class GameRuntime
         _store.Commit();
         _sandboxStore = store;
         _sandboxAnalytics = analytics;
+        Ads.HoldBack(true);
     }
 
-    /// <summary>The game's own store and analytics again.</summary>
+    /// <summary>The game's own store and analytics again, and the ads.</summary>
     public void LeaveSandbox()
     {
         _sandboxStore = null;
         _sandboxAnalytics = null;
+        Ads.HoldBack(false);
     }
 
     /// <summary>

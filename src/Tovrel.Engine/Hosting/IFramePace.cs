@@ -9,4 +9,7 @@ namespace Tovrel.Engine;
 public interface IFramePace
 {
     int FramesFor(int dueFrames, InputState input);
+
+    /// <summary>No logic frame runs: hosts show the newest one as it is, not placed between the last two.</summary>
+    bool IsHeld { get; }
 }

@@ -2,8 +2,8 @@ using Tovrel.Engine;
 
 namespace Tovrel.Game;
 
-/// <summary>What replaying a record came to: the record is playable and its replay matches, or why not.</summary>
-public sealed record ReplayVerdict(string? NotPlayable, ReplayDifference? Difference, int FramesPlayed)
+/// <summary>What replaying a record came to: the record is playable and its replay matches, or why not; and how the replayed run ended, if it did.</summary>
+public sealed record ReplayVerdict(string? NotPlayable, ReplayDifference? Difference, int FramesPlayed, RunResult? Replayed = null)
 {
     public bool Matches => NotPlayable is null && Difference is null;
 
@@ -29,7 +29,6 @@ public static class ReplayCheck
             Log = log ?? new Log(),
             Clock = new ManualLocalClock(record.PlayedAtTicks),
         });
-        var frameSeconds = 1f / record.FramesPerSecond;
         RunRecording? recording = null;
         try
         {
@@ -43,9 +42,9 @@ public static class ReplayCheck
             {
                 if (frames > frameLimit)
                     return new ReplayVerdict(null, new ReplayDifference(recording.Frame, "the replay stopped running its frames"), recording.Frame);
-                runtime.RunFrame(frameSeconds);
+                runtime.RunFrame(RunRecording.LogicFrameSeconds);
             }
-            return new ReplayVerdict(null, recording.Difference, recording.Frame);
+            return new ReplayVerdict(null, recording.Difference, recording.Frame, recording.Result);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -75,7 +75,7 @@ public sealed class RunRecord
     /// <summary>What the game's clocks carried into the run scene.</summary>
     public required GameClockState Clocks { get; init; }
 
-    /// <summary>The run's logic frame rate.</summary>
+    /// <summary>The run's logic frame rate; 0 when its frames were not all one logic frame long (its host kept another pace).</summary>
     public required int FramesPerSecond { get; init; }
 
     public required int Cat { get; init; }
@@ -99,6 +99,7 @@ public sealed class RunRecord
     {
         if (GameVersion != CurrentGameVersion)
             return $"it was made by version {GameVersion} of the game, and this is version {CurrentGameVersion}";
+        if (FramesPerSecond == 0) return "its frames were not all one logic frame long, so it cannot be played again exactly";
         if (FramesPerSecond != Tovrel_Controller.RunFrameRate)
             return $"it was played at {FramesPerSecond} logic frames a second, and this game runs {Tovrel_Controller.RunFrameRate}";
         return null;

@@ -121,38 +121,38 @@ internal static class RunRecordFormat
         var gameVersion = reader.Text(MaxVersionBytes);
         var playedAt = reader.Int64();
         var seed = reader.Int32();
-        var draws = reader.Count(MaxRandomDraws, "random draws");
+        var draws = reader.Count(MaxRandomDraws, "a count of random draws");
         var clocks = new GameClockState(reader.Single(), reader.Single(), reader.Double(), reader.Single());
         if (!clocks.IsValid || clocks.FixedDeltaTime > TimeSlowDown.NormalFixedStepSeconds)
             throw new RecordFormatException("it holds clocks the game could not have had");
-        var framesPerSecond = (int)reader.Count(1000, "frame rate");
-        var cat = (int)reader.Count(CatTemplates.CatCount - 1, "cat");
-        var scenery = (int)reader.Count(EnvironmentSets.Count - 1, "scenery set");
+        var framesPerSecond = (int)reader.Count(1000, "a frame rate");
+        var cat = (int)reader.Count(CatTemplates.CatCount - 1, "a cat");
+        var scenery = (int)reader.Count(EnvironmentSets.Count - 1, "a scenery set");
         var magnet = reader.Duration();
         var destroyer = reader.Duration();
 
-        // Every command takes two bytes at least, every checkpoint eleven: counts beyond the bytes left are not believed.
-        var commandCount = (int)reader.Count(reader.Remaining / 2, "commands");
+        // Every command takes two bytes at least, every checkpoint eleven: more than the bytes left hold means the file was cut.
+        var commandCount = reader.CountOf(2, MaxFrames);
         var commands = new RecordedCommand[commandCount];
         var frame = 0L;
         for (var i = 0; i < commandCount; i++)
         {
-            frame += reader.Count(MaxFrames, "frame");
+            frame += reader.Count(MaxFrames, "a frame");
             if (frame > MaxFrames) throw new RecordFormatException("it holds a command past any run's end");
-            var code = (int)reader.Count(0xFF, "command");
+            var code = (int)reader.Count(0xFF, "a command");
             var command = (RunCommand)(code & 0xF);
             var moment = (CommandMoment)(code >> 4);
             if (frame == 0 || !Enum.IsDefined(command) || !Enum.IsDefined(moment))
                 throw new RecordFormatException("it holds a command the game does not know");
             commands[i] = new RecordedCommand((int)frame, command, moment);
         }
-        var checkpointCount = (int)reader.Count(Math.Min(reader.Remaining / 11, MaxFrames / RunRecord.CheckpointFrames), "checkpoints");
+        var checkpointCount = reader.CountOf(11, MaxFrames / RunRecord.CheckpointFrames);
         var checkpoints = new RunCheckpoint[checkpointCount];
         for (var i = 0; i < checkpointCount; i++)
-            checkpoints[i] = new RunCheckpoint((int)reader.Count(int.MaxValue, "score"), (int)reader.Count(int.MaxValue, "coins"),
-                reader.Count(MaxRandomDraws, "random draws"), reader.Single(), reader.Single());
-        var result = new RunResult((int)reader.Count(int.MaxValue, "score"), (int)reader.Count(int.MaxValue, "coins"),
-            (int)reader.Count(int.MaxValue, "gems"), (int)reader.Count(MaxFrames, "start frame"), (int)reader.Count(MaxFrames, "frames"),
+            checkpoints[i] = new RunCheckpoint((int)reader.Count(int.MaxValue, "a score"), (int)reader.Count(int.MaxValue, "a coin count"),
+                reader.Count(MaxRandomDraws, "a count of random draws"), reader.Single(), reader.Single());
+        var result = new RunResult((int)reader.Count(int.MaxValue, "a score"), (int)reader.Count(int.MaxValue, "a coin count"),
+            (int)reader.Count(int.MaxValue, "a gem count"), (int)reader.Count(MaxFrames, "a start frame"), (int)reader.Count(MaxFrames, "a frame count"),
             reader.Text(MaxEndedByBytes));
         if (result.StartFrame == 0 || result.EndFrame > MaxFrames || frame > result.EndFrame ||
             (long)checkpointCount * RunRecord.CheckpointFrames > result.EndFrame)
@@ -251,13 +251,22 @@ internal static class RunRecordFormat
             ulong value = 0;
             for (var shift = 0; ; shift += 7)
             {
-                if (shift > 56) throw new RecordFormatException($"it holds a {what} the game could not have written");
+                if (shift > 56) throw new RecordFormatException($"it holds {what} the game could not have written");
                 var b = Take(1)[0];
                 value |= (ulong)(b & 0x7F) << shift;
                 if (b < 0x80) break;
             }
-            if (value > (ulong)max) throw new RecordFormatException($"it holds a {what} the game could not have written");
+            if (value > (ulong)max) throw new RecordFormatException($"it holds {what} the game could not have written");
             return (long)value;
+        }
+
+        /// <summary>A count of items of at least <paramref name="itemBytes"/> bytes each, which the bytes left must hold.</summary>
+        public int CountOf(int itemBytes, int max)
+        {
+            var count = Count(long.MaxValue, "a count");
+            if (count > Remaining / itemBytes) throw new RecordFormatException("it is cut short");
+            if (count > max) throw new RecordFormatException("it holds more than a run could have");
+            return (int)count;
         }
 
         /// <summary>A power-up's duration step: the game always has one above zero.</summary>
@@ -270,7 +279,7 @@ internal static class RunRecordFormat
 
         public string Text(int maxBytes)
         {
-            var length = (int)Count(maxBytes, "text");
+            var length = (int)Count(maxBytes, "a text's length");
             try
             {
                 return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(Take(length));

@@ -25,6 +25,9 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
     private const int ReservedCheckpoints = 1800;
     private static readonly int[] Speeds = [1, 2, 4];
 
+    /// <summary>The length of every frame of a run that can be replayed; a replay's frames are as long.</summary>
+    public const float LogicFrameSeconds = 1f / Tovrel_Controller.RunFrameRate;
+
     public SystemCommunication? _systemCommunication;
 
     private readonly List<RecordedCommand> _commands = new(ReservedCommands);
@@ -51,6 +54,7 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
     private int _updatesFrameCount = -1;
     private int _afterUpdatesFrameCount;
     private int _startFrame;
+    private bool _oddFrames;
     private string _endedBy = "";
     private int _speedIndex;
     private bool _held;
@@ -63,7 +67,10 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
     public int Frame => _frame;
 
     /// <summary>The failure panel came (for a replay: the replay is over).</summary>
-    public bool Ended { get; private set; }
+    public bool Ended => Result is not null;
+
+    /// <summary>How the run ended, once the failure panel has paid.</summary>
+    public RunResult? Result { get; private set; }
 
     /// <summary>For a replay: where it first went another way than the record, or null while it has not.</summary>
     public ReplayDifference? Difference { get; private set; }
@@ -72,7 +79,7 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
     public int Speed => Speeds[_speedIndex];
 
     /// <summary>For a replay: whether it is held (no logic frame runs).</summary>
-    public bool Held => _held;
+    public bool IsHeld => _held;
 
     /// <summary>The run scene's recording, or null when the scene has none.</summary>
     public static RunRecording? Of(GameRuntime runtime) => runtime.Shared.Get<RunRecording>() is { IsDestroyed: false } r ? r : null;
@@ -85,6 +92,8 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
     public static RunRecording Build(Scene scene)
     {
         var runtime = scene.Runtime;
+        // From the scene's first frame on, hosts run the run's logic frames, each one of the same length.
+        runtime.Time.TargetFrameRate = Tovrel_Controller.RunFrameRate;
         var recording = scene.CreateObject("RunRecording").AddComponent<RunRecording>();
         runtime.Shared.Set(recording);
         var replay = RunReplay.TakePending(runtime);
@@ -153,11 +162,11 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
     public void RunEnded()
     {
         if (Ended) return;
-        Ended = true;
         var model = _systemCommunication?._gameplayController_UI?._gameplayUI_DataModel;
         var startFrame = _startFrame == 0 ? _frame : _startFrame;
         var result = new RunResult(model?._multiplierCounter ?? 0, model?._coinCounter ?? 0,
             Math.Max(0, StoredValues.Count(Runtime, StoredKeys.TotalDiamond) - _gemsAtStart), startFrame, _frame - startFrame, _endedBy);
+        Result = result;
         if (_replayed is null)
         {
             RunRecords.Of(Runtime).Keep(ToRecord(result));
@@ -181,7 +190,7 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
         Seed = _seed,
         RandomDraws = _drawsAtStart,
         Clocks = _clocks,
-        FramesPerSecond = Tovrel_Controller.RunFrameRate,
+        FramesPerSecond = _oddFrames ? 0 : Tovrel_Controller.RunFrameRate,
         Cat = _cat,
         Scenery = _scenery,
         MagnetStepSeconds = _magnetSeconds,
@@ -194,7 +203,11 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
     public void FrameUpdate()
     {
         var frameCount = Runtime.Time.FrameCount;
-        if (!IsReplay && !Ended) NoteCoveredFrames(frameCount - 1);
+        if (!IsReplay && !Ended)
+        {
+            NoteCoveredFrames(frameCount - 1);
+            _oddFrames |= Runtime.Time.UnscaledDeltaTime != LogicFrameSeconds;
+        }
         _accountedFrameCount = _updatesFrameCount = frameCount;
         _frame++;
         if (IsReplay) MakeAt(CommandMoment.BeforeUpdates, _systemCommunication?._gameplayController_UI);
@@ -265,13 +278,7 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
     {
         var runtime = scene.Runtime;
         _livePlay = new ReplayedFrom(runtime.Random.Seed, runtime.Random.Draws, runtime.Time.CarriedState);
-        // No banner of the game's stays up over a replay; the ad controller is silent until it ends.
-        if (AdController.Instance is { } ads)
-        {
-            ads.Hide_AdaptiveBanner_Menu();
-            ads.HideBanner_GamePlay();
-            ads.HideBanner_Rect();
-        }
+        // The sandbox holds the ads back; the ad controller asks for none until the replay ends.
         RunReplay.SetOn(runtime, true);
         runtime.EnterSandbox(RunReplay.StartingStore(record, runtime.Store), new MemoryAnalytics());
         runtime.Random.Restore(record.Seed, record.RandomDraws);

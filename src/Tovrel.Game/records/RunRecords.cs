@@ -87,7 +87,7 @@ public sealed class RunRecords
             }
             if (!info.Exists)
             {
-                problem = "there is no such file";
+                problem = Directory.Exists(path) ? "it is a folder, not a file" : "there is no such file";
                 return null;
             }
             if (info.Length > RunRecordFormat.MaxBytes)

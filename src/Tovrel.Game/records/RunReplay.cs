@@ -40,7 +40,7 @@ public static class RunReplay
 
     /// <summary>
     /// What a replay's run reads from the store: the record's cat, scenery and durations, and the viewer's
-    /// own sound, music and quality settings, which change nothing in play.
+    /// own sound, music and quality settings and best score, which change nothing in play.
     /// </summary>
     internal static MemoryPreferenceStore StartingStore(RunRecord record, IPreferenceStore viewer)
     {
@@ -49,7 +49,7 @@ public static class RunReplay
         store.SetInt(StoredKeys.Selected_Env, record.Scenery);
         store.SetFloat(StoredKeys.Indexed(StoredKeys.AbilityDuration, 0), record.MagnetStepSeconds);
         store.SetFloat(StoredKeys.Indexed(StoredKeys.AbilityDuration, 4), record.DestroyerStepSeconds);
-        foreach (var setting in (ReadOnlySpan<string>)[StoredKeys.Sound, StoredKeys.Music, StoredKeys.SetQuality_Toggle])
+        foreach (var setting in (ReadOnlySpan<string>)[StoredKeys.Sound, StoredKeys.Music, StoredKeys.SetQuality_Toggle, StoredKeys.BestScore])
             if (viewer.HasKey(setting)) store.SetInt(setting, viewer.GetInt(setting));
         store.Commit();
         return store;
@@ -76,7 +76,7 @@ internal static class ReplayBadge
         var canvas = scene.CreateObject("ReplayCanvas");
         canvas.AddComponent<UiCanvas>().SortOrder = SortOrder;
         kit.Panel("ReplayCover", canvas, Placement.Fill(), Rgba.Clear, catchesPointer: true);
-        var pill = kit.Panel("ReplayBadge", canvas, Placement.Centre(0, 400, 420, 64), UiKit.Pill, 32f).SceneObject;
-        return kit.Label("ReplayText", pill, Placement.Fill(), "Replay", 36f, UiKit.Gold, outline: true);
+        var pill = kit.Panel("ReplayBadge", canvas, Placement.Centre(0, 432, 420, 48), UiKit.Pill, 32f).SceneObject;
+        return kit.Label("ReplayText", pill, Placement.Fill(), "Replay", 30f, UiKit.Gold, outline: true);
     }
 }
