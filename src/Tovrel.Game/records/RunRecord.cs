@@ -58,9 +58,13 @@ public sealed class RunRecord
     /// <summary>Frames between two checkpoints: one a second.</summary>
     public const int CheckpointFrames = 30;
 
+    /// <summary>The longest game version and name of what ended a run that a record holds, in characters.</summary>
+    public const int MaxVersionLength = 100;
+    public const int MaxEndedByLength = 40;
+
     /// <summary>This build of the game: a record plays back only on the build that made it.</summary>
-    public static string CurrentGameVersion { get; } =
-        typeof(RunRecord).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+    public static string CurrentGameVersion { get; } = Bounded(
+        typeof(RunRecord).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown", MaxVersionLength);
 
     public required string GameVersion { get; init; }
 
@@ -106,6 +110,8 @@ public sealed class RunRecord
     }
 
     public byte[] ToBytes() => RunRecordFormat.Write(this);
+
+    internal static string Bounded(string text, int maxLength) => text.Length <= maxLength ? text : text[..maxLength];
 
     /// <summary>The record in <paramref name="bytes"/>, or null and what is wrong with them.</summary>
     public static RunRecord? Read(ReadOnlySpan<byte> bytes, out string? problem) => RunRecordFormat.Read(bytes, out problem);

@@ -21,8 +21,8 @@ internal static class RunRecordFormat
     public const int MaxBytes = 1 << 20;
 
     private const int HashBytes = 32;
-    private const int MaxVersionBytes = 100;
-    private const int MaxEndedByBytes = 64;
+    private const int MaxVersionBytes = 4 * RunRecord.MaxVersionLength;
+    private const int MaxEndedByBytes = 4 * RunRecord.MaxEndedByLength;
 
     /// <summary>About three days of play: more frames than that no record holds.</summary>
     private const int MaxFrames = 30 * 60 * 60 * 72;
@@ -142,7 +142,7 @@ internal static class RunRecordFormat
             var code = (int)reader.Count(0xFF, "a command");
             var command = (RunCommand)(code & 0xF);
             var moment = (CommandMoment)(code >> 4);
-            if (frame == 0 || !Enum.IsDefined(command) || !Enum.IsDefined(moment))
+            if (!Enum.IsDefined(command) || !Enum.IsDefined(moment) || (frame == 0 && moment != CommandMoment.AfterUpdates))
                 throw new RecordFormatException("it holds a command the game does not know");
             commands[i] = new RecordedCommand((int)frame, command, moment);
         }

@@ -75,6 +75,9 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
     /// <summary>For a replay: where it first went another way than the record, or null while it has not.</summary>
     public ReplayDifference? Difference { get; private set; }
 
+    /// <summary>The commands (and covered frames) noted so far.</summary>
+    public int CommandsNoted => _commands.Count;
+
     /// <summary>For a replay: how many logic frames it runs for each one due (1, 2 or 4).</summary>
     public int Speed => Speeds[_speedIndex];
 
@@ -133,7 +136,7 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
     /// <summary>What ended the run: the obstacle the cat ran into.</summary>
     public void NoteEnd(string endedBy)
     {
-        if (_endedBy.Length == 0) _endedBy = endedBy.Length <= 40 ? endedBy : endedBy[..40];
+        if (_endedBy.Length == 0) _endedBy = RunRecord.Bounded(endedBy, RunRecord.MaxEndedByLength);
     }
 
     /// <summary>
@@ -174,13 +177,16 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
         }
         var recorded = _replayed.Result;
         if (recorded.StartFrame != result.StartFrame) Differs("the frame the countdown ended", recorded.StartFrame, result.StartFrame);
-        else if (recorded.Frames != result.Frames) Differs("the frames to the failure panel", recorded.Frames, result.Frames);
+        else if (recorded.Frames != result.Frames) Differs("the number of frames to the failure panel", recorded.Frames, result.Frames);
         else if (recorded.Score != result.Score) Differs("the score", recorded.Score, result.Score);
-        else if (recorded.Coins != result.Coins) Differs("the coins", recorded.Coins, result.Coins);
-        else if (recorded.Gems != result.Gems) Differs("the gems won", recorded.Gems, result.Gems);
+        else if (recorded.Coins != result.Coins) Differs("the coin count", recorded.Coins, result.Coins);
+        else if (recorded.Gems != result.Gems) Differs("the number of gems won", recorded.Gems, result.Gems);
         else if (recorded.EndedBy != result.EndedBy) Differs("what ended the run", recorded.EndedBy, result.EndedBy);
         ShowBadge();
     }
+
+    /// <summary>The record of the run so far, as if it ended now.</summary>
+    public RunRecord RecordSoFar() => ToRecord(Result ?? new RunResult(0, 0, 0, Math.Max(1, _startFrame), Math.Max(0, _frame - _startFrame), _endedBy));
 
     /// <summary>The record of the run so far, ending in <paramref name="result"/>.</summary>
     private RunRecord ToRecord(RunResult result) => new()
@@ -210,7 +216,12 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
         }
         _accountedFrameCount = _updatesFrameCount = frameCount;
         _frame++;
-        if (IsReplay) MakeAt(CommandMoment.BeforeUpdates, _systemCommunication?._gameplayController_UI);
+        if (_replayed is null || Ended) return;
+        // What the last frames could not make (a pause before the scene's first frame) is a difference.
+        var commands = _replayed.Commands;
+        for (; _nextCommand < commands.Count && commands[_nextCommand].Frame < _frame; _nextCommand++)
+            if (!_made![_nextCommand]) Differs(commands[_nextCommand], "could not be made");
+        MakeAt(CommandMoment.BeforeUpdates, _systemCommunication?._gameplayController_UI);
     }
 
     public void AfterFrameUpdate()
@@ -287,8 +298,12 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
         _replayed = record;
         _made = new bool[record.Commands.Count];
         // Covers before the scene's first frame fall on that frame.
-        foreach (var c in record.Commands)
-            if (c is { Frame: 0, Command: RunCommand.Covered }) runtime.CoverNextFrame();
+        for (var i = 0; i < record.Commands.Count && record.Commands[i].Frame == 0; i++)
+        {
+            if (record.Commands[i].Command != RunCommand.Covered) continue;
+            runtime.CoverNextFrame();
+            _made[i] = true;
+        }
         _badge = ReplayBadge.Build(scene);
         ShowBadge();
     }
@@ -338,8 +353,8 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
         if (index >= checkpoints.Count) return;
         var recorded = checkpoints[index];
         if (recorded.Score != now.Score) Differs("the score", recorded.Score, now.Score);
-        else if (recorded.Coins != now.Coins) Differs("the coins", recorded.Coins, now.Coins);
-        else if (recorded.Draws != now.Draws) Differs("the random draws", recorded.Draws, now.Draws);
+        else if (recorded.Coins != now.Coins) Differs("the coin count", recorded.Coins, now.Coins);
+        else if (recorded.Draws != now.Draws) Differs("the number of random draws", recorded.Draws, now.Draws);
         else if (!SameFloat(recorded.CatZ, now.CatZ)) Differs("the cat's distance along the road", recorded.CatZ, now.CatZ);
         else if (!SameFloat(recorded.CatX, now.CatX)) Differs("the cat's place across the road", recorded.CatX, now.CatX);
     }

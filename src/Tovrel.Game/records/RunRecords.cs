@@ -49,11 +49,11 @@ public sealed class RunRecords
         return records;
     }
 
-    /// <summary>Keeps <paramref name="record"/>: at once in memory, on disk off the game's thread.</summary>
+    /// <summary>Keeps <paramref name="record"/>: at once in memory, its bytes made and written off the game's thread.</summary>
     public void Keep(RunRecord record)
     {
         Newest = record;
-        if (Folder is not null) _runtime.Files.Post(new Writing(this, record, record.ToBytes()));
+        if (Folder is not null) _runtime.Files.Post(new Writing(this, record));
     }
 
     /// <summary>Waits until the records handed over are written (or given up) and the folder is tidied.</summary>
@@ -127,8 +127,9 @@ public sealed class RunRecords
     }
 
     /// <summary>On the writer's thread: the record in a new file, then the folder tidied.</summary>
-    private void Write(RunRecord record, byte[] bytes)
+    private void Write(RunRecord record)
     {
+        var bytes = record.ToBytes();
         var folder = Folder!;
         string? problem;
         List<RunRecordFile> files = [];
@@ -164,8 +165,8 @@ public sealed class RunRecords
         }
     }
 
-    private sealed class Writing(RunRecords records, RunRecord record, byte[] bytes) : IFileWork
+    private sealed class Writing(RunRecords records, RunRecord record) : IFileWork
     {
-        public void Write() => records.Write(record, bytes);
+        public void Write() => records.Write(record);
     }
 }

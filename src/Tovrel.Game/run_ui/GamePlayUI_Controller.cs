@@ -37,9 +37,11 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
 
     private GamePlayUI_DataView View => _gameplayUI_DataView ?? throw new InvalidOperationException("The run controller has no view.");
 
+    // The recording is built before the rest of the run scene: a pause that comes before the first frame is noted too.
+    protected override void OnCreated() => _recording = RunRecording.Of(Runtime);
+
     protected override void OnFirstActivation()
     {
-        _recording = RunRecording.Of(Runtime);
         Set_SwipeControl();
         Model._gameState = GamePlayUI_DataModel.GameState.GamePlay;
         Set_GameState(GamePlayUI_DataModel.GameState.GamePlay);
