@@ -102,9 +102,9 @@ public sealed class RunRecords
             for (int read; length < bytes.Length && (read = RandomAccess.Read(file, bytes.AsSpan(length), length)) > 0;) length += read;
             return RunRecord.Read(bytes.AsSpan(0, length), out problem);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            problem = e is UnauthorizedAccessException ? "this user may not read it" : $"it cannot be read ({e.Message})";
+            problem = e is UnauthorizedAccessException ? "this user may not read it" : $"it cannot be read ({e.Message.TrimEnd('.')})";
             return null;
         }
     }
