@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Tovrel.Engine;
 using Tovrel.Game;
 
@@ -11,12 +12,15 @@ namespace Tovrel.Bench;
 /// the same run; when the run ends inside them (the autopilot now and then misses an obstacle), the
 /// measurement starts over in the next run. Prints the game frame's median, 99th percentile and maximum
 /// time and the bytes allocated per measured frame (all of them, tile spawns included) on standard
-/// output; on standard error, the bytes of the frames without a tile spawn, how many tiles were cloned
-/// rather than reused while measured, the autopilot's own cost, and how many runs ended before a clean
-/// measurement. Before that, a game is played for a few seconds so that the JIT has optimised the frame's
-/// code; the figures are the steady state's, not the compiler's. Then the run's recording: what its frame
-/// callbacks and a noted command cost, what share of the frame's median that is per frame, and what the
-/// bytes of a record cost to make at the failure panel (<see cref="MeasureRecording"/>).
+/// output, then what loading the run scene again in the same game costs, as a restart does: the median
+/// time from the frame that asks for the load to the end of the new scene's first frame (which lays the
+/// track and fills the pools) over 20 loads, and the bytes allocated by the 300 frames after that one. On standard error, the bytes of the frames without a tile spawn, all the
+/// bytes the measured frames allocated, how many tiles were cloned rather than reused while measured, the autopilot's own cost, and how many runs
+/// ended before a clean measurement. Before that, a game is played for a few seconds so that the JIT has
+/// optimised the frame's code; the figures are the steady state's, not the compiler's. Last, the measured
+/// run's recording: what its frame callbacks and a noted command cost, what share of the frame's median that
+/// is per frame, and what the bytes of a record cost to make at the failure panel (<see cref="MeasureRecording"/>).
+/// <c>--tiles-ahead N</c> plays a track that keeps N tiles ahead instead of the scene's own.
 /// </summary>
 internal static class RunBenchmark
 {
@@ -24,15 +28,26 @@ internal static class RunBenchmark
     private const int MeasuredFrames = 3000;
     private const int Seed = 1;
     private const double JitWarmupSeconds = 4;
+    private const int MeasuredLoads = 20;
+    private const int FramesAfterLoad = 300;
 
-    public static int Run()
+    public static int Run(IReadOnlyList<string> options)
     {
+        if (!TryReadTilesAhead(options, out var tilesAhead))
+        {
+            Console.Error.WriteLine("usage: Tovrel.Bench run [--tiles-ahead N]   (N from 1 up; the scene keeps "
+                                    + Spawner.DefaultTilesAhead + ")");
+            return 2;
+        }
+        var scenes = Scenes(tilesAhead);
+        var parameters = tilesAhead == Spawner.DefaultTilesAhead ? "" : $"[tiles_ahead={tilesAhead}]";
+
         var jit = Stopwatch.StartNew();
-        var warmupHost = NewGame();
+        var warmupHost = NewGame(scenes);
         var warmupPilot = new Autopilot();
         while (jit.Elapsed.TotalSeconds < JitWarmupSeconds) SceneBench.Play(warmupHost, warmupPilot, 300, 0);
 
-        var host = NewGame();
+        var host = NewGame(scenes);
         var pilot = new Autopilot();
         var runtime = host.Runtime;
         var runsEnded = 0;
@@ -52,13 +67,19 @@ internal static class RunBenchmark
                 runsEnded++;
                 continue;
             }
-            SceneBench.PrintFrameFigures("run", figures);
+            SceneBench.PrintFrameFigures("run", figures, parameters);
             var clonesMade = spawner.GetComponent<SpawnObjectFactory>()!.TilesCloned - clonedBefore;
+            // The measured run's recording; a load starts another.
+            var recording = RunRecording.Of(runtime)!;
+            var (loadMilliseconds, bytesAfterLoad) = MeasureLoads(host, pilot);
+            Console.WriteLine(FormattableString.Invariant($"run_scene_load_ms_median{parameters}: {loadMilliseconds:0.00}"));
+            Console.WriteLine(FormattableString.Invariant($"run_alloc_bytes_after_load{parameters}: {bytesAfterLoad}"));
             Console.Error.WriteLine(FormattableString.Invariant(
                 $"run_alloc_bytes_per_frame_without_tile_spawns: {figures.BytesPerOrdinaryFrame:0.0} ({figures.SpecialFrames} frames spawned a tile, {clonesMade} of them cloned)"));
+            Console.Error.WriteLine(FormattableString.Invariant($"run_alloc_bytes_measured: {figures.BytesAllocated} in {MeasuredFrames} frames"));
             Console.Error.WriteLine(FormattableString.Invariant($"autopilot_us_median: {FrameTimeSummary.Of(figures.DriverMicroseconds).Median:0.0}"));
             Console.Error.WriteLine(FormattableString.Invariant($"runs_ended_before_measuring: {runsEnded}"));
-            MeasureRecording(RunRecording.Of(runtime)!, FrameTimeSummary.Of(figures.FrameMicroseconds.ToArray()).Median);
+            MeasureRecording(recording, FrameTimeSummary.Of(figures.FrameMicroseconds.ToArray()).Median);
             return host.LogLines.Lines.Exists(l => l.Level == LogLevel.Error) ? 1 : 0;
         }
     }
@@ -115,11 +136,56 @@ internal static class RunBenchmark
         Console.WriteLine(FormattableString.Invariant($"run_recording_alloc_bytes_per_frame: {bytesPerFrame:0.0}"));
         Console.Error.WriteLine(FormattableString.Invariant(
             $"run_recording_callbacks_ns: {callbacks:0.0}, note_ns: {noteNanoseconds:0.0}, commands_per_frame: {commandsPerFrame:0.000}"));
-
     }
 
-    private static HeadlessHost NewGame() =>
-        new(GameScenes.BuildList(), GameScenes.GamePlay, Seed, frameSeconds: SceneBench.FrameSeconds);
+    private static bool TryReadTilesAhead(IReadOnlyList<string> options, out int tilesAhead)
+    {
+        tilesAhead = Spawner.DefaultTilesAhead;
+        if (options.Count == 0) return true;
+        return options.Count == 2 && options[0] == "--tiles-ahead" &&
+               int.TryParse(options[1], NumberStyles.None, CultureInfo.InvariantCulture, out tilesAhead) && tilesAhead >= 1;
+    }
+
+    /// <summary>The game's scenes, the run's track keeping <paramref name="tilesAhead"/> tiles ahead.</summary>
+    private static IReadOnlyList<SceneDefinition> Scenes(int tilesAhead)
+    {
+        var scenes = GameScenes.BuildList().ToArray();
+        var run = Array.FindIndex(scenes, s => s.Name == GameScenes.GamePlay);
+        var build = scenes[run].Build;
+        scenes[run] = scenes[run] with
+        {
+            Build = scene =>
+            {
+                build(scene);
+                scene.FindFirst<Spawner>()!._tilesAhead = tilesAhead;
+            },
+        };
+        return scenes;
+    }
+
+    private static HeadlessHost NewGame(IReadOnlyList<SceneDefinition> scenes) =>
+        new(scenes, GameScenes.GamePlay, Seed, frameSeconds: SceneBench.FrameSeconds);
+
+    /// <summary>
+    /// Loads the run scene again in <paramref name="host"/>'s game, as a restart does, <see cref="MeasuredLoads"/>
+    /// times: the median time from the frame that asks for the load to the end of the new scene's first frame,
+    /// and the most bytes the <see cref="FramesAfterLoad"/> frames after that one allocated in any load.
+    /// </summary>
+    private static (double Milliseconds, long BytesAfterLoad) MeasureLoads(HeadlessHost host, Autopilot pilot)
+    {
+        var milliseconds = new double[MeasuredLoads];
+        long bytesAfterLoad = 0;
+        for (var i = 0; i < MeasuredLoads; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            host.Runtime.LoadScene(GameScenes.GamePlay);
+            host.Step(2);
+            milliseconds[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            var figures = SceneBench.Play(host, pilot, 0, FramesAfterLoad);
+            bytesAfterLoad = Math.Max(bytesAfterLoad, figures.BytesAllocated);
+        }
+        return (FrameTimeSummary.Of(milliseconds).Median, bytesAfterLoad);
+    }
 
     private static bool IsDead(GameRuntime runtime) => runtime.FindComponent<Tovrel_Controller>()?._isPlayerDead ?? false;
 

@@ -70,7 +70,8 @@ internal sealed class GameSession : IDisposable
             fileLog = new FileLogSink(folder);
             log = new Log(new TextWriterLogSink(errorOutput), fileLog);
             if (!folderLock.IsHeld) log.Warning($"The data folder '{folder}' cannot be written to; nothing will be saved.");
-            store = new FilePreferenceStore(folder, log);
+            if (fileLog.Problem is { } logProblem) log.Warning($"The log file '{fileLog.FilePath}' cannot be written ({logProblem}); the log goes to the terminal only.");
+            store = new FilePreferenceStore(folder, log, options.Demo ? null : StoredKeys.IsGameKey);
         }
         catch (IOException e)
         {
@@ -89,7 +90,7 @@ internal sealed class GameSession : IDisposable
             Log = log,
             Analytics = new FileAnalytics(folder, log),
             Audio = audio,
-            UrlOpener = new DesktopUrlOpener(log),
+            UrlOpener = new DesktopUrlOpener(),
             DataFolder = folder,
         });
         store.CannotSave += runtime.Notice.Show;

@@ -1,3 +1,5 @@
+using Tovrel.Game;
+
 namespace Tovrel.Desktop.Tests;
 
 public class DesktopOptionsTests
@@ -6,13 +8,13 @@ public class DesktopOptionsTests
     public void ReadsEveryOptionInBothForms()
     {
         var options = DesktopOptions.Parse(
-            ["--data-dir", "/tmp/d", "--seed=-7", "--scene", "MainMenu", "--frames", "90", "--screenshot=/tmp/s.png", "--autoplay"],
+            ["--data-dir", "/tmp/d", "--seed=-7", "--scene", GameScenes.MainMenu, "--frames", "90", "--screenshot=/tmp/s.png", "--autoplay"],
             out var error);
 
         Assert.Null(error);
         Assert.Equal(new DesktopOptions
         {
-            DataDir = "/tmp/d", Seed = -7, Scene = "MainMenu", Frames = 90, ScreenshotPath = "/tmp/s.png", Autoplay = true,
+            DataDir = "/tmp/d", Seed = -7, Scene = GameScenes.MainMenu, Frames = 90, ScreenshotPath = "/tmp/s.png", Autoplay = true,
         }, options);
     }
 

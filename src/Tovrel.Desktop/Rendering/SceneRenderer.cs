@@ -169,22 +169,24 @@ internal sealed class SceneRenderer : IDisposable
         // Mirroring flips the winding, so a shape whose own matrix keeps handedness is written back to front.
         var reverse = world.GetDeterminant() > 0f;
         var baseColor = shape.Color;
+        var glow = shape.Unlit ? 1f : Math.Clamp(shape.Glow, 0f, 1f);
         for (var v = 0; v < geometry.VertexCount; v += 3)
         {
-            Emit(batch, geometry, v, world, normalMatrix, baseColor, shape.Unlit, lighting, uv);
-            Emit(batch, geometry, reverse ? v + 2 : v + 1, world, normalMatrix, baseColor, shape.Unlit, lighting, uv);
-            Emit(batch, geometry, reverse ? v + 1 : v + 2, world, normalMatrix, baseColor, shape.Unlit, lighting, uv);
+            Emit(batch, geometry, v, world, normalMatrix, baseColor, glow, lighting, uv);
+            Emit(batch, geometry, reverse ? v + 2 : v + 1, world, normalMatrix, baseColor, glow, lighting, uv);
+            Emit(batch, geometry, reverse ? v + 1 : v + 2, world, normalMatrix, baseColor, glow, lighting, uv);
         }
         return true;
     }
 
+    /// <param name="glow">1 for an unlit shape, else its <see cref="ShapeRenderer.Glow"/>.</param>
     private static void Emit(TriangleBatch batch, ShapeGeometry geometry, int vertex, in Matrix4x4 world,
-        in Matrix4x4 normalMatrix, Rgba baseColor, bool unlit, in SceneLighting lighting, in TextureTransform uv)
+        in Matrix4x4 normalMatrix, Rgba baseColor, float glow, in SceneLighting lighting, in TextureTransform uv)
     {
         var position = Vector3.Transform(geometry.Positions[vertex], world);
-        var color = unlit
+        var color = glow >= 1f
             ? ToColor(baseColor)
-            : lighting.Shade(baseColor, Vector3.Normalize(Vector3.TransformNormal(geometry.Normals[vertex], normalMatrix)), position);
+            : lighting.Shade(baseColor, Vector3.Normalize(Vector3.TransformNormal(geometry.Normals[vertex], normalMatrix)), position, glow);
         if (uv.Textured) batch.Add(position * Mirror, color, uv.Apply(geometry.TexCoords[vertex]));
         else batch.Add(position * Mirror, color);
     }

@@ -8,9 +8,10 @@ namespace Tovrel.Desktop;
 /// <summary>
 /// The interface's typeface: DejaVu Sans Bold (Debian's fonts-dejavu-core) with Latin and a few symbols,
 /// else raylib's built-in font. Text is passed to raylib through one reused UTF-8 buffer, so drawing
-/// allocates nothing.
+/// allocates nothing. It measures with no window too (raylib then keeps the glyphs without a texture),
+/// which is how the tests lay out the game's labels.
 /// </summary>
-internal sealed unsafe class UiFont : IDisposable
+internal sealed unsafe class UiFont : IDisposable, ITextMeasurer
 {
     public const int AtlasPixels = 64;
 
@@ -33,8 +34,11 @@ internal sealed unsafe class UiFont : IDisposable
             var codepoints = Codepoints();
             var font = Raylib.LoadFontEx(path, AtlasPixels, codepoints, codepoints.Length);
             if (!Raylib.IsFontValid(font)) continue;
-            Raylib.GenTextureMipmaps(&font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            if (Raylib.IsWindowReady())
+            {
+                Raylib.GenTextureMipmaps(&font.Texture);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            }
             Font = font;
             _loaded = true;
             return;

@@ -225,8 +225,7 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
     {
         var runs = label.Runs;
         if (runs.Count == 0) return;
-        var fontSize = label.FontSize;
-        _layout.Build(runs, fontSize, label.Alignment, layout.RectMin, layout.Size, this);
+        var fontSize = _layout.FitFontSize(runs, label.FontSize, label.ShrinkToFit, label.Alignment, layout.RectMin, layout.Size, this);
         var pieces = _layout.Pieces;
         if (label.Outline)
         {

@@ -2,35 +2,6 @@ using System.Numerics;
 
 namespace Tovrel.Engine;
 
-/// <summary>What a game is made of and which services it talks to; the host fills it in.</summary>
-public sealed class GameOptions
-{
-    /// <summary>The build list; index 0 is loaded first unless another start scene is named.</summary>
-    public required IReadOnlyList<SceneDefinition> Scenes { get; init; }
-
-    public IPreferenceStore Store { get; init; } = new MemoryPreferenceStore();
-    public int Seed { get; init; } = 1;
-    public Log Log { get; init; } = new();
-    public IAnalytics Analytics { get; init; } = new MemoryAnalytics();
-    public IAudioOutput Audio { get; init; } = NullAudioOutput.Instance;
-    public IUrlOpener UrlOpener { get; init; } = NullUrlOpener.Instance;
-    public ILocalClock Clock { get; init; } = SystemLocalClock.Instance;
-
-    /// <summary>Where services keep their own files (the consent answer); null keeps them in memory.</summary>
-    public string? DataFolder { get; init; }
-}
-
-/// <summary>Why the application is paused; it runs again once no cause is left.</summary>
-[Flags]
-public enum PauseCause
-{
-    /// <summary>The application is in the background (the window lost focus).</summary>
-    Background = 1,
-
-    /// <summary>A service's full-screen content (an ad) covers the application.</summary>
-    FullScreenContent = 2,
-}
-
 /// <summary>
 /// One running game: its scenes, clocks, services and the frame loop. Each <see cref="RunFrame"/> is, in order:
 /// input of the frame → fixed steps (each: first activations still pending, fixed-step callbacks, 3D and 2D
@@ -268,26 +239,37 @@ public sealed class GameRuntime
     /// </summary>
     public void CoverNextFrame() => _coveredFrames++;
 
-    /// <summary>The application goes to the background or returns from it (the window's focus).</summary>
+    /// <summary>The application goes to the background (its window minimised or hidden) or comes back from it.</summary>
     public void SetApplicationPaused(bool paused) => SetPaused(PauseCause.Background, paused);
 
+    /// <summary>The application's window loses the focus to another window or gets it back.</summary>
+    public void SetApplicationFocused(bool focused) => SetPaused(PauseCause.FocusLost, !focused);
+
     /// <summary>
-    /// Adds or removes a cause of pause and tells the pause handlers at once when the application stops (the
-    /// first cause) and when it runs again (the last cause gone).
+    /// Adds or removes a cause of pause; any cause stops the game. The pause handlers hear at once when the
+    /// application goes to the background (its window hidden, or a full-screen ad over it, as on a phone) and
+    /// when the last of those causes is gone; the focus handlers hear when the focus goes and comes back.
     /// </summary>
     public void SetPaused(PauseCause cause, bool on)
     {
-        var was = IsPaused;
+        var wasAway = IsAway;
+        var wasFocused = IsFocused;
         _pauseCauses = on ? _pauseCauses | cause : _pauseCauses & ~cause;
-        if (was == IsPaused) return;
         MakeCurrent();
-        Lifecycle.RunApplicationPause(IsPaused);
+        if (wasFocused != IsFocused) Lifecycle.RunApplicationFocus(IsFocused);
+        if (wasAway != IsAway) Lifecycle.RunApplicationPause(IsAway);
     }
+
+    private bool IsAway => (_pauseCauses & (PauseCause.Background | PauseCause.FullScreenContent)) != 0;
+
+    private bool IsFocused => (_pauseCauses & PauseCause.FocusLost) == 0;
 
     private void UpdateServices(float realDeltaSeconds)
     {
-        Ads.Update(realDeltaSeconds, inBackground: (_pauseCauses & PauseCause.Background) != 0);
+        // An ad counts down only while the player can be watching it.
+        Ads.Update(realDeltaSeconds, inBackground: (_pauseCauses & (PauseCause.Background | PauseCause.FocusLost)) != 0);
         Consent.Update(realDeltaSeconds);
+        App.DeliverOpenFailures();
     }
 
     /// <summary>A deep copy of <paramref name="template"/> in the active scene, under <paramref name="parent"/> keeping the template's local placement.</summary>

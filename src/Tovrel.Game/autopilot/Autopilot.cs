@@ -151,7 +151,7 @@ public sealed class Autopilot : IInputDriver
     private void Drive(GameRuntime runtime, Tovrel_Controller cat)
     {
         if (_cooldownFrames > 0) _cooldownFrames--;
-        var bodyX = cat.Transform.GetChild(0).Position.X;
+        var bodyX = cat.Transform.GetChild(SceneryChildren.CatBody).Position.X;
         if (_targetLane >= 0)
         {
             // A lane change is under way; let it finish (or give up on it if a side object sent the cat back).
@@ -209,8 +209,8 @@ public sealed class Autopilot : IInputDriver
         foreach (var c in _hits)
         {
             var obj = c.SceneObject;
-            var isObstacle = obj.CompareTag("Obsticle");
-            var isSide = obj.CompareTag("ObjectHit");
+            var isObstacle = obj.CompareTag(Tags.Obstacle);
+            var isSide = obj.CompareTag(Tags.ObjectHit);
             if (!isObstacle && !isSide) continue;
             Bounds(c, out var min, out var max);
             if (max.Z < back) continue;

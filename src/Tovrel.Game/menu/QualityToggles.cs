@@ -8,10 +8,17 @@ internal static class QualityToggles
     /// <summary>Applies the stored level (one that names no level reads as 0, so a toggle is always on) and shows its toggle on.</summary>
     public static void Load(GameRuntime runtime, List<Toggle> toggles)
     {
-        var quality = StoredValues.Choice(runtime, StoredKeys.SetQuality_Toggle, AppSettings.MaxQualityLevel + 1);
-        runtime.App.QualityLevel = quality;
+        var quality = ApplyStored(runtime);
         if (quality < toggles.Count) toggles[quality].Set(true, notify: true);
         TurnOffOthers(toggles, quality);
+    }
+
+    /// <summary>Applies the stored level, 0 when absent or naming no level; returns it.</summary>
+    public static int ApplyStored(GameRuntime runtime)
+    {
+        var quality = StoredValues.Choice(runtime, StoredKeys.SetQualityToggle, AppSettings.MaxQualityLevel + 1);
+        runtime.App.QualityLevel = quality;
+        return quality;
     }
 
     /// <summary>A toggle's change: only a toggle switched on chooses its level.</summary>
@@ -19,7 +26,7 @@ internal static class QualityToggles
     {
         if ((uint)quality >= (uint)toggles.Count || !toggles[quality].IsOn) return;
         runtime.App.QualityLevel = quality;
-        runtime.Store.SetInt(StoredKeys.SetQuality_Toggle, quality);
+        runtime.Store.SetInt(StoredKeys.SetQualityToggle, quality);
         TurnOffOthers(toggles, quality);
     }
 

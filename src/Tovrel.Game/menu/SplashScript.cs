@@ -8,15 +8,21 @@ namespace Tovrel.Game;
 /// </summary>
 public sealed class SplashScript : Component
 {
-    public const string MainMenuScene = "MainMenu";
-
     public SceneObject? privacyBtn;
     public SceneObject? acceptbtn;
     public SceneObject? privacyPanel;
     public SceneObject? loadingPanel;
 
+    /// <summary>The privacy card's words, and what takes their place when no browser opened the policy: its address.</summary>
+    public SceneObject? privacyText;
+    public SceneObject? privacyAddressPanel;
+    public Label? privacyAddressTxt;
+
     /// <summary>Where the privacy policy is read; a setting of the game, opened in the desktop's browser.</summary>
     public string _privacyPolicyAddress = "";
+
+    // The first frame of a launch is the splash's: drawn at the player's quality, not the engine's best.
+    protected override void OnCreated() => QualityToggles.ApplyStored(Runtime);
 
     protected override void OnFirstActivation()
     {
@@ -41,11 +47,20 @@ public sealed class SplashScript : Component
         LoadLevelNow();
     }
 
-    public void Privacy() => Runtime.App.OpenUrl(_privacyPolicyAddress);
+    public void Privacy() => Runtime.App.OpenUrl(_privacyPolicyAddress, ShowPrivacyAddress);
+
+    /// <summary>No browser opened the policy (none installed, or no opener): the card shows its address to open by hand.</summary>
+    private void ShowPrivacyAddress()
+    {
+        if (IsDestroyed || !SceneObject.IsAlive) return;
+        if (privacyAddressTxt is not null) privacyAddressTxt.Text = _privacyPolicyAddress;
+        privacyText?.SetActive(false);
+        privacyAddressPanel?.SetActive(true);
+    }
 
     public void LoadLevelNow()
     {
         loadingPanel?.SetActive(true);
-        Runtime.LoadScene(MainMenuScene);
+        Runtime.LoadScene(GameScenes.MainMenu);
     }
 }

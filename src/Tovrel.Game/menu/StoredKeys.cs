@@ -21,7 +21,7 @@ public static class StoredKeys
     public const string Music = "Music";
 
     /// <summary>Integer, absent 0: graphics quality level 0, 1 or 2, also the selected quality toggle.</summary>
-    public const string SetQuality_Toggle = "SetQuality_Toggle";
+    public const string SetQualityToggle = "SetQuality_Toggle";
 
     /// <summary>Integer, absent 0: the coin balance, the one currency that is spent.</summary>
     public const string TotalCoin = "TotalCoin";
@@ -58,7 +58,7 @@ public static class StoredKeys
     public const string Accepted = "accepted";
 
     /// <summary>Integer, absent 0: the run's environment set, 0 to 5, chosen in the settings panel.</summary>
-    public const string Selected_Env = "Selected_Env";
+    public const string SelectedEnv = "Selected_Env";
 
     /// <summary>Integer, absent 0: the run's current score multiplier, shown at the end of a run.</summary>
     public const string MultiplierValue = "MultiplierValue";
@@ -90,6 +90,31 @@ public static class StoredKeys
             return keys;
         })[index];
     }
+
+    /// <summary>
+    /// Whether <paramref name="key"/> is one of the game's: a key above, or a prefix with an index below 16.
+    /// The store always has room for these, whatever else its file holds.
+    /// </summary>
+    public static bool IsGameKey(string key)
+    {
+        if (Array.IndexOf(Names, key) >= 0) return true;
+        foreach (var prefix in Prefixes)
+        {
+            if (key.Length <= prefix.Length || key.Length > prefix.Length + 2 || !key.StartsWith(prefix, StringComparison.Ordinal)) continue;
+            var index = key.AsSpan(prefix.Length);
+            return (index.Length == 1 || index[0] != '0') &&
+                   int.TryParse(index, NumberStyles.None, CultureInfo.InvariantCulture, out var i) && i < CachedIndices;
+        }
+        return false;
+    }
+
+    private static readonly string[] Names =
+    [
+        FirstTimeInstallGame, Sound, Music, SetQualityToggle, TotalCoin, TotalDiamond, ActivePlayer, Day, LastRewarded, Accepted,
+        SelectedEnv, MultiplierValue, CoinEarned, SpinReward, BestScore,
+    ];
+
+    private static readonly string[] Prefixes = [AbilityIndex, AbilityPrice, AbilityDuration, CharacterSelected, SpriteCount];
 
     private const int CachedIndices = 16;
 

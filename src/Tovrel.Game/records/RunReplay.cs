@@ -46,10 +46,10 @@ public static class RunReplay
     {
         var store = new MemoryPreferenceStore();
         store.SetInt(StoredKeys.ActivePlayer, record.Cat);
-        store.SetInt(StoredKeys.Selected_Env, record.Scenery);
+        store.SetInt(StoredKeys.SelectedEnv, record.Scenery);
         store.SetFloat(StoredKeys.Indexed(StoredKeys.AbilityDuration, 0), record.MagnetStepSeconds);
         store.SetFloat(StoredKeys.Indexed(StoredKeys.AbilityDuration, 4), record.DestroyerStepSeconds);
-        foreach (var setting in (ReadOnlySpan<string>)[StoredKeys.Sound, StoredKeys.Music, StoredKeys.SetQuality_Toggle, StoredKeys.BestScore])
+        foreach (var setting in (ReadOnlySpan<string>)[StoredKeys.Sound, StoredKeys.Music, StoredKeys.SetQualityToggle, StoredKeys.BestScore])
             if (viewer.HasKey(setting)) store.SetInt(setting, viewer.GetInt(setting));
         store.Commit();
         return store;

@@ -21,13 +21,13 @@ public sealed class Magnet : Component, IAbility, ITriggerEnterHandler
 
     public void BackToNormal() => _beginAbility = false;
 
-    /// <summary>A caught coin flies to the cat's coin point (child 2 of the cat's root) for good.</summary>
+    /// <summary>A caught coin flies to the cat's coin point for good.</summary>
     public void OnTriggerEnter(Collider _other)
     {
-        if (!_other.SceneObject.CompareTag("Coin") || !_beginAbility) return;
+        if (!_other.SceneObject.CompareTag(Tags.Coin) || !_beginAbility) return;
         var coin = _other.GetComponent<Coin>();
         if (coin is null) return;
-        coin.Set_Target(Transform.Root.GetChild(2));
+        coin.Set_Target(Transform.Root.GetChild(SceneryChildren.CatCoinTarget));
         coin._canCoin_Move = true;
     }
 }
@@ -39,9 +39,9 @@ public sealed class DoubleCoin : Component, IAbility
 
     public void PerformAbility() => DoubleCoin_Ability();
 
-    public void BackToNormal() => _systemCommunication?.DoCommunication("Set_SingleCoins", this);
+    public void BackToNormal() => _systemCommunication?.DoCommunication(RunCommands.SetSingleCoins, this);
 
-    private void DoubleCoin_Ability() => _systemCommunication?.DoCommunication("Set_DoubleCoins", this);
+    private void DoubleCoin_Ability() => _systemCommunication?.DoCommunication(RunCommands.SetDoubleCoins, this);
 }
 
 /// <summary>A higher score multiplier while on; the value lives in the run data model.</summary>
@@ -51,9 +51,9 @@ public sealed class Multiplier : Component, IAbility
 
     public void PerformAbility() => Multiplier_Ability();
 
-    public void BackToNormal() => _systemCommunication?.DoCommunication("Set_MultipliertoDefault", this);
+    public void BackToNormal() => _systemCommunication?.DoCommunication(RunCommands.SetMultiplierToDefault, this);
 
-    private void Multiplier_Ability() => _systemCommunication?.DoCommunication("Set_MultipliertoValue", this);
+    private void Multiplier_Ability() => _systemCommunication?.DoCommunication(RunCommands.SetMultiplierToValue, this);
 }
 
 /// <summary>Slows game time; the fixed step shrinks with it so the motion stays smooth.</summary>
@@ -81,7 +81,7 @@ public sealed class Destroyer : Component, IAbility
 {
     public SystemCommunication? _systemCommunication;
 
-    public void PerformAbility() => Transform.Root.SceneObject.Tag = "Destroyer";
+    public void PerformAbility() => Transform.Root.SceneObject.Tag = Tags.Destroyer;
 
-    public void BackToNormal() => Transform.Root.SceneObject.Tag = "Player";
+    public void BackToNormal() => Transform.Root.SceneObject.Tag = Tags.Player;
 }

@@ -37,6 +37,9 @@ public sealed class CoinRotator : Component, IFrameUpdate
     public bool _isCoinRotating;
     public List<Transform> _coin = new();
 
+    /// <summary>Room for the group's coins from the start, so that a pooled tile's first run allocates nothing.</summary>
+    protected override void OnCloned() => _coin.EnsureCapacity(Transform.ChildCount);
+
     protected override void OnFirstActivation()
     {
         _isCoinRotating = true;

@@ -1,5 +1,3 @@
-using Tovrel.Engine;
-
 namespace Tovrel.Engine.Tests.Core;
 
 /// <summary>What a replay of a run relies on: where the randomness and the clocks stand, a sandbox, covered frames, file work off the game's thread.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tovrel.Engine;
 
 namespace Tovrel.Engine.Tests.Services;
 
@@ -231,6 +230,23 @@ public class AdServiceTests
         _host.Step();
         Assert.False(watched.IsOnScreen);
 
+        // Escape asks; Escape on the question takes it back and the ad goes on to pay.
+        var kept = Load(AdFormat.Rewarded);
+        kept.Show(rewards.Add);
+        _host.StepSeconds(1f);
+        _host.PressKey(Key.Escape);
+        _host.Step();
+        Assert.True(_host.Runtime.Overlays.Find<FullScreenAdOverlay>()!.ConfirmingLeave);
+        _host.PressKey(Key.Escape);
+        _host.Step();
+        Assert.False(_host.Runtime.Overlays.Find<FullScreenAdOverlay>()!.ConfirmingLeave);
+        _host.StepSeconds(1.5f);
+        Assert.True(kept.IsOnScreen);
+        Assert.Equal(2, rewards.Count);
+        _host.PressKey(Key.Escape);
+        _host.Step();
+        Assert.False(kept.IsOnScreen);
+
         var left = Load(AdFormat.Rewarded);
         var closed = false;
         left.Closed += () => closed = true;
@@ -238,12 +254,12 @@ public class AdServiceTests
         _host.StepSeconds(1f);
         _host.PressKey(Key.Escape);
         _host.Step();
-        _host.PressKey(Key.Escape);
+        _host.Tap(FullScreenAdOverlay.LeaveRect.Centre);
         _host.StepSeconds(3f);
 
         Assert.True(closed);
         Assert.False(left.RewardEarned);
-        Assert.Single(rewards);
+        Assert.Equal(2, rewards.Count);
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using Tovrel.Engine;
-using Tovrel.Game;
 using Tovrel.Game.Tests.Scenes;
 using Tovrel.Game.Tests.Services;
 
@@ -84,12 +83,12 @@ public class AutopilotLongPlayTests
 {
     private static readonly Dictionary<string, (int Coins, int Gems)> PrizeByTag = new()
     {
-        ["Lottery1"] = (50, 0),
-        ["Lottery2"] = (0, 1),
-        ["Lottery3"] = (100, 0),
-        ["Lottery4"] = (0, 2),
-        ["Lottery5"] = (150, 0),
-        ["Lottery6"] = (0, 3),
+        [Tags.Lottery1] = (50, 0),
+        [Tags.Lottery2] = (0, 1),
+        [Tags.Lottery3] = (100, 0),
+        [Tags.Lottery4] = (0, 2),
+        [Tags.Lottery5] = (150, 0),
+        [Tags.Lottery6] = (0, 3),
     };
 
     [Fact]

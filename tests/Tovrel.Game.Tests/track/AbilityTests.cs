@@ -19,7 +19,7 @@ public class AbilityTests
     private static void EndBar(RunFixture f, int kind)
     {
         f.DataView!._endedAbility = new EndedAbilityBar(f.DataModel!._spriteCount, kind, ClearsSlot: true, EndsKind: true);
-        f.FromView("Disable_Ability");
+        f.FromView(RunCommands.DisableAbility);
     }
 
     private static bool IsOn(RunFixture f, int kind) => kind switch
@@ -28,7 +28,7 @@ public class AbilityTests
         1 => f.DataModel!._coinValue == 2,
         2 => f.DataModel!._multiplierValue == 6,
         3 => f.Time.TimeScale == RunFixture.SlowDownFactor,
-        _ => f.Cat.CompareTag("Destroyer"),
+        _ => f.Cat.CompareTag(Tags.Destroyer),
     };
 
     private static bool IsOff(RunFixture f, int kind) => kind switch
@@ -37,7 +37,7 @@ public class AbilityTests
         1 => f.DataModel!._coinValue == 1,
         2 => f.DataModel!._multiplierValue == 1,
         3 => f.Time.TimeScale == 1f,
-        _ => f.Cat.CompareTag("Player"),
+        _ => f.Cat.CompareTag(Tags.Player),
     };
 
     [Theory]

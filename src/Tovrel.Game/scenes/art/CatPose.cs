@@ -13,7 +13,6 @@ public sealed class CatPose : Component, IFrameUpdate
     private const float StridesPerSecond = 2.4f;
     private const float FlipSeconds = 0.7f;
     private const float DodgeSeconds = 0.35f;
-    private const float DieSeconds = 0.35f;
     private const float EaseRate = 16f;
 
     public Transform? _pose;
@@ -157,15 +156,15 @@ public sealed class CatPose : Component, IFrameUpdate
 
     private static Motion MotionOf(string state) => state switch
     {
-        "Run" => Motion.Run,
-        "Jump" => Motion.Jump,
-        "JumpLand" => Motion.Land,
-        "Back Flip" => Motion.Flip,
-        "Die" => Motion.Die,
-        "Left Dodge" => Motion.DodgeLeft,
-        "Right Dodge" => Motion.DodgeRight,
-        "JumpLeft" => Motion.JumpLeft,
-        "JumpRight" => Motion.JumpRight,
+        AnimationStates.Run => Motion.Run,
+        AnimationStates.Jump => Motion.Jump,
+        AnimationStates.JumpLand => Motion.Land,
+        AnimationStates.BackFlip => Motion.Flip,
+        AnimationStates.Die => Motion.Die,
+        AnimationStates.LeftDodge => Motion.DodgeLeft,
+        AnimationStates.RightDodge => Motion.DodgeRight,
+        AnimationStates.JumpLeft => Motion.JumpLeft,
+        AnimationStates.JumpRight => Motion.JumpRight,
         _ => Motion.Idle,
     };
 

@@ -5,15 +5,12 @@ namespace Tovrel.Game;
 
 /// <summary>
 /// The three cats, in the order of the stored character index: Whiz, Julia and Max. Each root carries the
-/// run's components, a body and a capsule; child 0 is the body that follows the lane (with the ground ray's
-/// origin and the posed art), child 1 the power-ups and the magnet's volume, child 2 the point that caught
-/// coins fly to, child 3 the coin flash.
+/// run's components, a body and a capsule; its children, in the order <see cref="SceneryChildren"/> gives
+/// them, are the body that follows the lane (with the ground ray's origin and the posed art), the power-ups
+/// and the magnet's volume, the point that caught coins fly to, and the coin flash.
 /// </summary>
 public static class CatTemplates
 {
-    public static readonly string[] AnimationStates =
-        ["Idle", "Run", "Jump", "JumpLand", "Back Flip", "Die", "Left Dodge", "Right Dodge", "JumpLeft", "JumpRight"];
-
     /// <summary>What makes one cat look like itself.</summary>
     private sealed record Look(
         string Name,
@@ -56,7 +53,7 @@ public static class CatTemplates
             var root = new SceneObject(look.Name);
             root.Transform.LocalScale = new Vector3(TrackLayout.CatScale);
             var body = Art.Part(root, "Body", new Vector3(0f, TrackLayout.CapsuleHeight / 2f, 0f));
-            root.AddComponent<Animator>().States = AnimationStates;
+            root.AddComponent<Animator>().States = AnimationStates.All;
             BuildArt(root, body, look);
             Art.Add(body, ShapeKind.Cylinder, new Vector3(0f, -TrackLayout.CapsuleHeight / 2f, 0f), new Vector3(2.6f * look.Bulk, 0.02f, 2.2f * look.Bulk),
                 new Rgba(20, 20, 30, 110), unlit: true);
@@ -67,10 +64,11 @@ public static class CatTemplates
 
     private static SceneObject Build(Look look)
     {
-        var root = new SceneObject(look.Name) { Tag = "Player", Layer = PhysicsLayers.Player };
+        var root = new SceneObject(look.Name) { Tag = Tags.Player, Layer = PhysicsLayers.Player };
         root.Transform.LocalScale = new Vector3(TrackLayout.CatScale);
         var centre = new Vector3(0f, TrackLayout.CapsuleCentreY, TrackLayout.CapsuleCentreZ);
 
+        // The root's children in the order SceneryChildren gives them: body, abilities, coin target, coin flash.
         var body = Art.Part(root, "Body", centre);
         var rayOrigin = Art.Part(body, "RayOrigin", new Vector3(0f, -1.5f, 0f));
         var abilities = Art.Part(root, "Abilities", Vector3.Zero);
@@ -84,7 +82,7 @@ public static class CatTemplates
         capsule.Radius = TrackLayout.CapsuleRadius;
         capsule.Height = TrackLayout.CapsuleHeight;
         capsule.Center = centre;
-        root.AddComponent<Animator>().States = AnimationStates;
+        root.AddComponent<Animator>().States = AnimationStates.All;
         root.AddComponent<SwipeDetector>().ThresholdPixels = 40f;
 
         var controller = root.AddComponent<Tovrel_Controller>();

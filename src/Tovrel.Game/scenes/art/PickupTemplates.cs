@@ -10,8 +10,6 @@ namespace Tovrel.Game;
 /// </summary>
 public static class PickupTemplates
 {
-    public static readonly string[] Tags = ["Magnet", "DoubleCoin", "Multiplier", "SlowTimer", "Bomb"];
-
     public const float Radius = 1.6f;
 
     /// <summary>The turn the spawner gives every placed pickup.</summary>
@@ -19,11 +17,11 @@ public static class PickupTemplates
 
     public static SceneObject[] BuildAll() =>
     [
-        Pickup(Tags[0], Magnet),
-        Pickup(Tags[1], DoubleCoin),
-        Pickup(Tags[2], Multiplier),
-        Pickup(Tags[3], SlowTimer),
-        Pickup(Tags[4], Bomb),
+        Pickup(Tags.Magnet, Magnet),
+        Pickup(Tags.DoubleCoin, DoubleCoin),
+        Pickup(Tags.Multiplier, Multiplier),
+        Pickup(Tags.SlowTimer, SlowTimer),
+        Pickup(Tags.Bomb, Bomb),
     ];
 
     public static SceneObject BuildGlow()

@@ -47,7 +47,7 @@ public static class EnvironmentSets
     public static string NameOf(int environment) => Looks[environment].Name;
 
     /// <summary>The stored "Selected_Env"; a value that names no set reads as 0.</summary>
-    public static int ReadStored(GameRuntime runtime) => StoredValues.Choice(runtime, StoredKeys.Selected_Env, Count);
+    public static int ReadStored(GameRuntime runtime) => StoredValues.Choice(runtime, StoredKeys.SelectedEnv, Count);
 }
 
 /// <summary>

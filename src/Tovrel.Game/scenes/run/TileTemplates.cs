@@ -34,7 +34,7 @@ public readonly record struct TilePiece(PieceKind Kind, int Lane, float Z, float
 /// <summary>
 /// The fourteen-plus track tiles. Each is 206.28 long with three lanes on one "Ground" road; near its start
 /// it carries the "AbilityCollider", "DestroyCollider" and "SpawnCollider" markers (in the order the cat
-/// meets them), child 0 holds the pickup spawn points, and the first 40 and last 15 units are kept clear
+/// meets them), its first child holds the pickup spawn points, and the first 40 and last 15 units are kept clear
 /// so that a cat can enter in any lane. Templates 0 to 5 (easy, 45 units/s) leave long gaps; 7 to 13 (hard,
 /// 60 units/s) are denser; 6 is a coin bonus only reachable through the scene's first range.
 /// </summary>
@@ -145,11 +145,12 @@ public static class TileTemplates
     public static SceneObject Build(int index, IReadOnlyList<TilePiece> pieces, int environment = EnvironmentSets.City)
     {
         var tile = new SceneObject($"Tile{index}");
+        // First, where SceneryChildren.TilePickupPoints finds it.
         var pickupPoints = tile.CreateChild("PickupPoints");
         BuildRoad(tile);
-        Marker(tile, "AbilityCollider", AbilityMarkerZ);
-        Marker(tile, "DestroyCollider", DestroyMarkerZ);
-        Marker(tile, "SpawnCollider", SpawnMarkerZ);
+        Marker(tile, Tags.AbilityCollider, AbilityMarkerZ);
+        Marker(tile, Tags.DestroyCollider, DestroyMarkerZ);
+        Marker(tile, Tags.SpawnCollider, SpawnMarkerZ);
         for (var i = 0; i < pieces.Count; i++) BuildPiece(tile, index, i, pieces);
         AddPickupPoints(pickupPoints, pieces);
         Scenery.Build(tile, index, environment);
@@ -199,7 +200,7 @@ public static class TileTemplates
         var width = TrackLayout.RoadRightX - TrackLayout.RoadLeftX;
         var centreX = (TrackLayout.RoadLeftX + TrackLayout.RoadRightX) / 2f;
         var road = Art.Part(tile, "Road", new Vector3(centreX, TrackLayout.GroundY - 1f, length / 2f));
-        road.Tag = "Ground";
+        road.Tag = Tags.Ground;
         var floor = road.AddComponent<BoxCollider>();
         floor.Size = new Vector3(width, 2f, length);
         Art.Box(road, Vector3.Zero, new Vector3(width, 2f, length), Art.Asphalt);

@@ -10,6 +10,7 @@ namespace Tovrel.Game;
 internal static class TrackPieces
 {
     private const float Width = TileTemplates.ObstacleHalfWidth * 2f;
+    private const float CoinGlow = 0.6f;
 
     private static readonly Rgba[] VehicleColours =
     [
@@ -20,7 +21,7 @@ internal static class TrackPieces
     {
         const float height = TrackLayout.LowObstacleTop - 0.2f;
         const float depth = TileTemplates.LowBarrierDepth;
-        var o = Solid(tile, "LowBarrier", origin, "Obsticle", new Vector3(Width, height, depth), new Vector3(0f, height / 2f, depth / 2f));
+        var o = Solid(tile, "LowBarrier", origin, Tags.Obstacle, new Vector3(Width, height, depth), new Vector3(0f, height / 2f, depth / 2f));
         Art.Box(o, new Vector3(0f, height * 0.65f, depth / 2f), new Vector3(Width, height * 0.6f, 0.5f), Art.HazardYellow);
         for (var i = -1; i <= 1; i++)
             Art.Box(o, new Vector3(i * 2.4f, height * 0.65f, depth / 2f - 0.05f), new Vector3(0.8f, height * 0.6f, 0.45f),
@@ -34,7 +35,7 @@ internal static class TrackPieces
         const float bottom = TrackLayout.HighObstacleBottom;
         const float top = TrackLayout.HighObstacleTop;
         const float depth = TileTemplates.HighBarDepth;
-        var o = Solid(tile, "HighBar", origin, "Obsticle", new Vector3(Width, top - bottom, depth),
+        var o = Solid(tile, "HighBar", origin, Tags.Obstacle, new Vector3(Width, top - bottom, depth),
             new Vector3(0f, (top + bottom) / 2f, depth / 2f));
         Art.Box(o, new Vector3(0f, (top + bottom) / 2f, depth / 2f), new Vector3(Width, top - bottom, depth), Art.SignalRed);
         for (var i = -1; i <= 1; i += 2)
@@ -50,7 +51,7 @@ internal static class TrackPieces
     {
         const float height = TileTemplates.BlockHeight;
         var name = length >= 18f ? "Bus" : length >= 14f ? "Van" : "Crates";
-        var o = Solid(tile, name, origin, "Obsticle", new Vector3(Width - 0.4f, height, length), new Vector3(0f, height / 2f, length / 2f));
+        var o = Solid(tile, name, origin, Tags.Obstacle, new Vector3(Width - 0.4f, height, length), new Vector3(0f, height / 2f, length / 2f));
         if (name == "Crates")
         {
             var wood = new Rgba(170, 120, 70);
@@ -74,7 +75,7 @@ internal static class TrackPieces
     {
         const float height = TileTemplates.DividerHeight;
         const float width = TileTemplates.DividerHalfWidth * 2f;
-        var o = Solid(tile, "Divider", origin, "ObjectHit", new Vector3(width, height, length), new Vector3(0f, height / 2f, length / 2f));
+        var o = Solid(tile, "Divider", origin, Tags.ObjectHit, new Vector3(width, height, length), new Vector3(0f, height / 2f, length / 2f));
         Art.Box(o, new Vector3(0f, height / 2f, length / 2f), new Vector3(width, height, length), new Rgba(190, 190, 195));
         Art.Box(o, new Vector3(0f, height + 0.1f, length / 2f), new Vector3(width + 0.1f, 0.2f, length), Art.SignalRed);
     }
@@ -89,13 +90,13 @@ internal static class TrackPieces
         var slantLength = MathF.Sqrt(height * height + ramp * ramp);
         var up = new Vector3(0f, MathF.Cos(slopeDegrees * MathUtil.DegToRad), -MathF.Sin(slopeDegrees * MathUtil.DegToRad));
         var rampCentre = origin + new Vector3(0f, height / 2f, ramp / 2f) - up * (thickness / 2f);
-        var rampObject = Solid(tile, "Ramp", rampCentre, "Ground", new Vector3(Width, thickness, slantLength), Vector3.Zero);
+        var rampObject = Solid(tile, "Ramp", rampCentre, Tags.Ground, new Vector3(Width, thickness, slantLength), Vector3.Zero);
         rampObject.Transform.LocalEulerAngles = new Vector3(-slopeDegrees, 0f, 0f);
         var steel = new Rgba(150, 160, 175);
         Art.Box(rampObject, Vector3.Zero, new Vector3(Width, thickness, slantLength), steel);
 
         var deckOrigin = origin + new Vector3(0f, 0f, ramp);
-        var deck = Solid(tile, "Deck", deckOrigin, "Ground", new Vector3(Width, height, deckLength),
+        var deck = Solid(tile, "Deck", deckOrigin, Tags.Ground, new Vector3(Width, height, deckLength),
             new Vector3(0f, height / 2f, deckLength / 2f));
         var container = new Rgba(200, 110, 60);
         Art.Box(deck, new Vector3(0f, height / 2f, deckLength / 2f), new Vector3(Width, height, deckLength), container);
@@ -105,15 +106,15 @@ internal static class TrackPieces
         var railLength = ramp + deckLength;
         for (var side = -1; side <= 1; side += 2)
         {
-            var rail = Solid(tile, "Rail", origin + new Vector3(side * TileTemplates.RailInset, 0f, 0f), "ObjectHit",
+            var rail = Solid(tile, "Rail", origin + new Vector3(side * TileTemplates.RailInset, 0f, 0f), Tags.ObjectHit,
                 new Vector3(0.5f, TileTemplates.RailHeight, railLength), new Vector3(0f, TileTemplates.RailHeight / 2f, railLength / 2f));
             Art.Box(rail, new Vector3(0f, TileTemplates.RailHeight - 0.2f, railLength / 2f), new Vector3(0.5f, 0.4f, railLength), Art.HazardYellow);
             Art.Box(rail, new Vector3(0f, TileTemplates.RailHeight / 2f, railLength / 2f), new Vector3(0.3f, TileTemplates.RailHeight, railLength),
                 steel.Shade(0.8f), minimumQuality: 1);
         }
 
-        var fall = Art.Part(tile, "Fall_Obsticle", origin + new Vector3(0f, height + 2.5f, ramp + deckLength - 1f));
-        fall.Tag = "Fall_Obsticle";
+        var fall = Art.Part(tile, Tags.FallObstacle, origin + new Vector3(0f, height + 2.5f, ramp + deckLength - 1f));
+        fall.Tag = Tags.FallObstacle;
         var volume = fall.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
         volume.Size = new Vector3(Width, 4f, 1.5f);
@@ -125,16 +126,17 @@ internal static class TrackPieces
     /// </summary>
     public static void Coin(SceneObject group, Vector3 localPosition, int indexInGroup)
     {
-        var coin = Art.Part(group, "Coin", localPosition);
+        var coin = Art.Part(group, Tags.Coin, localPosition);
         coin.Transform.LocalRotation = Quaternion.Concatenate(MathUtil.Euler(0f, 0f, indexInGroup * 28f), MathUtil.Euler(90f, 0f, 0f));
-        coin.Tag = "Coin";
+        coin.Tag = Tags.Coin;
         coin.Layer = PhysicsLayers.Coins;
         // The cat runs through coins: they report the contact without pushing it.
         var collider = coin.AddComponent<SphereCollider>();
         collider.Radius = 0.9f;
         collider.PushesBodies = false;
         coin.AddComponent<Coin>()._coinSpeed = 110f;
-        Art.Add(coin, ShapeKind.Cylinder, Vector3.Zero, new Vector3(1.7f, 0.28f, 1.7f), Art.Gold);
+        // Gold that shines under every sky: a dim night light alone would leave it a dull olive.
+        Art.Add(coin, ShapeKind.Cylinder, Vector3.Zero, new Vector3(1.7f, 0.28f, 1.7f), Art.Gold).Glow = CoinGlow;
     }
 
     private static SceneObject Solid(SceneObject tile, string name, Vector3 position, string tag, Vector3 size, Vector3 centre)
