@@ -2,17 +2,6 @@ using Tovrel.Engine;
 
 namespace Tovrel.Game;
 
-/// <summary>What replaying a record came to: the record is playable and its replay matches, or why not; and how the replayed run ended, if it did.</summary>
-public sealed record ReplayVerdict(string? NotPlayable, ReplayDifference? Difference, int FramesPlayed, RunResult? Replayed = null)
-{
-    public bool Matches => NotPlayable is null && Difference is null;
-
-    public override string ToString() =>
-        NotPlayable is { } reason ? $"not playable: {reason}"
-        : Difference is { } d ? $"the replay differs from the record {d}"
-        : $"the replay matches the record ({FramesPlayed} logic frames)";
-}
-
 /// <summary>
 /// Plays a record with no window in a game of its own (its own store, analytics and clocks, no ads), as fast
 /// as the machine allows, and compares every checkpoint and the result; it stops at the first difference.

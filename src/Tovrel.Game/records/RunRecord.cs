@@ -4,50 +4,6 @@ using Tovrel.Engine;
 namespace Tovrel.Game;
 
 /// <summary>
-/// What reached a run from outside it: the player's commands (the four moves, the countdown's start, a pause
-/// and a resume) and a frame that a full-screen ad covered, in which nothing of the run was called.
-/// </summary>
-public enum RunCommand : byte
-{
-    MoveLeft,
-    MoveRight,
-    Jump,
-    Down,
-    Start,
-    Pause,
-    Resume,
-    Covered,
-}
-
-/// <summary>
-/// When in its logic frame a command reached the run, so a replay makes it at the same point: before the
-/// frame updates (a click on a button), during them (a key, a swipe, the countdown's touch), or after them
-/// (the window losing its focus between two frames).
-/// </summary>
-public enum CommandMoment : byte
-{
-    BeforeUpdates,
-    InUpdates,
-    AfterUpdates,
-}
-
-/// <summary>A command and the logic frame of the run scene it reached the run in (the scene's first frame is 1).</summary>
-public readonly record struct RecordedCommand(int Frame, RunCommand Command, CommandMoment Moment);
-
-/// <summary>What a run looked like after a frame's updates, every <see cref="RunRecord.CheckpointFrames"/> frames: what a replay must match.</summary>
-public readonly record struct RunCheckpoint(int Score, int Coins, long Draws, float CatZ, float CatX);
-
-/// <summary>
-/// How a run ended: its score, coins, the gems it won, the frame its countdown first ended, the logic frames
-/// from there to the failure panel, and the obstacle that ended it.
-/// </summary>
-public readonly record struct RunResult(int Score, int Coins, int Gems, int StartFrame, int Frames, string EndedBy)
-{
-    /// <summary>The run scene's frame of the failure panel, where a record ends.</summary>
-    public int EndFrame => StartFrame + Frames;
-}
-
-/// <summary>
 /// One run, enough to play it again exactly: the game reads time, input and randomness only through the
 /// engine, so a run is its seed and random state, what its clocks carried into it, the stored values it
 /// reads (the cat, the scenery, the two power-up durations it uses), the player's commands by logic frame,

@@ -3,13 +3,6 @@ using Tovrel.Engine;
 
 namespace Tovrel.Game;
 
-/// <summary>One file of the records folder: its number (the higher, the newer), and its record or why it cannot be read.</summary>
-public sealed record RunRecordFile(string Path, long Number, RunRecord? Record, string? Problem)
-{
-    /// <summary>Null when this build can play the record, otherwise why not.</summary>
-    public string? WhyNotPlayable => Problem ?? Record?.WhyNotPlayable();
-}
-
 /// <summary>
 /// The records of the game's runs: a file each ("run-00000042.run") in the "runs" folder of the data folder.
 /// A record is written once, off the game's thread, atomically (a temporary file, flushed, renamed); then
@@ -63,8 +56,7 @@ public sealed class RunRecords
     public static List<RunRecordFile> List(string folder)
     {
         var files = new List<RunRecordFile>();
-        if (!Directory.Exists(folder)) return files;
-        foreach (var path in Directory.EnumerateFiles(folder, Prefix + "*" + Extension))
+        foreach (var path in DataFile.FilesIn(folder, Prefix + "*" + Extension))
         {
             if (NumberOf(Path.GetFileName(path)) is not { } number) continue;
             var record = ReadFile(path, out var problem);
@@ -74,39 +66,27 @@ public sealed class RunRecords
         return files;
     }
 
-    /// <summary>The record in the file at <paramref name="path"/>, or null and why it cannot be read (never an exception).</summary>
+    /// <summary>
+    /// The record in the file at <paramref name="path"/>, or null and why it cannot be read (never an exception).
+    /// Only a regular file is read, and no more of it than a record can hold: a named pipe or a device in the
+    /// folder neither blocks nor fills the memory.
+    /// </summary>
     public static RunRecord? ReadFile(string path, out string? problem)
     {
         try
         {
-            var info = new FileInfo(path);
-            if (info.LinkTarget is not null)
-            {
-                problem = "it is a link, not a file";
-                return null;
-            }
-            if (!info.Exists)
-            {
-                problem = Directory.Exists(path) ? "it is a folder, not a file" : "there is no such file";
-                return null;
-            }
-            if (info.Length > RunRecordFormat.MaxBytes)
-            {
-                problem = $"it is {info.Length} bytes long, larger than any run record";
-                return null;
-            }
-            using var file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            // Read one byte more than allowed, so a file that grew since is still told apart.
-            var bytes = new byte[(int)Math.Min(RandomAccess.GetLength(file), RunRecordFormat.MaxBytes) + 1];
-            var length = 0;
-            for (int read; length < bytes.Length && (read = RandomAccess.Read(file, bytes.AsSpan(length), length)) > 0;) length += read;
-            return RunRecord.Read(bytes.AsSpan(0, length), out problem);
+            if (DataFile.ReadAll(path, RunRecordFormat.MaxBytes) is { } bytes) return RunRecord.Read(bytes, out problem);
+            problem = "there is no such file";
+        }
+        catch (UnusableFileException e)
+        {
+            problem = e.Message;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             problem = e is UnauthorizedAccessException ? "this user may not read it" : $"it cannot be read ({e.Message.TrimEnd('.')})";
-            return null;
         }
+        return null;
     }
 
     /// <summary>The files <see cref="KeptBest"/> and <see cref="KeptLast"/> do not keep: what a new record makes old.</summary>
@@ -135,7 +115,7 @@ public sealed class RunRecords
         List<RunRecordFile> files = [];
         try
         {
-            Directory.CreateDirectory(folder);
+            DataFile.MakeFolder(folder);
             AtomicFile.RemoveStaleTemporaryFiles(folder, Prefix + "*" + Extension);
             files = List(folder);
             var number = files.Count == 0 ? 1 : files[0].Number + 1;
@@ -155,14 +135,8 @@ public sealed class RunRecords
             return;
         }
         if (Interlocked.Exchange(ref _failing, 0) == 1) _runtime.Log.Info($"Run records are kept in '{folder}' again.");
-        try
-        {
-            foreach (var old in Outdated(files)) File.Delete(old.Path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _runtime.Log.Warning($"Could not remove old run records from '{folder}' ({e.Message.TrimEnd('.')}); they are removed after a later run.");
-        }
+        // What cannot go now goes after a later run.
+        foreach (var old in Outdated(files)) DataFile.TryDelete(old.Path);
     }
 
     private sealed class Writing(RunRecords records, RunRecord record) : IFileWork

@@ -12,7 +12,7 @@ public class ReplayTests
         for (var scenery = 0; scenery < EnvironmentSets.Count; scenery++)
         {
             var store = new MemoryPreferenceStore();
-            store.SetInt(StoredKeys.Selected_Env, scenery);
+            store.SetInt(StoredKeys.SelectedEnv, scenery);
             store.SetInt(StoredKeys.ActivePlayer, scenery % CatTemplates.CatCount);
             // Upgraded magnet and destroyer: the run reads their durations.
             store.SetFloat(StoredKeys.Indexed(StoredKeys.AbilityDuration, 0), 0.36f);

@@ -20,6 +20,9 @@ public sealed class RunRecordFileTests : IDisposable
 
     private string Runs => Path.Combine(_folder, RunRecords.FolderName);
 
+    [System.Runtime.InteropServices.DllImport("libc.so.6", EntryPoint = "mkfifo")]
+    private static extern int MakeNamedPipe(string path, int mode = 0x1B6);
+
     [Fact]
     public void The_folder_keeps_the_best_ten_by_score_and_the_last_twenty_and_leaves_other_files_alone()
     {
@@ -55,9 +58,11 @@ public sealed class RunRecordFileTests : IDisposable
     [InlineData("cut short", "it is cut short")]
     [InlineData("another format", "it is a record of format 2, and this game reads format 1")]
     [InlineData("changed by hand", "it was changed after the game wrote it")]
-    [InlineData("huge", "it is 1048577 bytes long, larger than any run record")]
-    [InlineData("a folder", "it is a folder, not a file")]
-    [InlineData("a link", "it is a link, not a file")]
+    [InlineData("huge", "it holds more than 1048576 bytes")]
+    [InlineData("a folder", "it is a folder, not a regular file")]
+    [InlineData("a link to nothing", "there is no such file")]
+    [InlineData("a named pipe", "it is a named pipe, not a regular file")]
+    [InlineData("a link to an endless device", "it is a device, not a regular file")]
     [InlineData("another version of the game", "it was made by version 0.9.0+0123abc of the game, and this is version ")]
     public void A_record_that_cannot_be_played_says_why(string damage, string reason)
     {
@@ -88,10 +93,15 @@ public sealed class RunRecordFileTests : IDisposable
             case "a folder":
                 Directory.CreateDirectory(path);
                 break;
-            case "a link":
-                var target = Path.Combine(_folder, "elsewhere.run");
-                File.WriteAllBytes(target, bytes);
-                File.CreateSymbolicLink(path, target);
+            case "a link to nothing":
+                File.CreateSymbolicLink(path, Path.Combine(_folder, "elsewhere.run"));
+                break;
+            case "a named pipe":
+                // With no writer, a blocking open or read would wait for good.
+                Assert.Equal(0, MakeNamedPipe(path));
+                break;
+            case "a link to an endless device":
+                File.CreateSymbolicLink(path, "/dev/zero");
                 break;
             default:
                 File.WriteAllBytes(path, ReplayTests.With(Played.Value, gameVersion: "0.9.0+0123abc").ToBytes());
