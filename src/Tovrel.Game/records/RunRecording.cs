@@ -20,6 +20,10 @@ namespace Tovrel.Game;
 /// </summary>
 public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, IFramePace
 {
+    // The upgrade slots of the two power-ups whose durations a run uses.
+    internal const int MagnetSlot = 0;
+    internal const int DestroyerSlot = 4;
+
     // Reserved once, so a run of half an hour notes commands and checkpoints without a list growing in a frame.
     private const int ReservedCommands = 4096;
     private const int ReservedCheckpoints = 1800;
@@ -108,8 +112,8 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
         recording._clocks = runtime.Time.CarriedState;
         recording._cat = StoredValues.Choice(runtime, StoredKeys.ActivePlayer, CatTemplates.CatCount);
         recording._scenery = EnvironmentSets.ReadStored(runtime);
-        recording._magnetSeconds = StoredValues.AbilityDurationSeconds(runtime, 0);
-        recording._destroyerSeconds = StoredValues.AbilityDurationSeconds(runtime, 4);
+        recording._magnetSeconds = StoredValues.AbilityDurationSeconds(runtime, MagnetSlot);
+        recording._destroyerSeconds = StoredValues.AbilityDurationSeconds(runtime, DestroyerSlot);
         recording._gemsAtStart = StoredValues.Count(runtime, StoredKeys.TotalDiamond);
         return recording;
     }

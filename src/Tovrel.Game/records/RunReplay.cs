@@ -47,8 +47,8 @@ public static class RunReplay
         var store = new MemoryPreferenceStore();
         store.SetInt(StoredKeys.ActivePlayer, record.Cat);
         store.SetInt(StoredKeys.SelectedEnv, record.Scenery);
-        store.SetFloat(StoredKeys.Indexed(StoredKeys.AbilityDuration, 0), record.MagnetStepSeconds);
-        store.SetFloat(StoredKeys.Indexed(StoredKeys.AbilityDuration, 4), record.DestroyerStepSeconds);
+        store.SetFloat(StoredKeys.Indexed(StoredKeys.AbilityDuration, RunRecording.MagnetSlot), record.MagnetStepSeconds);
+        store.SetFloat(StoredKeys.Indexed(StoredKeys.AbilityDuration, RunRecording.DestroyerSlot), record.DestroyerStepSeconds);
         foreach (var setting in (ReadOnlySpan<string>)[StoredKeys.Sound, StoredKeys.Music, StoredKeys.SetQualityToggle, StoredKeys.BestScore])
             if (viewer.HasKey(setting)) store.SetInt(setting, viewer.GetInt(setting));
         store.Commit();
