@@ -17,8 +17,8 @@ namespace Tovrel.Bench;
 /// track and fills the pools) over 20 loads, and the bytes allocated by the 300 frames after that one. On standard error, the bytes of the frames without a tile spawn, all the
 /// bytes the measured frames allocated, how many tiles were cloned rather than reused while measured, the autopilot's own cost, and how many runs
 /// ended before a clean measurement. Before that, a game is played for a few seconds so that the JIT has
-/// optimised the frame's code; the figures are the steady state's, not the compiler's. Last, the measured
-/// run's recording: what its frame callbacks and a noted command cost, what share of the frame's median that
+/// optimised the frame's code; the figures are the steady state's, not the compiler's. Before the loads, the
+/// measured run's recording: what its frame callbacks and a noted command cost, what share of the frame's median that
 /// is per frame, and what the bytes of a record cost to make at the failure panel (<see cref="MeasureRecording"/>).
 /// <c>--tiles-ahead N</c> plays a track that keeps N tiles ahead instead of the scene's own.
 /// </summary>
@@ -69,8 +69,8 @@ internal static class RunBenchmark
             }
             SceneBench.PrintFrameFigures("run", figures, parameters);
             var clonesMade = spawner.GetComponent<SpawnObjectFactory>()!.TilesCloned - clonedBefore;
-            // The measured run's recording; a load starts another.
-            var recording = RunRecording.Of(runtime)!;
+            // While the measured run's scene is still there: a load starts another run and its recording.
+            MeasureRecording(RunRecording.Of(runtime)!, FrameTimeSummary.Of(figures.FrameMicroseconds.ToArray()).Median);
             var (loadMilliseconds, bytesAfterLoad) = MeasureLoads(host, pilot);
             Console.WriteLine(FormattableString.Invariant($"run_scene_load_ms_median{parameters}: {loadMilliseconds:0.00}"));
             Console.WriteLine(FormattableString.Invariant($"run_alloc_bytes_after_load{parameters}: {bytesAfterLoad}"));
@@ -79,7 +79,6 @@ internal static class RunBenchmark
             Console.Error.WriteLine(FormattableString.Invariant($"run_alloc_bytes_measured: {figures.BytesAllocated} in {MeasuredFrames} frames"));
             Console.Error.WriteLine(FormattableString.Invariant($"autopilot_us_median: {FrameTimeSummary.Of(figures.DriverMicroseconds).Median:0.0}"));
             Console.Error.WriteLine(FormattableString.Invariant($"runs_ended_before_measuring: {runsEnded}"));
-            MeasureRecording(recording, FrameTimeSummary.Of(figures.FrameMicroseconds.ToArray()).Median);
             return host.LogLines.Lines.Exists(l => l.Level == LogLevel.Error) ? 1 : 0;
         }
     }
