@@ -113,6 +113,8 @@ public sealed class AdService
     public BannerAd CreateBanner(string unitId, AdSize size, AdPosition position)
     {
         var banner = new BannerAd(this, unitId, size, position);
+        // Destroyed ones go first, so a game that makes a banner each run keeps no list of dead ones.
+        _banners.RemoveAll(b => b.IsDestroyed);
         _banners.Add(banner);
         return banner;
     }
