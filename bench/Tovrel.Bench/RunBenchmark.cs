@@ -17,7 +17,9 @@ namespace Tovrel.Bench;
 /// track and fills the pools) over 20 loads, and the bytes allocated by the 300 frames after that one. On standard error, the bytes of the frames without a tile spawn, all the
 /// bytes the measured frames allocated, how many tiles were cloned rather than reused while measured, the autopilot's own cost, and how many runs
 /// ended before a clean measurement. Before that, a game is played for a few seconds so that the JIT has
-/// optimised the frame's code; the figures are the steady state's, not the compiler's.
+/// optimised the frame's code; the figures are the steady state's, not the compiler's. Before the loads, the
+/// measured run's recording: what its frame callbacks and a noted command cost, what share of the frame's median that
+/// is per frame, and what the bytes of a record cost to make at the failure panel (<see cref="MeasureRecording"/>).
 /// <c>--tiles-ahead N</c> plays a track that keeps N tiles ahead instead of the scene's own.
 /// </summary>
 internal static class RunBenchmark
@@ -67,6 +69,8 @@ internal static class RunBenchmark
             }
             SceneBench.PrintFrameFigures("run", figures, parameters);
             var clonesMade = spawner.GetComponent<SpawnObjectFactory>()!.TilesCloned - clonedBefore;
+            // While the measured run's scene is still there: a load starts another run and its recording.
+            MeasureRecording(RunRecording.Of(runtime)!, FrameTimeSummary.Of(figures.FrameMicroseconds.ToArray()).Median);
             var (loadMilliseconds, bytesAfterLoad) = MeasureLoads(host, pilot);
             Console.WriteLine(FormattableString.Invariant($"run_scene_load_ms_median{parameters}: {loadMilliseconds:0.00}"));
             Console.WriteLine(FormattableString.Invariant($"run_alloc_bytes_after_load{parameters}: {bytesAfterLoad}"));
@@ -77,6 +81,60 @@ internal static class RunBenchmark
             Console.Error.WriteLine(FormattableString.Invariant($"runs_ended_before_measuring: {runsEnded}"));
             return host.LogLines.Lines.Exists(l => l.Level == LogLevel.Error) ? 1 : 0;
         }
+    }
+
+    /// <summary>
+    /// The recording's own work, timed apart from the frame (it is a few nanoseconds of a frame, below what
+    /// timing whole frames can tell): its two frame callbacks, called as the runtime calls them (a checkpoint
+    /// every 30th frame included), in blocks of frames, and a noted command; the share of a frame is the
+    /// callbacks plus the commands the measured run noted per frame. First, what the failure panel's frame
+    /// does for the record: the record of the run so far, the median of several, and the size of its bytes.
+    /// </summary>
+    private static void MeasureRecording(RunRecording recording, double frameMedianMicroseconds)
+    {
+        // What the failure panel's frame does: the record of the run so far (its bytes are made off the game's thread).
+        var times = new double[7];
+        RunRecord? record = null;
+        for (var i = 0; i < times.Length; i++)
+        {
+            var t = Stopwatch.GetTimestamp();
+            record = recording.RecordSoFar();
+            times[i] = Stopwatch.GetElapsedTime(t).TotalMicroseconds;
+        }
+        Console.Error.WriteLine(FormattableString.Invariant(
+            $"run_record: {record!.ToBytes().Length} bytes for {recording.Frame} frames, {record.Commands.Count} commands; made in {FrameTimeSummary.Of(times).Median:0.0} us on the game's thread"));
+
+        const int blocks = 15;
+        const int framesPerBlock = 3000;
+        var commandsPerFrame = (double)recording.CommandsNoted / recording.Frame;
+        var frame = (IFrameUpdate)recording;
+        var after = (IAfterFrameUpdate)recording;
+        var blockNanoseconds = new double[blocks];
+        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (var b = 0; b < blocks; b++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            for (var i = 0; i < framesPerBlock; i++)
+            {
+                frame.FrameUpdate();
+                after.AfterFrameUpdate();
+            }
+            blockNanoseconds[b] = Stopwatch.GetElapsedTime(t0).TotalNanoseconds / framesPerBlock;
+        }
+        var bytesPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (blocks * framesPerBlock);
+        var callbacks = FrameTimeSummary.Of(blockNanoseconds).Median;
+
+        var t1 = Stopwatch.GetTimestamp();
+        const int notes = 2000;
+        for (var i = 0; i < notes; i++) recording.Note(RunCommand.MoveLeft);
+        var noteNanoseconds = Stopwatch.GetElapsedTime(t1).TotalNanoseconds / notes;
+
+        var perFrame = callbacks + commandsPerFrame * noteNanoseconds;
+        Console.WriteLine(FormattableString.Invariant($"run_recording_ns_per_frame: {perFrame:0.0}"));
+        Console.WriteLine(FormattableString.Invariant($"run_recording_percent_of_frame: {100 * perFrame / (frameMedianMicroseconds * 1000):0.00}"));
+        Console.WriteLine(FormattableString.Invariant($"run_recording_alloc_bytes_per_frame: {bytesPerFrame:0.0}"));
+        Console.Error.WriteLine(FormattableString.Invariant(
+            $"run_recording_callbacks_ns: {callbacks:0.0}, note_ns: {noteNanoseconds:0.0}, commands_per_frame: {commandsPerFrame:0.000}"));
     }
 
     private static bool TryReadTilesAhead(IReadOnlyList<string> options, out int tilesAhead)

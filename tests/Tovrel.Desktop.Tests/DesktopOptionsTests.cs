@@ -19,6 +19,13 @@ public class DesktopOptionsTests
     }
 
     [Fact]
+    public void AReplayTakesTheRecordsPathAndGoesWithTheHeadlessCheck()
+    {
+        Assert.Equal(new DesktopOptions { ReplayPath = "runs/run-00000003.run", Headless = true, DataDir = "/tmp/d" },
+            DesktopOptions.Parse(["--replay", "runs/run-00000003.run", "--headless", "--data-dir=/tmp/d"], out _));
+    }
+
+    [Fact]
     public void NoArgumentsMeansAWindowedGameWithDefaults()
     {
         Assert.Equal(new DesktopOptions(), DesktopOptions.Parse([], out _));
@@ -36,6 +43,10 @@ public class DesktopOptionsTests
     [InlineData("--frames 99999999999", "--frames takes a whole number above 0")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--headless --screenshot /tmp/x.png", "--screenshot needs a window")]
+    [InlineData("--replay", "--replay needs a value")]
+    [InlineData("--replay r.run --autoplay", "--replay plays the record's own run: it cannot be used with --autoplay, --seed, --scene or --demo")]
+    [InlineData("--seed 3 --replay r.run", "--replay plays the record's own run")]
+    [InlineData("--replay=r.run --scene MainMenu", "--replay plays the record's own run")]
     public void RejectsMistakesWithOneLine(string commandLine, string expected)
     {
         var options = DesktopOptions.Parse(commandLine.Split(' '), out var error);
@@ -49,7 +60,7 @@ public class DesktopOptionsTests
     [Fact]
     public void UsageNamesEveryOption()
     {
-        foreach (var option in new[] { "--data-dir", "--seed", "--scene", "--frames", "--screenshot", "--headless", "--autoplay", "--help" })
+        foreach (var option in new[] { "--data-dir", "--seed", "--scene", "--frames", "--screenshot", "--headless", "--autoplay", "--replay", "--help" })
             Assert.Contains(option, DesktopOptions.Usage);
     }
 }

@@ -175,7 +175,7 @@ public sealed class HostileFilesTests : IDisposable
     private (IPreferenceStore Store, bool? PersonalisedAds, bool AskedForTerms) RunToTheMenu(StringWriter errors)
     {
         var options = new DesktopOptions { DataDir = Data, Headless = true, Seed = 1 };
-        var session = GameSession.Start(options, NullAudioOutput.Instance, errors, out var error, out _) ??
+        var session = GameSession.Start(options, NullAudioOutput.Instance, errors, null, out var error, out _) ??
                       throw new InvalidOperationException($"The game did not start: {error}");
         try
         {

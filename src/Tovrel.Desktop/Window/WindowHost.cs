@@ -96,6 +96,7 @@ internal sealed class WindowHost : IDisposable
             if (_input.TakeFullScreenRequest()) ToggleFullScreen();
             TrackWindow(runtime);
             var due = _clock.Advance(drawnSeconds, runtime.Time.TargetFrameRate);
+            if (runtime.Pace is { } pace) due = pace.FramesFor(due, runtime.Input);
             for (var i = 0; i < due && !reachedLimit; i++)
             {
                 var scene = runtime.ActiveScene;
@@ -105,7 +106,7 @@ internal sealed class WindowHost : IDisposable
                 _motion.Capture(runtime);
                 reachedLimit = frameLimit is { } limit && ++frames >= limit;
             }
-            _motion.Blend = reachedLimit ? 1f : _clock.Blend;
+            _motion.Blend = reachedLimit || runtime.Pace is { IsHeld: true } ? 1f : _clock.Blend;
             PrepareScene(runtime);
             _audio?.SetPaused(runtime.IsPaused);
             _audio?.Update();

@@ -12,6 +12,8 @@ namespace Tovrel.Game;
 /// sees: where the cat is, and the obstacles, coins and pickups ahead, found with physics overlap queries.
 /// It jumps low barriers, back-flips under beams, steers round blocks and leans towards coins and pickups.
 /// Ads and the consent form it deals with first, as a player must (<see cref="AdCloser"/>).
+/// Its whims come from a randomness of its own, seeded from the game's: a player's choices are not the
+/// game's draws, so a run it plays replays from its record without it.
 /// One instance drives one game; it allocates nothing while a run goes on.
 /// </summary>
 public sealed class Autopilot : IInputDriver
@@ -38,6 +40,7 @@ public sealed class Autopilot : IInputDriver
     private readonly AdCloser _adCloser = new();
 
     private readonly MenuPilot _menu = new();
+    private GameRandom? _random;
     private int _failedRuns;
     private Scene? _scene;
     private Tovrel_Controller? _cat;
@@ -64,6 +67,7 @@ public sealed class Autopilot : IInputDriver
     public void BeforeFrame(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        _random ??= new GameRandom(unchecked(runtime.Random.Seed * 7919 + 101));
         if (_adCloser.Handle(runtime)) return;
         if (!ReferenceEquals(runtime.ActiveScene, _scene))
         {
@@ -86,7 +90,7 @@ public sealed class Autopilot : IInputDriver
         if (_cat is null || _cat.IsDestroyed) _cat = runtime.FindComponent<Tovrel_Controller>();
         if (_cat is null)
         {
-            _waitFrames = _menu.Act(runtime);
+            _waitFrames = _menu.Act(runtime, _random);
             return;
         }
 
@@ -152,7 +156,7 @@ public sealed class Autopilot : IInputDriver
         Look(runtime.Physics, front, speed);
 
         var threat = _threats[lane];
-        if (threat.Kind != HazardKind.None && Misses(runtime.Random, front + threat.Distance, speed)) return;
+        if (threat.Kind != HazardKind.None && Misses(_random!, front + threat.Distance, speed)) return;
         var reach = speed * InputLatencySeconds;
         var airborne = cat._isJumping_Vertical;
         switch (threat.Kind)

@@ -38,6 +38,7 @@ public sealed class Tovrel_Collision : Component, IContactBeginHandler, ITrigger
         if (other.CompareTag(Tags.Obstacle) && SceneObject.CompareTag(Tags.Player))
         {
             _start_RunCollision = false;
+            RunRecording.Of(Runtime)?.NoteEnd(other.Name);
             Send(RunCommands.PlayerDeath);
         }
         else if (other.CompareTag(Tags.Obstacle) && SceneObject.CompareTag(Tags.Destroyer))

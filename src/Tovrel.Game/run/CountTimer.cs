@@ -27,9 +27,20 @@ public sealed class CountTimer : Component, IFrameUpdate
 
     public void FrameUpdate()
     {
+        if (!ISPLAY) return;
         var input = Runtime.Input;
-        if (!ISPLAY || (input.TouchCount <= 0 && !GameControls.StartRun(input)) || !RunPanelInFront()) return;
-        GameControls.ConsumeStartRun(input);
+        // A replay starts where its record does, whatever the player touches.
+        var recording = RunRecording.Of(Runtime);
+        if (recording is { IsReplay: true })
+        {
+            if (!recording.Takes(RunCommand.Start)) return;
+        }
+        else
+        {
+            if ((input.TouchCount <= 0 && !GameControls.StartRun(input)) || !RunPanelInFront()) return;
+            GameControls.ConsumeStartRun(input);
+            recording?.Note(RunCommand.Start);
+        }
         ISPLAY = false;
         _systemCommunication?.DoCommunication(RunCommands.EnablePlayerLogic, this);
         _systemCommunication?.DoCommunication(RunCommands.DisableText, this);

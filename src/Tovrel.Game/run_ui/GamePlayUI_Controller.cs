@@ -19,10 +19,14 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
     public SystemCommunication? _systemCommunication;
 
     [NotCloned] private Action<string>? _onSwipe;
+    [NotCloned] private RunRecording? _recording;
 
     private GamePlayUI_DataModel Model => _gameplayUI_DataModel ?? throw new InvalidOperationException("The run controller has no data model.");
 
     private GamePlayUI_DataView View => _gameplayUI_DataView ?? throw new InvalidOperationException("The run controller has no view.");
+
+    // The recording is built before the rest of the run scene: a pause that comes before the first frame is noted too.
+    protected override void OnCreated() => _recording = RunRecording.Of(Runtime);
 
     protected override void OnFirstActivation()
     {
@@ -110,33 +114,60 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
         }
         var input = Runtime.Input;
         var open = OpenPanel(model);
+        // A replay makes the record's commands; the player's input is not the run's.
+        var replay = _recording is { IsReplay: true };
         // The settings screen over the pause panel takes a back press for itself.
-        var backTaken = SettingsScreen.Of(Runtime)?.TakeBack(input) == true;
-        if (!backTaken && (open == RunWidgets.RunPanel ? GameControls.Back(input) : GameControls.PanelBack(input))) Back(open);
+        var backTaken = !replay && SettingsScreen.Of(Runtime)?.TakeBack(input) == true;
+        if (replay) _recording!.MakeInUpdates(this);
+        else if (!backTaken && (open == RunWidgets.RunPanel ? GameControls.Back(input) : GameControls.PanelBack(input))) Back(open);
         else if (!backTaken && open != RunWidgets.RunPanel) GameControls.NavigatePanel(Runtime);
         if (!model._inputEnabled) return;
         // The gamepad steers only while no panel is up; there it moves the focus instead.
         var pad = open == RunWidgets.RunPanel;
-        if (GameControls.MoveLeftKey(input) || (pad && GameControls.MoveLeftPad(input)) || model._moveLeft)
+        if (Wants(RunCommand.MoveLeft, GameControls.MoveLeftKey(input) || (pad && GameControls.MoveLeftPad(input)) || model._moveLeft))
         {
             Send(RunCommands.PlayerMoveLeft);
             model._moveLeft = false;
         }
-        if (GameControls.MoveRightKey(input) || (pad && GameControls.MoveRightPad(input)) || model._moveRight)
+        if (Wants(RunCommand.MoveRight, GameControls.MoveRightKey(input) || (pad && GameControls.MoveRightPad(input)) || model._moveRight))
         {
             Send(RunCommands.PlayerMoveRight);
             model._moveRight = false;
         }
-        if (GameControls.JumpKey(input) || (pad && GameControls.JumpPad(input)) || model._moveUp)
+        if (Wants(RunCommand.Jump, GameControls.JumpKey(input) || (pad && GameControls.JumpPad(input)) || model._moveUp))
         {
             Send(RunCommands.PlayerJump);
             model._moveUp = false;
         }
-        if (GameControls.DownKey(input) || (pad && GameControls.DownPad(input)) || model._moveDown)
+        if (Wants(RunCommand.Down, GameControls.DownKey(input) || (pad && GameControls.DownPad(input)) || model._moveDown))
         {
             Send(RunCommands.PlayerJumpLandOrBackFlip);
             model._moveDown = false;
         }
+    }
+
+    /// <summary>Whether the run gets <paramref name="command"/> now: the player's wish, noted for the record, or in a replay the record's.</summary>
+    private bool Wants(RunCommand command, bool playerWants)
+    {
+        var recording = _recording;
+        if (recording is { IsReplay: true }) return recording.Takes(command);
+        if (playerWants) recording?.Note(command);
+        return playerWants;
+    }
+
+    /// <summary>A replay's pause, made as the pause button makes it; false when the run could not be paused then.</summary>
+    internal bool ReplayPause()
+    {
+        Press(RunWidgets.PauseButton);
+        return Model._gameState == GamePlayUI_DataModel.GameState.GamePaused && OpenPanel(Model) == RunWidgets.PausePanel;
+    }
+
+    /// <summary>A replay's resume from the pause panel; false when the pause panel was not up.</summary>
+    internal bool ReplayResume()
+    {
+        if (OpenPanel(Model) != RunWidgets.PausePanel) return false;
+        Display_GameResumedPanel();
+        return true;
     }
 
     public void ButtonClicked()
@@ -173,6 +204,7 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
     {
         var model = Model;
         if (model._gameState is not (GamePlayUI_DataModel.GameState.GamePlay or GamePlayUI_DataModel.GameState.GamePaused)) return;
+        _recording?.Note(RunCommand.Pause);
         model._gameState = GamePlayUI_DataModel.GameState.GamePaused;
         Set_GameState(model._gameState);
     }
@@ -196,7 +228,8 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
     private void PauseForTheApplication()
     {
         var model = _gameplayUI_DataModel;
-        if (model is not null && OpenPanel(model) == RunWidgets.RunPanel) Press(RunWidgets.PauseButton);
+        // A replay pauses only where its record does.
+        if (model is not null && OpenPanel(model) == RunWidgets.RunPanel && _recording is not { IsReplay: true }) Press(RunWidgets.PauseButton);
     }
 
     /// <summary>
@@ -281,6 +314,7 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
 
     public void Display_GameResumedPanel()
     {
+        _recording?.Note(RunCommand.Resume);
         var model = Model;
         AdController.Instance?.HideBanner_Rect();
         AdController.Instance?.Show_AdaptiveBanner_Menu();
@@ -376,6 +410,7 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
         View.Display_GameStatistic(model._multiplierCounter_Txt, model._multiplierCounter, model._multiplierValue_Txt,
             model._coinCounterTxt, model._topBar_CoinTxt);
         View.DisplayBestScore(model._bestScoreTxt, model._newBestScore, model._multiplierCounter);
+        _recording?.RunEnded();
     }
 
     private void Swap(int show, int hide, float timeScale) => View.Display_UIPanel(show, hide, Model._panel, timeScale);

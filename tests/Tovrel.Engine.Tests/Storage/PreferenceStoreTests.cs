@@ -86,6 +86,23 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_link_planted_under_the_temporary_name_is_removed_not_written_through()
+    {
+        var store = Open();
+        var outside = _folder.File("outside.txt");
+        File.WriteAllText(outside, "someone else's");
+        File.CreateSymbolicLink(store.TemporaryPath, outside);
+
+        store.SetInt("TotalCoin", 100);
+
+        Assert.True(store.Flush());
+        Assert.Equal("someone else's", File.ReadAllText(outside));
+        Assert.Null(new FileInfo(PreferencesFile).LinkTarget);
+        Assert.False(File.Exists(store.TemporaryPath));
+        Assert.Equal(100, Open().GetInt("TotalCoin"));
+    }
+
+    [Fact]
     public void A_failure_between_write_and_rename_leaves_the_old_file_whole_and_the_next_commit_retries()
     {
         var store = Track(new FailingStore(_folder.Path, new Log(_logLines)));

@@ -37,7 +37,7 @@ public class RunEffectsTests
 
     [Theory]
     [InlineData(1)]
-    [InlineData(4)]
+    [InlineData(3)]
     public void A_seeded_run_stores_logs_and_pays_the_same_with_the_effects_on_or_off(int seed)
     {
         var on = PlaySeeded(seed, effectsOn: true);

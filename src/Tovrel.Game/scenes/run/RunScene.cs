@@ -8,7 +8,8 @@ namespace Tovrel.Game;
 /// (its tables exist as soon as it is created), the bridges' spawn manager (which reads the environment
 /// set that the sky follows; the tiles are built for it), the spawner with its factory (which makes the cat and
 /// sends "PlayerSpawn"), then the countdown and the speed ramp, whose first commands act on the cat, then
-/// the camera rig, the light, the sound handler and the interface.
+/// the camera rig, the light, the sound handler and the interface. Before all of them comes the run's
+/// recording, which for a replay puts the record's starting state in place.
 /// </summary>
 public static class RunScene
 {
@@ -35,10 +36,12 @@ public static class RunScene
 
     public static void Build(Scene scene)
     {
+        var recording = RunRecording.Build(scene);
         PhysicsLayers.Apply(scene.Runtime.Physics);
         SpeedAssist.BeginRun(scene.Runtime);
 
         var mediator = scene.CreateObject("SystemCommunication").AddComponent<SystemCommunication>();
+        recording._systemCommunication = mediator;
 
         var bridgeWatch = scene.CreateObject("BridgeWatch").AddComponent<BridgeWatch>();
         var spawnManager = BuildSpawnManager(scene, bridgeWatch);
