@@ -3,25 +3,6 @@ using Tovrel.Engine;
 
 namespace Tovrel.Game;
 
-public enum PlayerStates
-{
-    Run = 0,
-    horizontalMovement = 1,
-    Jump = 2,
-    Landing = 3,
-    Fall = 4,
-    BackFlip = 5,
-    Die = 6,
-    Idle = 7,
-}
-
-public enum movementDirection
-{
-    Left = 0,
-    Middle = 1,
-    Right = 2,
-}
-
 /// <summary>
 /// Moves the cat: forward in the fixed step, sideways between the three lanes, jumps, landings, back flips,
 /// death. A lane change never moves the root sideways; the body, the coin point, the coin flash and the
