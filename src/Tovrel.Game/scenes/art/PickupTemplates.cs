@@ -105,18 +105,3 @@ public static class PickupTemplates
         Art.Add(art, ShapeKind.Box, new Vector3(0f, 1.55f, 0f), new Vector3(0.4f, 0.4f, 0.4f), new Rgba(255, 160, 40), unlit: true);
     }
 }
-
-/// <summary>Turns its object about its own vertical axis at a steady rate of game time (art only).</summary>
-public sealed class ArtSpinner : Component, IFrameUpdate
-{
-    public float _degreesPerSecond;
-
-    /// <summary>Set where the turning only decorates (the menu's stage): it stops under reduced motion.</summary>
-    public bool _stillUnderReducedMotion;
-
-    public void FrameUpdate()
-    {
-        if (_stillUnderReducedMotion && ReducedMotion.IsOn(Runtime)) return;
-        Transform.Rotate(new Vector3(0f, _degreesPerSecond * Runtime.Time.DeltaTime, 0f));
-    }
-}
