@@ -3,34 +3,6 @@ using Tovrel.Engine;
 
 namespace Tovrel.Game;
 
-/// <summary>What stands on a tile: obstacles by how they are passed, and coins.</summary>
-public enum PieceKind
-{
-    /// <summary>A knee-high barrier across one lane: jump over it.</summary>
-    LowBarrier,
-
-    /// <summary>A beam across one lane above the short back-flip capsule: back-flip under it.</summary>
-    HighBar,
-
-    /// <summary>A vehicle or a stack of crates filling one lane: change lane.</summary>
-    Block,
-
-    /// <summary>A low wall on the boundary right of <see cref="TilePiece.Lane"/>: a lane change into it bounces back.</summary>
-    Divider,
-
-    /// <summary>A ramp up onto a raised deck in one lane, with rails along its sides; the cat drops off its end.</summary>
-    Raised,
-
-    /// <summary>A straight row of coins.</summary>
-    CoinRow,
-
-    /// <summary>Coins along a jump's arc that peaks at <see cref="TilePiece.Z"/>.</summary>
-    CoinArc,
-}
-
-/// <summary>One piece of a tile: kind, lane (or, for a divider, the lane left of it), start along the tile and length.</summary>
-public readonly record struct TilePiece(PieceKind Kind, int Lane, float Z, float Length = 0f);
-
 /// <summary>
 /// The fourteen-plus track tiles. Each is 206.28 long with three lanes on one "Ground" road; near its start
 /// it carries the "AbilityCollider", "DestroyCollider" and "SpawnCollider" markers (in the order the cat
