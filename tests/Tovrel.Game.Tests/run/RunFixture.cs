@@ -3,44 +3,6 @@ using Tovrel.Engine;
 
 namespace Tovrel.Game.Tests.Fixtures;
 
-/// <summary>What stands in for the run's interface in a <see cref="RunFixture"/>.</summary>
-public enum RunInterfaceKind
-{
-    /// <summary>No interface: the mediator's interface references stay empty.</summary>
-    None,
-
-    /// <summary>
-    /// The three interface components on an inactive object, wired to the mediator: they are real senders
-    /// and targets of commands, with labels, five icon slots and a pause button, but never run on their own
-    /// (no frame updates, no duration bars, no panels).
-    /// </summary>
-    StandIn,
-
-    /// <summary>The game's own run interface, running.</summary>
-    Full,
-}
-
-public sealed class RunFixtureOptions
-{
-    public RunInterfaceKind Interface { get; init; } = RunInterfaceKind.StandIn;
-    public int Seed { get; init; } = 1;
-    public IPreferenceStore? Store { get; init; }
-    public float FrameSeconds { get; init; } = 1f / 30f;
-    public GameDifficulty.Difficulty StartDifficulty { get; init; } = GameDifficulty.Difficulty.Easy;
-    public float IncreasedSpeedTimerSeconds { get; init; } = 60f;
-    public float DestroyTileDelaySeconds { get; init; } = 1f;
-    public float BackFlipSeconds { get; init; } = 0.6f;
-
-    /// <summary>Puts an empty "MainMenu" scene before the run in the build list.</summary>
-    public bool WithMenuScene { get; init; }
-
-    /// <summary>Runs the first frame, in which the spawner, countdown and speed ramp start.</summary>
-    public bool RunFirstFrame { get; init; } = true;
-
-    /// <summary>Adds more to the run scene after everything else (a sound handler, an ad controller…).</summary>
-    public Action<Scene, SystemCommunication>? Extend { get; init; }
-}
-
 /// <summary>
 /// A small run scene built in code and run in a <see cref="HeadlessHost"/>: the mediator, a camera rig,
 /// the spawner with its factory, fourteen plain tile templates, three cat templates, five pickups and a
