@@ -154,7 +154,7 @@ public static class CatTemplates
         Art.Add(trunk, ShapeKind.Capsule, new Vector3(0f, 0.1f, 0.28f), new Vector3(1.05f * bulk, 0.95f, 0.8f * bulk), look.Belly, minimumQuality: 1);
         if (look.Stripes)
             for (var i = -1; i <= 1; i++)
-                Art.Box(torso, new Vector3(0f, 0.1f + 0.56f * bulk, i * 0.65f), new Vector3(1.05f * bulk, 0.12f, 0.22f), Shade(look.Fur, 0.7f),
+                Art.Box(torso, new Vector3(0f, 0.1f + 0.56f * bulk, i * 0.65f), new Vector3(1.05f * bulk, 0.12f, 0.22f), look.Fur.Shade(0.7f),
                     minimumQuality: 1);
         // Collar or scarf, round the neck.
         Art.Add(torso, ShapeKind.Cylinder, new Vector3(0f, 0.7f, 1.35f), new Vector3(0.95f * bulk, 0.22f, 0.9f * bulk), look.Accent);
@@ -196,7 +196,7 @@ public static class CatTemplates
         Art.Add(tailTip, ShapeKind.Capsule, new Vector3(0f, tipLength / 2f, 0f),
             new Vector3(look.TailThickness * 0.9f, tipLength / 2f, look.TailThickness * 0.9f), look.Fur, minimumQuality: 0);
         Art.Add(tailTip, ShapeKind.Box, new Vector3(0f, tipLength, 0f), new Vector3(look.TailThickness, look.TailThickness * 0.9f, look.TailThickness),
-            Shade(look.Fur, 0.75f), minimumQuality: 1);
+            look.Fur.Shade(0.75f), minimumQuality: 1);
 
         var posing = root.AddComponent<CatPose>();
         posing._pose = pose.Transform;
@@ -212,8 +212,6 @@ public static class CatTemplates
         // Rolled on its side about the body's centre, the cat lies on its flank: that centre drops to a flank's width above the road.
         posing._lyingDrop = TrackLayout.CapsuleHeight / 2f - 0.75f * bulk;
     }
-
-    private static Rgba Shade(Rgba c, float k) => new((byte)(c.R * k), (byte)(c.G * k), (byte)(c.B * k), c.A);
 
     /// <summary>A leg that hangs from its joint, with a paw at its end.</summary>
     private static SceneObject Limb(SceneObject parent, string name, Vector3 joint, float length, float thickness, Rgba fur, Rgba paw)
