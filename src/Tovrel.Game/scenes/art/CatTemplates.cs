@@ -194,9 +194,7 @@ public static class CatTemplates
         var tailTip = Art.Part(tail, "TailTip", new Vector3(0f, baseLength, 0f));
         var tipLength = look.TailLength * 0.5f;
         Art.Add(tailTip, ShapeKind.Capsule, new Vector3(0f, tipLength / 2f, 0f),
-            new Vector3(look.TailThickness * 0.9f, tipLength / 2f, look.TailThickness * 0.9f), look.Fur, minimumQuality: 0);
-        Art.Add(tailTip, ShapeKind.Box, new Vector3(0f, tipLength, 0f), new Vector3(look.TailThickness, look.TailThickness * 0.9f, look.TailThickness),
-            look.Fur.Shade(0.75f), minimumQuality: 1);
+            new Vector3(look.TailThickness * 0.9f, tipLength / 2f, look.TailThickness * 0.9f), look.Fur);
 
         var posing = root.AddComponent<CatPose>();
         posing._pose = pose.Transform;
