@@ -73,9 +73,9 @@ public sealed class SystemCommunication : Component, ICommunicationMediator
             [RunCommands.CameraMoveRight] = () => _cameraController?.CameraMovement_Horizontal(CameraRightX),
             [RunCommands.CollisionDontRun] = () => SetRunCollision(false),
             [RunCommands.CollisionRun] = () => SetRunCollision(true),
-            [RunCommands.SwipeSound] = () => _soundHandler?.PlaySound(SoundClips.Swipe),
-            [RunCommands.LandingSound] = () => _soundHandler?.PlaySound(SoundClips.Swipe),
-            [RunCommands.BackFlipSound] = () => _soundHandler?.PlaySound(SoundClips.Swipe),
+            [RunCommands.SwipeSound] = () => _soundHandler?.PlayVaried(SoundClips.Swipe),
+            [RunCommands.LandingSound] = () => _soundHandler?.PlayVaried(SoundClips.Swipe),
+            [RunCommands.BackFlipSound] = () => _soundHandler?.PlayVaried(SoundClips.Swipe),
         };
         _gameplayDataModel_UIDictionary = new Dictionary<string, Action>(StringComparer.Ordinal)
         {
@@ -132,7 +132,11 @@ public sealed class SystemCommunication : Component, ICommunicationMediator
         _gameDifficultyDictionary = new Dictionary<string, Action>(StringComparer.Ordinal)
         {
             [RunCommands.DifficultyEasy] = () => SetDifficulty(45f, 0, 6, 1, 4),
-            [RunCommands.DifficultyHard] = () => SetDifficulty(60f, 7, 14, 5, 7),
+            [RunCommands.DifficultyHard] = () =>
+            {
+                SetDifficulty(60f, 7, 14, 5, 7);
+                _soundHandler?.PlaySpeedUpCue();
+            },
         };
         _gameplayDataView_UIDictionary = new Dictionary<string, Action>(StringComparer.Ordinal)
         {
@@ -145,7 +149,7 @@ public sealed class SystemCommunication : Component, ICommunicationMediator
             [RunCommands.PlayerJump] = () =>
             {
                 _playerController?.ChangeState(PlayerStates.Jump);
-                _soundHandler?.PlaySound(SoundClips.Jump);
+                _soundHandler?.PlayVaried(SoundClips.Jump);
             },
             [RunCommands.PlayerJumpLandOrBackFlip] = () =>
             {
@@ -217,7 +221,7 @@ public sealed class SystemCommunication : Component, ICommunicationMediator
 
     private void CoinIncrement()
     {
-        _soundHandler?.PlaySound(SoundClips.Coin);
+        _soundHandler?.PlayCoinSound();
         if (_spawner is not null) StartSequence(_spawner.Spawn_CoinParticle());
         PlayerObject?.Transform.GetChild(SceneryChildren.CatCoinFlash).SceneObject.SetActive(true);
         var model = DataModel;
@@ -313,6 +317,7 @@ public sealed class SystemCommunication : Component, ICommunicationMediator
                     break;
             }
             _collision._isAbility[ended.Kind] = false;
+            _soundHandler?.PlayPowerUpEndCue();
         }
         var model = DataModel;
         if (!ended.ClearsSlot || model is null || ended.Slot < 0 || ended.Slot >= model._abilitySprite.Count) return;

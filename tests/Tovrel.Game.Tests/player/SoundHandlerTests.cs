@@ -56,6 +56,11 @@ public class SoundHandlerTests
         explosion.Volume = 0.5f;
         explosion.Clip = new AudioClip("boom", new float[4000], 8000);
         handler._explosionSource = explosion;
+        var cue = scene.CreateObject("Cue").AddComponent<AudioSource>();
+        cue.PlayOnActivate = false;
+        handler._cueSource = cue;
+        handler._speedUpCue = new AudioClip("speed-up", new float[4000], 8000);
+        handler._powerUpEndCue = new AudioClip("power-up end", new float[4000], 8000);
     }
 
     [Fact]
@@ -158,5 +163,70 @@ public class SoundHandlerTests
 
         Assert.False(handler.IsDestroyed);
         Assert.True(handler._audioSource[Tovrel_SoundHandler.MusicChannel].IsPlaying);
+    }
+
+    [Fact]
+    public void Varied_plays_stray_a_little_in_pitch_each_time_without_touching_the_seeded_randomness()
+    {
+        var game = Start();
+        var untouched = Start();
+        var handler = game.Handler;
+        var pitches = new List<float>();
+        for (var i = 0; i < 24; i++)
+        {
+            handler.PlayVaried(i % 2 == 0 ? SoundClips.Swipe : SoundClips.Jump);
+            pitches.Add(game.Effects.Pitch);
+        }
+
+        Assert.All(pitches, p => Assert.InRange(p, 1f - handler._pitchVariation, 1f + handler._pitchVariation));
+        Assert.All(pitches.Zip(pitches.Skip(1)), pair => Assert.NotEqual(pair.First, pair.Second));
+        Assert.True(pitches.Max() - pitches.Min() > handler._pitchVariation, "the spread uses most of its range");
+        Assert.Equal(untouched.Host.Runtime.Random.NextDouble(), game.Host.Runtime.Random.NextDouble());
+        // A clip played plainly after a varied one is back at its recorded pitch.
+        handler.PlaySound(SoundClips.Click);
+        Assert.Equal(1f, game.Effects.Pitch);
+    }
+
+    [Fact]
+    public void Coins_in_a_quick_streak_climb_a_semitone_each_up_to_a_ceiling_and_a_pause_starts_again()
+    {
+        var game = Start();
+        var handler = game.Handler;
+        var semitones = new List<int>();
+        void Coin(float secondsBefore)
+        {
+            game.Host.Step(1, secondsBefore);
+            handler.PlayCoinSound();
+            semitones.Add((int)MathF.Round(12f * MathF.Log2(game.Effects.Pitch)));
+        }
+
+        for (var i = 0; i < 15; i++) Coin(0.1f);
+        game.Host.Step(4, 0.25f);
+        Coin(0.1f);
+        Coin(0.2f);
+
+        Assert.Equal([0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 12, 12, 0, 1], semitones);
+        Assert.Equal("first 5", game.Effects.Clip!.Name);
+    }
+
+    [Fact]
+    public void Cues_play_on_their_own_source_under_the_music_and_are_muted_with_the_effects()
+    {
+        var game = Start();
+        var handler = game.Handler;
+        handler.Play_BackGroundMusic(SoundClips.RunMusic);
+        handler.PlaySound(SoundClips.Coin);
+
+        handler.PlaySpeedUpCue();
+        Assert.Equal("speed-up", handler._cueSource!.Clip!.Name);
+        Assert.Equal(3, game.Playing().Count);
+        handler.PlayPowerUpEndCue();
+        Assert.Equal("power-up end", handler._cueSource.Clip!.Name);
+        Assert.True(game.Music.IsPlaying);
+
+        handler.StopSound();
+        Assert.Equal((false, 0f), (handler._cueSource.IsPlaying, handler._cueSource.Volume));
+        handler.ReStoreSound();
+        Assert.Equal(1f, handler._cueSource.Volume);
     }
 }

@@ -123,4 +123,35 @@ public class AbilityTests
 
         Assert.True(coin._canCoin_Move);
     }
+
+    [Fact]
+    public void The_speed_up_and_the_end_of_a_power_up_each_play_their_cue_on_its_own_source_under_the_music()
+    {
+        var f = new RunFixture(new RunFixtureOptions
+        {
+            IncreasedSpeedTimerSeconds = 2f,
+            Extend = (scene, mediator) => mediator._soundHandler = GameSounds.BuildHandler(scene),
+        });
+        f.StartRun();
+        var sound = f.Mediator._soundHandler!;
+        sound.SoundSetting();
+        sound.Play_BackGroundMusic(SoundClips.RunMusic);
+        var cue = sound._cueSource!;
+        Assert.False(cue.IsPlaying);
+
+        Assert.True(f.Host.RunUntil(() => cue.IsPlaying, 120), "the speed-up plays its cue");
+        Assert.Same(GameSounds.SpeedUp, cue.Clip);
+        Assert.True(sound._audioSource[Tovrel_SoundHandler.MusicChannel].IsPlaying);
+
+        var pickup = PutPickupAhead(f, 1);
+        Assert.True(f.Host.RunUntil(() => !pickup.ActiveSelf, 30));
+        f.Step();
+        EndBar(f, 1);
+        Assert.Same(GameSounds.PowerUpEnd, cue.Clip);
+        Assert.True(cue.IsPlaying);
+        // A bar that ends no power-up (another of the kind still runs) gives no cue.
+        f.StepSeconds(1f);
+        EndBar(f, 1);
+        Assert.False(cue.IsPlaying);
+    }
 }

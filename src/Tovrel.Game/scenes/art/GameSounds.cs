@@ -4,7 +4,7 @@ namespace Tovrel.Game;
 
 /// <summary>
 /// The game's sounds, synthesised once per process: the sound handler's nine clips, by the index
-/// <see cref="SoundClips"/> gives each, and the explosion.
+/// <see cref="SoundClips"/> gives each, the explosion and the two cues (the speed-up, a power-up's end).
 /// Mono, 22,050 Hz, samples in [-1, 1]; the same every time. The two tunes loop seamlessly.
 /// </summary>
 public static class GameSounds
@@ -13,6 +13,10 @@ public static class GameSounds
 
     private static readonly Lazy<AudioClip[]> HandlerClipCache = new(BuildHandlerClips);
     private static readonly Lazy<AudioClip> ExplosionCache = new(() => Clip("Explosion", ExplosionSamples()));
+    private static readonly Lazy<AudioClip> SpeedUpCache = new(() => Clip("SpeedUp", Mix(
+        Notes(0.4f, Wave.Square, (440f, 0.06f), (554f, 0.06f), (659f, 0.06f), (880f, 0.2f)), Whoosh(0.38f))));
+    private static readonly Lazy<AudioClip> PowerUpEndCache = new(() => Clip("PowerUpEnd",
+        Notes(0.4f, Wave.Triangle, (988f, 0.07f), (740f, 0.07f), (494f, 0.16f))));
 
     /// <summary>The sound handler's clip list, by index.</summary>
     public static IReadOnlyList<AudioClip> HandlerClips => HandlerClipCache.Value;
@@ -20,7 +24,13 @@ public static class GameSounds
     /// <summary>The clip of the explosion source, played when the destroyer breaks an obstacle.</summary>
     public static AudioClip Explosion => ExplosionCache.Value;
 
-    /// <summary>A scene's sound player with the game's clips and its explosion source.</summary>
+    /// <summary>The cue of the speed-up: a quick rising run over a rush of air.</summary>
+    public static AudioClip SpeedUp => SpeedUpCache.Value;
+
+    /// <summary>The cue of a power-up running out: three falling notes.</summary>
+    public static AudioClip PowerUpEnd => PowerUpEndCache.Value;
+
+    /// <summary>A scene's sound player with the game's clips, its explosion source and its cue source.</summary>
     public static Tovrel_SoundHandler BuildHandler(Scene scene)
     {
         var handlerObject = scene.CreateObject("SoundHandler");
@@ -31,6 +41,12 @@ public static class GameSounds
         explosion.PlayOnActivate = false;
         explosion.Loop = false;
         handler._explosionSource = explosion;
+        var cue = scene.CreateObject("Cue", handlerObject.Transform).AddComponent<AudioSource>();
+        cue.PlayOnActivate = false;
+        cue.Volume = 0.8f;
+        handler._cueSource = cue;
+        handler._speedUpCue = SpeedUp;
+        handler._powerUpEndCue = PowerUpEnd;
         return handler;
     }
 

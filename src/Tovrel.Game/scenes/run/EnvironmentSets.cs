@@ -51,7 +51,7 @@ public static class EnvironmentSets
 }
 
 /// <summary>
-/// Gives the run the sky, fog, sunlight and clouds of the environment the bridges show, once the spawn
+/// Gives the run the sky, fog, haze, sunlight and clouds of the environment the bridges show, once the spawn
 /// manager has read it at start.
 /// </summary>
 public sealed class EnvironmentAtmosphere : Component
@@ -60,6 +60,7 @@ public sealed class EnvironmentAtmosphere : Component
     public Camera? _camera;
     public DirectionalLight? _sun;
     public ShapeRenderer[] _clouds = [];
+    public ShapeRenderer[] _haze = [];
 
     // Must come after the spawn manager's start, which reads the stored environment.
     protected override void OnFirstActivation()
@@ -78,6 +79,7 @@ public sealed class EnvironmentAtmosphere : Component
             _sun.Intensity = look.SunIntensity;
             _sun.Ambient = look.Ambient;
         }
+        foreach (var band in _haze) band.Color = look.Fog.WithAlpha(band.Color.A);
         foreach (var cloud in _clouds) cloud.Color = cloud.SharedMaterial is null ? look.Cloud : look.Cloud.WithAlpha(255);
     }
 }

@@ -11,10 +11,12 @@ public class CatTemplateTests
     public void The_three_cats_come_in_stored_character_order_and_look_different()
     {
         Assert.Equal(["Whiz", "Julia", "Max"], Cats.Select(c => c.Name));
-        var furs = Cats.Select(c => c.Find("Body/Pose/Torso")!.RequireComponent<ShapeRenderer>().Color).ToList();
+        var furs = Cats.Select(c => c.Find("Body/Pose/Torso/Trunk")!.RequireComponent<ShapeRenderer>().Color).ToList();
         Assert.Equal(3, furs.Distinct().Count());
-        var torsoWidths = Cats.Select(c => c.Find("Body/Pose/Torso")!.RequireComponent<ShapeRenderer>().Size.X).ToList();
+        var torsoWidths = Cats.Select(c => c.Find("Body/Pose/Torso/Trunk")!.RequireComponent<ShapeRenderer>().Size.X).ToList();
         Assert.Equal(3, torsoWidths.Distinct().Count());
+        var idles = Cats.Select(c => c.RequireComponent<CatPose>()._idleStyle).ToList();
+        Assert.Equal(3, idles.Distinct().Count());
     }
 
     [Theory]
@@ -64,7 +66,7 @@ public class CatTemplateTests
             run.Host.Step(10);
             animator.Play(state);
             run.Host.Step(5);
-            var parts = new[] { pose }.Concat(new[] { "Torso", "LegLeft", "Torso/ArmLeft", "Tail" }.Select(p => pose.Find(p)!));
+            var parts = new[] { pose }.Concat(new[] { "Torso", "Torso/Head", "Torso/FrontLeft", "Torso/HindRight", "Torso/Tail" }.Select(p => pose.Find(p)!));
             fingerprints.Add(string.Join(";", parts.Select(p => $"{p.Transform.LocalRotation.X:0.00},{p.Transform.LocalRotation.Z:0.00}")));
         }
         Assert.Equal(fingerprints.Count, fingerprints.Distinct().Count());
@@ -88,4 +90,60 @@ public class CatTemplateTests
         Assert.True(MathF.Abs(Vector3.Transform(Vector3.UnitY, pose.Rotation).Y) < 0.1f, "the dead cat lies on its side");
         Assert.True(pose.Position.Y < run.Cat.Transform.GetChild(SceneryChildren.CatBody).Position.Y - 1f, "and low on the road");
     }
+
+    [Fact]
+    public void A_state_change_blends_into_the_new_pose_over_a_few_frames()
+    {
+        var run = new RunSceneHost();
+        var animator = run.Cat.SceneObject.RequireComponent<Animator>();
+        var torso = run.Cat.SceneObject.Find("Body/Pose/Torso")!.Transform;
+        animator.Play(AnimationStates.Run);
+        run.Host.Step(20);
+
+        animator.Play(AnimationStates.Die);
+        var before = torso.Rotation;
+        var turned = new List<float>();
+        for (var i = 0; i < 12; i++)
+        {
+            run.Host.Step();
+            turned.Add(Angle(before, torso.Rotation));
+        }
+
+        Assert.InRange(turned[0], 0.5f, turned[^1] * 0.5f);
+        Assert.True(turned.Zip(turned.Skip(1)).Count(p => p.Second > p.First) >= 8, string.Join(", ", turned));
+    }
+
+    [Fact]
+    public void Each_cat_idles_in_its_own_way_on_the_menus_stage()
+    {
+        var models = CatTemplates.BuildModels();
+        var host = new HeadlessHost([new SceneDefinition("Stage", scene =>
+        {
+            foreach (var model in models) scene.Runtime.Instantiate(model);
+        })]);
+        host.Step();
+        var cats = new List<CatPose>();
+        host.Runtime.FindComponents(cats);
+        Assert.Equal(3, cats.Count);
+
+        var tracks = cats.Select(_ => new List<string>()).ToList();
+        for (var frame = 0; frame < 90; frame++)
+        {
+            host.Step();
+            if (frame % 10 != 0) continue;
+            for (var i = 0; i < cats.Count; i++)
+            {
+                var cat = cats[i].SceneObject;
+                var joints = new[] { "Body/Pose/Torso", "Body/Pose/Torso/Head", "Body/Pose/Torso/FrontRight", "Body/Pose/Torso/Tail" }
+                    .Select(p => cat.Find(p)!.Transform.LocalRotation);
+                tracks[i].Add(string.Join(";", joints.Select(q => $"{q.X:0.0},{q.Y:0.0},{q.Z:0.0}")));
+            }
+        }
+
+        Assert.All(tracks, t => Assert.True(t.Distinct().Count() > 3, "an idle moves"));
+        Assert.Equal(3, tracks.Select(t => string.Join("|", t)).Distinct().Count());
+    }
+
+    private static float Angle(Quaternion a, Quaternion b) =>
+        2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(a, b)), 0f, 1f)) * 180f / MathF.PI;
 }

@@ -4,7 +4,7 @@ namespace Tovrel.Game.Tests.Scenes;
 
 public class GameSoundsTests
 {
-    private static IEnumerable<AudioClip> AllClips => GameSounds.HandlerClips.Append(GameSounds.Explosion);
+    private static IEnumerable<AudioClip> AllClips => GameSounds.HandlerClips.Append(GameSounds.Explosion).Append(GameSounds.SpeedUp).Append(GameSounds.PowerUpEnd);
 
     [Fact]
     public void The_clips_are_made_once_and_are_valid_sound()
@@ -36,7 +36,7 @@ public class GameSoundsTests
         var effects = AllClips
             .Where(c => c != GameSounds.HandlerClips[SoundClips.MenuMusic] && c != GameSounds.HandlerClips[SoundClips.RunMusic]).ToList();
 
-        Assert.Equal(8, effects.Count);
+        Assert.Equal(10, effects.Count);
         Assert.All(effects, e => Assert.InRange(e.LengthSeconds, 0.02f, 1.5f));
         for (var i = 0; i < effects.Count; i++)
             for (var j = i + 1; j < effects.Count; j++)

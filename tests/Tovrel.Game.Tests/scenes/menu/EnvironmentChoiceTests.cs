@@ -29,6 +29,13 @@ public class EnvironmentChoiceTests
         var manager = game.Host.RequireComponent<Tovrel_Spawn_Manager>();
         Assert.Equal(EnvironmentSets.Snow, manager._envIndex);
         Assert.All(manager._bridge, b => Assert.True(b.Transform.GetChild(EnvironmentSets.Snow + 1).SceneObject.ActiveSelf));
+        // The sky, its fog and the horizon's haze are the set's.
+        var look = EnvironmentSets.Looks[EnvironmentSets.Snow];
+        var atmosphere = game.Host.RequireComponent<EnvironmentAtmosphere>();
+        Assert.Equal((look.Sky, look.Fog), (atmosphere._camera!.Background, atmosphere._camera.FogColor));
+        Assert.Equal(2, atmosphere._haze.Length);
+        Assert.All(atmosphere._haze, h => Assert.Equal(look.Fog, h.Color.WithAlpha(look.Fog.A)));
+        Assert.All(atmosphere._haze, h => Assert.InRange(h.Color.A, 1, 160));
     }
 
     [Fact]

@@ -35,6 +35,8 @@ public class RunSceneTests
         var sound = Assert.IsType<Tovrel_SoundHandler>(mediator._soundHandler);
         Assert.Equal(GameSounds.HandlerClips, sound._audioClip);
         Assert.Same(GameSounds.Explosion, sound._explosionSource!.Clip);
+        Assert.NotSame(sound._explosionSource, sound._cueSource);
+        Assert.Equal((GameSounds.SpeedUp, GameSounds.PowerUpEnd), (sound._speedUpCue, sound._powerUpEndCue));
         Assert.Same(run.Cat.Transform, mediator._cameraController!._target);
     }
 
