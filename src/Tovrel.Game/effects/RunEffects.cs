@@ -25,7 +25,7 @@ public sealed class RunEffects : Component, IFrameUpdate
     // Where the cat stands on the canvas: the camera keeps it in the middle, low on the screen.
     public static readonly Vector2 CatOnCanvas = new(270f, 640f);
 
-    /// <summary>Off for players who ask for reduced motion: the camera then never shakes.</summary>
+    /// <summary>The camera shakes at the hit unless this is off or the player asked for reduced motion.</summary>
     public bool _cameraShake = true;
 
     public SystemCommunication? _systemCommunication;
@@ -95,7 +95,7 @@ public sealed class RunEffects : Component, IFrameUpdate
             if (cat._isPlayerDead && !_seenDeath)
             {
                 _flashLeft = FlashSeconds;
-                _shakeLeft = _cameraShake ? ShakeSeconds : 0f;
+                _shakeLeft = _cameraShake && !ReducedMotion.IsOn(Runtime) ? ShakeSeconds : 0f;
             }
             _seenDeath = cat._isPlayerDead;
             if (_seenSpeed > 0f && cat._playerMovesSpeed > _seenSpeed) _speedLinesLeft = SpeedLinesSeconds;

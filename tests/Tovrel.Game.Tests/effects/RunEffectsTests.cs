@@ -51,13 +51,16 @@ public class RunEffectsTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_hit_flashes_and_shakes_the_camera_unless_the_shake_is_off_and_the_panel_keeps_its_delay(bool shake)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_hit_flashes_and_shakes_the_camera_unless_the_shake_is_off_and_the_panel_keeps_its_delay(bool shakeOn, bool reducedMotion)
     {
         var run = new RunSceneHost().StartRunning();
+        if (reducedMotion) run.Host.Store.SetInt(StoredKeys.ReducedMotion, 1);
+        var shake = shakeOn && !reducedMotion;
         var effects = run.Host.RequireComponent<RunEffects>();
-        effects._cameraShake = shake;
+        effects._cameraShake = shakeOn;
         var camera = run.Host.RequireComponent<Tovrel_CameraMovement>();
         Assert.True(run.Host.RunUntil(() => run.Cat._isPlayerDead, 600), "the cat never died");
         var deathFrame = run.Host.FramesRun;
