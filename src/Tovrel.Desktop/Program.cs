@@ -11,7 +11,7 @@ namespace Tovrel.Desktop;
 /// </summary>
 internal static class Program
 {
-    private const float HeadlessFrameSeconds = 1f / 30f;
+    internal const float HeadlessFrameSeconds = 1f / 30f;
 
     private static volatile bool _stopRequested;
 
@@ -80,7 +80,10 @@ internal static class Program
             if (!hasAudio) session.Runtime.Log.Info("No audio device: the game plays silently.");
             using (var host = new WindowHost(session, audio))
             {
-                if (!host.Run(options.Frames, options.ScreenshotPath, () => _stopRequested)) return 1;
+                var done = options.DrawBench
+                    ? host.RunDrawBench(options.Frames ?? 1, options.ScreenshotPath, Console.Out)
+                    : host.Run(options.Frames, options.ScreenshotPath, () => _stopRequested);
+                if (!done) return 1;
             }
             return Finish(session);
         }

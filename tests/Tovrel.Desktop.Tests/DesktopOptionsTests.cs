@@ -34,6 +34,7 @@ public class DesktopOptionsTests
     [InlineData("--frames 99999999999", "--frames takes a whole number above 0")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--headless --screenshot /tmp/x.png", "--screenshot needs a window")]
+    [InlineData("--draw-bench --headless", "--draw-bench measures the window's drawing")]
     public void RejectsMistakesWithOneLine(string commandLine, string expected)
     {
         var options = DesktopOptions.Parse(commandLine.Split(' '), out var error);

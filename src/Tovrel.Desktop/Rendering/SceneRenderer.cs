@@ -21,6 +21,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TexturedBatches _textured = new();
     private readonly Vector4[] _planes = new Vector4[6];
     private Material _material;
+    // What the last Build saw of the camera, for Submit.
+    private bool _hasCamera;
+    private Color _background;
+    private Camera3D _view;
+    private float _aspect;
+    private float _near;
+    private float _far;
 
     public SceneRenderer()
     {
@@ -39,47 +46,25 @@ internal sealed class SceneRenderer : IDisposable
     public int VerticesDrawn => _opaque.VertexCount + _translucent.VertexCount + _textured.VertexCount;
 
     /// <summary>
-    /// Clears <paramref name="area"/> of the current render target (<paramref name="targetWidth"/> by
-    /// <paramref name="targetHeight"/> pixels) and draws the scene into it, moving things as
-    /// <paramref name="motion"/> places them.
+    /// Turns the scene into this frame's batches for an image of <paramref name="aspect"/> (width over height),
+    /// moving things as <paramref name="motion"/> places them; <see cref="Submit"/> draws them.
     /// </summary>
-    public void Draw(GameRuntime runtime, QualityPreset quality, PixelRect area, int targetWidth, int targetHeight, MotionSmoothing motion)
+    public void Build(GameRuntime runtime, QualityPreset quality, float aspect, MotionSmoothing motion)
     {
-        var whole = area == new PixelRect(0, 0, targetWidth, targetHeight);
-        if (!whole)
-        {
-            // The clear keeps to the scissor; the viewport places the image.
-            Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
-            Rlgl.Viewport(area.X, targetHeight - area.Y - area.Height, area.Width, area.Height);
-        }
-        DrawScene(runtime, quality, area.Width, area.Height, motion);
-        if (whole) return;
-        Raylib.EndScissorMode();
-        Rlgl.Viewport(0, 0, targetWidth, targetHeight);
-    }
-
-    private void DrawScene(GameRuntime runtime, QualityPreset quality, int width, int height, MotionSmoothing motion)
-    {
-        var camera = runtime.Rendering.MainCamera;
-        if (camera is null)
-        {
-            Raylib.ClearBackground(Color.Black);
-            _opaque.Clear();
-            _translucent.Clear();
-            _textured.Clear();
-            ShapesDrawn = 0;
-            return;
-        }
-        Raylib.ClearBackground(ToColor(camera.Background));
-
-        var view = BuildCamera(camera, motion.WorldOf(camera));
-        var aspect = height > 0 ? (float)width / height : 1f;
-        ExtractFrustum(view, camera, aspect);
-        var lighting = SceneLighting.From(runtime.Rendering.Lights, camera);
-
         _opaque.Clear();
         _translucent.Clear();
         _textured.Clear();
+        ShapesDrawn = 0;
+        var camera = runtime.Rendering.MainCamera;
+        _hasCamera = camera is not null;
+        if (camera is null) return;
+        _background = ToColor(camera.Background);
+        _view = BuildCamera(camera, motion.WorldOf(camera));
+        _aspect = aspect;
+        (_near, _far) = ClipDistances(camera);
+        ExtractFrustum();
+        var lighting = SceneLighting.From(runtime.Rendering.Lights, camera);
+
         var shapes = runtime.Rendering.Shapes;
         var drawn = 0;
         for (var i = 0; i < shapes.Count; i++)
@@ -89,8 +74,36 @@ internal sealed class SceneRenderer : IDisposable
             if (AddShape(shape, motion.WorldOf(shape), _geometry[(int)shape.Shape, quality.Detail], lighting)) drawn++;
         }
         ShapesDrawn = drawn;
+    }
 
-        BeginPerspective(view, aspect, camera);
+    /// <summary>
+    /// Clears <paramref name="area"/> of the current render target (<paramref name="targetWidth"/> by
+    /// <paramref name="targetHeight"/> pixels) and draws the batches of the last <see cref="Build"/> into it.
+    /// </summary>
+    public void Submit(PixelRect area, int targetWidth, int targetHeight)
+    {
+        var whole = area == new PixelRect(0, 0, targetWidth, targetHeight);
+        if (!whole)
+        {
+            // The clear keeps to the scissor; the viewport places the image.
+            Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
+            Rlgl.Viewport(area.X, targetHeight - area.Y - area.Height, area.Width, area.Height);
+        }
+        DrawBatches();
+        if (whole) return;
+        Raylib.EndScissorMode();
+        Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+    }
+
+    private void DrawBatches()
+    {
+        if (!_hasCamera)
+        {
+            Raylib.ClearBackground(Color.Black);
+            return;
+        }
+        Raylib.ClearBackground(_background);
+        BeginPerspective();
         // Without depth testing shapes would overlap in list order.
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -117,18 +130,17 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>raylib's own 3D mode (ended by its end), with the aspect of the area drawn into rather than of the whole target.</summary>
-    private static void BeginPerspective(Camera3D view, float aspect, Engine.Camera camera)
+    private void BeginPerspective()
     {
-        var (near, far) = ClipDistances(camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        var top = near * Math.Tan(view.FovY * 0.5 * MathUtil.DegToRad);
-        Rlgl.Frustum(-top * aspect, top * aspect, -top, top, near, far);
+        var top = _near * Math.Tan(_view.FovY * 0.5 * MathUtil.DegToRad);
+        Rlgl.Frustum(-top * _aspect, top * _aspect, -top, top, _near, _far);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Raymath.MatrixLookAt(view.Position, view.Target, view.Up));
+        Rlgl.MultMatrixf(Raymath.MatrixLookAt(_view.Position, _view.Target, _view.Up));
     }
 
     /// <summary>The camera's near and far planes, kept in the order and apart, as a projection needs them.</summary>
@@ -189,11 +201,10 @@ internal sealed class SceneRenderer : IDisposable
         else batch.Add(position * Mirror, color);
     }
 
-    private void ExtractFrustum(Camera3D view, Engine.Camera camera, float aspect)
+    private void ExtractFrustum()
     {
-        var (near, far) = ClipDistances(camera);
-        var m = Matrix4x4.CreateLookAt(view.Position, view.Target, view.Up) *
-                Matrix4x4.CreatePerspectiveFieldOfView(view.FovY * MathUtil.DegToRad, aspect, near, far);
+        var m = Matrix4x4.CreateLookAt(_view.Position, _view.Target, _view.Up) *
+                Matrix4x4.CreatePerspectiveFieldOfView(_view.FovY * MathUtil.DegToRad, _aspect, _near, _far);
         var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);

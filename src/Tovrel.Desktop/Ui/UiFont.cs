@@ -23,10 +23,12 @@ internal sealed unsafe class UiFont : IDisposable
     ];
 
     private readonly bool _loaded;
+    private readonly Painter _painter;
     private byte[] _utf8 = new byte[256];
 
-    public UiFont(Log log)
+    public UiFont(Log log, Painter painter)
     {
+        _painter = painter;
         foreach (var path in Candidates)
         {
             if (!File.Exists(path)) continue;
@@ -51,13 +53,15 @@ internal sealed unsafe class UiFont : IDisposable
     public float Measure(ReadOnlySpan<char> text, float fontSize)
     {
         if (text.IsEmpty) return 0f;
-        fixed (byte* p = Encode(text)) return Raylib.MeasureTextEx(Font, (sbyte*)p, fontSize, Spacing(fontSize)).X;
+        Encode(text);
+        fixed (byte* p = _utf8) return Raylib.MeasureTextEx(Font, (sbyte*)p, fontSize, Spacing(fontSize)).X;
     }
 
     public void Draw(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color)
     {
         if (text.IsEmpty) return;
-        fixed (byte* p = Encode(text)) Raylib.DrawTextEx(Font, (sbyte*)p, position, fontSize, Spacing(fontSize), color);
+        var length = Encode(text);
+        fixed (byte* p = _utf8) _painter.Text(Font, p, length, position, fontSize, Spacing(fontSize), color);
     }
 
     public void Dispose()
@@ -65,13 +69,14 @@ internal sealed unsafe class UiFont : IDisposable
         if (_loaded) Raylib.UnloadFont(Font);
     }
 
-    private byte[] Encode(ReadOnlySpan<char> text)
+    /// <summary>Puts <paramref name="text"/> into the buffer, NUL-terminated; returns its length in bytes.</summary>
+    private int Encode(ReadOnlySpan<char> text)
     {
         var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_utf8.Length < needed) _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
         var length = Encoding.UTF8.GetBytes(text, _utf8);
         _utf8[length] = 0;
-        return _utf8;
+        return length;
     }
 
     private static int[] Codepoints()

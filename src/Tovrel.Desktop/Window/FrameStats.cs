@@ -48,7 +48,7 @@ internal sealed class FrameStats
     public void BeginFrame()
     {
         _started = Stopwatch.GetTimestamp();
-        _startedProcessor = ThreadClock.ProcessorMilliseconds();
+        _startedProcessor = ProcessorClock.ThreadMilliseconds();
     }
 
     /// <summary>The frame being timed loaded a scene or started one: it counts as a load.</summary>
@@ -56,7 +56,7 @@ internal sealed class FrameStats
 
     public void EndFrame(int qualityLevel) =>
         Record(Stopwatch.GetElapsedTime(_started).TotalMilliseconds, qualityLevel, Stopwatch.GetTimestamp(),
-            ThreadClock.ProcessorMilliseconds() - _startedProcessor);
+            ProcessorClock.ThreadMilliseconds() - _startedProcessor);
 
     /// <summary>
     /// Counts one drawn frame of <paramref name="workMilliseconds"/> that ended at <paramref name="endedAt"/> (a stopwatch
