@@ -167,9 +167,9 @@ internal sealed partial class WindowHost : IDisposable
         Raylib.EndScissorMode();
 
         var saved = screenshotPath is null || SaveScreenshot(runtime.Log, screenshotPath);
-        // Before the swap, which waits for the frame rate.
-        _stats.EndFrame(runtime.App.QualityLevel);
         Raylib.EndDrawing();
+        // The software renderer finishes the frame inside the swap or an earlier flush: only both measure it.
+        _stats.EndFrame(runtime.App.QualityLevel);
         // After a swap, a software renderer asks the X server for the window's size at the next drawing and
         // waits for the answer; a clear now makes that wait part of the pause before the next frame.
         Raylib.ClearBackground(Color.Black);
