@@ -21,6 +21,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TexturedBatches _textured = new();
     private readonly Vector4[] _planes = new Vector4[6];
     private Material _material;
+    private Material _flatMaterial;
     // What the last Build saw of the camera, for Submit.
     private bool _hasCamera;
     private Color _background;
@@ -37,6 +38,7 @@ internal sealed class SceneRenderer : IDisposable
             for (var detail = 0; detail <= AppSettings.MaxQualityLevel; detail++)
                 _geometry[(int)kind, detail] = ShapeGeometry.Create(kind, detail);
         _material = Raylib.LoadMaterialDefault();
+        _flatMaterial = FlatColorMaterial.Load();
     }
 
     /// <summary>Shapes sent to the GPU in the last frame (after culling and the quality filter).</summary>
@@ -107,12 +109,12 @@ internal sealed class SceneRenderer : IDisposable
         // Without depth testing shapes would overlap in list order.
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        _opaque.Draw(_material);
+        _opaque.Draw(_flatMaterial);
         // Blended surfaces mix colour only: the image keeps full alpha, so it looks the same copied to the window.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ZERO, Rlgl.ONE, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         _textured.Draw(_material);
-        _translucent.Draw(_material);
+        _translucent.Draw(_flatMaterial);
         Raylib.EndBlendMode();
         Raylib.EndMode3D();
     }
@@ -126,7 +128,9 @@ internal sealed class SceneRenderer : IDisposable
         _translucent.Dispose();
         _textured.Dispose();
         Raylib.UnloadMaterial(_material);
+        Raylib.UnloadMaterial(_flatMaterial);
         _material = default;
+        _flatMaterial = default;
     }
 
     /// <summary>raylib's own 3D mode (ended by its end), with the aspect of the area drawn into rather than of the whole target.</summary>
@@ -181,24 +185,35 @@ internal sealed class SceneRenderer : IDisposable
         // Mirroring flips the winding, so a shape whose own matrix keeps handedness is written back to front.
         var reverse = world.GetDeterminant() > 0f;
         var baseColor = shape.Color;
-        for (var v = 0; v < geometry.VertexCount; v += 3)
+        var positions = geometry.Positions;
+        var eye = _view.Position;
+        for (var v = 0; v < positions.Length; v += 3)
         {
-            Emit(batch, geometry, v, world, normalMatrix, baseColor, shape.Unlit, lighting, uv);
-            Emit(batch, geometry, reverse ? v + 2 : v + 1, world, normalMatrix, baseColor, shape.Unlit, lighting, uv);
-            Emit(batch, geometry, reverse ? v + 1 : v + 2, world, normalMatrix, baseColor, shape.Unlit, lighting, uv);
+            var second = reverse ? v + 2 : v + 1;
+            var third = reverse ? v + 1 : v + 2;
+            var a = Vector3.Transform(positions[v], world);
+            var b = Vector3.Transform(positions[second], world);
+            var c = Vector3.Transform(positions[third], world);
+            // The library culls triangles that turn their back to the camera; leaving them out here spares
+            // their lighting and their way through the library. Counter-clockwise seen from the eye is the front.
+            var (ma, mb, mc) = (a * Mirror, b * Mirror, c * Mirror);
+            if (Vector3.Dot(Vector3.Cross(mb - ma, mc - ma), eye - ma) <= 0f) continue;
+            Emit(batch, geometry, v, a, ma, normalMatrix, baseColor, shape.Unlit, lighting, uv);
+            Emit(batch, geometry, second, b, mb, normalMatrix, baseColor, shape.Unlit, lighting, uv);
+            Emit(batch, geometry, third, c, mc, normalMatrix, baseColor, shape.Unlit, lighting, uv);
         }
         return true;
     }
 
-    private static void Emit(TriangleBatch batch, ShapeGeometry geometry, int vertex, in Matrix4x4 world,
+    /// <summary>One vertex at <paramref name="position"/> in the game's space, <paramref name="mirrored"/> in raylib's.</summary>
+    private static void Emit(TriangleBatch batch, ShapeGeometry geometry, int vertex, Vector3 position, Vector3 mirrored,
         in Matrix4x4 normalMatrix, Rgba baseColor, bool unlit, in SceneLighting lighting, in TextureTransform uv)
     {
-        var position = Vector3.Transform(geometry.Positions[vertex], world);
         var color = unlit
             ? ToColor(baseColor)
             : lighting.Shade(baseColor, Vector3.Normalize(Vector3.TransformNormal(geometry.Normals[vertex], normalMatrix)), position);
-        if (uv.Textured) batch.Add(position * Mirror, color, uv.Apply(geometry.TexCoords[vertex]));
-        else batch.Add(position * Mirror, color);
+        if (uv.Textured) batch.Add(mirrored, color, uv.Apply(geometry.TexCoords[vertex]));
+        else batch.Add(mirrored, color);
     }
 
     private void ExtractFrustum()
