@@ -171,25 +171,13 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
         var fontSize = label.FontSize;
         _layout.Build(runs, fontSize, label.Alignment, layout.RectMin, layout.Size, this);
         var pieces = _layout.Pieces;
-        if (label.Outline)
-        {
-            var width = MathF.Max(1f, fontSize / 16f);
-            for (var p = 0; p < pieces.Count; p++)
-            {
-                var piece = pieces[p];
-                var outline = new Color((byte)0, (byte)0, (byte)0, runs[piece.Run].Color.A);
-                var text = runs[piece.Run].Chars.Span.Slice(piece.Start, piece.Length);
-                for (var dx = -1; dx <= 1; dx++)
-                    for (var dy = -1; dy <= 1; dy++)
-                        if (dx != 0 || dy != 0)
-                            _font.Draw(text, piece.Position + new Vector2(dx, dy) * width, fontSize, outline);
-            }
-        }
         for (var p = 0; p < pieces.Count; p++)
         {
             var piece = pieces[p];
             var run = runs[piece.Run];
-            _font.Draw(run.Chars.Span.Slice(piece.Start, piece.Length), piece.Position, fontSize, SceneRenderer.ToColor(run.Color));
+            var text = run.Chars.Span.Slice(piece.Start, piece.Length);
+            if (label.Outline) _font.DrawOutlined(text, piece.Position, fontSize, SceneRenderer.ToColor(run.Color));
+            else _font.Draw(text, piece.Position, fontSize, SceneRenderer.ToColor(run.Color));
         }
     }
 }
