@@ -4,9 +4,9 @@ using Material = Raylib_cs.Material;
 namespace Tovrel.Desktop;
 
 /// <summary>
-/// A material that draws vertex colours as they are. The default one samples its 1×1 white texture for
-/// every pixel and multiplies by it, which gives the same colour; a software renderer pays for the sampling
-/// on every pixel it fills.
+/// A shader, and a material with it, that draw vertex colours as they are. The default one samples a 1×1
+/// white texture for every pixel and multiplies by it, which gives the same colour; a software renderer
+/// pays for the sampling on every pixel it fills.
 /// </summary>
 internal static class FlatColorMaterial
 {
@@ -39,8 +39,14 @@ internal static class FlatColorMaterial
     public static Material Load()
     {
         var material = Raylib.LoadMaterialDefault();
-        var shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        if (shader.Id != Rlgl.GetShaderIdDefault()) material.Shader = shader;
+        if (LoadShader() is { } shader) material.Shader = shader;
         return material;
+    }
+
+    /// <summary>The flat shader, or null where it does not build.</summary>
+    public static Shader? LoadShader()
+    {
+        var shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        return shader.Id != Rlgl.GetShaderIdDefault() ? shader : null;
     }
 }

@@ -6,12 +6,41 @@ namespace Tovrel.Desktop;
 /// <summary>
 /// The 2D drawing calls the interface and the overlays make into the window library, in one place, so that
 /// one frame of them can be kept (<see cref="Recording"/>) and played again as they are: the drawing
-/// bench's bare replay.
+/// bench's bare replay. Plain shapes are drawn in the flat-colour shader, textures and text in the default
+/// one; a software renderer spends most of a panel's time sampling the white texture otherwise.
 /// </summary>
-internal sealed unsafe class Painter
+internal sealed unsafe class Painter : IDisposable
 {
+    private Shader? _flatShader = FlatColorMaterial.LoadShader();
+    private bool _flat;
+
     /// <summary>When set, every call is also kept in it.</summary>
     public PaintRecording? Recording { get; set; }
+
+    /// <summary>After the frame's 2D drawing: back to the library's own shader.</summary>
+    public void Finish() => Textured();
+
+    public void Dispose()
+    {
+        Finish();
+        if (_flatShader is { } shader) Raylib.UnloadShader(shader);
+        _flatShader = null;
+    }
+
+    // A change of shader draws what is batched first.
+    private void Plain()
+    {
+        if (_flat || _flatShader is not { } shader) return;
+        Raylib.BeginShaderMode(shader);
+        _flat = true;
+    }
+
+    private void Textured()
+    {
+        if (!_flat) return;
+        Raylib.EndShaderMode();
+        _flat = false;
+    }
 
     /// <summary>Draws in the space of <paramref name="canvasMatrix"/> until <see cref="Pop"/>.</summary>
     public void Push(in Matrix3x2 canvasMatrix)
@@ -41,42 +70,49 @@ internal sealed unsafe class Painter
     public void Rectangle(Rectangle rect, Color color)
     {
         Recording?.Add(new PaintCall(PaintKind.Rectangle) { Rect = rect, Color = color });
+        Plain();
         Raylib.DrawRectangleRec(rect, color);
     }
 
     public void RoundedRectangle(Rectangle rect, float roundness, int segments, Color color)
     {
         Recording?.Add(new PaintCall(PaintKind.RoundedRectangle) { Rect = rect, A = roundness, Number = segments, Color = color });
+        Plain();
         Raylib.DrawRectangleRounded(rect, roundness, segments, color);
     }
 
     public void RoundedOutline(Rectangle rect, float roundness, int segments, float thickness, Color color)
     {
         Recording?.Add(new PaintCall(PaintKind.RoundedOutline) { Rect = rect, A = roundness, B = thickness, Number = segments, Color = color });
+        Plain();
         Raylib.DrawRectangleRoundedLinesEx(rect, roundness, segments, thickness, color);
     }
 
     public void Texture(Texture2D texture, Rectangle source, Rectangle dest, Color tint)
     {
         Recording?.Add(new PaintCall(PaintKind.Texture) { Texture = texture, Source = source, Rect = dest, Color = tint });
+        Textured();
         Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
     }
 
     public void Circle(Vector2 centre, float radius, Color color)
     {
         Recording?.Add(new PaintCall(PaintKind.Circle) { Rect = new Rectangle(centre.X, centre.Y, radius, 0f), Color = color });
+        Plain();
         Raylib.DrawCircleV(centre, radius, color);
     }
 
     public void Ring(Vector2 centre, float innerRadius, float outerRadius, int segments, Color color)
     {
         Recording?.Add(new PaintCall(PaintKind.Ring) { Rect = new Rectangle(centre.X, centre.Y, innerRadius, outerRadius), Number = segments, Color = color });
+        Plain();
         Raylib.DrawRing(centre, innerRadius, outerRadius, 0f, 360f, segments, color);
     }
 
     public void Line(Vector2 from, Vector2 to, float thickness, Color color)
     {
         Recording?.Add(new PaintCall(PaintKind.Line) { Rect = new Rectangle(from.X, from.Y, to.X, to.Y), A = thickness, Color = color });
+        Plain();
         Raylib.DrawLineEx(from, to, thickness, color);
     }
 
@@ -85,6 +121,7 @@ internal sealed unsafe class Painter
     {
         Recording?.AddText(new PaintCall(PaintKind.Text) { Font = font, Rect = new Rectangle(position.X, position.Y, fontSize, spacing), Color = color },
             new ReadOnlySpan<byte>(utf8, length));
+        Textured();
         Raylib.DrawTextEx(font, (sbyte*)utf8, position, fontSize, spacing, color);
     }
 
@@ -98,6 +135,8 @@ internal sealed unsafe class Painter
         {
             Texture = texture ?? default, Number = texture is null ? 0 : 1, Rect = new Rectangle(min, size), A = fill, Color = color,
         });
+        if (texture is null) Plain();
+        else Textured();
         var half = size / 2f;
         var centre = min + half;
         var end = fill * MathF.Tau;
@@ -154,6 +193,7 @@ internal sealed unsafe class Painter
                     break;
             }
         }
+        Finish();
     }
 
     private static Vector2 EdgePoint(Vector2 centre, Vector2 half, float angle)

@@ -88,6 +88,7 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
     {
         _sprites.Dispose();
         _font.Dispose();
+        _painter.Dispose();
     }
 
     float ITextMeasurer.Measure(ReadOnlySpan<char> text, float fontSize) => _font.Measure(text, fontSize);

@@ -162,6 +162,7 @@ internal sealed partial class WindowHost : IDisposable
             _ui.Draw(runtime, _motion);
             for (var i = 0; i < Overlays.Count; i++) Overlays[i].Draw(runtime, letterbox);
             if (runtime.Notice.Text is { } notice) _ui.DrawNotice(notice);
+            _ui.Painter.Finish();
         }
         Raylib.EndMode2D();
         Raylib.EndScissorMode();
