@@ -29,14 +29,17 @@ internal sealed class SceneRenderer : IDisposable
     private float _aspect;
     private float _near;
     private float _far;
+    private Vector3 _forward;
+    private float _pixelsPerUnit;
 
     public SceneRenderer()
     {
         var kinds = Enum.GetValues<ShapeKind>();
-        _geometry = new ShapeGeometry[kinds.Length, AppSettings.MaxQualityLevel + 1];
+        var segments = ShapeGeometry.SegmentCounts;
+        _geometry = new ShapeGeometry[kinds.Length, segments.Length];
         foreach (var kind in kinds)
-            for (var detail = 0; detail <= AppSettings.MaxQualityLevel; detail++)
-                _geometry[(int)kind, detail] = ShapeGeometry.Create(kind, detail);
+            for (var i = 0; i < segments.Length; i++)
+                _geometry[(int)kind, i] = ShapeGeometry.Create(kind, segments[i]);
         _material = Raylib.LoadMaterialDefault();
         _flatMaterial = FlatColorMaterial.Load();
     }
@@ -48,10 +51,11 @@ internal sealed class SceneRenderer : IDisposable
     public int VerticesDrawn => _opaque.VertexCount + _translucent.VertexCount + _textured.VertexCount;
 
     /// <summary>
-    /// Turns the scene into this frame's batches for an image of <paramref name="aspect"/> (width over height),
-    /// moving things as <paramref name="motion"/> places them; <see cref="Submit"/> draws them.
+    /// Turns the scene into this frame's batches for an image of <paramref name="width"/> by
+    /// <paramref name="height"/> pixels, moving things as <paramref name="motion"/> places them;
+    /// <see cref="Submit"/> draws them.
     /// </summary>
-    public void Build(GameRuntime runtime, QualityPreset quality, float aspect, MotionSmoothing motion)
+    public void Build(GameRuntime runtime, QualityPreset quality, int width, int height, MotionSmoothing motion)
     {
         _opaque.Clear();
         _translucent.Clear();
@@ -62,18 +66,21 @@ internal sealed class SceneRenderer : IDisposable
         if (camera is null) return;
         _background = ToColor(camera.Background);
         _view = BuildCamera(camera, motion.WorldOf(camera));
-        _aspect = aspect;
+        _aspect = height > 0 ? (float)width / height : 1f;
         (_near, _far) = ClipDistances(camera);
+        _forward = Vector3.Normalize(_view.Target - _view.Position);
+        _pixelsPerUnit = height / 2f / MathF.Tan(_view.FovY * 0.5f * MathUtil.DegToRad);
         ExtractFrustum();
         var lighting = SceneLighting.From(runtime.Rendering.Lights, camera);
 
+        var finest = ShapeGeometry.SegmentCounts.IndexOf(ShapeGeometry.SegmentsAt(quality.Detail));
         var shapes = runtime.Rendering.Shapes;
         var drawn = 0;
         for (var i = 0; i < shapes.Count; i++)
         {
             var shape = shapes[i];
             if (shape.MinimumQuality > quality.Level || shape.Color.A == 0) continue;
-            if (AddShape(shape, motion.WorldOf(shape), _geometry[(int)shape.Shape, quality.Detail], lighting)) drawn++;
+            if (AddShape(shape, motion.WorldOf(shape), finest, lighting)) drawn++;
         }
         ShapesDrawn = drawn;
     }
@@ -167,14 +174,23 @@ internal sealed class SceneRenderer : IDisposable
         };
     }
 
-    private bool AddShape(ShapeRenderer shape, in Matrix4x4 world, ShapeGeometry geometry, in SceneLighting lighting)
+    /// <summary>
+    /// Adds a shape in as few segments as its size on screen needs (see <see cref="ShapeGeometry.DetailFor"/>), at most
+    /// <see cref="ShapeGeometry.SegmentCounts"/>[<paramref name="finest"/>]; false when none of it would show.
+    /// </summary>
+    private bool AddShape(ShapeRenderer shape, in Matrix4x4 world, int finest, in SceneLighting lighting)
     {
         var centre = world.Translation * Mirror;
         var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
         // A shape scaled or moved to a non-number has nothing sensible to show.
         if (!float.IsFinite(scale) || !float.IsFinite(centre.X + centre.Y + centre.Z)) return false;
-        if (!InFrustum(centre, geometry.BoundingRadius * scale)) return false;
+        var radius = _geometry[(int)shape.Shape, finest].BoundingRadius * scale;
+        if (!InFrustum(centre, radius)) return false;
+        var depth = Vector3.Dot(centre - _view.Position, _forward);
+        var detail = ShapeGeometry.DetailFor(depth > radius ? radius * _pixelsPerUnit / depth : float.PositiveInfinity, finest);
+        if (detail < 0) return false;
+        var geometry = _geometry[(int)shape.Shape, detail];
         if (!Matrix4x4.Invert(world, out var inverse)) return false;
         var normalMatrix = Matrix4x4.Transpose(inverse);
 

@@ -88,7 +88,7 @@ internal sealed partial class WindowHost
         var (width, height, _) = SceneImageSize(quality, letterbox);
         var scene = new SceneRenderer();
         scene.Prepare(_sceneAssets.Surfaces);
-        scene.Build(runtime, quality, (float)width / height, _motion);
+        scene.Build(runtime, quality, width, height, _motion);
         var paint = new PaintRecording();
         _ui.Painter.Recording = paint;
         DrawFrame(runtime, letterbox, null);
