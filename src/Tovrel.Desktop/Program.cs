@@ -66,7 +66,7 @@ internal static class Program
         var check = IntPtr.Zero;
         if (OperatingSystem.IsLinux() && !X11Display.TryOpen(display!, out check)) return Fail(cannotOpen, 3);
         CodeWarmUp.Start(typeof(Program).Assembly, typeof(GameRuntime).Assembly, typeof(Tovrel.Game.GameScenes).Assembly, typeof(Raylib).Assembly);
-        var opened = WindowHost.OpenWindow();
+        var opened = WindowHost.OpenWindow(GameSession.StoredQualityLevel(options));
         X11Display.Close(check);
         if (!opened) return Fail(cannotOpen, 3);
 

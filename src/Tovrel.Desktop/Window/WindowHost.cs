@@ -51,10 +51,13 @@ internal sealed partial class WindowHost : IDisposable
 
     public List<IOverlay> Overlays { get; } = new();
 
-    /// <summary>Opens the window (before the game is built, so its audio can be chosen); false when no window could be made.</summary>
-    public static bool OpenWindow()
+    /// <summary>
+    /// Opens the window (before the game is built, so its audio can be chosen), drawn for the stored
+    /// <paramref name="qualityLevel"/>; false when no window could be made.
+    /// </summary>
+    public static bool OpenWindow(int qualityLevel)
     {
-        SoftwareRendering.LimitThreads();
+        SoftwareRendering.LimitThreads(qualityLevel);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow((int)UiCanvas.ReferenceWidth, (int)UiCanvas.ReferenceHeight, Title);

@@ -76,6 +76,27 @@ public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
 
     public string FilePath { get; }
 
+    /// <summary>
+    /// The values in <paramref name="dataFolder"/>'s preferences as they read now, with nothing moved, written
+    /// or logged (for a look before the game starts); a missing, unreadable or unusable file reads as empty,
+    /// and a damaged entry as absent, as opening the store would read them.
+    /// </summary>
+    public static IPreferenceStore Peek(string dataFolder)
+    {
+        var snapshot = new Snapshot();
+        try
+        {
+            var path = Path.Combine(dataFolder, FileName);
+            if (!File.Exists(path) || new FileInfo(path).Length > MaxFileBytes) return snapshot;
+            if (TryParse(File.ReadAllBytes(path), out var values, out _, out _) is null) snapshot.Take(values);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // Opening the store reports it.
+        }
+        return snapshot;
+    }
+
     /// <summary>Where a commit of this process writes before the rename.</summary>
     public string TemporaryPath { get; }
 
@@ -467,4 +488,10 @@ public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
 }
 
 /// <summary>The preferences file exists but cannot be read; unlike a corrupt file, it must not be replaced.</summary>
+/// <summary>Values read once, for <see cref="FilePreferenceStore.Peek"/>.</summary>
+file sealed class Snapshot : MemoryPreferenceStore
+{
+    public void Take(Dictionary<string, PreferenceValue> values) => Load(values);
+}
+
 public sealed class PreferencesUnreadableException(string message, Exception inner) : IOException(message, inner);

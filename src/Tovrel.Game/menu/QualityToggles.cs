@@ -5,10 +5,13 @@ namespace Tovrel.Game;
 /// <summary>The graphics-quality setting as both scenes' settings show it: three toggles, one of them on, and the stored level.</summary>
 internal static class QualityToggles
 {
-    /// <summary>Applies the stored level (clamped: a hand-edited value must not leave no toggle on) and shows its toggle on.</summary>
+    /// <summary>The stored level, clamped: a hand-edited value must not leave no toggle on.</summary>
+    public static int Stored(IPreferenceStore store) => Math.Clamp(store.GetInt(StoredKeys.SetQuality_Toggle), 0, AppSettings.MaxQualityLevel);
+
+    /// <summary>Applies the stored level and shows its toggle on.</summary>
     public static void Load(GameRuntime runtime, List<Toggle> toggles)
     {
-        var quality = Math.Clamp(runtime.Store.GetInt(StoredKeys.SetQuality_Toggle), 0, AppSettings.MaxQualityLevel);
+        var quality = Stored(runtime.Store);
         runtime.App.QualityLevel = quality;
         if (quality < toggles.Count) toggles[quality].Set(true, notify: true);
         TurnOffOthers(toggles, quality);
