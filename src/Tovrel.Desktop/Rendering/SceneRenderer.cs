@@ -7,9 +7,11 @@ namespace Tovrel.Desktop;
 
 /// <summary>
 /// Draws the game's shapes from its main camera. Every shape is transformed, lit by the first directional
-/// light and fogged on the CPU, then all of them go to the GPU as one opaque and one translucent batch.
-/// The game is left-handed and raylib right-handed, so x is negated on the way out: the left lane stays
-/// on the left of the screen.
+/// light and fogged on the CPU, then all of them go to the GPU as one opaque and one translucent batch
+/// (and one per surface texture), in a flat-colour material. Only what would show is sent: triangles facing
+/// away from the camera and shapes under a pixel across are left out, and round shapes far away have fewer
+/// segments. The game is left-handed and raylib right-handed, so x is negated on the way out: the left
+/// lane stays on the left of the screen.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
