@@ -125,7 +125,7 @@ internal static class DrawBenchmark
         var log = new Log(new TextWriterLogSink(Console.Error, LogLevel.Warning));
         using (var store = new FilePreferenceStore(folder, log))
         {
-            store.SetInt(StoredKeys.SetQuality_Toggle, level);
+            store.SetInt(StoredKeys.SetQualityToggle, level);
             store.Flush();
         }
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

@@ -35,8 +35,11 @@ internal sealed class GameSession : IDisposable
     /// <summary>Frames that ended in an error.</summary>
     public int FrameErrors => _frameErrors;
 
-    /// <summary>Builds and starts the game; on a problem the user must fix, returns null and a one-line <paramref name="error"/>.</summary>
-    public static GameSession? Start(DesktopOptions options, IAudioOutput audio, TextWriter errorOutput, out string? error,
+    /// <summary>
+    /// Builds and starts the game, or with <paramref name="replay"/> its run scene playing that record; on a
+    /// problem the user must fix, returns null and a one-line <paramref name="error"/>.
+    /// </summary>
+    public static GameSession? Start(DesktopOptions options, IAudioOutput audio, TextWriter errorOutput, RunRecord? replay, out string? error,
         out int exitCode)
     {
         error = null;
@@ -67,7 +70,8 @@ internal sealed class GameSession : IDisposable
             fileLog = new FileLogSink(folder);
             log = new Log(new TextWriterLogSink(errorOutput), fileLog);
             if (!folderLock.IsHeld) log.Warning($"The data folder '{folder}' cannot be written to; nothing will be saved.");
-            store = new FilePreferenceStore(folder, log);
+            if (fileLog.Problem is { } logProblem) log.Warning($"The log file '{fileLog.FilePath}' cannot be written ({logProblem}); the log goes to the terminal only.");
+            store = new FilePreferenceStore(folder, log, options.Demo ? null : StoredKeys.IsGameKey);
         }
         catch (IOException e)
         {
@@ -82,11 +86,11 @@ internal sealed class GameSession : IDisposable
         {
             Scenes = scenes,
             Store = store,
-            Seed = options.Seed ?? Environment.TickCount,
+            Seed = replay?.Seed ?? options.Seed ?? Environment.TickCount,
             Log = log,
             Analytics = new FileAnalytics(folder, log),
             Audio = audio,
-            UrlOpener = new DesktopUrlOpener(log),
+            UrlOpener = new DesktopUrlOpener(),
             DataFolder = folder,
         });
         store.CannotSave += runtime.Notice.Show;
@@ -94,7 +98,8 @@ internal sealed class GameSession : IDisposable
         var session = new GameSession(runtime, store, fileLog, folderLock, options.Autoplay ? new Autopilot() : null, folder);
         try
         {
-            runtime.Start(options.Scene);
+            if (replay is not null) RunReplay.Prepare(runtime, replay);
+            runtime.Start(replay is null ? options.Scene : GameScenes.GamePlay);
         }
         catch (Exception e)
         {
@@ -145,6 +150,8 @@ internal sealed class GameSession : IDisposable
     {
         try
         {
+            // The game's own files (the last run's record) are written by then too.
+            Runtime.Files.Flush();
             return _store.Flush();
         }
         catch (Exception e)
@@ -158,6 +165,7 @@ internal sealed class GameSession : IDisposable
     {
         SaveProgress();
         _store.Dispose();
+        Runtime.Files.Dispose();
         if (_frameErrors > FullyLoggedErrors) Runtime.Log.Error($"{_frameErrors} frames failed in all.");
         _fileLog.Dispose();
         _folderLock.Dispose();

@@ -18,7 +18,7 @@ public class FrameStatsTests
 
         var summary = stats.Summary(10, 300);
 
-        Assert.StartsWith("360 frames, the first drawn 0.75 s after the start; 50.0 frames drawn per second after warm-up", summary);
+        Assert.StartsWith("360 frames, the first drawn 0.75 s after the start (its own work + swap 500.00 ms at quality 2); 50.0 frames drawn per second after warm-up", summary);
         Assert.Contains("at quality 0: work + swap median 2.00 ms, 99th percentile 2.00 ms, max 2.00 ms over 100 frames, 0 over three times the median", summary);
         Assert.Contains("at quality 2: work + swap median 4.00 ms, 99th percentile 13.00 ms, max 40.00 ms over 200 frames, 4 over three times the median", summary);
         Assert.DoesNotContain("quality 1", summary);
@@ -72,6 +72,7 @@ public class FrameStatsTests
 
         stats.Record(3, 1, 0);
 
-        Assert.Equal("1 frames, the first drawn 1.50 s after the start; last frame 5 shapes, 6 vertices.", stats.Summary(5, 6));
+        Assert.Equal("1 frames, the first drawn 1.50 s after the start (its own work + swap 3.00 ms at quality 1); last frame 5 shapes, 6 vertices.",
+            stats.Summary(5, 6));
     }
 }

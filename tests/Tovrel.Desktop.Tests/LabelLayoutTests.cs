@@ -83,4 +83,20 @@ public class LabelLayoutTests
             Assert.Empty(layout.Pieces);
         }
     }
+
+    [Fact]
+    public void A_label_that_shrinks_to_fit_draws_just_small_enough_for_its_box_and_never_larger_than_its_size()
+    {
+        var layout = new LabelLayout();
+        TextRun[] number = [new TextRun("12345678", Rgba.White)];
+        var box = new Vector2(60f, 30f);
+
+        // 8 characters at size 20 are 80 wide: 60 wide takes size 15.
+        Assert.Equal(15f, layout.FitFontSize(number, 20f, shrinkToFit: true, TextAlign.Left, Vector2.Zero, box, new FixedWidth()), 3);
+        Assert.True(layout.WidestLine <= box.X);
+        Assert.Equal(20f, layout.FitFontSize(number, 20f, shrinkToFit: false, TextAlign.Left, Vector2.Zero, box, new FixedWidth()));
+        Assert.Equal(80f, layout.WidestLine, 3);
+        Assert.Equal(20f, layout.FitFontSize([new TextRun("12", Rgba.White)], 20f, shrinkToFit: true, TextAlign.Left, Vector2.Zero, box,
+            new FixedWidth()));
+    }
 }

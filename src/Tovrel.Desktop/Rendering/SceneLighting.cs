@@ -42,10 +42,13 @@ internal readonly struct SceneLighting
             fogColor, camera.FogStart, camera.FogEnd);
     }
 
-    public Color Shade(Rgba baseColor, Vector3 normal, Vector3 position)
+    /// <param name="glow">How far the light is lifted towards full: 0 as it falls, 1 full (see <see cref="ShapeRenderer.Glow"/>).</param>
+    public Color Shade(Rgba baseColor, Vector3 normal, Vector3 position, float glow)
     {
         var diffuse = MathF.Max(0f, Vector3.Dot(normal, _towardsLight));
-        var lit = ToVector(baseColor) * (_ambient + _lightColor * diffuse);
+        var light = _ambient + _lightColor * diffuse;
+        if (glow > 0f) light += glow * Vector3.Max(Vector3.Zero, Vector3.One - light);
+        var lit = ToVector(baseColor) * light;
         if (_fog)
         {
             var fog = MathUtil.Clamp01((Vector3.Distance(position, _eye) - _fogStart) * _fogInverseRange);

@@ -203,6 +203,7 @@ internal sealed class SceneRenderer : IDisposable
         // Mirroring flips the winding, so a shape whose own matrix keeps handedness is written back to front.
         var reverse = world.GetDeterminant() > 0f;
         var baseColor = shape.Color;
+        var glow = shape.Unlit ? 1f : Math.Clamp(shape.Glow, 0f, 1f);
         var positions = geometry.Positions;
         var eye = _view.Position;
         for (var v = 0; v < positions.Length; v += 3)
@@ -216,20 +217,21 @@ internal sealed class SceneRenderer : IDisposable
             // their lighting and their way through the library. Counter-clockwise seen from the eye is the front.
             var (ma, mb, mc) = (a * Mirror, b * Mirror, c * Mirror);
             if (Vector3.Dot(Vector3.Cross(mb - ma, mc - ma), eye - ma) <= 0f) continue;
-            Emit(batch, geometry, v, a, ma, normalMatrix, baseColor, shape.Unlit, lighting, uv);
-            Emit(batch, geometry, second, b, mb, normalMatrix, baseColor, shape.Unlit, lighting, uv);
-            Emit(batch, geometry, third, c, mc, normalMatrix, baseColor, shape.Unlit, lighting, uv);
+            Emit(batch, geometry, v, a, ma, normalMatrix, baseColor, glow, lighting, uv);
+            Emit(batch, geometry, second, b, mb, normalMatrix, baseColor, glow, lighting, uv);
+            Emit(batch, geometry, third, c, mc, normalMatrix, baseColor, glow, lighting, uv);
         }
         return true;
     }
 
     /// <summary>One vertex at <paramref name="position"/> in the game's space, <paramref name="mirrored"/> in raylib's.</summary>
+    /// <param name="glow">1 for an unlit shape, else its <see cref="ShapeRenderer.Glow"/>.</param>
     private static void Emit(TriangleBatch batch, ShapeGeometry geometry, int vertex, Vector3 position, Vector3 mirrored,
-        in Matrix4x4 normalMatrix, Rgba baseColor, bool unlit, in SceneLighting lighting, in TextureTransform uv)
+        in Matrix4x4 normalMatrix, Rgba baseColor, float glow, in SceneLighting lighting, in TextureTransform uv)
     {
-        var color = unlit
+        var color = glow >= 1f
             ? ToColor(baseColor)
-            : lighting.Shade(baseColor, Vector3.Normalize(Vector3.TransformNormal(geometry.Normals[vertex], normalMatrix)), position);
+            : lighting.Shade(baseColor, Vector3.Normalize(Vector3.TransformNormal(geometry.Normals[vertex], normalMatrix)), position, glow);
         if (uv.Textured) batch.Add(mirrored, color, uv.Apply(geometry.TexCoords[vertex]));
         else batch.Add(mirrored, color);
     }

@@ -3,15 +3,6 @@ using Tovrel.Engine;
 
 namespace Tovrel.Desktop;
 
-/// <summary>Measures text in a font at a size.</summary>
-internal interface ITextMeasurer
-{
-    float Measure(ReadOnlySpan<char> text, float fontSize);
-
-    /// <summary>Extra space between letters, also put between two pieces of one line.</summary>
-    float Spacing(float fontSize);
-}
-
 /// <summary>A stretch of one run's text placed at a point (its top-left corner).</summary>
 internal readonly record struct PlacedText(int Run, int Start, int Length, Vector2 Position);
 
@@ -32,12 +23,38 @@ internal sealed class LabelLayout
 
     public int LineCount => _lineWidths.Count;
 
+    /// <summary>Width of the longest line, trailing spaces left out.</summary>
+    public float WidestLine { get; private set; }
+
+    /// <summary>Height from the top of the first line's letters to the bottom of the last one's.</summary>
+    public float BlockHeight { get; private set; }
+
+    /// <summary>
+    /// The size to draw a label at: its own, or, for one that shrinks to fit, the largest up to its own at
+    /// which the text stays inside its box. Leaves the layout built at the size returned.
+    /// </summary>
+    public float FitFontSize(IReadOnlyList<TextRun> runs, float fontSize, bool shrinkToFit, TextAlign alignment, Vector2 rectMin,
+        Vector2 rectSize, ITextMeasurer measurer)
+    {
+        Build(runs, fontSize, alignment, rectMin, rectSize, measurer);
+        if (!shrinkToFit || !(rectSize.X > 0f) || !(rectSize.Y > 0f)) return fontSize;
+        var scale = 1f;
+        if (WidestLine > rectSize.X) scale = rectSize.X / WidestLine;
+        if (BlockHeight > rectSize.Y) scale = MathF.Min(scale, rectSize.Y / BlockHeight);
+        if (scale >= 1f) return fontSize;
+        // Widths follow the size, so one step lands inside; the floor keeps it there whatever the rounding.
+        var fitted = MathF.Floor(fontSize * scale * 4f) / 4f;
+        Build(runs, fitted, alignment, rectMin, rectSize, measurer);
+        return fitted;
+    }
+
     public void Build(IReadOnlyList<TextRun> runs, float fontSize, TextAlign alignment, Vector2 rectMin, Vector2 rectSize,
         ITextMeasurer measurer)
     {
         _pieces.Clear();
         _lineWidths.Clear();
         _pieceLines.Clear();
+        WidestLine = BlockHeight = 0f;
         if (!(fontSize > 0f) || float.IsInfinity(fontSize)) return;
         var spacing = measurer.Spacing(fontSize);
         var maxWidth = rectSize.X > 0f ? rectSize.X : float.PositiveInfinity;
@@ -77,8 +94,10 @@ internal sealed class LabelLayout
             }
         }
         _lineWidths.Add(lineWidth);
+        foreach (var width in _lineWidths) WidestLine = MathF.Max(WidestLine, width);
 
         var lineHeight = fontSize * LineHeight;
+        BlockHeight = (_lineWidths.Count - 1) * lineHeight + fontSize;
         var top = rectMin.Y + (rectSize.Y - lineHeight * _lineWidths.Count) / 2f + (lineHeight - fontSize) / 2f;
         for (var p = 0; p < _pieces.Count; p++)
         {

@@ -11,9 +11,10 @@ namespace Tovrel.Desktop;
 /// else raylib's built-in font. Text is passed to raylib through one reused UTF-8 buffer, so drawing
 /// allocates nothing. Outlined text comes from a second atlas of the same glyphs with the black outline
 /// drawn in, so it takes one textured quad a glyph rather than nine (eight offset copies under the fill);
-/// the built-in font, packed too tightly for an outline, keeps the copies.
+/// the built-in font, packed too tightly for an outline, keeps the copies. It measures with no window too
+/// (the glyphs are then kept without a texture), which is how the tests lay out the game's labels.
 /// </summary>
-internal sealed unsafe class UiFont : IDisposable
+internal sealed unsafe class UiFont : IDisposable, ITextMeasurer
 {
     public const int AtlasPixels = 64;
     // The outline is a sixteenth of the font size, as the offset copies drew it: 4 atlas pixels.
@@ -131,7 +132,7 @@ internal sealed unsafe class UiFont : IDisposable
         outlined = plain with { GlyphPadding = OutlinedPadding, Texture = Upload(outlinedAtlas) };
         Raylib.UnloadImage(atlas);
         Raylib.UnloadImage(outlinedAtlas);
-        if (Raylib.IsFontValid(plain) && Raylib.IsTextureValid(outlined.Texture)) return true;
+        if (Raylib.IsFontValid(plain) && (!Raylib.IsWindowReady() || Raylib.IsTextureValid(outlined.Texture))) return true;
         Raylib.UnloadTexture(plain.Texture);
         Raylib.UnloadTexture(outlined.Texture);
         Raylib.UnloadFontData(glyphs, codepoints.Length);
@@ -141,6 +142,7 @@ internal sealed unsafe class UiFont : IDisposable
 
     private static Texture2D Upload(Image image)
     {
+        if (!Raylib.IsWindowReady()) return default;
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.GenTextureMipmaps(&texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);

@@ -169,8 +169,7 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
     {
         var runs = label.Runs;
         if (runs.Count == 0) return;
-        var fontSize = label.FontSize;
-        _layout.Build(runs, fontSize, label.Alignment, layout.RectMin, layout.Size, this);
+        var fontSize = _layout.FitFontSize(runs, label.FontSize, label.ShrinkToFit, label.Alignment, layout.RectMin, layout.Size, this);
         var pieces = _layout.Pieces;
         for (var p = 0; p < pieces.Count; p++)
         {

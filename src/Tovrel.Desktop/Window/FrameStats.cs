@@ -15,8 +15,9 @@ namespace Tovrel.Desktop;
 /// threads, the wait between frames and the game's other threads included). Per level: median, 99th
 /// percentile and maximum work + swap, how many steady frames took over three times that median (hitches)
 /// and how many of those did even in the thread's own processor time (the others waited while the machine
-/// ran something else), and the medians of the two processor times; then the drawn frame rate and the time
-/// from the start of the process to the first drawn frame. A frame whose game frames loaded a scene or ran
+/// ran something else), and the medians of the two processor times; then the drawn frame rate, and the time
+/// from the start of the process to the first drawn frame and that frame's own work + swap (a launch's first
+/// impression). A frame whose game frames loaded a scene or ran
 /// a new scene's start is a load, not steady play: it is counted apart. Frame times go into fixed
 /// histograms, so a session of any length costs the same memory and recording allocates nothing.
 /// </summary>
@@ -38,6 +39,7 @@ internal sealed class FrameStats
     private bool _loading;
     private int _loadFrames;
     private double _slowestLoad;
+    private (double Milliseconds, int Quality) _firstFrame;
 
     /// <param name="sinceProcessStart">Time since the process started; the real one unless a test gives another.</param>
     public FrameStats(Func<TimeSpan>? sinceProcessStart = null)
@@ -78,7 +80,11 @@ internal sealed class FrameStats
     internal void Record(double workMilliseconds, int qualityLevel, long endedAt, double threadMilliseconds = double.NaN,
         double processMilliseconds = double.NaN)
     {
-        StartToFirstFrame ??= _sinceProcessStart();
+        if (StartToFirstFrame is null)
+        {
+            StartToFirstFrame = _sinceProcessStart();
+            _firstFrame = (workMilliseconds, qualityLevel);
+        }
         Frames++;
         _lastFrameEnded = endedAt;
         if (Frames == WarmUpFrames)
@@ -108,7 +114,9 @@ internal sealed class FrameStats
         if (Frames == 0) return "No frame was drawn.";
         var text = new StringBuilder();
         text.Append(CultureInfo.InvariantCulture, $"{Frames} frames");
-        if (StartToFirstFrame is { } first) text.Append(CultureInfo.InvariantCulture, $", the first drawn {first.TotalSeconds:0.00} s after the start");
+        if (StartToFirstFrame is { } first)
+            text.Append(CultureInfo.InvariantCulture,
+                $", the first drawn {first.TotalSeconds:0.00} s after the start (its own work + swap {_firstFrame.Milliseconds:0.00} ms at quality {_firstFrame.Quality})");
         var steadyFrames = Frames - WarmUpFrames;
         if (steadyFrames <= 0)
             return text.Append(CultureInfo.InvariantCulture, $"; last frame {shapes} shapes, {vertices} vertices.").ToString();

@@ -1,15 +1,9 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Tovrel.Engine;
 
 namespace Tovrel.Desktop;
-
-/// <summary>Draws above the game's interface: full-screen advertisements, banners, forms.</summary>
-internal interface IOverlay
-{
-    /// <summary>Called inside the canvas's 2D mode, in canvas units (540×960, y down).</summary>
-    void Draw(GameRuntime runtime, Letterbox letterbox);
-}
 
 /// <summary>
 /// The game in a real window, drawn at the display's rate while the game's logic keeps its own frame rate.
@@ -36,8 +30,20 @@ internal sealed partial class WindowHost : IDisposable
         new(ReferenceEqualityComparer.Instance));
     private RenderTexture2D _sceneTarget;
     private Scene? _preparedScene;
+    private readonly X11WindowWatch? _watch = X11WindowWatch.Open();
     private WindowPlacement? _windowed;
-    private bool? _focused;
+    private bool? _seenFocused;
+    private bool? _seenShown;
+    private bool _seenMinimised;
+    private bool _unfocused;
+    private bool _background;
+    private bool _closeRequested;
+    private bool _shownOnDisplay = true;
+    private bool _viewable = true;
+    private bool _exposed;
+    private long _nextViewableCheck;
+    private (int Overlays, string? Notice, int Width, int Height, bool Unfocused) _drawnLook;
+    private long _idleRefreshAt;
 
     public WindowHost(GameSession session, RaylibAudioOutput? audio)
     {
@@ -45,7 +51,7 @@ internal sealed partial class WindowHost : IDisposable
         _audio = audio;
         _ui = new UiRenderer(session.Runtime.Log);
         Overlays.Add(new ServiceOverlayRenderer(_ui));
-        WindowPlacement.Load(session.DataFolder, session.Runtime.Log)?.ApplyToWindow();
+        WindowPlacement.Restore(session.DataFolder, session.Runtime.Log);
         _pacer.FollowScreen();
     }
 
@@ -59,7 +65,9 @@ internal sealed partial class WindowHost : IDisposable
     {
         SoftwareRendering.LimitThreads(qualityLevel);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Raylib would stop in its event poll while the window is minimised: the host keeps the game's
+        // services and the window's questions answered, and idles by itself (see FramePacer).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow((int)UiCanvas.ReferenceWidth, (int)UiCanvas.ReferenceHeight, Title);
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
@@ -77,20 +85,21 @@ internal sealed partial class WindowHost : IDisposable
     public bool Run(int? frameLimit, string? screenshotPath, Func<bool> stop)
     {
         var runtime = _session.Runtime;
-        // Made once: the wait samples input after every poll.
-        Action sampleInput = () => _input.Sample(runtime.Input, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        // Made once: the wait hands over every poll's news.
+        Func<bool> afterPoll = () => AfterPoll(runtime);
         var frames = 0;
         var reachedLimit = false;
         var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        while (!Raylib.WindowShouldClose() && !stop())
+        while (!_closeRequested && !stop())
         {
             _stats.BeginFrame();
             var drawnSeconds = _pacer.BeginFrame();
             letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _input.Sample(runtime.Input, letterbox);
             if (_input.TakeFullScreenRequest()) ToggleFullScreen();
-            TrackFocus(runtime);
+            TrackWindow(runtime);
             var due = _clock.Advance(drawnSeconds, runtime.Time.TargetFrameRate);
+            if (runtime.Pace is { } pace) due = pace.FramesFor(due, runtime.Input);
             for (var i = 0; i < due && !reachedLimit; i++)
             {
                 var scene = runtime.ActiveScene;
@@ -100,25 +109,29 @@ internal sealed partial class WindowHost : IDisposable
                 _motion.Capture(runtime);
                 reachedLimit = frameLimit is { } limit && ++frames >= limit;
             }
-            _motion.Blend = reachedLimit ? 1f : _clock.Blend;
+            _motion.Blend = reachedLimit || runtime.Pace is { IsHeld: true } ? 1f : _clock.Blend;
             PrepareScene(runtime);
             _audio?.SetPaused(runtime.IsPaused);
             _audio?.Update();
             if (reachedLimit) break;
-            // A scene loaded by the last logic frame has not started: the window keeps the frame before it.
-            if (runtime.ActiveScene.HasStarted) DrawFrame(runtime, letterbox, null);
-            _pacer.WaitForNextFrame(sampleInput);
+            if (ShouldDraw(runtime)) DrawFrame(runtime, letterbox, null);
+            _pacer.WaitForNextFrame(afterPoll, Idle);
         }
+        var gone = _watch?.IsGone == true;
+        if (gone) runtime.Log.Warning("The window was destroyed by another program: the game saves and ends.");
+        else if (_closeRequested) runtime.Log.Info("The window was asked to close: the game saves and ends.");
         // The last frame is drawn here, so a screenshot also catches a window closed early.
         if (!reachedLimit) _stats.BeginFrame();
-        var saved = DrawFrame(runtime, letterbox, screenshotPath);
+        var saved = gone ? screenshotPath is null : DrawFrame(runtime, letterbox, screenshotPath);
         runtime.Log.Info(_stats.Summary(_scene.ShapesDrawn, _scene.VerticesDrawn));
-        SavePlacement(runtime.Log);
+        // A destroyed window has no place to keep: the one kept before stays.
+        if (!gone) SavePlacement(runtime.Log);
         return saved;
     }
 
     public void Dispose()
     {
+        _watch?.Dispose();
         if (Raylib.IsRenderTextureValid(_sceneTarget)) Raylib.UnloadRenderTexture(_sceneTarget);
         _scene.Dispose();
         _ui.Dispose();
@@ -253,16 +266,97 @@ internal sealed partial class WindowHost : IDisposable
         placement?.Save(_session.DataFolder, log);
     }
 
-    /// <summary>Losing focus pauses the game and regaining it resumes; a window that starts unfocused does not pause.</summary>
-    private void TrackFocus(GameRuntime runtime)
+    /// <summary>
+    /// After every poll of the window's events: the window library forgets a close request at its next poll,
+    /// and the host polls many times a frame, so each poll's request is kept. True when the wait for the next
+    /// frame should end now: a close, or an idle window whose focus or place on the screen changed.
+    /// </summary>
+    private bool AfterPoll(GameRuntime runtime)
+    {
+        _closeRequested |= Raylib.WindowShouldClose() || _watch?.IsGone == true;
+        _input.Sample(runtime.Input, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        if (_closeRequested) return true;
+        if (!Idle) return false;
+        // A change of state is answered at once; a picture to mend waits for the next idle frame, so a window
+        // dragged across this one costs a few frames a second at most.
+        var shownBefore = _shownOnDisplay;
+        LookAtTheDisplay();
+        return Raylib.IsWindowFocused() != _seenFocused || Raylib.IsWindowMinimized() != _seenMinimised || _shownOnDisplay != shownBefore;
+    }
+
+    /// <summary>The player is not looking at the game: it was told so, and it stands paused.</summary>
+    private bool Idle => _unfocused || _background;
+
+    /// <summary>
+    /// A scene loaded by the last logic frame has not started: the window keeps the frame before it. A window
+    /// off the screen is not drawn at all. An idle one is drawn only when what it shows changed: the game
+    /// stands still, so only the services' overlays, the notice, the window's size and a part of it that was
+    /// covered can; with no display server to say what was covered, once a second besides.
+    /// </summary>
+    private bool ShouldDraw(GameRuntime runtime)
+    {
+        if (!runtime.ActiveScene.HasStarted || _background) return false;
+        var look = (runtime.Overlays.Items.Count, runtime.Notice.Text, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _unfocused);
+        var now = Stopwatch.GetTimestamp();
+        var exposed = _exposed;
+        _exposed = false;
+        if (Idle && look == _drawnLook && !exposed && (_watch is not null || now < _idleRefreshAt)) return false;
+        _drawnLook = look;
+        _idleRefreshAt = now + Stopwatch.Frequency;
+        return true;
+    }
+
+    /// <summary>
+    /// Tells the game when the window loses and regains the focus (the game pauses and resumes) and when it
+    /// goes off the screen and comes back (minimised or hidden: the application's background). A window
+    /// that starts unfocused or hidden does not pause.
+    /// </summary>
+    private void TrackWindow(GameRuntime runtime)
     {
         var focused = Raylib.IsWindowFocused();
-        if (_focused == focused) return;
-        var first = _focused is null;
-        _focused = focused;
-        if (first) return;
-        if (!focused) _input.FocusLost(runtime.Input);
-        runtime.Log.Info(focused ? "Window focused: the game resumes." : "Window lost focus: the game pauses.");
-        runtime.SetApplicationPaused(!focused);
+        if (focused != _seenFocused)
+        {
+            var first = _seenFocused is null;
+            _seenFocused = focused;
+            if (!first)
+            {
+                if (!focused) _input.FocusLost(runtime.Input);
+                runtime.Log.Info(focused ? "Window focused: the game resumes." : "Window lost focus: the game pauses.");
+                _unfocused = !focused;
+                runtime.SetApplicationFocused(focused);
+            }
+        }
+
+        LookAtTheDisplay();
+        _seenMinimised = Raylib.IsWindowMinimized();
+        var shown = !_seenMinimised && _shownOnDisplay;
+        if (shown == _seenShown) return;
+        var firstLook = _seenShown is null;
+        _seenShown = shown;
+        if (firstLook) return;
+        runtime.Log.Info(shown ? "Window back on the screen: the game returns from the background." : "Window minimised or hidden: the game goes to the background.");
+        _background = !shown;
+        runtime.SetApplicationPaused(!shown);
+    }
+
+    /// <summary>
+    /// What the display server says of the window: mapped or not and uncovered parts as they come, and,
+    /// while the window has no focus, whether a window manager hid it some other way (asked a few times a
+    /// second at most: each question is a round trip). The window library tells of a minimised window, and
+    /// not always of a lost focus, but never of a window unmapped otherwise.
+    /// </summary>
+    private void LookAtTheDisplay()
+    {
+        if (_watch is null) return;
+        _watch.Update();
+        _exposed |= _watch.TakeExposed();
+        var now = Stopwatch.GetTimestamp();
+        if (_seenFocused == true) _viewable = true;
+        else if (now >= _nextViewableCheck)
+        {
+            _nextViewableCheck = now + (long)(FramePacer.IdleFrameSeconds * Stopwatch.Frequency);
+            _viewable = _watch.IsViewableNow();
+        }
+        _shownOnDisplay = _watch.IsMapped && _viewable;
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using Raylib_cs;
 using Tovrel.Engine;
@@ -7,45 +8,77 @@ namespace Tovrel.Desktop;
 /// <summary>
 /// Where the window was and how large, and whether it filled the screen, kept in a small file of the data
 /// folder beside the game's own store (which holds the game's values only). A missing or unreadable file
-/// means the default window; a place off every screen is not used.
+/// means the default window, and so does a place that would not show the whole window title on a screen.
 /// </summary>
 internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool FullScreen)
 {
     public const string FileName = "window.json";
+    public const int MinWidth = 135;
+    public const int MinHeight = 240;
 
-    // At least this much of the window must lie on a screen for the place to be used.
-    private const int VisiblePixels = 64;
+    // The strip along the window's top that holds its title; it must lie whole on one screen.
+    private const int TitlePixels = 32;
 
+    // The file holds five numbers; anything near this size was not written by the game.
+    private const int MaxFileBytes = 64 * 1024;
+
+    /// <summary>Puts the open window where the file says, when that is a usable place on one of the screens.</summary>
+    public static void Restore(string folder, Log log)
+    {
+        var placement = Load(folder, log);
+        if (placement is null) return;
+        if (placement.ShowsTitleOn(Screens()))
+        {
+            placement.ApplyToWindow();
+            return;
+        }
+        log.Warning($"The window's place in '{Path.Combine(folder, FileName)}' ({placement.Width}×{placement.Height} at {placement.X}, " +
+                    $"{placement.Y}) would not show the whole window title on a screen; the window opens at its default place.");
+    }
+
+    /// <summary>The stored place, or null (with a warning when there is a file) when none is usable.</summary>
     public static WindowPlacement? Load(string folder, Log log)
     {
         var path = Path.Combine(folder, FileName);
-        if (!File.Exists(path)) return null;
+        string problem;
         try
         {
-            var placement = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(path));
-            if (placement is { Width: >= MinWidth, Height: >= MinHeight }) return placement;
+            var bytes = DataFile.ReadAll(path, MaxFileBytes);
+            if (bytes is null) return null;
+            using var document = JsonDocument.Parse(LenientJson.Prepare(bytes), LenientJson.DocumentOptions);
+            var root = document.RootElement;
+            if (root.ValueKind == JsonValueKind.Object && Int(root, nameof(X)) is { } x && Int(root, nameof(Y)) is { } y &&
+                Int(root, nameof(Width)) is { } width and >= MinWidth && Int(root, nameof(Height)) is { } height and >= MinHeight &&
+                root.TryGetProperty(nameof(FullScreen), out var full) && full.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                return new WindowPlacement(x, y, width, height, full.GetBoolean());
+            problem = "it holds no usable place";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            log.Warning($"The window's place in '{path}' could not be read ({e.Message}); the window opens at its default place.");
-            return null;
+            problem = e.Message;
         }
-        log.Warning($"The window's place in '{path}' is not usable; the window opens at its default place.");
+        log.Warning($"The window's place in '{path}' could not be read ({problem}); the window opens at its default place.");
         return null;
     }
-
-    public const int MinWidth = 135;
-    public const int MinHeight = 240;
 
     /// <summary>Written to a temporary file and renamed over the old one, so a crash never leaves half of it.</summary>
     public void Save(string folder, Log log)
     {
         var path = Path.Combine(folder, FileName);
-        var temporary = path + ".tmp";
         try
         {
-            File.WriteAllText(temporary, JsonSerializer.Serialize(this));
-            File.Move(temporary, path, overwrite: true);
+            var json = new ArrayBufferWriter<byte>(128);
+            using (var writer = new Utf8JsonWriter(json))
+            {
+                writer.WriteStartObject();
+                writer.WriteNumber(nameof(X), X);
+                writer.WriteNumber(nameof(Y), Y);
+                writer.WriteNumber(nameof(Width), Width);
+                writer.WriteNumber(nameof(Height), Height);
+                writer.WriteBoolean(nameof(FullScreen), FullScreen);
+                writer.WriteEndObject();
+            }
+            DataFile.Replace(path, json.WrittenSpan);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -53,10 +86,13 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
         }
     }
 
-    /// <summary>Whether enough of the window's rectangle lies on one of the screens (x, y, width, height).</summary>
-    public bool IsVisibleOn(IEnumerable<(int X, int Y, int Width, int Height)> screens) =>
-        screens.Any(s => Math.Min(X + Width, s.X + s.Width) - Math.Max(X, s.X) >= VisiblePixels &&
-                         Math.Min(Y + Height, s.Y + s.Height) - Math.Max(Y, s.Y) >= VisiblePixels);
+    /// <summary>
+    /// Whether the window's title, the strip along its top, lies whole on one of the screens (x, y, width,
+    /// height), with the window no taller than that screen.
+    /// </summary>
+    public bool ShowsTitleOn(IEnumerable<(int X, int Y, int Width, int Height)> screens) =>
+        screens.Any(s => X >= s.X && (long)X + Width <= (long)s.X + s.Width &&
+                         Y >= s.Y && (long)Y + TitlePixels <= (long)s.Y + s.Height && Height <= s.Height);
 
     /// <summary>The open window's place now (its windowed place, as raylib keeps it while it fills the screen).</summary>
     public static WindowPlacement OfWindow()
@@ -69,14 +105,15 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
 
     public static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
-    /// <summary>Puts the open window here; a size larger than its screen is left at the default.</summary>
-    public void ApplyToWindow()
+    private void ApplyToWindow()
     {
-        var monitor = Raylib.GetCurrentMonitor();
-        if (Width <= Raylib.GetMonitorWidth(monitor) && Height <= Raylib.GetMonitorHeight(monitor)) Raylib.SetWindowSize(Width, Height);
-        if (IsVisibleOn(Screens())) Raylib.SetWindowPosition(X, Y);
+        Raylib.SetWindowSize(Width, Height);
+        Raylib.SetWindowPosition(X, Y);
         if (FullScreen && !IsFullScreen) Raylib.ToggleBorderlessWindowed();
     }
+
+    private static int? Int(JsonElement root, string name) =>
+        root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i) ? i : null;
 
     private static IEnumerable<(int, int, int, int)> Screens()
     {

@@ -26,7 +26,7 @@ internal static class Cloning
 
     private static readonly Dictionary<Type, FieldPlan[]> PlanCache = new();
     private static readonly Dictionary<Type, Restorer> RestorerCache = new();
-    private static readonly Dictionary<Type, Action<IList, IList, Dictionary<object, object>>> ListCopierCache = new();
+    private static readonly Dictionary<Type, Action<IList, IList, Dictionary<object, object>>?> ListCopierCache = new();
     private static readonly object CacheLock = new();
 
     // Reused between clones on the same thread: a tile is cloned every few seconds of play.
@@ -57,9 +57,9 @@ internal static class Cloning
     }
 
     /// <summary>A clone that remembers which of its parts copies which part of <paramref name="template"/>.</summary>
-    public static PooledClone CloneForPool(SceneObject template, TemplatePool pool)
+    public static PooledClone CloneForPool(SceneObject template, TemplatePool pool, PooledClone? sameTemplate)
     {
-        var record = new PooledClone(template, pool);
+        var record = new PooledClone(template, pool, sameTemplate);
         record.Root = CopyTree(template, record.Map, record.Components, record.Objects);
         foreach (var (original, copy) in record.Components)
         {
@@ -121,6 +121,7 @@ internal static class Cloning
         map[source] = copy;
         map[source.Transform] = copy.Transform;
         var listeners = 0;
+        copy.Components.Capacity = source.Components.Count;
         foreach (var c in source.Components)
         {
             if (c.IsDestroyed) continue;
@@ -133,6 +134,7 @@ internal static class Cloning
         }
         // Sized now, so that a clone kept in a pool for later does not grow it on its first use.
         copy.TransformListeners.Capacity = listeners;
+        copy.Transform.EnsureChildCapacity(source.Transform.ChildCount);
         for (var i = 0; i < source.Transform.ChildCount; i++)
         {
             var child = source.Transform.GetChild(i).SceneObject;
@@ -175,8 +177,7 @@ internal static class Cloning
                     }
                 return copy;
             }
-            case IList list when value.GetType().IsGenericType &&
-                                 value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            case IList list when ListCopierOf(value.GetType()) is not null:
             {
                 var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                 foreach (var e in list) copy.Add(e is not null && map.TryGetValue(e, out var m) ? m : e);
@@ -208,23 +209,30 @@ internal static class Cloning
                     }
                 return own;
             case IList list when current is IList own && !ReferenceEquals(own, list) && own.GetType() == list.GetType() &&
-                                 list.GetType().IsGenericType && list.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                ListCopierOf(list.GetType())(list, own, map);
+                                 ListCopierOf(list.GetType()) is { } copier:
+                copier(list, own, map);
                 return own;
             default:
                 return CopyValue(templateValue, map);
         }
     }
 
-    private static Action<IList, IList, Dictionary<object, object>> ListCopierOf(Type listType)
+    /// <summary>
+    /// The in-place copier of a <c>List&lt;T&gt;</c> type, null for any other type. Kept per type, as asking a
+    /// type for its generic definition allocates again after each collection (the runtime lets its reflection
+    /// data go), which would cost every reuse of a pooled clone.
+    /// </summary>
+    private static Action<IList, IList, Dictionary<object, object>>? ListCopierOf(Type type)
     {
         lock (CacheLock)
         {
-            if (ListCopierCache.TryGetValue(listType, out var cached)) return cached;
-            var method = typeof(Cloning).GetMethod(nameof(CopyList), BindingFlags.NonPublic | BindingFlags.Static)!
-                .MakeGenericMethod(listType.GetGenericArguments()[0]);
-            var copier = method.CreateDelegate<Action<IList, IList, Dictionary<object, object>>>();
-            ListCopierCache[listType] = copier;
+            if (ListCopierCache.TryGetValue(type, out var cached)) return cached;
+            Action<IList, IList, Dictionary<object, object>>? copier = null;
+            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+                copier = typeof(Cloning).GetMethod(nameof(CopyList), BindingFlags.NonPublic | BindingFlags.Static)!
+                    .MakeGenericMethod(type.GetGenericArguments()[0])
+                    .CreateDelegate<Action<IList, IList, Dictionary<object, object>>>();
+            ListCopierCache[type] = copier;
             return copier;
         }
     }

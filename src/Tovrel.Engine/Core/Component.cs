@@ -117,31 +117,3 @@ public abstract class Component
 
     public override string ToString() => $"{GetType().Name} on '{SceneObject?.Name}'";
 }
-
-/// <summary>Called every fixed physics step, before the physics simulation of that step.</summary>
-public interface IFixedStep
-{
-    void FixedStep();
-}
-
-/// <summary>Called once every frame.</summary>
-public interface IFrameUpdate
-{
-    void FrameUpdate();
-}
-
-/// <summary>Called every frame after all <see cref="IFrameUpdate"/> callbacks and resumed sequences.</summary>
-public interface IAfterFrameUpdate
-{
-    void AfterFrameUpdate();
-}
-
-/// <summary>Told when the application is paused (a full-screen ad, focus lost) or resumed.</summary>
-public interface IApplicationPauseHandler
-{
-    void OnApplicationPause(bool paused);
-}
-
-/// <summary>Fields marked so are not copied when a template is cloned; the clone gets the type's default.</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class NotClonedAttribute : Attribute;

@@ -11,6 +11,7 @@ internal sealed class Lifecycle
     private readonly TickList<IFrameUpdate> _frame = new();
     private readonly TickList<IAfterFrameUpdate> _afterFrame = new();
     private readonly TickList<IApplicationPauseHandler> _pause = new();
+    private readonly TickList<IApplicationFocusHandler> _focus = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _startBatch = new();
     private readonly List<SceneObject> _deferredSync = new();
@@ -196,6 +197,19 @@ internal sealed class Lifecycle
         }
     }
 
+    public void RunApplicationFocus(bool focused)
+    {
+        var n = _focus.BeginIteration();
+        try
+        {
+            for (var i = 0; i < n; i++) _focus.At(i)?.OnApplicationFocus(focused);
+        }
+        finally
+        {
+            _focus.EndIteration();
+        }
+    }
+
     /// <summary>Ends a component for good (end of frame).</summary>
     public void Destroy(Component c)
     {
@@ -213,6 +227,7 @@ internal sealed class Lifecycle
         if (c is IFrameUpdate u) _frame.Add(u);
         if (c is IAfterFrameUpdate a) _afterFrame.Add(a);
         if (c is IApplicationPauseHandler p) _pause.Add(p);
+        if (c is IApplicationFocusHandler g) _focus.Add(g);
     }
 
     private void Unregister(Component c)
@@ -221,6 +236,7 @@ internal sealed class Lifecycle
         if (c is IFrameUpdate u) _frame.Remove(u);
         if (c is IAfterFrameUpdate a) _afterFrame.Remove(a);
         if (c is IApplicationPauseHandler p) _pause.Remove(p);
+        if (c is IApplicationFocusHandler g) _focus.Remove(g);
     }
 
     private static void Collect(SceneObject o, List<Component> into)

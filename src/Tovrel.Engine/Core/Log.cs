@@ -1,18 +1,5 @@
 namespace Tovrel.Engine;
 
-public enum LogLevel
-{
-    Info,
-    Warning,
-    Error,
-}
-
-/// <summary>Where log lines go: standard error, a file, a test's list.</summary>
-public interface ILogSink
-{
-    void Write(LogLevel level, string message);
-}
-
 /// <summary>The platform log: information, warning and error lines.</summary>
 public sealed class Log
 {
@@ -29,24 +16,5 @@ public sealed class Log
     public void Write(LogLevel level, string message)
     {
         foreach (var s in _sinks) s.Write(level, message);
-    }
-}
-
-/// <summary>Keeps lines in memory; tests read them back.</summary>
-public sealed class MemoryLogSink : ILogSink
-{
-    public List<(LogLevel Level, string Message)> Lines { get; } = new();
-
-    public void Write(LogLevel level, string message) => Lines.Add((level, message));
-}
-
-/// <summary>Writes lines to a text writer such as standard error, with a level prefix.</summary>
-public sealed class TextWriterLogSink(TextWriter writer, LogLevel minimum = LogLevel.Info) : ILogSink
-{
-    public void Write(LogLevel level, string message)
-    {
-        if (level < minimum) return;
-        writer.WriteLine($"[{level.ToString().ToLowerInvariant()}] {message}");
-        writer.Flush();
     }
 }

@@ -1,8 +1,5 @@
 namespace Tovrel.Engine;
 
-/// <summary>A named scene of the build list and the code that builds its objects.</summary>
-public sealed record SceneDefinition(string Name, Action<Scene> Build);
-
 /// <summary>The objects of one loaded scene (or of the objects kept across loads).</summary>
 public sealed class Scene
 {

@@ -54,9 +54,13 @@ public sealed class TemplatePool
 
     private PooledClone NewClone(SceneObject template)
     {
-        ClonesOf(template).Made++;
+        var clones = ClonesOf(template);
+        clones.Made++;
         ClonesMade++;
-        return Cloning.CloneForPool(template, this);
+        // A clone's tables are sized after an earlier one's, which spares the growing of them.
+        var record = Cloning.CloneForPool(template, this, clones.Last);
+        clones.Last = record;
+        return record;
     }
 
     private PooledClone? Take(SceneObject template)
@@ -71,16 +75,6 @@ public sealed class TemplatePool
     {
         public readonly Stack<PooledClone> Kept = new();
         public int Made;
+        public PooledClone? Last;
     }
-}
-
-/// <summary>A clone made by a <see cref="TemplatePool"/> and which of its parts copies which part of the template.</summary>
-internal sealed class PooledClone(SceneObject template, TemplatePool pool)
-{
-    public SceneObject Template { get; } = template;
-    public TemplatePool Pool { get; } = pool;
-    public SceneObject Root { get; set; } = null!;
-    public Dictionary<object, object> Map { get; } = new(ReferenceEqualityComparer.Instance);
-    public List<(SceneObject Original, SceneObject Copy)> Objects { get; } = new();
-    public List<(Component Original, Component Copy)> Components { get; } = new();
 }

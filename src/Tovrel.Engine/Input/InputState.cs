@@ -2,57 +2,6 @@ using System.Numerics;
 
 namespace Tovrel.Engine;
 
-public enum Key
-{
-    Left,
-    Right,
-    Up,
-    Down,
-    Space,
-    Enter,
-    Escape,
-    W,
-    A,
-    S,
-    D,
-    P,
-}
-
-/// <summary>
-/// A gamepad's buttons by place, whatever their labels: the d-pad, the four face buttons (bottom, right,
-/// left, top), Start and Select, and the left stick pushed in one of four directions.
-/// </summary>
-public enum PadButton
-{
-    DPadUp,
-    DPadDown,
-    DPadLeft,
-    DPadRight,
-    FaceDown,
-    FaceRight,
-    FaceLeft,
-    FaceUp,
-    Start,
-    Select,
-    StickUp,
-    StickDown,
-    StickLeft,
-    StickRight,
-}
-
-public enum PointerPhase : byte
-{
-    Down,
-    Move,
-    Up,
-
-    /// <summary>The press ends without a click (the window lost focus, the game was paused).</summary>
-    Cancel,
-}
-
-/// <summary>One pointer event, in canvas coordinates (540×960 reference, origin top left, y down).</summary>
-public readonly record struct PointerEvent(PointerPhase Phase, Vector2 Position);
-
 /// <summary>
 /// The input of one frame. Hosts feed it between frames; the game reads it during the frame. A touch that
 /// begins and ends between two frames still counts as one touch for that frame.
@@ -89,6 +38,20 @@ public sealed class InputState
     /// <summary>Whether a gamepad button (or a push of the stick) went down this frame.</summary>
     public bool GetPadButtonDown(PadButton button) => _padDown.Contains(button);
 
+    /// <summary>Takes a key's presses out of this frame once one has done its job, so nothing later in the frame acts on it too.</summary>
+    public void Consume(Key key)
+    {
+        for (var i = _keysDown.Count - 1; i >= 0; i--)
+            if (_keysDown[i] == key) _keysDown.RemoveAt(i);
+    }
+
+    /// <summary>Takes a gamepad button's presses out of this frame once one has done its job.</summary>
+    public void Consume(PadButton button)
+    {
+        for (var i = _padDown.Count - 1; i >= 0; i--)
+            if (_padDown[i] == button) _padDown.RemoveAt(i);
+    }
+
     /// <summary>The focus move the player asked for this frame (arrows, W A S D, d-pad, stick), if any.</summary>
     public FocusDirection? FocusMove => UiSystem.FocusMoveOf(_keysDown, _padDown);
 
@@ -121,6 +84,12 @@ public sealed class InputState
         _stickDirection = direction;
         QueuePadButton(direction);
     }
+
+    /// <summary>Takes one queued press of <paramref name="key"/> out of the next frame's input; false when none is queued.</summary>
+    public bool TakeQueued(Key key) => _queuedKeys.Remove(key);
+
+    /// <inheritdoc cref="TakeQueued(Key)"/>
+    public bool TakeQueued(PadButton button) => _queuedPad.Remove(button);
 
     public void QueuePointer(PointerPhase phase, Vector2 canvasPosition) =>
         _queuedPointer.Add(new PointerEvent(phase, canvasPosition));

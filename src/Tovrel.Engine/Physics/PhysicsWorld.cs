@@ -490,11 +490,3 @@ public sealed class PhysicsWorld
         if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(name, layer, "Layers are 0 to 31.");
     }
 }
-
-/// <summary>The world's record of one enabled body and the colliders that move with it.</summary>
-internal sealed class PhysicsBody
-{
-    public Rigidbody Body = null!;
-    public int Index;
-    public readonly List<int> Colliders = new();
-}

@@ -1,67 +1,7 @@
+using System.Buffers;
 using System.Text.Json;
 
 namespace Tovrel.Engine;
-
-public enum ConsentStatus
-{
-    Unknown,
-    Required,
-    NotRequired,
-    Obtained,
-}
-
-/// <summary>Where the service places the user, for test devices only.</summary>
-public enum DebugGeography
-{
-    Disabled,
-    Eea,
-    NotEea,
-}
-
-/// <summary>Where the user is, as the service sees it: unknown (no network to ask) counts as inside the EEA.</summary>
-public enum ConsentRegion
-{
-    Unknown,
-    Eea,
-    Other,
-}
-
-public sealed class ConsentDebugSettings
-{
-    public DebugGeography DebugGeography { get; init; }
-
-    /// <summary>The devices the debug geography applies to, by their hashed identifiers.</summary>
-    public IReadOnlyList<string> TestDeviceHashedIds { get; init; } = [];
-}
-
-public sealed class ConsentRequestParameters
-{
-    public bool TagForUnderAgeOfConsent { get; init; }
-    public ConsentDebugSettings? ConsentDebugSettings { get; init; }
-}
-
-public sealed record ConsentFormError(int Code, string Message)
-{
-    public override string ToString() => Message;
-}
-
-/// <summary>How the simulated consent service behaves; tests set errors and the region.</summary>
-public sealed class ConsentSettings
-{
-    public ConsentRegion Region { get; set; } = ConsentRegion.Unknown;
-
-    /// <summary>This device's hashed identifier, as debug settings list test devices.</summary>
-    public string DeviceHashedId { get; set; } = "";
-
-    public float UpdateSeconds { get; set; } = 0.3f;
-    public float LoadFormSeconds { get; set; } = 0.4f;
-
-    /// <summary>When set, the next steps of that kind fail with this message.</summary>
-    public string? UpdateError { get; set; }
-
-    public string? LoadFormError { get; set; }
-    public string? ShowFormError { get; set; }
-}
 
 /// <summary>
 /// The game's own consent service, simulated in the game: it asks whether ads may be personalised, shows
@@ -73,6 +13,9 @@ public sealed class ConsentService
     public const string FileName = "consent.json";
     private const string PersonalisedAdsProperty = "PersonalisedAds";
     private const string SavedUtcProperty = "SavedUtc";
+
+    // The file holds one answer and a time; anything near this size was not written by the game.
+    private const int MaxFileBytes = 64 * 1024;
 
     private readonly ServiceTimers _timers = new();
     private readonly Log _log;
@@ -174,22 +117,18 @@ public sealed class ConsentService
     private ConsentFormError? WriteChoice(bool personalised)
     {
         if (FilePath is null) return null;
-        var temporary = FilePath + ".tmp";
         try
         {
-            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Written by hand: the reflection-based serializer spent some 30 ms of the answering frame on its first use.
+            var json = new ArrayBufferWriter<byte>(96);
+            using (var writer = new Utf8JsonWriter(json))
             {
-                // Written by hand: the reflection-based serializer spent some 30 ms of the answering frame on its first use.
-                using (var writer = new Utf8JsonWriter(file))
-                {
-                    writer.WriteStartObject();
-                    writer.WriteBoolean(PersonalisedAdsProperty, personalised);
-                    writer.WriteString(SavedUtcProperty, DateTime.UtcNow);
-                    writer.WriteEndObject();
-                }
-                file.Flush(flushToDisk: true);
+                writer.WriteStartObject();
+                writer.WriteBoolean(PersonalisedAdsProperty, personalised);
+                writer.WriteString(SavedUtcProperty, DateTime.UtcNow);
+                writer.WriteEndObject();
             }
-            File.Move(temporary, FilePath, overwrite: true);
+            DataFile.Replace(FilePath, json.WrittenSpan);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -200,11 +139,13 @@ public sealed class ConsentService
 
     private bool? ReadChoice()
     {
-        if (FilePath is null || !File.Exists(FilePath)) return null;
+        if (FilePath is null) return null;
         string problem;
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            var bytes = DataFile.ReadAll(FilePath, MaxFileBytes);
+            if (bytes is null) return null;
+            using var document = JsonDocument.Parse(LenientJson.Prepare(bytes), LenientJson.DocumentOptions);
             if (document.RootElement.ValueKind == JsonValueKind.Object &&
                 document.RootElement.TryGetProperty(PersonalisedAdsProperty, out var answer) &&
                 answer.ValueKind is JsonValueKind.True or JsonValueKind.False)
@@ -218,50 +159,4 @@ public sealed class ConsentService
         _log.Warning($"The consent choice in '{FilePath}' cannot be read ({problem}); consent will be asked again.");
         return null;
     }
-}
-
-/// <summary>A loaded consent form; it can be shown once.</summary>
-public sealed class ConsentForm
-{
-    private readonly ConsentService _service;
-
-    internal ConsentForm(ConsentService service) => _service = service;
-
-    internal bool Shown { get; set; }
-
-    /// <summary>Shows the form; <paramref name="dismissed"/> hears when the user has answered, with an error if that went wrong.</summary>
-    public void Show(Action<ConsentFormError?> dismissed) => _service.Show(this, dismissed);
-}
-
-/// <summary>The consent form on the screen: a question and two answers. It waits for one; Escape does not dismiss it.</summary>
-public sealed class ConsentFormOverlay : Overlay
-{
-    public const string Consent = "Consent";
-    public const string DoNotConsent = "DoNotConsent";
-
-    public const string Title = "Your privacy";
-    public const string Text = "May this game use what it knows about your play to choose the ads it shows you? " +
-                               "Its ads are its own, and nothing you do leaves this device.";
-
-    public static readonly CanvasRect CardRect = new(40f, 250f, 460f, 460f);
-
-    private readonly ConsentService _service;
-    private readonly Action<ConsentFormError?> _dismissed;
-    private readonly OverlayControl[] _controls =
-    [
-        new(Consent, new CanvasRect(70f, 560f, 400f, 60f), true),
-        new(DoNotConsent, new CanvasRect(70f, 630f, 400f, 56f), true),
-    ];
-
-    internal ConsentFormOverlay(ConsentService service, Action<ConsentFormError?> dismissed) : base(modal: true)
-    {
-        _service = service;
-        _dismissed = dismissed;
-    }
-
-    public override CanvasRect Rect => new(0f, 0f, UiCanvas.ReferenceWidth, UiCanvas.ReferenceHeight);
-
-    public override IReadOnlyList<OverlayControl> Controls => _controls;
-
-    internal override void Click(string control) => _service.Answer(this, control == Consent, _dismissed);
 }

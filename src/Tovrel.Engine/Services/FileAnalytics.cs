@@ -5,8 +5,9 @@ namespace Tovrel.Engine;
 
 /// <summary>
 /// Analytics events appended as JSON lines, <c>{"event": name, "utc": time}</c>, to <c>analytics.jsonl</c>
-/// in the data folder. The file is kept under a size limit by dropping its older half. Write failures are
-/// logged (once until writing works again), never thrown.
+/// in the data folder. The file is kept under a size limit by dropping its older half, and only whole lines
+/// go in (<see cref="BoundedFile"/>): a full disk loses events, never the lines around them. Write failures
+/// are logged (once until writing works again), never thrown.
 /// </summary>
 public sealed class FileAnalytics : IAnalytics
 {
@@ -14,25 +15,22 @@ public sealed class FileAnalytics : IAnalytics
     public const long DefaultMaxBytes = 1024 * 1024;
 
     private readonly Log _log;
-    private readonly long _maxBytes;
+    private readonly BoundedFile _file;
     private readonly TimeProvider _clock;
     private readonly ArrayBufferWriter<byte> _line = new(128);
     private readonly Utf8JsonWriter _writer;
     private readonly object _gate = new();
-    private long _length = -1;
     private bool _failing;
 
     public FileAnalytics(string dataFolder, Log log, long maxBytes = DefaultMaxBytes, TimeProvider? clock = null)
     {
-        if (maxBytes < 2) throw new ArgumentOutOfRangeException(nameof(maxBytes), maxBytes, "The limit must leave room for a line.");
         _log = log;
-        _maxBytes = maxBytes;
+        _file = new BoundedFile(Path.Combine(Path.GetFullPath(dataFolder), FileName), maxBytes);
         _clock = clock ?? TimeProvider.System;
         _writer = new Utf8JsonWriter(_line);
-        FilePath = Path.Combine(Path.GetFullPath(dataFolder), FileName);
     }
 
-    public string FilePath { get; }
+    public string FilePath => _file.Path;
 
     public void LogEvent(string name)
     {
@@ -47,17 +45,7 @@ public sealed class FileAnalytics : IAnalytics
                 _writer.WriteString("utc", _clock.GetUtcNow().UtcDateTime);
                 _writer.WriteEndObject();
                 _writer.Flush();
-                using (var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
-                {
-                    file.Write(_line.WrittenSpan);
-                    file.WriteByte((byte)'\n');
-                    _length = file.Length;
-                }
-                if (_length > _maxBytes)
-                {
-                    BoundedFile.TrimIfOver(FilePath, _maxBytes);
-                    _length = new FileInfo(FilePath).Length;
-                }
+                _file.Append(_line.WrittenSpan);
                 _failing = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -71,15 +59,21 @@ public sealed class FileAnalytics : IAnalytics
     /// <summary>Available when the data folder takes writes; otherwise the service cannot work.</summary>
     public Task<AnalyticsDependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(() =>
     {
-        try
+        lock (_gate)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { }
-            return AnalyticsDependencyStatus.Available;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return AnalyticsDependencyStatus.UnavailableOther;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+                _file.Open();
+                _failing = false;
+                return AnalyticsDependencyStatus.Available;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (!_failing) _log.Warning($"The analytics file '{FilePath}' cannot be written ({e.Message}); events are not recorded.");
+                _failing = true;
+                return AnalyticsDependencyStatus.UnavailableOther;
+            }
         }
     });
 }

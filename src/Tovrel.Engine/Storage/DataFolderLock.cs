@@ -1,8 +1,13 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
 namespace Tovrel.Engine;
 
 /// <summary>
-/// Holds a data folder for one copy of the game: an exclusive lock on a file in it, released when disposed
-/// or when the process ends, however it ends. Two copies on one folder would overwrite each other's progress.
+/// Holds a data folder for one copy of the game, released when disposed or when the process ends, however
+/// it ends. Two copies on one folder would overwrite each other's progress. On Linux the lock is on the
+/// folder itself, so deleting a file in it cannot release it; elsewhere it is an exclusive lock on the file
+/// <see cref="FileName"/> in it.
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
@@ -11,16 +16,30 @@ public sealed class DataFolderLock : IDisposable
     // What a refused lock reports: EWOULDBLOCK on Linux and on macOS, a sharing violation on Windows.
     private static readonly int[] HeldElsewhere = [11, 35, unchecked((int)0x80070020)];
 
-    private readonly FileStream? _file;
+    private readonly IDisposable? _held;
 
-    private DataFolderLock(FileStream? file) => _file = file;
+    private DataFolderLock(IDisposable? held) => _held = held;
 
     /// <summary>False when the folder could not hold a lock file (a read-only folder, where no copy can save anyway).</summary>
-    public bool IsHeld => _file is not null;
+    public bool IsHeld => _held is not null;
 
     /// <summary>Takes the lock of <paramref name="folder"/> (which must exist); null when another copy holds it.</summary>
-    /// <exception cref="IOException">The lock file cannot be opened for another reason; the message says why.</exception>
-    public static DataFolderLock? TryTake(string folder)
+    /// <exception cref="IOException">The lock cannot be taken for another reason; the message says why.</exception>
+    public static DataFolderLock? TryTake(string folder) => OperatingSystem.IsLinux() ? TakeFolder(folder) : TakeFile(folder);
+
+    private static DataFolderLock? TakeFolder(string folder)
+    {
+        var descriptor = Libc.open(folder, Libc.ReadOnly | Libc.CloseOnExec, 0);
+        if (descriptor < 0) throw CannotLock(folder, Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError()));
+        var handle = new SafeFileHandle(descriptor, ownsHandle: true);
+        if (Libc.flock(descriptor, Libc.LockExclusive | Libc.LockNonBlocking) == 0) return new DataFolderLock(handle);
+        var error = Marshal.GetLastPInvokeError();
+        handle.Dispose();
+        if (error == Libc.WouldBlock) return null;
+        throw CannotLock(folder, Marshal.GetPInvokeErrorMessage(error));
+    }
+
+    private static DataFolderLock? TakeFile(string folder)
     {
         var path = Path.Combine(folder, FileName);
         try
@@ -39,9 +58,11 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"Cannot lock the data folder '{folder}': {e.Message}", e);
+            throw CannotLock(folder, e.Message);
         }
     }
 
-    public void Dispose() => _file?.Dispose();
+    private static IOException CannotLock(string folder, string why) => new($"Cannot lock the data folder '{folder}': {why}");
+
+    public void Dispose() => _held?.Dispose();
 }

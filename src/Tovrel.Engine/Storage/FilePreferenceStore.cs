@@ -1,6 +1,6 @@
 using System.Buffers;
-using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace Tovrel.Engine;
@@ -15,12 +15,14 @@ namespace Tovrel.Engine;
 /// newest. <see cref="Flush"/> waits for the writer. A write that fails is logged at the next commit, which
 /// hands the changes over again; the first failure is also reported through <see cref="CannotSave"/>, once.
 /// <para>
-/// Reading is forgiving where the file makes sense: a UTF-8 byte-order mark is skipped, and an entry that
-/// is malformed or beyond <see cref="PreferenceLimits"/> reads as absent with one warning naming its key,
-/// the other keys kept; a copy of the original file is kept beside it before the first rewrite. A file that
-/// is not a JSON object at all is moved aside with one warning and the game starts from absent values. A
-/// file that exists but cannot be read (permissions, a disk error) is no reason to start over: the
-/// constructor throws <see cref="PreferencesUnreadableException"/> and leaves it alone.
+/// Reading is forgiving where the file makes sense (<see cref="LenientJson"/>: a byte-order mark, comments,
+/// trailing commas, any nesting, bare NaN and infinities), and an entry that is malformed, not UTF-8 or beyond
+/// <see cref="PreferenceLimits"/> reads as absent with one warning naming its key, the other keys kept; a
+/// file that breaks off keeps the keys before the break. A copy of the original file is kept beside it
+/// before the first rewrite. A file that does not start as a JSON object, or whose place holds something
+/// other than a regular file (a named pipe, a device, a huge file), is moved aside with one warning and the
+/// game starts from absent values. A file that exists but cannot be read (permissions, a disk error) is no
+/// reason to start over: the constructor throws <see cref="PreferencesUnreadableException"/> and leaves it alone.
 /// </para>
 /// </summary>
 public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
@@ -28,7 +30,7 @@ public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
     public const string FileName = "preferences.json";
 
     /// <summary>Far beyond anything within <see cref="PreferenceLimits"/>: a larger file is not read at all.</summary>
-    public const long MaxFileBytes = 128 * 1024 * 1024;
+    public const int MaxFileBytes = 128 * 1024 * 1024;
 
     private const string KindInt = "int";
     private const string KindFloat = "float";
@@ -39,15 +41,14 @@ public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
     private readonly Utf8JsonWriter _writer;
     private readonly string _folder;
-    private readonly Thread _writerThread;
-    // Guards the hand-over between the game's thread and the writer, and is what each of them waits on.
+    private readonly BackgroundFileWriter _fileWriter = new("Preferences writer");
+    private readonly HandOver _handOver;
+    // Guards the hand-over between the game's thread and the writer's.
     private readonly object _gate = new();
     private byte[] _handedOver = new byte[4096];
     private int _handedOverLength;
-    private bool _hasHandedOver;
+    private bool _posted;
     private byte[] _writing = new byte[4096];
-    private bool _writerBusy;
-    private bool _stopping;
     private bool _disposed;
     // The writer's last outcome, taken by the game's thread: whether one is new, what failed, what the folder flush said.
     private bool _hasOutcome;
@@ -59,8 +60,9 @@ public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
     private bool _keepOriginal;
 
     /// <summary>Opens (or starts) the preferences of <paramref name="dataFolder"/>, which is created if missing.</summary>
+    /// <param name="ownKeys">Tells the game's own keys, which are read and stored whatever else the file holds.</param>
     /// <exception cref="PreferencesUnreadableException">The file is there but cannot be read; it is left as it is.</exception>
-    public FilePreferenceStore(string dataFolder, Log log)
+    public FilePreferenceStore(string dataFolder, Log log, Func<string, bool>? ownKeys = null) : base(ownKeys, log)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         _log = log;
@@ -68,10 +70,9 @@ public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
         Directory.CreateDirectory(dataFolder);
         _folder = Path.GetFullPath(dataFolder);
         FilePath = Path.Combine(_folder, FileName);
-        TemporaryPath = TemporaryPathOf(Environment.ProcessId);
+        TemporaryPath = AtomicFile.TemporaryPathOf(FilePath, Environment.ProcessId);
+        _handOver = new HandOver(this);
         Open();
-        _writerThread = new Thread(WriteHandedOver) { IsBackground = true, Name = "Preferences writer" };
-        _writerThread.Start();
     }
 
     public string FilePath { get; }
@@ -86,9 +87,10 @@ public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
         var snapshot = new Snapshot();
         try
         {
-            var path = Path.Combine(dataFolder, FileName);
-            if (!File.Exists(path) || new FileInfo(path).Length > MaxFileBytes) return snapshot;
-            if (TryParse(File.ReadAllBytes(path), out var values, out _, out _) is null) snapshot.Take(values);
+            // No game's keys are known yet, so none is left out for the limit on other keys.
+            if (DataFile.ReadAll(Path.Combine(dataFolder, FileName), MaxFileBytes) is { } bytes &&
+                TryParse(bytes, _ => true, out var values, out _, out _, out _) is null)
+                snapshot.Take(values);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -117,8 +119,9 @@ public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
             if (_handedOver.Length < json.Length) _handedOver = new byte[Math.Max(json.Length, 2 * _handedOver.Length)];
             json.CopyTo(_handedOver);
             _handedOverLength = json.Length;
-            _hasHandedOver = true;
-            Monitor.PulseAll(_gate);
+            // Commits that come while the writer is busy are merged into the newest: one posted write at a time.
+            if (!_posted) _fileWriter.Post(_handOver);
+            _posted = true;
         }
         IsDirty = false;
     }
@@ -127,8 +130,7 @@ public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
     public bool Flush()
     {
         Commit();
-        lock (_gate)
-            while (_hasHandedOver || _writerBusy) Monitor.Wait(_gate);
+        _fileWriter.Flush();
         TakeOutcome();
         return !IsDirty;
     }
@@ -138,65 +140,28 @@ public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
     {
         if (_disposed) return;
         Flush();
-        lock (_gate)
-        {
-            _stopping = true;
-            Monitor.PulseAll(_gate);
-        }
-        _writerThread.Join();
+        _fileWriter.Dispose();
         _disposed = true;
         _writer.Dispose();
     }
 
-    /// <summary>The writer's loop: the newest values handed over, written out, until the store is disposed.</summary>
+    /// <summary>On the writer's thread: the newest values handed over, written out.</summary>
     private void WriteHandedOver()
     {
-        while (true)
+        int length;
+        lock (_gate)
         {
-            int length;
-            lock (_gate)
-            {
-                while (!_hasHandedOver && !_stopping) Monitor.Wait(_gate);
-                if (!_hasHandedOver) return;
-                (_handedOver, _writing) = (_writing, _handedOver);
-                length = _handedOverLength;
-                _hasHandedOver = false;
-                _writerBusy = true;
-            }
-            var problem = WriteFile(_writing.AsSpan(0, length), out var folderProblem);
-            lock (_gate)
-            {
-                _hasOutcome = true;
-                _writeProblem = problem;
-                _folderFlushProblem ??= folderProblem;
-                _writerBusy = false;
-                Monitor.PulseAll(_gate);
-            }
+            (_handedOver, _writing) = (_writing, _handedOver);
+            length = _handedOverLength;
+            _posted = false;
         }
-    }
-
-    /// <summary>On the writer's thread: null when <paramref name="json"/> replaced the file, otherwise why it did not.</summary>
-    private string? WriteFile(ReadOnlySpan<byte> json, out string? folderProblem)
-    {
-        folderProblem = null;
-        try
+        var problem = AtomicFile.Replace(FilePath, _writing.AsSpan(0, length), out var folderProblem, _handOver.BeforeRename);
+        lock (_gate)
         {
-            // A bare handle: a stream would bring a buffer of its own to every save.
-            using (var file = File.OpenHandle(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                RandomAccess.Write(file, json, fileOffset: 0);
-                RandomAccess.FlushToDisk(file);
-            }
-            OnTemporaryFileWritten(TemporaryPath);
-            File.Move(TemporaryPath, FilePath, overwrite: true);
+            _hasOutcome = true;
+            _writeProblem = problem;
+            _folderFlushProblem ??= folderProblem;
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            TryDelete(TemporaryPath);
-            return e.Message;
-        }
-        folderProblem = FolderFlush.Flush(_folder);
-        return null;
     }
 
     /// <summary>On the game's thread: logs and reports what the writer last did; a failed write is handed over again at the next commit.</summary>
@@ -240,10 +205,8 @@ public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
     /// <summary>Called on the writer's thread between writing the temporary file and renaming it; tests throw here to fake a crash or a full disk.</summary>
     protected virtual void OnTemporaryFileWritten(string temporaryPath) { }
 
-    /// <summary>Reads the whole file; tests throw here to fake a file they may not read.</summary>
-    protected virtual byte[] ReadFile(string path) => File.ReadAllBytes(path);
-
-    private string TemporaryPathOf(int processId) => $"{FilePath}.{processId}.tmp";
+    /// <summary>Reads the whole file, null when there is none; tests throw here to fake a file they may not read.</summary>
+    protected virtual byte[]? ReadFile(string path) => DataFile.ReadAll(path, MaxFileBytes);
 
     private void Open()
     {
@@ -253,17 +216,15 @@ public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
             _log.Warning($"'{FilePath}' is a folder, not a preferences file; starting from empty preferences, which cannot be saved while it is there.");
             return;
         }
-        if (!File.Exists(FilePath)) return;
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            var length = new FileInfo(FilePath).Length;
-            if (length > MaxFileBytes)
-            {
-                MoveAside($"{length} bytes, more than preferences ever take");
-                return;
-            }
             bytes = ReadFile(FilePath);
+        }
+        catch (UnusableFileException e)
+        {
+            MoveAside(e.Message);
+            return;
         }
         catch (FileNotFoundException)
         {
@@ -275,19 +236,22 @@ public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
             throw new PreferencesUnreadableException(
                 $"The saved progress in '{FilePath}' cannot be read ({reason}). It was left as it is: fix its permissions, or move it away to start over.", e);
         }
-        var problem = TryParse(bytes, out var values, out var badKeys, out var badKeyCount);
+        if (bytes is null) return;
+        var problem = TryParse(bytes, IsOwnKey, out var values, out var badKeys, out var badKeyCount, out var breaksOff);
         if (problem is not null)
         {
             MoveAside(problem);
             return;
         }
         Load(values);
-        if (badKeyCount == 0) return;
+        if (badKeyCount == 0 && breaksOff is null) return;
         _keepOriginal = true;
         foreach (var (key, why) in badKeys)
-            _log.Warning($"Preferences file '{FilePath}': key '{Shown(key)}' {why}; it reads as absent, the other keys are kept.");
+            _log.Warning($"Preferences file '{FilePath}': key '{PreferenceLimits.Shown(key)}' {why}; it reads as absent, the other keys are kept.");
         if (badKeyCount > badKeys.Count)
             _log.Warning($"Preferences file '{FilePath}': {badKeyCount - badKeys.Count} more keys read as absent for the same reasons.");
+        if (breaksOff is not null)
+            _log.Warning($"Preferences file '{FilePath}' breaks off ({breaksOff}); the keys before the break are kept.");
     }
 
     private void MoveAside(string problem)
@@ -339,75 +303,127 @@ public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
         return name;
     }
 
-    private static string Shown(string key) => key.Length <= 40 ? key : key[..40] + "…";
-
     /// <summary>
-    /// Null when the file is a JSON object, otherwise what is wrong with it. Entries that make no sense are
-    /// counted in <paramref name="badKeyCount"/>; the first few are listed in <paramref name="badKeys"/>.
+    /// Null when the file starts as a JSON object, otherwise what it is instead. Entries that make no sense
+    /// are counted in <paramref name="badKeyCount"/>, the first few listed in <paramref name="badKeys"/>;
+    /// <paramref name="breaksOff"/> says where and why the file stops making sense, when it does.
     /// </summary>
-    private static string? TryParse(byte[] bytes, out Dictionary<string, PreferenceValue> values,
-        out List<(string Key, string Problem)> badKeys, out int badKeyCount)
+    private static string? TryParse(byte[] bytes, Func<string, bool> isOwnKey, out Dictionary<string, PreferenceValue> values,
+        out List<(string Key, string Problem)> badKeys, out int badKeyCount, out string? breaksOff)
     {
         values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         badKeys = new List<(string, string)>();
         badKeyCount = 0;
-        var json = bytes.AsMemory();
-        if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
-        JsonDocument document;
+        breaksOff = null;
+        var reader = new Utf8JsonReader(LenientJson.Prepare(bytes).Span, LenientJson.ReaderOptions);
         try
         {
-            document = JsonDocument.Parse(json);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return "not a JSON object";
         }
         catch (JsonException e)
         {
             return $"not JSON: {e.Message}";
         }
-        using (document)
+        var otherKeys = 0;
+        try
         {
-            if (document.RootElement.ValueKind != JsonValueKind.Object) return "not a JSON object";
-            foreach (var entry in document.RootElement.EnumerateObject())
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                var problem = ReadEntry(entry.Value, out var value) ?? PreferenceLimits.Check(entry.Name, value);
-                if (problem is null && !values.ContainsKey(entry.Name) && values.Count >= PreferenceLimits.MaxKeys)
-                    problem = $"is beyond the first {PreferenceLimits.MaxKeys} keys";
+                var key = ReadText(ref reader);
+                var shownKey = key ?? Encoding.UTF8.GetString(reader.ValueSpan);
+                reader.Read();
+                var problem = ReadEntry(ref reader, out var value) ?? (key is null ? "is not UTF-8 text" : PreferenceLimits.Check(key, value));
+                var counts = key is not null && !values.ContainsKey(key) && !isOwnKey(key);
+                if (problem is null && counts && otherKeys >= PreferenceLimits.MaxKeys)
+                    problem = $"is beyond the first {PreferenceLimits.MaxKeys} keys that are not the game's own";
                 if (problem is not null)
                 {
-                    if (++badKeyCount <= WarnedKeys) badKeys.Add((entry.Name, problem));
+                    if (++badKeyCount <= WarnedKeys) badKeys.Add((shownKey, problem));
                     continue;
                 }
-                values[entry.Name] = value;
+                if (counts) otherKeys++;
+                values[key!] = value;
             }
+            // Past the object's end only space and comments may follow.
+            reader.Read();
+        }
+        catch (JsonException e)
+        {
+            breaksOff = e.Message;
         }
         return null;
     }
 
-    /// <summary>Null when the entry is a <c>{kind, value}</c> pair whose value fits its kind, otherwise what is wrong.</summary>
-    private static string? ReadEntry(JsonElement entry, out PreferenceValue value)
+    /// <summary>A string or property name as text; null when its bytes are not UTF-8.</summary>
+    private static string? ReadText(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return reader.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Reads the value the reader is at, to its end: null when it is a <c>{kind, value}</c> pair whose value
+    /// fits its kind, otherwise what is wrong.
+    /// </summary>
+    private static string? ReadEntry(ref Utf8JsonReader reader, out PreferenceValue value)
     {
         value = default;
-        if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty("kind", out var kindElement) ||
-            kindElement.ValueKind != JsonValueKind.String || !entry.TryGetProperty("value", out var valueElement))
-            return "is not {\"kind\": …, \"value\": …}";
-        var kindName = kindElement.GetString();
-        PreferenceValue? read = kindName switch
+        const string notAnEntry = "is not {\"kind\": …, \"value\": …}";
+        if (reader.TokenType != JsonTokenType.StartObject)
         {
-            KindInt when valueElement.ValueKind == JsonValueKind.Number && valueElement.TryGetInt32(out var i) =>
-                new PreferenceValue(PreferenceKind.Int, Int: i),
-            KindFloat when ReadFloat(valueElement) is { } f => new PreferenceValue(PreferenceKind.Float, Float: f),
-            KindString when valueElement.ValueKind == JsonValueKind.String => new PreferenceValue(PreferenceKind.String, String: valueElement.GetString()),
+            reader.Skip();
+            return notAnEntry;
+        }
+        string? kind = null;
+        var hasValue = false;
+        var valueType = JsonTokenType.None;
+        int? asInt = null;
+        float? asFloat = null;
+        string? asText = null;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var isKind = reader.ValueTextEquals("kind"u8);
+            var isValue = reader.ValueTextEquals("value"u8);
+            reader.Read();
+            if (isKind) kind = reader.TokenType == JsonTokenType.String ? ReadText(ref reader) : null;
+            if (isValue)
+            {
+                hasValue = true;
+                valueType = reader.TokenType;
+                asInt = valueType == JsonTokenType.Number && reader.TryGetInt32(out var i) ? i : null;
+                asText = valueType == JsonTokenType.String ? ReadText(ref reader) : null;
+                asFloat = ReadFloat(ref reader, asText);
+            }
+            reader.Skip();
+        }
+        if (kind is null || !hasValue) return notAnEntry;
+        PreferenceValue? read = kind switch
+        {
+            KindInt when asInt is { } i => new PreferenceValue(PreferenceKind.Int, Int: i),
+            KindFloat when asFloat is { } f => new PreferenceValue(PreferenceKind.Float, Float: f),
+            KindString when asText is not null => new PreferenceValue(PreferenceKind.String, String: asText),
             _ => null,
         };
-        if (read is null) return $"has a value that does not fit its kind '{Shown(kindName ?? "")}'";
-        value = read.Value;
-        return null;
+        if (read is not null)
+        {
+            value = read.Value;
+            return null;
+        }
+        return kind == KindString && valueType == JsonTokenType.String ? "holds text that is not UTF-8"
+            : $"has a value that does not fit its kind '{PreferenceLimits.Shown(kind)}'";
     }
 
     // JSON has no NaN or infinities; those are kept as their names in a string.
-    private static float? ReadFloat(JsonElement value) => value.ValueKind switch
+    private static float? ReadFloat(ref Utf8JsonReader reader, string? text) => reader.TokenType switch
     {
-        JsonValueKind.Number when value.TryGetSingle(out var f) && float.IsFinite(f) => f,
-        JsonValueKind.String when float.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f) &&
-                                  !float.IsFinite(f) => f,
+        JsonTokenType.Number when reader.TryGetSingle(out var f) && float.IsFinite(f) => f,
+        JsonTokenType.String when float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && !float.IsFinite(f) => f,
         _ => null,
     };
 
@@ -444,54 +460,28 @@ public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
     /// <summary>Removes temporary files whose process is gone; a running copy's file is its own business.</summary>
     private void RemoveStaleTemporaryFiles()
     {
-        try
-        {
-            foreach (var path in Directory.EnumerateFiles(_folder, FileName + ".*.tmp"))
-            {
-                var owner = Path.GetFileName(path)[(FileName.Length + 1)..^".tmp".Length];
-                if (int.TryParse(owner, NumberStyles.None, CultureInfo.InvariantCulture, out var processId) &&
-                    path == TemporaryPathOf(processId) && !IsRunning(processId))
-                    TryDelete(path);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Warning($"Could not tidy the data folder '{_folder}': {e.Message}");
-        }
+        if (AtomicFile.RemoveStaleTemporaryFiles(_folder, FileName) is { } problem) _log.Warning($"Could not tidy the data folder '{_folder}': {problem}");
     }
 
-    private static bool IsRunning(int processId)
+    /// <summary>The writer's work: one hand-over written out.</summary>
+    private sealed class HandOver : IFileWork
     {
-        if (processId == Environment.ProcessId) return true;
-        try
-        {
-            using var process = Process.GetProcessById(processId);
-            return !process.HasExited;
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-        {
-            return false;
-        }
-    }
+        private readonly FilePreferenceStore _store;
 
-    private static void TryDelete(string path)
-    {
-        try
+        public HandOver(FilePreferenceStore store)
         {
-            File.Delete(path);
+            _store = store;
+            BeforeRename = store.OnTemporaryFileWritten;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A leftover temporary file is removed at a later start.
-        }
+
+        public Action<string> BeforeRename { get; }
+
+        public void Write() => _store.WriteHandedOver();
     }
 }
 
-/// <summary>The preferences file exists but cannot be read; unlike a corrupt file, it must not be replaced.</summary>
 /// <summary>Values read once, for <see cref="FilePreferenceStore.Peek"/>.</summary>
 file sealed class Snapshot : MemoryPreferenceStore
 {
     public void Take(Dictionary<string, PreferenceValue> values) => Load(values);
 }
-
-public sealed class PreferencesUnreadableException(string message, Exception inner) : IOException(message, inner);

@@ -30,8 +30,8 @@ internal sealed class MenuPilot
         _calendarSeen = false;
     }
 
-    /// <summary>Acts once on the splash or the menu; returns the frames to wait before looking again.</summary>
-    public int Act(GameRuntime runtime)
+    /// <summary>Acts once on the splash or the menu, its whims drawn from <paramref name="random"/>; returns the frames to wait before looking again.</summary>
+    public int Act(GameRuntime runtime, GameRandom random)
     {
         if (Autopilot.ClickIfShown(runtime, "AcceptButton")) return ActionPauseFrames;
         if (runtime.ActiveScene.Name != GameScenes.MainMenu || Shown(runtime, "LoadingPanel")) return ActionPauseFrames;
@@ -43,11 +43,11 @@ internal sealed class MenuPilot
             _calendarSeen = true;
             return ActionPauseFrames;
         }
-        var coins = runtime.Store.GetInt(StoredKeys.TotalCoin);
+        var coins = StoredValues.Count(runtime, StoredKeys.TotalCoin);
         if (_errand == Errand.Undecided)
         {
             // About one visit in two goes shopping, for a cat or an upgrade.
-            var roll = runtime.Random.Range(0, 4);
+            var roll = random.Range(0, 4);
             _errand = roll == 0 ? Errand.Cat : roll == 1 ? Errand.Upgrade : Errand.None;
         }
         switch (_errand)
@@ -67,7 +67,7 @@ internal sealed class MenuPilot
         if (Shown(runtime, DailyRewardPanel.PanelName))
         {
             var reward = runtime.FindComponent<DailyReward>();
-            var day = runtime.Store.GetInt(StoredKeys.Day);
+            var day = StoredValues.Choice(runtime, StoredKeys.Day, DailyReward.Days);
             if (reward is { canGetReward: true } && Autopilot.ClickIfShown(runtime, $"DailyRewardDay{day + 1}Button")) return true;
             return Autopilot.ClickIfShown(runtime, DailyRewardPanel.CloseButtonName);
         }
@@ -100,7 +100,7 @@ internal sealed class MenuPilot
         for (var i = 0; i < carousel.characterCollection.Count && target < 0; i++)
         {
             var cat = carousel.characterCollection[i];
-            if (cat.isLocked && cat.Price <= coins && runtime.Store.GetInt(StoredKeys.Indexed(StoredKeys.CharacterSelected, i)) != i) target = i;
+            if (cat.isLocked && cat.Price <= coins && !StoredValues.IsMarked(runtime, StoredKeys.CharacterSelected, i)) target = i;
         }
         if (target < 0)
         {

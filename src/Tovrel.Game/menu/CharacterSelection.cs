@@ -41,8 +41,8 @@ public sealed class CharacterSelection : Component
     }
 
     /// <summary>
-    /// Makes the shown cat the running cat when it is owned; otherwise the running cat steps down to the
-    /// nearest owned cat below it, so a cat bought out of price order never leaves an unowned one running.
+    /// Makes the shown cat the running cat when it is owned; a cat that is only looked at leaves the running
+    /// cat as it was, the last owned cat the player stepped onto.
     /// </summary>
     public void Check_PurchasedCharacter()
     {
@@ -50,17 +50,9 @@ public sealed class CharacterSelection : Component
         {
             _characterActiveIndex = _characterIndex;
             characterCollection[_characterIndex].Price = 0;
-            Send("BoughtCharacter");
+            Send(MenuCommands.BoughtCharacter);
         }
-        else
-        {
-            if (_characterActiveIndex > 0)
-            {
-                _characterActiveIndex--;
-                while (_characterActiveIndex > 0 && !IsOwned(_characterActiveIndex)) _characterActiveIndex--;
-            }
-            Send("NotBoughtCharacter");
-        }
+        else Send(MenuCommands.NotBoughtCharacter);
         Runtime.Store.SetInt(StoredKeys.ActivePlayer, _characterActiveIndex);
     }
 
@@ -99,17 +91,17 @@ public sealed class CharacterSelection : Component
     {
         var store = Runtime.Store;
         var character = characterCollection[_characterIndex];
-        if (store.GetInt(StoredKeys.TotalCoin) >= character.Price && character.isLocked)
+        if (StoredValues.Count(Runtime, StoredKeys.TotalCoin) >= character.Price && character.isLocked)
         {
             store.SetInt(StoredKeys.Indexed(StoredKeys.CharacterSelected, _characterIndex), _characterIndex);
             character.isLocked = false;
-            store.SetInt(StoredKeys.TotalCoin, store.GetInt(StoredKeys.TotalCoin) - character.Price);
-            Send("Update_CoinTxt");
+            StoredValues.AddToCount(Runtime, StoredKeys.TotalCoin, -character.Price);
+            Send(MenuCommands.UpdateCoinTxt);
             Check_PurchasedCharacter();
         }
         else
         {
-            Send("Display_NotEnoughCashPanel");
+            Send(MenuCommands.DisplayNotEnoughCashPanel);
             Disable_AllCharacters();
         }
     }
@@ -122,8 +114,7 @@ public sealed class CharacterSelection : Component
         Disable_PreviousCharacter();
     }
 
-    private bool IsOwned(int index) =>
-        Runtime.Store.GetInt(StoredKeys.Indexed(StoredKeys.CharacterSelected, index)) == index;
+    private bool IsOwned(int index) => StoredValues.IsMarked(Runtime, StoredKeys.CharacterSelected, index);
 
     private void Send(string command) => _systemCommunication_MainMenu?.DoCommunication(command, this);
 }

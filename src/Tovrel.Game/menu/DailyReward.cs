@@ -54,7 +54,7 @@ public sealed class DailyReward : Component, IFrameUpdate
     /// <summary>Redraws the calendar: past days collected, the markers on the current day, which days take a press.</summary>
     public void UpdateDay()
     {
-        var day = Runtime.Store.GetInt(StoredKeys.Day);
+        var day = StoredValues.Choice(Runtime, StoredKeys.Day, Days);
         for (var i = 0; i < Days; i++)
         {
             if (i < day) ButtonTexts[i].Text = CollectedText;
@@ -72,44 +72,34 @@ public sealed class DailyReward : Component, IFrameUpdate
     {
         if (!canGetReward) return;
         var store = Runtime.Store;
-        Reward(store.GetInt(StoredKeys.Day));
+        Reward(StoredValues.Choice(Runtime, StoredKeys.Day, Days));
         lastRewarded = unchecked((ulong)Runtime.Clock.LocalNowTicks);
         store.SetString(StoredKeys.LastRewarded, lastRewarded.ToString(CultureInfo.InvariantCulture));
-        var next = store.GetInt(StoredKeys.Day) + 1;
+        var next = StoredValues.Choice(Runtime, StoredKeys.Day, Days) + 1;
         store.SetInt(StoredKeys.Day, next > Days - 1 ? 0 : next);
         canGetReward = false;
         UpdateDay();
-        if (_coinTxt is not null) _coinTxt.Text = store.GetInt(StoredKeys.TotalCoin).ToString(CultureInfo.InvariantCulture);
+        if (_coinTxt is not null) _coinTxt.Text = StoredValues.Count(Runtime, StoredKeys.TotalCoin).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Pays the reward of calendar day <paramref name="day"/> into the coin balance; other days pay nothing.</summary>
     public void Reward(int day)
     {
-        if (day is >= 0 and < Days)
-        {
-            var store = Runtime.Store;
-            store.SetInt(StoredKeys.TotalCoin, store.GetInt(StoredKeys.TotalCoin) + RewardCoins(day));
-        }
+        if (day is >= 0 and < Days) StoredValues.AddToCount(Runtime, StoredKeys.TotalCoin, RewardCoins(day));
         UpdateDay();
     }
 
     protected override void OnFirstActivation()
     {
         var store = Runtime.Store;
-        var day = store.GetInt(StoredKeys.Day);
-        if (!store.HasKey(StoredKeys.Day)) store.SetInt(StoredKeys.Day, 0);
-        else if (day is < 0 or >= Days)
-        {
-            Runtime.Log.Warning($"The stored \"{StoredKeys.Day}\" is {day.ToString(CultureInfo.InvariantCulture)}, not a calendar day 0 to 6; the daily reward starts over at the first day.");
-            store.SetInt(StoredKeys.Day, 0);
-        }
+        // Created when missing; a day that names no calendar day starts the calendar over.
+        var day = StoredValues.Choice(Runtime, StoredKeys.Day, Days);
+        if (store.GetInt(StoredKeys.Day, -1) != day) store.SetInt(StoredKeys.Day, day);
 
-        if (!store.HasKey(StoredKeys.LastRewarded)) RewardPanel?.SetActive(true);
-        else if (ulong.TryParse(store.GetString(StoredKeys.LastRewarded), NumberStyles.None, CultureInfo.InvariantCulture, out var stored))
-            lastRewarded = stored;
+        // Never collected, or a moment that is no tick count: the reward is due.
+        if (StoredValues.TryTicks(Runtime, StoredKeys.LastRewarded, out var stored)) lastRewarded = stored;
         else
         {
-            Runtime.Log.Warning($"The stored \"{StoredKeys.LastRewarded}\" is not a decimal tick count; the daily reward counts as never collected.");
             lastRewarded = 0;
             RewardPanel?.SetActive(true);
         }
@@ -121,7 +111,7 @@ public sealed class DailyReward : Component, IFrameUpdate
     public void FrameUpdate()
     {
         canGetReward = CanGetReward();
-        var label = ButtonTexts[Runtime.Store.GetInt(StoredKeys.Day)];
+        var label = ButtonTexts[StoredValues.Choice(Runtime, StoredKeys.Day, Days)];
         if (canGetReward) label.Text = CollectText;
         else ShowCountdown(label);
     }

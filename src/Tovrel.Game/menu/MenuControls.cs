@@ -3,29 +3,26 @@ using Tovrel.Engine;
 namespace Tovrel.Game;
 
 /// <summary>
-/// The keyboard and a gamepad in the main menu. Escape, P or Start closes the pop-up in front, closes the
-/// settings or the shop, or goes back to the home screen from a tab; the arrows, W A S D, the d-pad and the
-/// stick move the focus; Enter or the bottom face button presses the focused or default button; Space
-/// plays from the home screen.
+/// The keyboard and a gamepad in the main menu. Escape, P, Start or the right face button closes the pop-up
+/// in front, closes the settings or the shop, or goes back to the home screen from a tab; the arrows, W A S
+/// D, the d-pad and the stick move the focus; Enter or the bottom face button presses the focused or default
+/// button (in the calendar: the current day while its reward is due, else the close button); Space plays
+/// from the home screen.
 /// </summary>
 public sealed class MenuControls : Component, IFrameUpdate
 {
-    public const int PlayButton = 0;
-    public const int SettingsCrossButton = 7;
-    public const int InAppCrossButton = 10;
-    public const int CharacterNotEnoughCloseButton = 14;
-    public const int UpgradeNotEnoughCloseButton = 21;
-    public const int NoButton = 28;
-
     public UI_DataModel? _data;
     public SceneObject? _dailyRewardPanel;
     public Button? _dailyRewardCloseButton;
+    public DailyReward? _dailyReward;
 
     public void FrameUpdate()
     {
         var input = Runtime.Input;
-        if (GameControls.Back(input)) BackButton()?.Click();
-        else if (input.GetKeyDown(Key.Space) && OnHomeScreen()) Button(PlayButton)?.Click();
+        if (_dailyRewardPanel is { ActiveInHierarchy: true }) ChooseCalendarDefault();
+        if (SettingsScreen.Of(Runtime)?.TakeBack(input) == true) return;
+        if (GameControls.PanelBack(input)) BackButton()?.Click();
+        else if (input.GetKeyDown(Key.Space) && OnHomeScreen()) Button(MenuWidgets.PlayButton)?.Click();
         else GameControls.NavigatePanel(Runtime);
     }
 
@@ -35,19 +32,30 @@ public sealed class MenuControls : Component, IFrameUpdate
         var data = _data;
         if (data is null) return null;
         if (_dailyRewardPanel is { ActiveInHierarchy: true }) return _dailyRewardCloseButton;
-        if (data._rewardedADPanel is { ActiveSelf: true }) return Button(NoButton);
-        if (data._selectionNotEnoughCashPanel is { ActiveSelf: true }) return Button(CharacterNotEnoughCloseButton);
-        if (data._abilityNotEnoughCashPanel is { ActiveSelf: true }) return Button(UpgradeNotEnoughCloseButton);
+        if (data._rewardedADPanel is { ActiveSelf: true }) return Button(MenuWidgets.NoButton);
+        if (data._selectionNotEnoughCashPanel is { ActiveSelf: true }) return Button(MenuWidgets.CharacterNotEnoughCloseButton);
+        if (data._abilityNotEnoughCashPanel is { ActiveSelf: true }) return Button(MenuWidgets.UpgradeNotEnoughCloseButton);
         return data._currentPanel switch
         {
-            UI_Controller.SettingsPanel => Button(SettingsCrossButton),
-            UI_Controller.InAppPanel => Button(InAppCrossButton),
-            UI_Controller.ChestBoxPanel or UI_Controller.CharacterPanel or UI_Controller.UpgradesPanel => Button(UI_Controller.HomeTab),
+            MenuWidgets.SettingsPanel => Button(MenuWidgets.SettingsCrossButton),
+            MenuWidgets.InAppPanel => Button(MenuWidgets.InAppCrossButton),
+            MenuWidgets.ChestBoxPanel or MenuWidgets.CharacterPanel or MenuWidgets.UpgradesPanel => Button(MenuWidgets.HomeTab),
             _ => null,
         };
     }
 
-    private bool OnHomeScreen() => _data is { _currentPanel: UI_Controller.HomePanel } && BackButton() is null &&
+    /// <summary>The calendar's default button: the current day while its reward can be collected, else the close button.</summary>
+    private void ChooseCalendarDefault()
+    {
+        if (_dailyReward is not { } reward) return;
+        var due = reward.canGetReward;
+        var today = StoredValues.Choice(Runtime, StoredKeys.Day, DailyReward.Days);
+        for (var i = 0; i < reward.DayButton.Count; i++)
+            if (reward.DayButton[i].GetComponent<Button>() is { } day) day.IsDefault = due && i == today;
+        if (_dailyRewardCloseButton is not null) _dailyRewardCloseButton.IsDefault = !due;
+    }
+
+    private bool OnHomeScreen() => _data is { _currentPanel: MenuWidgets.HomePanel } && BackButton() is null &&
                                    _dailyRewardPanel is not { ActiveInHierarchy: true };
 
     private Button? Button(int index) => _data is { } data && index < data._button.Count ? data._button[index] : null;

@@ -8,19 +8,26 @@ namespace Tovrel.Game;
 /// </summary>
 public sealed class SplashScript : Component
 {
-    public const string MainMenuScene = "MainMenu";
-
     public SceneObject? privacyBtn;
     public SceneObject? acceptbtn;
     public SceneObject? privacyPanel;
     public SceneObject? loadingPanel;
 
+    /// <summary>The privacy card's words, and what takes their place when no browser opened the policy: its address.</summary>
+    public SceneObject? privacyText;
+    public SceneObject? privacyAddressPanel;
+    public Label? privacyAddressTxt;
+
     /// <summary>Where the privacy policy is read; a setting of the game, opened in the desktop's browser.</summary>
     public string _privacyPolicyAddress = "";
 
+    // The first frame of a launch is the splash's: drawn at the player's quality, not the engine's best.
+    protected override void OnCreated() => QualityToggles.ApplyStored(Runtime);
+
     protected override void OnFirstActivation()
     {
-        var accepted = Runtime.Store.GetInt(StoredKeys.Accepted, 0);
+        // Only Accept ever stores a value, and it stores 1: anything else asks again, so the player always has a way on.
+        var accepted = StoredValues.Choice(Runtime, StoredKeys.Accepted, 2);
         if (accepted == 1)
         {
             Runtime.Log.Info("accept111  check");
@@ -28,9 +35,6 @@ public sealed class SplashScript : Component
             LoadLevelNow();
             return;
         }
-        // Only Accept ever stores a value, and it stores 1: anything else was not written by the game, and
-        // the player must still have a way on, so the terms are asked again.
-        if (accepted != 0) Runtime.Log.Warning($"The stored privacy acceptance holds {accepted}, not 0 or 1; the privacy terms are asked again.");
         Runtime.Log.Info("accept000 check");
         privacyPanel?.SetActive(true);
     }
@@ -43,11 +47,20 @@ public sealed class SplashScript : Component
         LoadLevelNow();
     }
 
-    public void Privacy() => Runtime.App.OpenUrl(_privacyPolicyAddress);
+    public void Privacy() => Runtime.App.OpenUrl(_privacyPolicyAddress, ShowPrivacyAddress);
+
+    /// <summary>No browser opened the policy (none installed, or no opener): the card shows its address to open by hand.</summary>
+    private void ShowPrivacyAddress()
+    {
+        if (IsDestroyed || !SceneObject.IsAlive) return;
+        if (privacyAddressTxt is not null) privacyAddressTxt.Text = _privacyPolicyAddress;
+        privacyText?.SetActive(false);
+        privacyAddressPanel?.SetActive(true);
+    }
 
     public void LoadLevelNow()
     {
         loadingPanel?.SetActive(true);
-        Runtime.LoadScene(MainMenuScene);
+        Runtime.LoadScene(GameScenes.MainMenu);
     }
 }

@@ -5,8 +5,9 @@ namespace Tovrel.Game;
 
 /// <summary>
 /// Every key the game keeps in the preference store, with its kind and the value it reads as when absent.
-/// Each component reads and writes the keys it needs directly. Keys that hold one entry per index are
-/// prefixes: the stored key is the prefix followed by the index in decimal (see <see cref="Indexed"/>).
+/// Each component reads and writes the keys it needs directly, its numbers through the checked reads of
+/// <see cref="StoredValues"/>. Keys that hold one entry per index are prefixes: the stored key is the
+/// prefix followed by the index in decimal (see <see cref="Indexed"/>).
 /// </summary>
 public static class StoredKeys
 {
@@ -20,7 +21,7 @@ public static class StoredKeys
     public const string Music = "Music";
 
     /// <summary>Integer, absent 0: graphics quality level 0, 1 or 2, also the selected quality toggle.</summary>
-    public const string SetQuality_Toggle = "SetQuality_Toggle";
+    public const string SetQualityToggle = "SetQuality_Toggle";
 
     /// <summary>Integer, absent 0: the coin balance, the one currency that is spent.</summary>
     public const string TotalCoin = "TotalCoin";
@@ -28,16 +29,16 @@ public static class StoredKeys
     /// <summary>Integer, absent 0: the diamond balance; only ever gained.</summary>
     public const string TotalDiamond = "TotalDiamond";
 
-    /// <summary>Prefix + upgrade slot 0 to 4. Float, absent 0.0: fill of the slot's upgrade bar, 0.0 to 1.0.</summary>
+    /// <summary>Prefix + upgrade slot 0 to 4. Float, absent the first launch's 0.2: fill of the slot's upgrade bar, up to 1.0.</summary>
     public const string AbilityIndex = "AbilityIndex";
 
-    /// <summary>Prefix + upgrade slot 0 to 4. Float holding whole coins, absent 0.0: price of the slot's next upgrade.</summary>
+    /// <summary>Prefix + upgrade slot 0 to 4. Float holding whole coins, absent the first launch's 600: price of the slot's next upgrade.</summary>
     public const string AbilityPrice = "AbilityPrice";
 
     /// <summary>
-    /// Prefix + upgrade slot 0 to 4. Float seconds, absent 0.0: wait between two drain steps of that power-up's
-    /// bar in a run. A run reads slots 0 (Magnet) and 4 (Destroyer), which name the same power-ups in the
-    /// menu's and the run's numbering.
+    /// Prefix + upgrade slot 0 to 4. Float seconds, absent the first launch's 0.06: wait between two drain
+    /// steps of that power-up's bar in a run. A run reads slots 0 (Magnet) and 4 (Destroyer), which name the
+    /// same power-ups in the menu's and the run's numbering.
     /// </summary>
     public const string AbilityDuration = "AbilityDuration";
 
@@ -57,7 +58,7 @@ public static class StoredKeys
     public const string Accepted = "accepted";
 
     /// <summary>Integer, absent 0: the run's environment set, 0 to 5, chosen in the settings panel.</summary>
-    public const string Selected_Env = "Selected_Env";
+    public const string SelectedEnv = "Selected_Env";
 
     /// <summary>Integer, absent 0: the run's current score multiplier, shown at the end of a run.</summary>
     public const string MultiplierValue = "MultiplierValue";
@@ -77,6 +78,27 @@ public static class StoredKeys
     /// <summary>Integer, absent 0: the highest score of any finished run.</summary>
     public const string BestScore = "BestScore";
 
+    /// <summary>Integer, absent 100: the music's level in percent, 0 to 100, while the music switch is on.</summary>
+    public const string MusicVolume = "MusicVolume";
+
+    /// <summary>Integer, absent 100: the sound effects' level in percent, 0 to 100, while the sound switch is on.</summary>
+    public const string EffectsVolume = "EffectsVolume";
+
+    /// <summary>Integer, absent 0: reduced motion on (non-zero) or off (0).</summary>
+    public const string ReducedMotion = "ReducedMotion";
+
+    /// <summary>Integer, absent 0: the speed of the next run, 0 (100 %), 1 (85 %) or 2 (70 %).</summary>
+    public const string SpeedAssist = "SpeedAssist";
+
+    /// <summary>Integer, absent 0: 1 turns the first-run hints off; absent or 0 leaves them on.</summary>
+    public const string HintsOff = "HintsOff";
+
+    /// <summary>Integer, absent 0: the first-run hints the player has done, one bit each (<see cref="FirstRunHints.Hint"/>), 0 to 15.</summary>
+    public const string HintsDone = "HintsDone";
+
+    /// <summary>Integer, absent 0: 1 once a first run has ended; until then hints slow the run down.</summary>
+    public const string FirstRunPlayed = "FirstRunPlayed";
+
     /// <summary>A prefixed key for one index: the prefix followed directly by the index in decimal, no leading zeros.</summary>
     public static string Indexed(string prefix, int index)
     {
@@ -89,6 +111,32 @@ public static class StoredKeys
             return keys;
         })[index];
     }
+
+    /// <summary>
+    /// Whether <paramref name="key"/> is one of the game's: a key above, or a prefix with an index below 16.
+    /// The store always has room for these, whatever else its file holds.
+    /// </summary>
+    public static bool IsGameKey(string key)
+    {
+        if (Array.IndexOf(Names, key) >= 0) return true;
+        foreach (var prefix in Prefixes)
+        {
+            if (key.Length <= prefix.Length || key.Length > prefix.Length + 2 || !key.StartsWith(prefix, StringComparison.Ordinal)) continue;
+            var index = key.AsSpan(prefix.Length);
+            return (index.Length == 1 || index[0] != '0') &&
+                   int.TryParse(index, NumberStyles.None, CultureInfo.InvariantCulture, out var i) && i < CachedIndices;
+        }
+        return false;
+    }
+
+    private static readonly string[] Names =
+    [
+        FirstTimeInstallGame, Sound, Music, SetQualityToggle, TotalCoin, TotalDiamond, ActivePlayer, Day, LastRewarded, Accepted,
+        SelectedEnv, MultiplierValue, CoinEarned, SpinReward, BestScore, MusicVolume, EffectsVolume, ReducedMotion,
+        SpeedAssist, HintsOff, HintsDone, FirstRunPlayed,
+    ];
+
+    private static readonly string[] Prefixes = [AbilityIndex, AbilityPrice, AbilityDuration, CharacterSelected, SpriteCount];
 
     private const int CachedIndices = 16;
 

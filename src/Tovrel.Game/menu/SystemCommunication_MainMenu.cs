@@ -9,9 +9,6 @@ namespace Tovrel.Game;
 /// </summary>
 public sealed class SystemCommunication_MainMenu : Component, ICommunicationMediator
 {
-    public const int CharacterBuyButton = 13;
-    public const int CharacterPlayButton = 15;
-
     public UI_Controller? _uiController;
     public Tovrel_SoundHandler? _soundHandler;
     public CharacterSelection? _characterSelection;
@@ -36,23 +33,23 @@ public sealed class SystemCommunication_MainMenu : Component, ICommunicationMedi
     {
         _UIDictionary = new Dictionary<string, Action>(StringComparer.Ordinal)
         {
-            ["NextCharacter"] = () => _characterSelection?.NextCharacter(Data._characterPrice_Txt, Data._characterName_Txt),
-            ["PreviousCharacter"] = () => _characterSelection?.PreviousCharacter(Data._characterPrice_Txt, Data._characterName_Txt),
-            ["BuyCharacter"] = () => _characterSelection?.PurchaseCharacter(),
-            ["PlayClick_Sound"] = () => _soundHandler?.PlaySound(1),
-            ["PlayBG_Sound"] = () => _soundHandler?.Play_BackGroundMusic(0),
-            ["Enable_AllCharacters"] = () => _characterSelection?.Enable_AllCharacters(),
-            ["Disable_GameSound"] = () => _soundHandler?.StopSound(),
-            ["Enable_GameSound"] = () => _soundHandler?.ReStoreSound(),
-            ["Disable_MusicSound"] = () => _soundHandler?.Stop_BackgroundMusic(),
-            ["Enable_MusicSound"] = () => _soundHandler?.Play_BackGroundMusic(0),
+            [MenuCommands.NextCharacter] = () => _characterSelection?.NextCharacter(Data._characterPrice_Txt, Data._characterName_Txt),
+            [MenuCommands.PreviousCharacter] = () => _characterSelection?.PreviousCharacter(Data._characterPrice_Txt, Data._characterName_Txt),
+            [MenuCommands.BuyCharacter] = () => _characterSelection?.PurchaseCharacter(),
+            [MenuCommands.PlayClickSound] = () => _soundHandler?.PlaySound(SoundClips.Click),
+            [MenuCommands.PlayBgSound] = () => _soundHandler?.Play_BackGroundMusic(SoundClips.MenuMusic),
+            [MenuCommands.EnableAllCharacters] = () => _characterSelection?.Enable_AllCharacters(),
+            [MenuCommands.DisableGameSound] = () => _soundHandler?.StopSound(),
+            [MenuCommands.EnableGameSound] = () => _soundHandler?.ReStoreSound(),
+            [MenuCommands.DisableMusicSound] = () => _soundHandler?.Stop_BackgroundMusic(),
+            [MenuCommands.EnableMusicSound] = () => _soundHandler?.Play_BackGroundMusic(SoundClips.MenuMusic),
         };
         _characterDictionary = new Dictionary<string, Action>(StringComparer.Ordinal)
         {
-            ["Update_CoinTxt"] = () => View.Display_Coins(Data._coinTxt),
-            ["Display_NotEnoughCashPanel"] = Display_NotEnoughCashPanel,
-            ["NotBoughtCharacter"] = NotBoughtCharacter,
-            ["BoughtCharacter"] = BoughtCharacter,
+            [MenuCommands.UpdateCoinTxt] = () => View.Display_Coins(Data._coinTxt),
+            [MenuCommands.DisplayNotEnoughCashPanel] = DisplayNotEnoughCashPanel,
+            [MenuCommands.NotBoughtCharacter] = NotBoughtCharacter,
+            [MenuCommands.BoughtCharacter] = BoughtCharacter,
         };
     }
 
@@ -61,11 +58,11 @@ public sealed class SystemCommunication_MainMenu : Component, ICommunicationMedi
         if (Dict.TryGetValue(dictString, out var action)) action();
     }
 
-    private void Display_NotEnoughCashPanel()
+    private void DisplayNotEnoughCashPanel()
     {
         var data = Data;
         var selection = _characterSelection!;
-        var shortfall = selection.characterCollection[selection._characterIndex].Price - Runtime.Store.GetInt(StoredKeys.TotalCoin);
+        var shortfall = selection.characterCollection[selection._characterIndex].Price - StoredValues.Count(Runtime, StoredKeys.TotalCoin);
         if (data._selectionNotEnoughTxt is { } text) text.Text = UI_DataView.ShortfallText(shortfall);
         data._selectionNotEnoughCashPanel?.SetActive(true);
         View.Display_BarContents(true, false, data._barContent);
@@ -75,17 +72,36 @@ public sealed class SystemCommunication_MainMenu : Component, ICommunicationMedi
     {
         var data = Data;
         data._characterPrice_Txt?.Transform.Parent?.SceneObject.SetActive(true);
-        data._button[CharacterBuyButton].SceneObject.SetActive(true);
-        data._button[CharacterPlayButton].SceneObject.SetActive(false);
+        data._button[MenuWidgets.BuyButton].SceneObject.SetActive(true);
+        data._button[MenuWidgets.CharacterPlayButton].SceneObject.SetActive(false);
+        ShowCarouselEnds();
     }
 
     private void BoughtCharacter()
     {
         var data = Data;
         var selection = _characterSelection!;
-        data._button[CharacterBuyButton].SceneObject.SetActive(false);
+        data._button[MenuWidgets.BuyButton].SceneObject.SetActive(false);
         if (data._characterName_Txt is { } name) name.Text = selection.characterCollection[selection._characterIndex].Name;
         data._characterPrice_Txt?.Transform.Parent?.SceneObject.SetActive(false);
-        data._button[CharacterPlayButton].SceneObject.SetActive(true);
+        data._button[MenuWidgets.CharacterPlayButton].SceneObject.SetActive(true);
+        ShowCarouselEnds();
+    }
+
+    /// <summary>The carousel does not wrap: at its ends the arrow that would lead nowhere is dimmed and takes no press.</summary>
+    private void ShowCarouselEnds()
+    {
+        var buttons = Data._button;
+        if (_characterSelection is not { } selection || buttons.Count <= MenuWidgets.PreviousButton) return;
+        ShowArrow(buttons[MenuWidgets.PreviousButton], selection._characterIndex > 0);
+        ShowArrow(buttons[MenuWidgets.NextButton], selection._characterIndex < selection._characterSelection.Count - 1);
+    }
+
+    private static void ShowArrow(Button arrow, bool leads)
+    {
+        arrow.Interactable = leads;
+        // The button's own tint dims its face; its icon fades with it.
+        if (arrow.Transform.ChildCount > 0 && arrow.Transform.GetChild(SceneryChildren.ButtonIcon).SceneObject.GetComponent<Image>() is { } icon)
+            icon.Color = leads ? Rgba.White : new Rgba(255, 255, 255, 90);
     }
 }

@@ -45,36 +45,35 @@ public sealed class UI_DataModel : Component
     public bool AbilityADCoins;
     public bool SelectionADCoins;
 
+    /// <summary>The first-launch upgrade data, written only for keys that hold nothing (a slot with progress keeps it), then shown.</summary>
     public void Default_AbilitiesInfo()
     {
         var store = Runtime.Store;
         for (var i = 0; i < _abilityBar.Count; i++)
         {
-            store.SetFloat(StoredKeys.Indexed(StoredKeys.AbilityIndex, i), FirstUpgradeFill);
-            store.SetFloat(StoredKeys.Indexed(StoredKeys.AbilityPrice, i), FirstUpgradePrice);
-            _abilityBar[i].FillAmount = store.GetFloat(StoredKeys.Indexed(StoredKeys.AbilityIndex, i));
+            StoredValues.SetFloatIfAbsent(store, StoredKeys.Indexed(StoredKeys.AbilityIndex, i), FirstUpgradeFill);
+            StoredValues.SetFloatIfAbsent(store, StoredKeys.Indexed(StoredKeys.AbilityPrice, i), FirstUpgradePrice);
+            _abilityBar[i].FillAmount = StoredValues.UpgradeFill(Runtime, i);
             ShowPrice(i);
-            store.SetFloat(StoredKeys.Indexed(StoredKeys.AbilityDuration, i), FirstAbilityDurationSeconds);
-            SetCachedDuration(i, store.GetFloat(StoredKeys.Indexed(StoredKeys.AbilityDuration, i)));
+            StoredValues.SetFloatIfAbsent(store, StoredKeys.Indexed(StoredKeys.AbilityDuration, i), FirstAbilityDurationSeconds);
+            SetCachedDuration(i, StoredValues.AbilityDurationSeconds(Runtime, i));
         }
     }
 
     public void Save_AbilitiesBar()
     {
-        var store = Runtime.Store;
         for (var i = 0; i < _abilityBar.Count; i++)
         {
-            _abilityBar[i].FillAmount = store.GetFloat(StoredKeys.Indexed(StoredKeys.AbilityIndex, i));
-            SetCachedPrice(i, WholeCoins(store.GetFloat(StoredKeys.Indexed(StoredKeys.AbilityPrice, i))));
+            _abilityBar[i].FillAmount = StoredValues.UpgradeFill(Runtime, i);
+            SetCachedPrice(i, StoredValues.UpgradePrice(Runtime, i));
             ShowPrice(i);
-            SetCachedDuration(i, store.GetFloat(StoredKeys.Indexed(StoredKeys.AbilityDuration, i)));
+            SetCachedDuration(i, StoredValues.AbilityDurationSeconds(Runtime, i));
         }
     }
 
     public void BuyAbility(int abilityIndex)
     {
-        var store = Runtime.Store;
-        store.SetInt(StoredKeys.TotalCoin, store.GetInt(StoredKeys.TotalCoin) - _abilityPrice[abilityIndex]);
+        StoredValues.AddToCount(Runtime, StoredKeys.TotalCoin, -_abilityPrice[abilityIndex]);
         Set_AbilityNewPrice(abilityIndex);
     }
 
@@ -90,16 +89,9 @@ public sealed class UI_DataModel : Component
 
     public void Disable_OtherToggles(int _toggleNumber) => QualityToggles.TurnOffOthers(_qualityToggle, _toggleNumber);
 
-    /// <summary>
-    /// A stored price as whole coins, truncated toward zero; a value no price can be (not a number, below
-    /// zero, beyond an integer) is read as the nearest one that can, so a hand-edited file never pays out.
-    /// </summary>
-    internal static int WholeCoins(float storedPrice) =>
-        float.IsNaN(storedPrice) ? 0 : (int)Math.Clamp(MathF.Truncate(storedPrice), 0f, int.MaxValue);
-
     private void ShowPrice(int slot)
     {
-        if (slot < _abilityPriceTxt.Count) UI_DataView.Display_AbilityNewPrice(Runtime.Store, _abilityPriceTxt[slot], slot);
+        if (slot < _abilityPriceTxt.Count) UI_DataView.Display_AbilityNewPrice(Runtime, _abilityPriceTxt[slot], slot);
     }
 
     private void SetCachedPrice(int slot, int price)

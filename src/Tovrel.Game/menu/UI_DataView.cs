@@ -7,7 +7,6 @@ namespace Tovrel.Game;
 public sealed class UI_DataView : Component
 {
     public const string ShortfallFormat = "You Need <color=red>{0}</color> More Coins";
-    public const int UpgradesPanel = 3;
 
     private static readonly Rgba SelectedTab = new(255, 0, 0);
     private static readonly Rgba OtherTab = Rgba.White;
@@ -23,24 +22,24 @@ public sealed class UI_DataView : Component
 
     public void Display_BarContents(bool topBarStatus, bool BottomBarStatus, List<SceneObject> _barContent)
     {
-        _barContent[0].SetActive(topBarStatus);
-        _barContent[1].SetActive(BottomBarStatus);
+        _barContent[MenuWidgets.TopBar].SetActive(topBarStatus);
+        _barContent[MenuWidgets.BottomBar].SetActive(BottomBarStatus);
     }
 
     public void Display_ButtonsColor(List<Button> _button, int _buttonIndex)
     {
-        for (var i = 2; i <= 5 && i < _button.Count; i++)
+        for (var i = MenuWidgets.FirstTab; i <= MenuWidgets.LastTab && i < _button.Count; i++)
             if (_button[i].TargetGraphic is { } image) image.Color = i == _buttonIndex ? SelectedTab : OtherTab;
     }
 
     public void Display_Coins(Label? _coinTxt)
     {
-        if (_coinTxt is not null) _coinTxt.Text = Decimal(Runtime.Store.GetInt(StoredKeys.TotalCoin));
+        if (_coinTxt is not null) _coinTxt.Text = Decimal(StoredValues.Count(Runtime, StoredKeys.TotalCoin));
     }
 
     public void Display_Diamonds(Label? _diamondTxt)
     {
-        if (_diamondTxt is not null) _diamondTxt.Text = Decimal(Runtime.Store.GetInt(StoredKeys.TotalDiamond));
+        if (_diamondTxt is not null) _diamondTxt.Text = Decimal(StoredValues.Count(Runtime, StoredKeys.TotalDiamond));
     }
 
     public void DisplayRewardedADPanel(SceneObject _otherPanel, SceneObject? _adPanel)
@@ -50,11 +49,11 @@ public sealed class UI_DataView : Component
     }
 
     public void Display_AbilityNewPrice(Label _abilityPriceTxt, int abilityIndex) =>
-        Display_AbilityNewPrice(Runtime.Store, _abilityPriceTxt, abilityIndex);
+        Display_AbilityNewPrice(Runtime, _abilityPriceTxt, abilityIndex);
 
     /// <summary>The slot's price label shows the stored price: a whole number of coins in plain decimal.</summary>
-    internal static void Display_AbilityNewPrice(IPreferenceStore store, Label label, int abilityIndex) =>
-        label.Text = store.GetFloat(StoredKeys.Indexed(StoredKeys.AbilityPrice, abilityIndex)).ToString(CultureInfo.InvariantCulture);
+    internal static void Display_AbilityNewPrice(GameRuntime runtime, Label label, int abilityIndex) =>
+        label.Text = Decimal(StoredValues.UpgradePrice(runtime, abilityIndex));
 
     public void DisplayIncreased_AbilityBar(Image _abilityBar, int abilityIndex, List<float> _abilityDuration)
     {
@@ -62,17 +61,17 @@ public sealed class UI_DataView : Component
         _abilityBar.FillAmount += UI_DataModel.UpgradeFillStep;
         store.SetFloat(StoredKeys.Indexed(StoredKeys.AbilityIndex, abilityIndex), _abilityBar.FillAmount);
         var durationKey = StoredKeys.Indexed(StoredKeys.AbilityDuration, abilityIndex);
-        store.SetFloat(durationKey, store.GetFloat(durationKey) + UI_DataModel.UpgradeDurationStepSeconds);
-        _abilityDuration[abilityIndex] = store.GetFloat(durationKey);
+        store.SetFloat(durationKey, StoredValues.AbilityDurationSeconds(Runtime, abilityIndex) + UI_DataModel.UpgradeDurationStepSeconds);
+        _abilityDuration[abilityIndex] = StoredValues.AbilityDurationSeconds(Runtime, abilityIndex);
     }
 
     public void Display_NotEnoughtCashPanel(SceneObject? _abilityNotEnoughCashPanel, Label? _abilityNotEnoughTxt, List<int> _abilityPrice,
         int abilityIndex, List<SceneObject> _panel)
     {
-        _panel[UpgradesPanel].SetActive(false);
+        _panel[MenuWidgets.UpgradesPanel].SetActive(false);
         _abilityNotEnoughCashPanel?.SetActive(true);
         if (_abilityNotEnoughTxt is not null)
-            _abilityNotEnoughTxt.Text = ShortfallText(_abilityPrice[abilityIndex] - Runtime.Store.GetInt(StoredKeys.TotalCoin));
+            _abilityNotEnoughTxt.Text = ShortfallText(_abilityPrice[abilityIndex] - StoredValues.Count(Runtime, StoredKeys.TotalCoin));
     }
 
     /// <summary>Fills the bar in game time, a step a frame, and loads the run scene once it is full (at once if it already is).</summary>

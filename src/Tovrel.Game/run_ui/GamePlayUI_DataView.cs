@@ -19,7 +19,8 @@ public sealed class GamePlayUI_DataView : Component
     {
         _panel[previousPanel].SetActive(false);
         _panel[currentPanel].SetActive(true);
-        Runtime.Time.TimeScale = _timeStatus;
+        // The gentler speed slows the running only: the wheel and the loading bar after it go as always.
+        Runtime.Time.TimeScale = currentPanel == RunWidgets.RunPanel ? _timeStatus * SpeedAssist.Scale(Runtime) : _timeStatus;
     }
 
     public IEnumerator<Wait> Display_LoadingBar(Image _loadingImage, float loadingSpeed, int _sceneToLoad)
@@ -78,42 +79,35 @@ public sealed class GamePlayUI_DataView : Component
     public void Display_MultiplierValue(Label _multiplier_IconTxt, int multiplierValue, int _multiplier_DefaultValue) =>
         _multiplier_IconTxt.Text = "x" + Decimal(multiplierValue * _multiplier_DefaultValue);
 
-    public void Display_Coins(Label _coinTxt) => _coinTxt.Text = Decimal(Runtime.Store.GetInt(StoredKeys.TotalCoin));
+    public void Display_Coins(Label _coinTxt) => _coinTxt.Text = Decimal(StoredValues.Count(Runtime, StoredKeys.TotalCoin));
 
-    public void Display_Diamonds(Label _diamondTxt) => _diamondTxt.Text = Decimal(Runtime.Store.GetInt(StoredKeys.TotalDiamond));
+    public void Display_Diamonds(Label _diamondTxt) => _diamondTxt.Text = Decimal(StoredValues.Count(Runtime, StoredKeys.TotalDiamond));
 
     /// <summary>The end of a run: its score, multiplier and coins, and the coins paid into the total (even with a label missing).</summary>
     public void Display_GameStatistic(Label? _multiplierCounter_Txt, int _multiplierCounter, Label? _multiplierValue_Txt, Label? _coinCounterTxt, Label? _topBar_CoinTxt)
     {
-        var store = Runtime.Store;
         if (_multiplierCounter_Txt is not null) _multiplierCounter_Txt.Text = Decimal(_multiplierCounter);
-        if (_multiplierValue_Txt is not null) _multiplierValue_Txt.Text = "x" + Decimal(store.GetInt(StoredKeys.MultiplierValue));
-        var coinEarned = store.GetInt(StoredKeys.CoinEarned);
+        if (_multiplierValue_Txt is not null) _multiplierValue_Txt.Text = "x" + Decimal(StoredValues.Count(Runtime, StoredKeys.MultiplierValue));
+        var coinEarned = StoredValues.Count(Runtime, StoredKeys.CoinEarned);
         if (_coinCounterTxt is not null) _coinCounterTxt.Text = Decimal(coinEarned);
-        var total = AddToStoredTotal(store, StoredKeys.TotalCoin, coinEarned);
+        var total = StoredValues.AddToCount(Runtime, StoredKeys.TotalCoin, coinEarned);
         if (_topBar_CoinTxt is not null) _topBar_CoinTxt.Text = Decimal(total);
     }
 
-    /// <summary>Keeps a run's score as the best when it beats the stored one, shows the best, and marks a new best.</summary>
-    public void Display_BestScore(Label? _bestScore_Txt, SceneObject? _newBestScore, int _multiplierCounter)
+    /// <summary>
+    /// Keeps a run's score as the best when it beats the stored one, shows the best, and marks a new best; a
+    /// run at a gentler speed never replaces the best.
+    /// </summary>
+    public void DisplayBestScore(Label? _bestScoreTxt, SceneObject? _newBestScore, int _multiplierCounter)
     {
-        var store = Runtime.Store;
-        var best = store.GetInt(StoredKeys.BestScore);
-        var beaten = _multiplierCounter > best;
-        if (beaten) store.SetInt(StoredKeys.BestScore, best = _multiplierCounter);
-        if (_bestScore_Txt is not null) _bestScore_Txt.Text = BestScoreText(best);
+        var best = StoredValues.Count(Runtime, StoredKeys.BestScore);
+        var beaten = _multiplierCounter > best && !SpeedAssist.IsAssisted(Runtime);
+        if (beaten) Runtime.Store.SetInt(StoredKeys.BestScore, best = _multiplierCounter);
+        if (_bestScoreTxt is not null) _bestScoreTxt.Text = BestScoreText(best);
         _newBestScore?.SetActive(beaten);
     }
 
     public static string BestScoreText(int best) => "Best " + Decimal(best);
-
-    /// <summary>Adds to a stored balance and returns the new one; a balance never wraps past the largest integer.</summary>
-    internal static int AddToStoredTotal(IPreferenceStore store, string key, int amount)
-    {
-        var total = (int)Math.Clamp((long)store.GetInt(key) + amount, int.MinValue, int.MaxValue);
-        store.SetInt(key, total);
-        return total;
-    }
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 
@@ -158,7 +152,7 @@ public sealed class GamePlayUI_DataView : Component
             {
                 _begun = true;
                 _model = view.Model;
-                _barId = _model?.Begin_AbilityBar(_slot, _kind) ?? 0;
+                _barId = _model?.BeginAbilityBar(_slot, _kind) ?? 0;
                 _image = (uint)_slot < (uint)_images!.Count ? _images[_slot] : null;
                 _fill = 1f;
                 Show();
@@ -170,8 +164,8 @@ public sealed class GamePlayUI_DataView : Component
                 Current = Wait.ForSeconds(_stepWaitSeconds);
                 return true;
             }
-            view._endedAbility = _model?.End_AbilityBar(_barId) ?? new EndedAbilityBar(_slot, _kind, ClearsSlot: true, EndsKind: true);
-            view._systemCommunication?.DoCommunication("Disable_Ability", view);
+            view._endedAbility = _model?.EndAbilityBar(_barId) ?? new EndedAbilityBar(_slot, _kind, ClearsSlot: true, EndsKind: true);
+            view._systemCommunication?.DoCommunication(RunCommands.DisableAbility, view);
             return false;
         }
 
@@ -190,7 +184,7 @@ public sealed class GamePlayUI_DataView : Component
 
         private void Show()
         {
-            if (_image is not null && (_model is null || _model.Owns_AbilitySlot(_barId, _slot))) _image.FillAmount = _fill;
+            if (_image is not null && (_model is null || _model.OwnsAbilitySlot(_barId, _slot))) _image.FillAmount = _fill;
         }
     }
 }

@@ -2,11 +2,11 @@ using Tovrel.Engine;
 
 namespace Tovrel.Game;
 
-/// <summary>The game's build list: the splash, the main menu, then the run, which follows the menu.</summary>
+/// <summary>The game's scene names and build list: the splash, the main menu, then the run, which follows the menu.</summary>
 public static class GameScenes
 {
-    public const string Splash = SplashScene.Name;
-    public const string MainMenu = MenuScene.Name;
+    public const string Splash = "Splash";
+    public const string MainMenu = "MainMenu";
     public const string GamePlay = "GamePlay";
 
     public static IReadOnlyList<SceneDefinition> BuildList() =>

@@ -12,7 +12,10 @@ public static class ServiceObjects
     /// <summary>Canvases above every scene's interface.</summary>
     public const int OverlaySortOrder = 100;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Add(scene);
+
+    /// <summary>Adds the services' objects to <paramref name="scene"/>; returns the consent manager, which other first questions wait for.</summary>
+    public static ConsentManager Add(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var ads = scene.Runtime.Ads;
@@ -26,8 +29,9 @@ public static class ServiceObjects
         controller.NativeAdCanvas = nativeCanvas;
         controller.NativeAd = nativeAd;
 
-        scene.CreateObject("ConsentManager").AddComponent<ConsentManager>();
+        var consent = scene.CreateObject("ConsentManager").AddComponent<ConsentManager>();
         scene.CreateObject("Analytics_Manager").AddComponent<Analytics_Manager>();
+        return consent;
     }
 
     private static SceneObject BuildLoadingCanvas(Scene scene, UiKit kit, SceneObject root)
@@ -47,6 +51,7 @@ public static class ServiceObjects
         var card = kit.Panel("NativeAdCard", canvas, Placement.Centre(0, 0, 480, 560), new Rgba(36, 40, 72, 245), 30f, catchesPointer: true).SceneObject;
         var close = kit.Button("NativeAdCloseButton", card, Placement.TopRight(12, 12, 72, 72), new Rgba(220, 70, 75), icon: InterfaceSprites.Shared.Close);
         close.AddListener(controller.HideNativeAdvance);
+        close.IsDefault = true;
         // Below the close button, the rest of the card.
         var ad = kit.Rect("NativeAd", card, Placement.Centre(0, 40, 432, 440));
         ad.AddComponent<NativeAdView>();

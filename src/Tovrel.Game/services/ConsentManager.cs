@@ -11,11 +11,15 @@ public sealed class ConsentManager : Component
 {
     [NotCloned] public ConsentForm? _consentForm;
 
+    /// <summary>From the start until the service has answered that no form is needed, or while its form is up: other questions wait.</summary>
+    public bool IsAsking { get; private set; }
+
     [NotCloned] private GameRuntime? _runtime;
 
     protected override void OnFirstActivation()
     {
         _runtime = Runtime;
+        IsAsking = true;
         var request = new ConsentRequestParameters
         {
             TagForUnderAgeOfConsent = false,
@@ -32,10 +36,11 @@ public sealed class ConsentManager : Component
     {
         if (error is not null)
         {
-            _runtime!.Log.Error(error.Message);
+            Stop(error);
             return;
         }
         if (_runtime!.Consent.IsConsentFormAvailable) LoadForm();
+        else IsAsking = false;
     }
 
     private void LoadForm() => _runtime!.Consent.LoadConsentForm(OnLoadConsentForm);
@@ -44,20 +49,28 @@ public sealed class ConsentManager : Component
     {
         if (error is not null)
         {
-            _runtime!.Log.Error(error.Message);
+            Stop(error);
             return;
         }
         _consentForm = consentForm;
-        if (_runtime!.Consent.ConsentStatus == ConsentStatus.Required) consentForm!.Show(OnShowForm);
+        IsAsking = _runtime!.Consent.ConsentStatus == ConsentStatus.Required;
+        if (IsAsking) consentForm!.Show(OnShowForm);
     }
 
     private void OnShowForm(ConsentFormError? error)
     {
         if (error is not null)
         {
-            _runtime!.Log.Error(error.Message);
+            Stop(error);
             return;
         }
+        IsAsking = false;
         LoadForm();
+    }
+
+    private void Stop(ConsentFormError error)
+    {
+        IsAsking = false;
+        _runtime!.Log.Error(error.Message);
     }
 }

@@ -1,5 +1,3 @@
-using Tovrel.Engine;
-
 namespace Tovrel.Engine.Tests.Core;
 
 public class LifecycleTests
@@ -228,5 +226,50 @@ public class LifecycleTests
             Runtime.Destroy(t);
             Assert.True(t!.IsAlive, "destruction waits for the end of the frame");
         }
+    }
+
+    private sealed class AwayWatcher : Component, IFrameUpdate, IApplicationPauseHandler, IApplicationFocusHandler
+    {
+        public readonly List<string> Heard = new();
+        public int Frames;
+
+        public void FrameUpdate() => Frames++;
+
+        public void OnApplicationPause(bool paused) => Heard.Add(paused ? "background" : "foreground");
+
+        public void OnApplicationFocus(bool focused) => Heard.Add(focused ? "focused" : "unfocused");
+    }
+
+    [Fact]
+    public void The_focus_and_the_background_are_told_apart_and_either_stops_the_game_until_both_are_back()
+    {
+        AwayWatcher watcher = null!;
+        var game = TestGames.Start(scene => watcher = scene.CreateObject("Watcher").AddComponent<AwayWatcher>());
+        game.RunFrame(Frame);
+        var frames = watcher.Frames;
+
+        // Another window takes the focus, then the window is minimised and restored, then focused again.
+        game.SetApplicationFocused(false);
+        game.RunFrame(Frame);
+        game.SetApplicationPaused(true);
+        game.RunFrame(Frame);
+        game.SetApplicationPaused(false);
+        game.RunFrame(Frame);
+        Assert.True(game.IsPaused);
+        Assert.Equal(frames, watcher.Frames);
+        game.SetApplicationFocused(true);
+        game.RunFrame(Frame);
+
+        Assert.False(game.IsPaused);
+        Assert.Equal(frames + 1, watcher.Frames);
+        Assert.Equal(["unfocused", "background", "foreground", "focused"], watcher.Heard);
+
+        // Telling the same twice is heard once; a full-screen ad is a trip to the background, as on a phone.
+        game.SetApplicationFocused(true);
+        game.SetPaused(PauseCause.FullScreenContent, true);
+        game.SetApplicationPaused(true);
+        game.SetPaused(PauseCause.FullScreenContent, false);
+        game.SetApplicationPaused(false);
+        Assert.Equal(["unfocused", "background", "foreground", "focused", "background", "foreground"], watcher.Heard);
     }
 }

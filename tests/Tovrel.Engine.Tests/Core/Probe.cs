@@ -1,5 +1,3 @@
-using Tovrel.Engine;
-
 namespace Tovrel.Engine.Tests.Core;
 
 /// <summary>Records every entry point it receives into a shared journal.</summary>
@@ -16,17 +14,4 @@ internal sealed class Probe : Component, IFixedStep, IFrameUpdate, IAfterFrameUp
     public void FixedStep() => Journal.Add($"{Label}:fixed");
     public void FrameUpdate() => Journal.Add($"{Label}:frame");
     public void AfterFrameUpdate() => Journal.Add($"{Label}:after");
-}
-
-internal static class TestGames
-{
-    /// <summary>A game whose only scene is built by <paramref name="build"/>, started and ready for frames.</summary>
-    public static GameRuntime Start(Action<Scene> build, params SceneDefinition[] more)
-    {
-        var scenes = new List<SceneDefinition> { new("Main", build) };
-        scenes.AddRange(more);
-        var runtime = new GameRuntime(new GameOptions { Scenes = scenes });
-        runtime.Start();
-        return runtime;
-    }
 }

@@ -1,5 +1,3 @@
-using Tovrel.Engine;
-
 namespace Tovrel.Engine.Tests.Core;
 
 public class SequenceTests

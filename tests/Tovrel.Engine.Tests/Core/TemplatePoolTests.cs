@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tovrel.Engine;
 
 namespace Tovrel.Engine.Tests.Core;
 
@@ -92,6 +91,36 @@ public class TemplatePoolTests
         var found = new List<Collider>();
         game.Physics.OverlapSphere(again.Transform.GetChild(1).Position, 0.1f, found, includeTriggers: true);
         Assert.Equal(2, found.Count);
+    }
+
+    [Fact]
+    public void Making_a_clone_over_allocates_nothing_even_right_after_a_collection()
+    {
+        var template = new SceneObject("Tile");
+        var part = template.CreateChild("Part");
+        var holder = template.AddComponent<Holder>();
+        holder.Parts = [part];
+        holder.Numbers = [1, 2];
+        holder.Children = [part.Transform];
+        SceneObject parent = null!;
+        var game = TestGames.Start(scene => parent = scene.CreateObject("Track"));
+        var pool = new TemplatePool(game);
+        game.Destroy(pool.Instantiate(template, parent.Transform));
+        game.RunFrame(Frame);
+
+        long allocated = 0;
+        for (var pass = 0; pass < 3; pass++)
+        {
+            // A collection lets go of what the runtime had worked out about types by reflection.
+            GC.Collect();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            game.Destroy(pool.Instantiate(template, parent.Transform));
+            game.RunFrame(Frame);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(1, pool.ClonesMade);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tovrel.Engine;
 
 namespace Tovrel.Engine.Tests.Services;
 
@@ -231,6 +230,23 @@ public class AdServiceTests
         _host.Step();
         Assert.False(watched.IsOnScreen);
 
+        // Escape asks; Escape on the question takes it back and the ad goes on to pay.
+        var kept = Load(AdFormat.Rewarded);
+        kept.Show(rewards.Add);
+        _host.StepSeconds(1f);
+        _host.PressKey(Key.Escape);
+        _host.Step();
+        Assert.True(_host.Runtime.Overlays.Find<FullScreenAdOverlay>()!.ConfirmingLeave);
+        _host.PressKey(Key.Escape);
+        _host.Step();
+        Assert.False(_host.Runtime.Overlays.Find<FullScreenAdOverlay>()!.ConfirmingLeave);
+        _host.StepSeconds(1.5f);
+        Assert.True(kept.IsOnScreen);
+        Assert.Equal(2, rewards.Count);
+        _host.PressKey(Key.Escape);
+        _host.Step();
+        Assert.False(kept.IsOnScreen);
+
         var left = Load(AdFormat.Rewarded);
         var closed = false;
         left.Closed += () => closed = true;
@@ -238,12 +254,12 @@ public class AdServiceTests
         _host.StepSeconds(1f);
         _host.PressKey(Key.Escape);
         _host.Step();
-        _host.PressKey(Key.Escape);
+        _host.Tap(FullScreenAdOverlay.LeaveRect.Centre);
         _host.StepSeconds(3f);
 
         Assert.True(closed);
         Assert.False(left.RewardEarned);
-        Assert.Single(rewards);
+        Assert.Equal(2, rewards.Count);
     }
 
     [Fact]
@@ -312,6 +328,31 @@ public class AdServiceTests
     public void Banners_sit_at_their_position_on_the_canvas(AdPosition position, float x, float y)
     {
         Assert.Equal(new CanvasRect(x, y, 300f, 250f), Ads.CreateBanner("game/banner", AdSize.MediumRectangle, position).Rect);
+    }
+
+    [Fact]
+    public void In_a_sandbox_nothing_comes_on_the_screen_and_afterwards_what_was_wanted_does()
+    {
+        var banner = Ads.CreateBanner("game/banner", AdSize.Banner, AdPosition.Bottom);
+        banner.Load(new AdRequest());
+        _host.StepSeconds(1.1f);
+        var ad = Load(AdFormat.Interstitial);
+        Assert.Single(_host.Runtime.Overlays.Items);
+        var store = new MemoryPreferenceStore();
+        var analytics = new MemoryAnalytics();
+
+        _host.Runtime.EnterSandbox(store, analytics);
+        ad.Show();
+        _host.StepSeconds(2f);
+        Assert.Empty(_host.Runtime.Overlays.Items);
+        Assert.False(_host.Runtime.IsPaused);
+        Assert.True(banner.IsVisible);
+
+        _host.Runtime.LeaveSandbox();
+        _host.StepSeconds(0.5f);
+        Assert.True(banner.IsOnScreen);
+        Assert.True(ad.IsOnScreen);
+        Assert.Equal(2, _host.Runtime.Overlays.Items.Count);
     }
 
     private FullScreenAd Load(AdFormat format)

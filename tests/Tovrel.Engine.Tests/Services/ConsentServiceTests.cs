@@ -1,4 +1,3 @@
-using Tovrel.Engine;
 using Tovrel.Engine.Tests.Storage;
 
 namespace Tovrel.Engine.Tests.Services;
@@ -76,9 +75,15 @@ public class ConsentServiceTests : IDisposable
     [Theory]
     [InlineData("{\"PersonalisedAds\":true,\"SavedUtc\":\"2026-11-30T08:15:00.1234567Z\"}", true)]
     [InlineData("{\"SavedUtc\":\"2026-11-30T08:15:00Z\",\"PersonalisedAds\":false}", false)]
+    [InlineData("\uFEFF{\"PersonalisedAds\":true}", true)]
+    [InlineData("// edited\n{\"PersonalisedAds\":false, \"Note\": [[[[]]]],}", false)]
+    [InlineData("{\"PersonalisedAds\":true,\"SavedUtc\":\"le 30 ao\u00fbt\"}", true)]
     public void A_choice_kept_by_an_earlier_start_is_read_back(string stored, bool personalised)
     {
-        File.WriteAllText(_folder.File(ConsentService.FileName), stored);
+        // Latin-1 where it can be: a byte that is not UTF-8 in the time kept beside the answer.
+        var latin1 = stored.All(c => c <= 0xFF);
+        File.WriteAllBytes(_folder.File(ConsentService.FileName),
+            latin1 ? System.Text.Encoding.Latin1.GetBytes(stored) : System.Text.Encoding.UTF8.GetBytes(stored));
 
         var host = Start();
         Update(host);
@@ -104,6 +109,25 @@ public class ConsentServiceTests : IDisposable
         Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("consent will be asked again"));
     }
 
+    [Fact]
+    public void An_answer_that_does_not_fit_on_the_disk_is_reported_and_leaves_no_temporary_file()
+    {
+        using var disk = new FullDisk();
+        var host = Start(disk.Path);
+        Update(host);
+        disk.Fill();
+        ConsentFormError? dismissedWith = null;
+        host.Runtime.Consent.LoadConsentForm((form, _) => form!.Show(e => dismissedWith = e));
+        host.StepSeconds(0.5f);
+        var overlay = Assert.IsType<ConsentFormOverlay>(Assert.Single(host.Runtime.Overlays.Items));
+        host.Tap(overlay.Control(ConsentFormOverlay.Consent).Rect.Centre);
+        host.Step(2);
+
+        Assert.Contains(ConsentService.FileName, dismissedWith!.Message);
+        Assert.Null(host.Runtime.Consent.PersonalisedAds);
+        Assert.Equal(["filler"], Directory.GetFileSystemEntries(disk.Path).Select(Path.GetFileName).Order());
+    }
+
     [Theory]
     [InlineData(ConsentRegion.Other, DebugGeography.Eea, true, true)]
     [InlineData(ConsentRegion.Other, DebugGeography.Eea, false, false)]
@@ -126,12 +150,12 @@ public class ConsentServiceTests : IDisposable
         Assert.Equal(asks ? ConsentStatus.Required : ConsentStatus.NotRequired, consent.ConsentStatus);
     }
 
-    private HeadlessHost Start()
+    private HeadlessHost Start(string? folder = null)
     {
         var runtime = new GameRuntime(new GameOptions
         {
             Scenes = [new SceneDefinition("Empty", _ => { })],
-            DataFolder = _folder.Path,
+            DataFolder = folder ?? _folder.Path,
             Log = new Log(_log),
         });
         runtime.Start();

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Tovrel.Engine;
 using Tovrel.Engine.Tests.Storage;
 
 namespace Tovrel.Engine.Tests.Services;
@@ -90,6 +89,43 @@ public class FileSinkTests : IDisposable
         using var sink = new FileLogSink(blocked);
 
         new Log(sink).Error("nowhere to go");
+    }
+
+    [Fact]
+    public void A_full_disk_loses_the_event_that_did_not_fit_and_never_tears_a_line()
+    {
+        using var disk = new FullDisk();
+        var analytics = new FileAnalytics(disk.Path, new Log(_logLines), clock: Clock);
+        var path = disk.File(FileAnalytics.FileName);
+        // Stop a little short of a page's end, so that the long event has to start a page the disk does not have.
+        for (var i = 0; i == 0 || 4096 - new FileInfo(path).Length % 4096 >= 100; i++) analytics.LogEvent($"E{i}");
+        disk.Fill();
+
+        analytics.LogEvent("Long_" + new string('x', 150));
+        disk.Free();
+        analytics.LogEvent("After");
+
+        var names = File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()).ToList();
+        Assert.Equal("After", names[^1]);
+        Assert.DoesNotContain(names, n => n!.StartsWith("Long_"));
+        Assert.Single(_logLines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Long_"));
+    }
+
+    [Fact]
+    public void A_line_left_torn_by_a_crash_is_ended_before_the_next_one_in_either_file()
+    {
+        var analyticsPath = _folder.File(FileAnalytics.FileName);
+        File.WriteAllText(analyticsPath, "{\"event\":\"Game_Start\",\"utc\":\"2025-03-04T05:06:07.89Z\"}\n{\"event\":\"Game_O");
+        var logPath = _folder.File(FileLogSink.FileName);
+        File.WriteAllText(logPath, "2025-03-04T05:06:07.890Z [info] cut sh");
+
+        new FileAnalytics(_folder.Path, new Log(_logLines), clock: Clock).LogEvent("Game_Over");
+        using (var sink = new FileLogSink(_folder.Path, clock: Clock)) new Log(sink).Info("whole");
+
+        var analyticsLines = File.ReadAllLines(analyticsPath);
+        Assert.Equal(3, analyticsLines.Length);
+        Assert.Equal("Game_Over", JsonDocument.Parse(analyticsLines[2]).RootElement.GetProperty("event").GetString());
+        Assert.Equal(["2025-03-04T05:06:07.890Z [info] cut sh", "2025-03-04T05:06:07.890Z [info] whole"], File.ReadAllLines(logPath));
     }
 
     private sealed class FixedClock(DateTimeOffset now) : TimeProvider

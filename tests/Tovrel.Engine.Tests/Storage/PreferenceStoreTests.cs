@@ -1,5 +1,3 @@
-using Tovrel.Engine;
-
 namespace Tovrel.Engine.Tests.Storage;
 
 public class PreferenceStoreTests : IDisposable
@@ -88,6 +86,23 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_link_planted_under_the_temporary_name_is_removed_not_written_through()
+    {
+        var store = Open();
+        var outside = _folder.File("outside.txt");
+        File.WriteAllText(outside, "someone else's");
+        File.CreateSymbolicLink(store.TemporaryPath, outside);
+
+        store.SetInt("TotalCoin", 100);
+
+        Assert.True(store.Flush());
+        Assert.Equal("someone else's", File.ReadAllText(outside));
+        Assert.Null(new FileInfo(PreferencesFile).LinkTarget);
+        Assert.False(File.Exists(store.TemporaryPath));
+        Assert.Equal(100, Open().GetInt("TotalCoin"));
+    }
+
+    [Fact]
     public void A_failure_between_write_and_rename_leaves_the_old_file_whole_and_the_next_commit_retries()
     {
         var store = Track(new FailingStore(_folder.Path, new Log(_logLines)));
@@ -118,8 +133,8 @@ public class PreferenceStoreTests : IDisposable
 
     [Theory]
     [InlineData("")]
-    [InlineData("{\"TotalCoin\": {\"kind\": \"int\", \"value\": 5}")]
-    [InlineData("\uFEFF{\"TotalCoin\": {\"kind\": ")]
+    [InlineData("// nothing but a comment")]
+    [InlineData("\uFEFF\"TotalCoin\"")]
     [InlineData("[1, 2]")]
     [InlineData("5")]
     public void A_file_that_is_not_a_json_object_is_moved_aside_with_one_warning_and_the_game_starts_empty(string contents)
@@ -139,6 +154,113 @@ public class PreferenceStoreTests : IDisposable
         store.SetInt("TotalCoin", 7);
         store.Flush();
         Assert.Equal(7, Open().GetInt("TotalCoin"));
+    }
+
+    [Theory]
+    [InlineData("named pipe")]
+    [InlineData("device")]
+    [InlineData("huge file")]
+    public void A_place_that_holds_no_readable_save_is_moved_aside_without_waiting_or_filling_memory(string what)
+    {
+        var damage = what switch
+        {
+            "named pipe" => "a named pipe",
+            "device" => "a device",
+            _ => $"more than {FilePreferenceStore.MaxFileBytes} bytes",
+        };
+        switch (what)
+        {
+            case "named pipe":
+                TempFolder.MakeFifo(PreferencesFile);
+                break;
+            case "device":
+                File.CreateSymbolicLink(PreferencesFile, "/dev/zero");
+                break;
+            default:
+                using (var huge = File.Create(PreferencesFile)) huge.SetLength(FilePreferenceStore.MaxFileBytes + 1L);
+                break;
+        }
+
+        var store = Open();
+
+        Assert.Empty(store.Values);
+        var warning = Assert.Single(_logLines.Lines);
+        Assert.Contains(damage, warning.Message);
+        Assert.Single(Directory.GetFileSystemEntries(_folder.Path, FilePreferenceStore.FileName + ".corrupt-*"));
+        store.SetInt("TotalCoin", 7);
+        Assert.True(store.Flush());
+        Assert.Equal(7, Open().GetInt("TotalCoin"));
+    }
+
+    [Theory]
+    [InlineData("{\"TotalCoin\": {\"kind\": \"int\", \"value\": 1500}", 1)]
+    [InlineData("{\"TotalCoin\": {\"kind\": \"int\", \"value\": 1500}, \"SpinReward\": {\"kind\": \"str", 1)]
+    [InlineData("{\"TotalCoin\": {\"kind\": \"int\", \"value\": 1500}, \"SpinReward\": {\"kind\": \"string\", \"value\": \"2 Gems\"}} {}", 2)]
+    [InlineData("\uFEFF{\"TotalCoin\": {\"kind\": ", 0)]
+    public void A_file_that_breaks_off_keeps_the_keys_before_the_break_with_one_warning_and_a_copy_of_the_original(string contents, int kept)
+    {
+        File.WriteAllText(PreferencesFile, contents);
+        var originalBytes = File.ReadAllBytes(PreferencesFile);
+
+        var store = Open();
+
+        Assert.Equal(kept, store.Values.Count);
+        if (kept > 0) Assert.Equal(1500, store.GetInt("TotalCoin"));
+        var warning = Assert.Single(_logLines.Lines);
+        Assert.Contains("breaks off", warning.Message);
+        store.SetInt("BestScore", 40);
+        store.Flush();
+        var copy = Assert.Single(Directory.GetFiles(_folder.Path, FilePreferenceStore.FileName + ".original-*"));
+        Assert.Equal(originalBytes, File.ReadAllBytes(copy));
+        Assert.Equal(40, Open().GetInt("BestScore"));
+    }
+
+    [Fact]
+    public void Comments_trailing_commas_bare_named_numbers_and_nesting_of_any_depth_are_read_and_only_what_makes_no_sense_reads_as_absent()
+    {
+        var deep = new string('[', 10_000) + new string(']', 10_000);
+        File.WriteAllText(PreferencesFile, $$$"""
+            // saved by hand
+            {
+              "TotalCoin": {"kind": "int", "value": 1500,},
+              /* a "quoted" note */
+              "Deep": {{{deep}}},
+              "Extra": {"kind": "int", "value": 3, "note": {"a": [[[{"b": {{{deep}}}}]]]}},
+              "Speed": {"kind": "float", "value": NaN},
+              "Far": {"kind": "float", "value":-Infinity},
+              "Count": {"kind": "int", "value": Infinity},
+              "SpinReward": {"kind": "string", "value": "NaN, Infinity"},
+            }
+            """);
+
+        var store = Open();
+
+        Assert.Equal(1500, store.GetInt("TotalCoin"));
+        Assert.Equal(3, store.GetInt("Extra"));
+        Assert.True(float.IsNaN(store.GetFloat("Speed")));
+        Assert.Equal(float.NegativeInfinity, store.GetFloat("Far"));
+        Assert.Equal("NaN, Infinity", store.GetString("SpinReward"));
+        Assert.Equal(["'Count'", "'Deep'"], _logLines.Lines.Select(l => l.Message.Split(' ')[4]).Order());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_text_or_key_that_is_not_utf8_reads_as_absent_with_one_warning_and_the_rest_is_kept(bool inTheKey)
+    {
+        var latin1 = System.Text.Encoding.Latin1;
+        var damaged = inTheKey ? "\"Pi\u00e8ces\": {\"kind\": \"int\", \"value\": 50}" : "\"SpinReward\": {\"kind\": \"string\", \"value\": \"50 Pi\u00e8ces\"}";
+        File.WriteAllBytes(PreferencesFile, latin1.GetBytes($"{{\"TotalCoin\": {{\"kind\": \"int\", \"value\": 1500}}, {damaged}, " +
+                                                            "\"BestScore\": {\"kind\": \"int\", \"value\": 77}}"));
+
+        var store = Open();
+
+        Assert.Equal(1500, store.GetInt("TotalCoin"));
+        Assert.Equal(77, store.GetInt("BestScore"));
+        Assert.Equal(2, store.Values.Count);
+        var warning = Assert.Single(_logLines.Lines);
+        Assert.Contains(inTheKey ? "'Pi\uFFFDces'" : "'SpinReward'", warning.Message);
+        Assert.Contains("UTF-8", warning.Message);
     }
 
     public static TheoryData<string, string> BadEntries => new()
@@ -219,20 +341,35 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Only_the_first_keys_up_to_the_limit_are_read_and_the_store_refuses_more()
+    public void The_game_own_keys_fit_whatever_else_the_file_holds_and_a_write_beyond_a_limit_is_refused_without_throwing()
     {
-        var entries = Enumerable.Range(0, PreferenceLimits.MaxKeys + 50).Select(i => $"\"k{i}\": {{\"kind\": \"int\", \"value\": {i}}}");
+        var entries = Enumerable.Range(0, PreferenceLimits.MaxKeys + 50).Select(i => $"\"k{i}\": {{\"kind\": \"int\", \"value\": {i}}}")
+            .Append("\"TotalCoin\": {\"kind\": \"int\", \"value\": 1500}");
         File.WriteAllText(PreferencesFile, "{" + string.Join(",", entries) + "}");
+        var ownKeys = (string key) => key is "TotalCoin" or "BestScore";
 
-        var store = Open();
+        var store = Track(new FilePreferenceStore(_folder.Path, new Log(_logLines), ownKeys));
 
-        Assert.Equal(PreferenceLimits.MaxKeys, store.Values.Count);
+        Assert.Equal(1500, store.GetInt("TotalCoin"));
         Assert.Equal(PreferenceLimits.MaxKeys - 1, store.GetInt($"k{PreferenceLimits.MaxKeys - 1}"));
         Assert.False(store.HasKey($"k{PreferenceLimits.MaxKeys}"));
         Assert.Equal(11, _logLines.Lines.Count);
-        Assert.Throws<InvalidOperationException>(() => store.SetInt("one more", 1));
+        _logLines.Lines.Clear();
+
+        store.SetInt("BestScore", 40);
+        store.SetInt("one more", 1);
         store.SetInt("k0", 5);
-        Assert.Throws<ArgumentException>(() => store.SetString("k1", new string('x', PreferenceLimits.MaxStringLength + 1)));
+        store.SetString("k1", new string('x', PreferenceLimits.MaxStringLength + 1));
+
+        Assert.Equal(40, store.GetInt("BestScore"));
+        Assert.False(store.HasKey("one more"));
+        Assert.Equal(5, store.GetInt("k0"));
+        Assert.Equal(1, store.GetInt("k1"));
+        Assert.Equal(2, _logLines.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("was not stored")));
+        Assert.True(store.Flush());
+        var reopened = Track(new FilePreferenceStore(_folder.Path, new Log(_logLines), ownKeys));
+        Assert.Equal(1500, reopened.GetInt("TotalCoin"));
+        Assert.Equal(40, reopened.GetInt("BestScore"));
     }
 
     [Fact]
@@ -246,6 +383,25 @@ public class PreferenceStoreTests : IDisposable
         Assert.Contains("may not read", error.Message);
         Assert.Equal("{\"TotalCoin\": {\"kind\": \"int\", \"value\": 1500}}", File.ReadAllText(PreferencesFile));
         Assert.Single(Directory.GetFiles(_folder.Path));
+    }
+
+    [Fact]
+    public void On_a_full_disk_a_save_fails_leaving_the_old_file_and_no_temporary_file_and_succeeds_once_there_is_room()
+    {
+        using var disk = new FullDisk();
+        var store = Track(new FilePreferenceStore(disk.Path, new Log(_logLines)));
+        store.SetInt("TotalCoin", 100);
+        Assert.True(store.Flush());
+        disk.Fill();
+
+        store.SetString("SpinReward", new string('x', PreferenceLimits.MaxStringLength));
+        for (var i = 0; i < 8; i++) store.SetString("Note" + i, new string('y', PreferenceLimits.MaxStringLength));
+
+        Assert.False(store.Flush());
+        Assert.False(File.Exists(store.TemporaryPath));
+        Assert.Equal(100, Track(new FilePreferenceStore(disk.Path, new Log(_logLines))).GetInt("TotalCoin"));
+        disk.Free();
+        Assert.True(store.Flush());
     }
 
     [Fact]
@@ -337,13 +493,16 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_data_folder_is_held_by_one_lock_at_a_time()
+    public void A_data_folder_is_held_by_one_lock_at_a_time_whatever_is_deleted_or_planted_in_it()
     {
         using (var held = DataFolderLock.TryTake(_folder.Path))
         {
             Assert.True(held!.IsHeld);
             Assert.Null(DataFolderLock.TryTake(_folder.Path));
+            foreach (var path in Directory.GetFileSystemEntries(_folder.Path)) File.Delete(path);
+            Assert.Null(DataFolderLock.TryTake(_folder.Path));
         }
+        TempFolder.MakeFifo(_folder.File(DataFolderLock.FileName));
         using var again = DataFolderLock.TryTake(_folder.Path);
         Assert.True(again!.IsHeld);
     }

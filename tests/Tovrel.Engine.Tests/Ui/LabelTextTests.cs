@@ -1,5 +1,3 @@
-using Tovrel.Engine;
-
 namespace Tovrel.Engine.Tests.Ui;
 
 /// <summary>Labels shown from numbers and character buffers read the same as labels given strings.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tovrel.Engine;
 using static Tovrel.Engine.Tests.Ui.UiFixture;
 
 namespace Tovrel.Engine.Tests.Ui;

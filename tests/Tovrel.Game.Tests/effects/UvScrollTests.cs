@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tovrel.Engine;
-using Tovrel.Game;
 
 namespace Tovrel.Game.Tests.Effects;
 

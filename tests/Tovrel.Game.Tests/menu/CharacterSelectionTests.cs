@@ -82,20 +82,46 @@ public class CharacterSelectionTests
     }
 
     [Fact]
-    public void Stepping_onto_an_unowned_cat_never_leaves_an_unowned_cat_running()
+    public void Looking_at_a_locked_cat_leaves_the_last_owned_cat_stepped_onto_running()
     {
-        // Max bought before Julia: stepping back from Max onto Julia lowers the running cat past her to Whiz.
-        var game = OnCats(0, store =>
+        // Max bought before Julia: stepping back onto the locked Julia and going home still runs Max.
+        var game = OnCats(3000);
+        game.Click("NextButton");
+        game.Click("NextButton");
+        game.Click("BuyButton");
+        Assert.Equal(2, game.Store.GetInt(StoredKeys.ActivePlayer));
+
+        game.Click("PreviousButton");
+        Assert.Equal(("Julia", true), (ShownModel(game), game.Shown("BuyButton")));
+        Assert.Equal(2, game.Store.GetInt(StoredKeys.ActivePlayer));
+        game.Click("HomeTabButton");
+        Assert.Equal(["Max"], game.Host.RequireComponent<RunningCatStage>()._models.Where(m => m.ActiveInHierarchy).Select(m => m.Name));
+        game.Click("PlayButton");
+        Assert.True(game.Host.RunUntil(() => game.SceneName == GameScenes.GamePlay && game.Analytics.Count > 0 &&
+                                             game.Analytics[^1].StartsWith("Character_", StringComparison.Ordinal), 200));
+        Assert.Equal("Character_2_Selected", game.Analytics[^1]);
+
+        // Whiz is always owned: stepping onto him makes him the running cat again.
+        var back = OnCats(0, store =>
         {
             store.SetInt(StoredKeys.Indexed(StoredKeys.CharacterSelected, 2), 2);
             store.SetInt(StoredKeys.ActivePlayer, 2);
         });
-        Assert.Equal(("Max", 2), (ShownModel(game), game.Store.GetInt(StoredKeys.ActivePlayer)));
+        back.Click("PreviousButton");
+        back.Click("PreviousButton");
+        Assert.Equal(0, back.Store.GetInt(StoredKeys.ActivePlayer));
+    }
 
-        game.Click("PreviousButton");
-        Assert.Equal(0, game.Store.GetInt(StoredKeys.ActivePlayer));
+    [Fact]
+    public void The_carousel_arrows_take_no_press_at_its_ends()
+    {
+        var game = OnCats(0);
+        bool Takes(string arrow) => game.Host.CanClick(arrow);
+        Assert.Equal((false, true), (Takes("PreviousButton"), Takes("NextButton")));
         game.Click("NextButton");
-        Assert.Equal(2, game.Store.GetInt(StoredKeys.ActivePlayer));
+        Assert.Equal((true, true), (Takes("PreviousButton"), Takes("NextButton")));
+        game.Click("NextButton");
+        Assert.Equal((true, false), (Takes("PreviousButton"), Takes("NextButton")));
     }
 
     [Fact]
@@ -120,15 +146,15 @@ public class CharacterSelectionTests
         var before = (game.Shown("BuyButton"), game.Label("CharacterNameText"));
         game.Audio.Events.Clear();
 
-        game.Mediator.DoCommunication("BoughtCharacter", game.Controller);
-        game.Mediator.DoCommunication("PlayClick_Sound", game.Carousel);
-        game.Mediator.DoCommunication("NextCharacter", new object());
-        game.Mediator.DoCommunication("nextcharacter", game.Controller);
+        game.Mediator.DoCommunication(MenuCommands.BoughtCharacter, game.Controller);
+        game.Mediator.DoCommunication(MenuCommands.PlayClickSound, game.Carousel);
+        game.Mediator.DoCommunication(MenuCommands.NextCharacter, new object());
+        game.Mediator.DoCommunication(MenuCommands.NextCharacter.ToLowerInvariant(), game.Controller);
         Assert.Equal(before, (game.Shown("BuyButton"), game.Label("CharacterNameText")));
         Assert.Empty(game.Audio.Events);
         Assert.Equal(1, game.Carousel._characterIndex);
 
-        game.Mediator.DoCommunication("Display_NotEnoughCashPanel", game.Carousel);
+        game.Mediator.DoCommunication(MenuCommands.DisplayNotEnoughCashPanel, game.Carousel);
         Assert.Equal("You Need <color=red>600</color> More Coins", game.Label("CharacterNotEnoughText"));
     }
 
@@ -137,8 +163,8 @@ public class CharacterSelectionTests
     {
         var game = MenuGame.Launch();
         game.Audio.Events.Clear();
-        game.Mediator.DoCommunication("Enable_MusicSound", game.Controller);
-        Assert.Equal(["play BG " + GameSounds.HandlerClips[0].Name], game.Audio.Events);
+        game.Mediator.DoCommunication(RunCommands.EnableMusicSound, game.Controller);
+        Assert.Equal(["play BG " + GameSounds.HandlerClips[SoundClips.MenuMusic].Name], game.Audio.Events);
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Tovrel.Engine;
-using Tovrel.Game;
 
 namespace Tovrel.Game.Tests.Menu;
 

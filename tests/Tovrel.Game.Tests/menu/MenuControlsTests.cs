@@ -21,27 +21,70 @@ public class MenuControlsTests
 
     // Each screen is reached by clicks; after Escape the panel (-1: none, as the refusal leaves it) and pop-up shown.
     [Theory]
-    [InlineData("chest", new[] { "ChestTabButton" }, 0, "")]
-    [InlineData("characters", new[] { "CatTabButton" }, 0, "")]
-    [InlineData("upgrades", new[] { "UpgradeTabButton" }, 0, "")]
-    [InlineData("settings", new[] { "SettingsButton" }, 0, "")]
-    [InlineData("shop", new[] { "CoinPlusButton" }, 0, "")]
-    [InlineData("upgrade refusal", new[] { "UpgradeTabButton", "MagnetUpgradeButton" }, 3, "")]
+    [InlineData("chest", new[] { "ChestTabButton" }, MenuWidgets.HomePanel, "")]
+    [InlineData("characters", new[] { "CatTabButton" }, MenuWidgets.HomePanel, "")]
+    [InlineData("upgrades", new[] { "UpgradeTabButton" }, MenuWidgets.HomePanel, "")]
+    [InlineData("settings", new[] { "SettingsButton" }, MenuWidgets.HomePanel, "")]
+    [InlineData("shop", new[] { "CoinPlusButton" }, MenuWidgets.HomePanel, "")]
+    [InlineData("upgrade refusal", new[] { "UpgradeTabButton", "MagnetUpgradeButton" }, MenuWidgets.UpgradesPanel, "")]
     [InlineData("offer from the refusal", new[] { "UpgradeTabButton", "MagnetUpgradeButton", "UpgradeAdButton" }, -1, "UpgradeNotEnoughPanel")]
-    [InlineData("offer from the chest", new[] { "ChestTabButton", "ChestAdButton" }, 1, "")]
-    [InlineData("calendar", new[] { "DailyRewardButton" }, 0, "")]
-    [InlineData("home", new string[0], 0, "")]
-    public void Escape_closes_what_is_in_front_or_goes_home(string screen, string[] clicks, int panelAfter, string popupAfter)
+    [InlineData("offer from the chest", new[] { "ChestTabButton", "ChestAdButton" }, MenuWidgets.ChestBoxPanel, "")]
+    [InlineData("calendar", new[] { "DailyRewardButton" }, MenuWidgets.HomePanel, "")]
+    [InlineData("home", new string[0], MenuWidgets.HomePanel, "")]
+    public void Escape_and_the_gamepads_back_button_close_what_is_in_front_or_go_home(string screen, string[] clicks, int panelAfter, string popupAfter)
     {
-        var menu = Returning();
-        foreach (var click in clicks) menu.Click(click);
+        foreach (var gamepad in new[] { false, true })
+        {
+            var menu = Returning();
+            foreach (var click in clicks) menu.Click(click);
 
-        Press(menu, Key.Escape);
+            if (gamepad) Pad(menu, PadButton.FaceRight);
+            else Press(menu, Key.Escape);
 
-        Assert.True((panelAfter < 0 ? [] : new[] { panelAfter }).SequenceEqual(menu.ShownPanels()), $"{screen}: shown {string.Join(",", menu.ShownPanels())}");
-        foreach (var popup in new[] { "UpgradeNotEnoughPanel", "CharacterNotEnoughPanel", "RewardedAdPanel", "DailyRewardPanel" })
-            Assert.Equal(popup == popupAfter, menu.Shown(popup));
-        Assert.Equal(GameScenes.MainMenu, menu.SceneName);
+            Assert.True((panelAfter < 0 ? [] : new[] { panelAfter }).SequenceEqual(menu.ShownPanels()),
+                $"{screen}, {(gamepad ? "gamepad" : "Escape")}: shown {string.Join(",", menu.ShownPanels())}");
+            foreach (var popup in new[] { "UpgradeNotEnoughPanel", "CharacterNotEnoughPanel", "RewardedAdPanel", "DailyRewardPanel" })
+                Assert.Equal(popup == popupAfter, menu.Shown(popup));
+            Assert.Equal(GameScenes.MainMenu, menu.SceneName);
+        }
+    }
+
+    // Each screen is reached by clicks (on a first visit the calendar opens by itself, its reward due).
+    [Theory]
+    [InlineData(new string[0], "PlayButton")]
+    [InlineData(new[] { "ChestTabButton" }, "ChestAdButton")]
+    [InlineData(new[] { "CatTabButton" }, "CharacterPlayButton")]
+    [InlineData(new[] { "UpgradeTabButton" }, "MagnetUpgradeButton")]
+    [InlineData(new[] { "SettingsButton" }, "SettingsCrossButton")]
+    [InlineData(new[] { "CoinPlusButton" }, "InAppCrossButton")]
+    [InlineData(new[] { "UpgradeTabButton", "MagnetUpgradeButton" }, "UpgradeNotEnoughCloseButton")]
+    [InlineData(new[] { "ChestTabButton", "ChestAdButton" }, "YesButton")]
+    [InlineData(new[] { "DailyRewardButton" }, "DailyRewardCloseButton")]
+    [InlineData(new[] { "first visit" }, "DailyRewardDay1Button")]
+    public void The_first_arrow_press_starts_the_highlight_on_the_default_button_of_the_panel(string[] clicks, string focused)
+    {
+        var menu = clicks is ["first visit"] ? MenuGame.Launch() : Returning();
+        foreach (var click in clicks.Where(c => c != "first visit")) menu.Click(click);
+
+        Press(menu, Key.Down);
+
+        Assert.Equal(focused, menu.Runtime.Ui.Focused?.SceneObject.Name);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Enter_in_the_calendar_collects_a_due_reward_and_otherwise_closes_it(bool due)
+    {
+        var menu = due ? MenuGame.Launch() : Returning();
+        if (!due) menu.Click("DailyRewardButton");
+        var coins = menu.Store.GetInt(StoredKeys.TotalCoin);
+        Assert.True(menu.Shown("DailyRewardPanel"));
+
+        Press(menu, Key.Enter);
+
+        Assert.Equal(due ? coins + DailyReward.RewardCoins(0) : coins, menu.Store.GetInt(StoredKeys.TotalCoin));
+        Assert.Equal(due, menu.Shown("DailyRewardPanel"));
     }
 
     [Theory]
@@ -51,7 +94,7 @@ public class MenuControlsTests
     {
         var menu = Returning();
         Press(menu, key);
-        Assert.Equal([UI_Controller.LoadingPanel], menu.ShownPanels());
+        Assert.Equal([MenuWidgets.LoadingPanel], menu.ShownPanels());
         Assert.True(menu.Host.RunUntil(() => menu.SceneName == GameScenes.GamePlay, 200));
     }
 
@@ -67,20 +110,20 @@ public class MenuControlsTests
         Pad(menu, PadButton.DPadRight);
         Assert.Equal("SettingsButton", menu.Runtime.Ui.Focused?.SceneObject.Name);
         Pad(menu, PadButton.FaceDown);
-        Assert.Equal([UI_Controller.SettingsPanel], menu.ShownPanels());
+        Assert.Equal([MenuWidgets.SettingsPanel], menu.ShownPanels());
 
-        // The focus starts inside the settings card, on the control nearest the middle (the middle quality);
-        // the sound switch is above the low one.
+        // The focus starts inside the settings card, on its default, the close button; the sound switch is
+        // down and to the left of it.
         Pad(menu, PadButton.DPadDown);
-        Assert.Equal("MediumToggle", menu.Runtime.Ui.Focused?.SceneObject.Name);
+        Assert.Equal("SettingsCrossButton", menu.Runtime.Ui.Focused?.SceneObject.Name);
+        Pad(menu, PadButton.DPadDown);
         Pad(menu, PadButton.DPadLeft);
-        Pad(menu, PadButton.DPadUp);
         Assert.Equal("SoundButton", menu.Runtime.Ui.Focused?.SceneObject.Name);
         Pad(menu, PadButton.FaceDown);
         Assert.Equal(0, menu.Store.GetInt(StoredKeys.Sound));
 
         Pad(menu, PadButton.Start);
-        Assert.Equal([UI_Controller.HomePanel], menu.ShownPanels());
+        Assert.Equal([MenuWidgets.HomePanel], menu.ShownPanels());
     }
 
     [Fact]

@@ -7,7 +7,14 @@ internal sealed class RecordingUrlOpener : IUrlOpener
 {
     public List<Uri> Opened { get; } = new();
 
-    public void Open(Uri address) => Opened.Add(address);
+    /// <summary>When set, every page fails to open for this reason (no browser on the machine).</summary>
+    public string? FailWith { get; set; }
+
+    public void Open(Uri address, Action<string> failed)
+    {
+        Opened.Add(address);
+        if (FailWith is { } reason) failed(reason);
+    }
 }
 
 /// <summary>

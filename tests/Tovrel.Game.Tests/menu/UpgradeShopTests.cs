@@ -43,7 +43,7 @@ public class UpgradeShopTests
         game.Click("UpgradeNotEnoughCloseButton");
         Assert.True(game.Shown("UpgradesPanel"));
         Assert.False(game.Shown("UpgradeNotEnoughPanel"));
-        Assert.Equal(UI_Controller.UpgradesPanel, game.Data._currentPanel);
+        Assert.Equal(MenuWidgets.UpgradesPanel, game.Data._currentPanel);
     }
 
     [Fact]
@@ -64,12 +64,24 @@ public class UpgradeShopTests
     }
 
     [Theory]
-    [InlineData(float.NaN, 0)]
-    [InlineData(-600f, 0)]
-    [InlineData(1e20f, int.MaxValue)]
     [InlineData(1799.9f, 1799)]
-    public void A_stored_price_is_read_as_whole_coins_and_never_as_a_payment(float stored, int price)
+    [InlineData(2147483648f, int.MaxValue)]
+    [InlineData(float.NaN, 600)]
+    [InlineData(float.PositiveInfinity, 600)]
+    [InlineData(1e20f, 600)]
+    [InlineData(0f, 600)]
+    [InlineData(-600f, 600)]
+    public void A_stored_price_is_charged_in_whole_coins_and_one_no_upgrade_reaches_costs_the_first_launch_price(float stored, int price)
     {
-        Assert.Equal(price, UI_DataModel.WholeCoins(stored));
+        var store = MenuGame.Returning(coins: int.MaxValue);
+        store.SetFloat(StoredKeys.Indexed(StoredKeys.AbilityPrice, 1), stored);
+        var game = MenuGame.Launch(store);
+        Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Data._abilityPriceTxt[1].Text);
+
+        game.Click("UpgradeTabButton");
+        game.Click("MultiplierUpgradeButton");
+
+        Assert.Equal(int.MaxValue - price, store.GetInt(StoredKeys.TotalCoin));
+        Assert.Equal((float)Math.Min(price + 600L, int.MaxValue), store.GetFloat(StoredKeys.Indexed(StoredKeys.AbilityPrice, 1)));
     }
 }

@@ -1,5 +1,4 @@
 using Tovrel.Engine;
-using Tovrel.Game;
 
 namespace Tovrel.Game.Tests.RunUi;
 
@@ -9,8 +8,8 @@ namespace Tovrel.Game.Tests.RunUi;
 /// </summary>
 public class AbilitySlotTests
 {
-    private const string Magnet = "MagnetIcon";
-    private const string DoubleCoin = "DoubleCoinIcon";
+    private const string Magnet = RunCommands.MagnetIcon;
+    private const string DoubleCoin = RunCommands.DoubleCoinIcon;
 
     private static RunUiFixture Start()
     {
@@ -54,6 +53,26 @@ public class AbilitySlotTests
         Assert.True(run.Host.RunUntil(() => !Shown(run, 0), 90));
         Assert.Equal(-1, run.Store.GetInt("SpriteCount0"));
         Assert.False(run.Contacts._isAbility[1]);
+    }
+
+    [Theory]
+    [InlineData(Magnet, 0, float.NaN)]
+    [InlineData(Magnet, 0, float.PositiveInfinity)]
+    [InlineData(Magnet, 0, 1e30f)]
+    [InlineData(RunCommands.BombIcon, 4, 3e6f)]
+    [InlineData(RunCommands.BombIcon, 4, -1f)]
+    public void A_stored_duration_no_upgrade_reaches_lasts_as_the_first_launch_one(string command, int kind, float stored)
+    {
+        var run = RunUiFixture.Start();
+        var key = "AbilityDuration" + kind;
+        run.Store.SetFloat(key, stored);
+        PickUp(run, command, kind);
+
+        // Five steps of 0.06 s, each ending on the frame after its wait.
+        Assert.True(run.Host.RunUntil(() => !run.Contacts._isAbility[kind], 12), "the power-up did not end");
+        Assert.False(Shown(run, 0));
+        Assert.Single(run.Host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains($"\"{key}\""));
+        Assert.Equal(stored, run.Store.GetFloat(key));
     }
 
     [Fact]

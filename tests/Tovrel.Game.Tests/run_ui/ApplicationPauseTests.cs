@@ -1,15 +1,14 @@
 using Tovrel.Engine;
-using Tovrel.Game;
 using Tovrel.Game.Tests.Scenes;
 using GameState = Tovrel.Game.GamePlayUI_DataModel.GameState;
 
 namespace Tovrel.Game.Tests.RunUi;
 
-/// <summary>The application pausing (focus lost, a full-screen ad) in each screen of the real run scene.</summary>
+/// <summary>The application pausing (focus lost, minimised, a full-screen ad) in each screen of the real run scene.</summary>
 public class ApplicationPauseTests
 {
     private static void Die(HeadlessHost host) =>
-        host.RequireComponent<SystemCommunication>().DoCommunication("PlayerDeath", host.RequireComponent<Tovrel_Collision>());
+        host.RequireComponent<SystemCommunication>().DoCommunication(RunCommands.PlayerDeath, host.RequireComponent<Tovrel_Collision>());
 
     private static RunSceneHost Reach(string screen)
     {
@@ -54,15 +53,30 @@ public class ApplicationPauseTests
         return run;
     }
 
+    /// <summary>The window losing the focus, or going off the screen (minimised or hidden), and coming back.</summary>
+    private static void Away(GameRuntime runtime, string how, bool away)
+    {
+        if (how == "focus") runtime.SetApplicationFocused(!away);
+        else runtime.SetApplicationPaused(away);
+    }
+
+    public static TheoryData<string, GameState, string> Screens()
+    {
+        var data = new TheoryData<string, GameState, string>();
+        (string, GameState)[] screens =
+        [
+            ("running", GameState.GamePaused), ("resumed", GameState.GamePaused), ("countdown", GameState.GamePlay),
+            ("paused", GameState.GamePaused), ("dying", GameState.GameFailed), ("failed", GameState.GameFailed), ("wheel", GameState.WheelSpin),
+        ];
+        foreach (var (screen, after) in screens)
+        foreach (var how in (string[])["focus", "background"])
+            data.Add(screen, after, how);
+        return data;
+    }
+
     [Theory]
-    [InlineData("running", GameState.GamePaused)]
-    [InlineData("resumed", GameState.GamePaused)]
-    [InlineData("countdown", GameState.GamePlay)]
-    [InlineData("paused", GameState.GamePaused)]
-    [InlineData("dying", GameState.GameFailed)]
-    [InlineData("failed", GameState.GameFailed)]
-    [InlineData("wheel", GameState.WheelSpin)]
-    public void While_the_application_is_paused_no_time_passes_and_only_a_going_run_opens_its_pause_panel(string screen, GameState after)
+    [MemberData(nameof(Screens))]
+    public void While_the_application_is_paused_no_time_passes_and_only_a_going_run_opens_its_pause_panel(string screen, GameState after, string how)
     {
         var run = Reach(screen);
         var host = run.Host;
@@ -73,7 +87,7 @@ public class ApplicationPauseTests
         var (score, catZ) = (model._multiplierCounter, run.Cat.Transform.Position.Z);
         var wheelAngle = model._lotteryWheel!.RequireComponent<Rigidbody2D>().Rotation;
 
-        runtime.SetApplicationPaused(true);
+        Away(runtime, how, true);
         host.Tap();
         host.Step(60);
 
@@ -83,13 +97,13 @@ public class ApplicationPauseTests
         Assert.Equal(catZ, run.Cat.Transform.Position.Z);
         Assert.Equal(wheelAngle, model._lotteryWheel.RequireComponent<Rigidbody2D>().Rotation);
         Assert.Equal(after, model._gameState);
-        Assert.Equal(screen is "running" or "resumed" ? [GamePlayUI_Controller.PausePanel] : panelsBefore, Shown(model));
+        Assert.Equal(screen is "running" or "resumed" ? [RunWidgets.PausePanel] : panelsBefore, Shown(model));
 
         // Coming back changes nothing by itself; a tap made while away was not seen.
-        runtime.SetApplicationPaused(false);
+        Away(runtime, how, false);
         host.Step();
         Assert.Equal(after, model._gameState);
-        Assert.Equal(screen is "running" or "resumed" ? [GamePlayUI_Controller.PausePanel] : panelsBefore, Shown(model));
+        Assert.Equal(screen is "running" or "resumed" ? [RunWidgets.PausePanel] : panelsBefore, Shown(model));
         if (screen == "countdown") Assert.False(run.Cat._isPlayerMoving);
     }
 
@@ -121,7 +135,7 @@ public class ApplicationPauseTests
         run.Runtime.SetApplicationPaused(false);
         host.Step(3);
 
-        Assert.Equal([GamePlayUI_Controller.PausePanel], Shown(host.RequireComponent<GamePlayUI_DataModel>()));
+        Assert.Equal([RunWidgets.PausePanel], Shown(host.RequireComponent<GamePlayUI_DataModel>()));
         Assert.Equal(0, run.Runtime.Input.TouchCount);
     }
 

@@ -1,5 +1,4 @@
 using Tovrel.Engine;
-using Tovrel.Game;
 using Tovrel.Game.Tests.Scenes;
 using GameState = Tovrel.Game.GamePlayUI_DataModel.GameState;
 
@@ -18,7 +17,7 @@ public class ControlsTests
     private static string Effect(RunSceneHost run)
     {
         var model = run.Host.RequireComponent<GamePlayUI_DataModel>();
-        if (GamePlayUI_Controller.OpenPanel(model) == GamePlayUI_Controller.PausePanel) return "pause";
+        if (GamePlayUI_Controller.OpenPanel(model) == RunWidgets.PausePanel) return "pause";
         return run.Cat._playerStates switch
         {
             PlayerStates.horizontalMovement => run.Cat._inputString.ToLowerInvariant(),
@@ -79,6 +78,8 @@ public class ControlsTests
         run.Host.Step(2);
 
         Assert.True(run.Cat._isPlayerMoving);
+        // The press only starts the run: Space and the bottom face button do not also jump.
+        Assert.NotEqual(PlayerStates.Jump, run.Cat._playerStates);
         Assert.Equal(GameState.GamePlay, run.Host.RequireComponent<GamePlayUI_DataModel>()._gameState);
     }
 
@@ -95,72 +96,114 @@ public class ControlsTests
         }
 
         Pad(PadButton.Start);
-        Assert.Equal(GamePlayUI_Controller.PausePanel, GamePlayUI_Controller.OpenPanel(model));
+        Assert.Equal(RunWidgets.PausePanel, GamePlayUI_Controller.OpenPanel(model));
         // On the pause panel the d-pad moves the focus and does not steer; the bottom face button presses Resume.
         Pad(PadButton.DPadLeft);
         Assert.NotEqual(PlayerStates.horizontalMovement, run.Cat._playerStates);
-        Assert.Same(model._button[2], host.Runtime.Ui.Focused);
+        Assert.Same(model._button[RunWidgets.ResumeButton], host.Runtime.Ui.Focused);
         Pad(PadButton.FaceDown);
-        Assert.Equal(GamePlayUI_Controller.RunPanel, GamePlayUI_Controller.OpenPanel(model));
+        Assert.Equal(RunWidgets.RunPanel, GamePlayUI_Controller.OpenPanel(model));
         host.StepSeconds(1.1f);
         Pad(PadButton.FaceDown);
         Assert.True(run.Cat._isPlayerMoving);
 
-        host.RequireComponent<SystemCommunication>().DoCommunication("PlayerDeath", host.RequireComponent<Tovrel_Collision>());
+        host.RequireComponent<SystemCommunication>().DoCommunication(RunCommands.PlayerDeath, host.RequireComponent<Tovrel_Collision>());
         host.StepSeconds(GamePlayUI_Controller.FailurePanelDelaySeconds + 0.1f);
-        Assert.Equal(GamePlayUI_Controller.FailurePanel, GamePlayUI_Controller.OpenPanel(model));
+        Assert.Equal(RunWidgets.FailurePanel, GamePlayUI_Controller.OpenPanel(model));
 
         // Up from the default Restart reaches the lucky wheel; Start closes it again.
         Pad(PadButton.DPadUp);
-        Assert.Same(model._button[4], host.Runtime.Ui.Focused);
+        Assert.Same(model._button[RunWidgets.RestartButton], host.Runtime.Ui.Focused);
         Pad(PadButton.DPadUp);
-        Assert.Same(model._button[1], host.Runtime.Ui.Focused);
+        Assert.Same(model._button[RunWidgets.LuckyWheelButton], host.Runtime.Ui.Focused);
         Pad(PadButton.FaceDown);
-        Assert.Equal(GamePlayUI_Controller.WheelPanel, GamePlayUI_Controller.OpenPanel(model));
+        Assert.Equal(RunWidgets.WheelPanel, GamePlayUI_Controller.OpenPanel(model));
         Pad(PadButton.Start);
-        Assert.Equal(GamePlayUI_Controller.FailurePanel, GamePlayUI_Controller.OpenPanel(model));
+        Assert.Equal(RunWidgets.FailurePanel, GamePlayUI_Controller.OpenPanel(model));
 
         // The focus stayed on the wheel's button; down and left reach Restart.
         Pad(PadButton.DPadDown);
         Pad(PadButton.DPadLeft);
-        Assert.Same(model._button[4], host.Runtime.Ui.Focused);
+        Assert.Same(model._button[RunWidgets.RestartButton], host.Runtime.Ui.Focused);
         Pad(PadButton.FaceDown);
         Assert.Equal(GameState.LoadingBar, model._gameState);
         Assert.True(host.RunUntil(() => host.FindComponent<GamePlayUI_DataModel>() != model, 120));
     }
 
     [Theory]
-    [InlineData("pause", GamePlayUI_Controller.RunPanel)]
-    [InlineData("wheel", GamePlayUI_Controller.FailurePanel)]
-    [InlineData("offer", GamePlayUI_Controller.WheelPanel)]
-    [InlineData("shop", GamePlayUI_Controller.FailurePanel)]
-    [InlineData("failure", GamePlayUI_Controller.FailurePanel)]
-    public void Escape_closes_the_panel_in_front(string panel, int after)
+    [InlineData("pause", "Escape", RunWidgets.RunPanel)]
+    [InlineData("pause", "FaceRight", RunWidgets.RunPanel)]
+    [InlineData("wheel", "Escape", RunWidgets.FailurePanel)]
+    [InlineData("wheel", "FaceRight", RunWidgets.FailurePanel)]
+    [InlineData("offer", "Escape", RunWidgets.WheelPanel)]
+    [InlineData("offer", "FaceRight", RunWidgets.WheelPanel)]
+    [InlineData("shop", "Escape", RunWidgets.FailurePanel)]
+    [InlineData("shop", "FaceRight", RunWidgets.FailurePanel)]
+    [InlineData("failure", "Escape", RunWidgets.LoadingPanel)]
+    [InlineData("failure", "FaceRight", RunWidgets.LoadingPanel)]
+    [InlineData("countdown", "Escape", RunWidgets.PausePanel)]
+    [InlineData("countdown", "P", RunWidgets.PausePanel)]
+    [InlineData("countdown", "Start", RunWidgets.PausePanel)]
+    public void Escape_and_the_gamepads_back_button_close_the_panel_in_front(string panel, string control, int after)
     {
         var run = new RunSceneHost(seed: 2).StartRunning();
         var host = run.Host;
         var model = host.RequireComponent<GamePlayUI_DataModel>();
         // A spin that is not due keeps the spin button usable.
         model._isWheel_Rotating = false;
-        model._button[13].Interactable = true;
+        model._button[RunWidgets.SpinButton].Interactable = true;
         void Click(string name)
         {
             host.Click(name);
             host.Step();
         }
         if (panel == "pause") Click("PauseButton");
+        else if (panel == "countdown")
+        {
+            // Paused and resumed: the run waits at "Tap to run" with its pause button hidden.
+            Click("PauseButton");
+            Click("ResumeButton");
+            host.StepSeconds(1.1f);
+            Assert.False(host.CanClick("PauseButton"));
+        }
         else
         {
-            host.RequireComponent<SystemCommunication>().DoCommunication("PlayerDeath", host.RequireComponent<Tovrel_Collision>());
+            host.RequireComponent<SystemCommunication>().DoCommunication(RunCommands.PlayerDeath, host.RequireComponent<Tovrel_Collision>());
             host.StepSeconds(GamePlayUI_Controller.FailurePanelDelaySeconds + 0.1f);
             if (panel is "wheel" or "offer") Click("LuckyWheelButton");
             if (panel == "offer") Click("SpinButton");
             if (panel == "shop") Click("CoinPlusButton");
         }
 
-        host.PressKey(Key.Escape);
+        Press(host, control);
         host.Step();
 
         Assert.Equal(after, GamePlayUI_Controller.OpenPanel(model));
+    }
+
+    [Fact]
+    public void A_run_paused_at_Tap_to_run_waits_there_again_after_the_resume()
+    {
+        var run = new RunSceneHost(seed: 2);
+        var host = run.Host;
+        host.StepSeconds(1.1f);
+        host.PressKey(Key.Escape);
+        host.Step();
+        // Neither the tap on Resume nor Enter on the pause panel starts the run behind it.
+        host.Click("ResumeButton");
+        host.Step();
+        Assert.False(run.Cat._isPlayerMoving);
+        host.PressKey(Key.Escape);
+        host.Step();
+        host.StepSeconds(1.1f);
+        host.PressKey(Key.Enter);
+        host.Step(2);
+        Assert.False(run.Cat._isPlayerMoving);
+        Assert.True(host.Find("CounterText")!.ActiveInHierarchy);
+
+        host.StepSeconds(1.1f);
+        host.Tap();
+        host.Step(2);
+        Assert.True(run.Cat._isPlayerMoving);
     }
 }

@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Tovrel.Engine;
-using Tovrel.Game;
 
 namespace Tovrel.Game.Tests.Services;
 
@@ -222,6 +221,29 @@ public class AdControllerTests
 
         game.Host.StepSeconds(0.6f);
         game.GoToBackgroundAndReturn();
+        game.Host.StepSeconds(0.3f);
+        Assert.Equal(AdFormat.AppOpen, game.FullScreen?.Ad.Format);
+    }
+
+    [Fact]
+    public void Focus_going_to_another_window_and_back_shows_no_app_open_ad_and_a_return_from_the_background_still_does()
+    {
+        var game = new AdGame().Ready();
+        for (var i = 0; i < 3; i++)
+        {
+            game.Runtime.SetApplicationFocused(false);
+            game.Host.StepSeconds(1f);
+            game.Runtime.SetApplicationFocused(true);
+            game.Host.StepSeconds(1f);
+        }
+        Assert.Null(game.FullScreen);
+        Assert.Equal(0, game.Count("App open ad opened."));
+        Assert.False(game.Ads.showingAd);
+
+        // Minimising takes the focus first; restoring gives it back after the return.
+        game.Runtime.SetApplicationFocused(false);
+        game.GoToBackgroundAndReturn();
+        game.Runtime.SetApplicationFocused(true);
         game.Host.StepSeconds(0.3f);
         Assert.Equal(AdFormat.AppOpen, game.FullScreen?.Ad.Format);
     }

@@ -1,5 +1,4 @@
 using Tovrel.Engine;
-using Tovrel.Game;
 
 namespace Tovrel.Game.Tests.Services;
 

@@ -1,5 +1,4 @@
 using Tovrel.Engine;
-using Tovrel.Game;
 using Tovrel.Game.Tests.Menu;
 
 namespace Tovrel.Game.Tests.Services;
@@ -30,6 +29,40 @@ public class MenuAdTests
         game.Host.Tap(FullScreenAdOverlay.CloseRect.Centre);
         game.Host.Step(2);
         Assert.False(game.Runtime.IsPaused);
+        Assert.Null(game.Runtime.Overlays.Find<FullScreenAdOverlay>());
+    }
+
+    [Fact]
+    public void The_interstitial_after_Play_can_be_closed_a_second_after_it_shows_while_the_rewarded_ad_keeps_its_countdown()
+    {
+        var game = MenuGame.LaunchWithAds(coins: 250);
+        var settings = game.Runtime.Ads.Settings;
+        game.Click("ChestTabButton");
+        game.Click("ChestAdButton");
+        game.Click("YesButton");
+        game.Host.StepSeconds(settings.ShowSeconds + 1.2f);
+        var rewarded = game.Runtime.Overlays.Find<FullScreenAdOverlay>()!;
+        Assert.False(rewarded.Ad.CanClose);
+        game.Host.PressKey(Key.Escape);
+        game.Host.Step();
+        Assert.True(rewarded.ConfirmingLeave);
+        game.Host.PressKey(Key.Escape);
+        game.Host.StepSeconds(settings.RewardSeconds);
+        Assert.Equal(250 + AdController.RewardCoins, game.Store.GetInt(StoredKeys.TotalCoin));
+        game.Host.PressKey(Key.Escape);
+        game.Host.Step(2);
+
+        game.Click("HomeTabButton");
+        game.Click("PlayButton");
+        game.Host.StepSeconds(AdController.InterstitialDelaySeconds + settings.ShowSeconds + 0.1f);
+        var interstitial = game.Runtime.Overlays.Find<FullScreenAdOverlay>()!;
+        Assert.Equal(AdFormat.Interstitial, interstitial.Ad.Format);
+        game.Host.StepSeconds(0.7f);
+        Assert.False(interstitial.Control(FullScreenAdOverlay.Close).Enabled);
+        game.Host.StepSeconds(0.3f);
+        Assert.True(interstitial.Control(FullScreenAdOverlay.Close).Enabled);
+        game.Host.PressKey(Key.Escape);
+        game.Host.Step(2);
         Assert.Null(game.Runtime.Overlays.Find<FullScreenAdOverlay>());
     }
 }

@@ -8,20 +8,21 @@ internal static class InterfaceScreens
 {
     /// <summary>
     /// A full-screen loading screen that catches the pointer: coin, title, "Loading..." and, with
-    /// <paramref name="withBar"/>, a bar filled from the left. Parts are named after the panel
-    /// ("…Panel" becomes "…Coin", "…Bar" and so on).
+    /// <paramref name="withBar"/>, a bar filled from the left, kept clear of the banners. Parts are named after
+    /// the panel ("…Panel" becomes "…Area", "…Coin", "…Bar" and so on).
     /// </summary>
     public static SceneObject Loading(UiKit kit, SceneObject parent, string name, InterfaceSprites art, bool withBar, out Image? bar)
     {
         string Part(string part) => name.Replace("Panel", part);
         var panel = kit.Panel(name, parent, Placement.Fill(), new Rgba(20, 24, 50), catchesPointer: true).SceneObject;
-        kit.Picture(Part("Coin"), panel, Placement.Centre(0, -200, 120, 120), art.Coin);
-        kit.Label(Part("Title"), panel, Placement.Centre(0, -90, 500, 80), "Tovrel Run", 64f, Gold, outline: true);
-        kit.Label(Part("Text"), panel, Placement.Centre(0, 10, 400, 50), "Loading...", 36f, MutedText);
+        var area = kit.SafeArea(Part("Area"), panel);
+        kit.Picture(Part("Coin"), area, Placement.Centre(0, -200, 120, 120), art.Coin);
+        kit.Label(Part("Title"), area, Placement.Centre(0, -90, 500, 80), "Tovrel Run", 64f, Gold, outline: true);
+        kit.Label(Part("Text"), area, Placement.Centre(0, 10, 400, 50), "Loading...", 36f, MutedText);
         bar = null;
         if (withBar)
         {
-            var track = kit.Panel(Part("Track"), panel, Placement.Centre(0, 80, 400, 40), new Rgba(0, 0, 0, 160), 20f).SceneObject;
+            var track = kit.Panel(Part("Track"), area, Placement.Centre(0, 80, 400, 40), new Rgba(0, 0, 0, 160), 20f).SceneObject;
             bar = kit.Panel(Part("Bar"), track, Placement.Fill(5f), Gold, 15f);
             bar.FillMethod = FillMethod.Horizontal;
             bar.FillAmount = 0f;
@@ -29,8 +30,8 @@ internal static class InterfaceScreens
         return panel;
     }
 
-    /// <summary>The shop card's contents: buying is not available in this build, and how coins are earned instead. Returns its close button.</summary>
-    public static Button ShopNotice(UiKit kit, SceneObject card, InterfaceSprites art, string earnLine1, string earnLine2)
+    /// <summary>The shop card's contents: buying is not available in this build, and how coins are earned instead. Returns its close button, the card's default.</summary>
+    public static Button ShopNotice(UiKit kit, SceneObject card, InterfaceSprites art, string howToEarn)
     {
         kit.Label("ShopTitle", card, Placement.Top(28, 300, 72), "Shop", 62f, Gold);
         var close = kit.Button("InAppCrossButton", card, Placement.TopRight(16, 16, 84, 84), Red, icon: art.Close);
@@ -39,8 +40,8 @@ internal static class InterfaceScreens
         kit.Picture("ShopGem", card, Placement.Top(126, 96, 96, 44), art.Gem);
         kit.Label("ShopLine1", card, Placement.Top(250, 420, 44), "Buying is not available", 34f);
         kit.Label("ShopLine2", card, Placement.Top(294, 420, 44), "in this build.", 34f);
-        kit.Label("ShopLine3", card, Placement.Top(370, 420, 40), earnLine1, 28f, MutedText);
-        kit.Label("ShopLine4", card, Placement.Top(410, 420, 40), earnLine2, 28f, MutedText);
+        // One label, wrapped in its box, with room for three lines.
+        kit.Label("ShopEarnText", card, Placement.Top(360, 420, 100), howToEarn, 28f, MutedText);
         return close;
     }
 

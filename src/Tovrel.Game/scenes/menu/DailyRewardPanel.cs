@@ -35,7 +35,7 @@ internal static class DailyRewardPanel
         var holder = kit.Rect("DailyReward", canvas, Placement.Fill());
         var reward = holder.AddComponent<DailyReward>();
 
-        var card = kit.DimmedCard(PanelName, holder, Placement.Centre(0, 30, 500, 800), out var panel);
+        var card = kit.DimmedCard(PanelName, holder, Placement.Centre(0, 0, 500, 800), out var panel);
         kit.Label("DailyRewardTitle", card, Placement.Top(30, 320, 56), "Daily Reward", 42f, UiKit.Gold);
         kit.Label("DailyRewardHint", card, Placement.Top(96, 440, 34), "A reward every day", 26f, UiKit.MutedText);
         var close = kit.Button(CloseButtonName, card, Placement.TopRight(16, 16, 84, 84), UiKit.Red, icon: art.Close);
@@ -79,7 +79,7 @@ internal static class DailyRewardPanel
         kit.Label($"DailyRewardDay{number}Coins", o, Placement.Top(104, 140, 32),
             DailyReward.RewardCoins(day).ToString(CultureInfo.InvariantCulture), 30f, UiKit.Gold, outline: true);
         var pill = kit.Panel($"DailyRewardDay{number}Status", o, Placement.Top(140, 138, 28), UiKit.Pill, 14f).SceneObject;
-        var status = kit.Label($"DailyRewardDay{number}Text", pill, Placement.Fill(), "", 20f);
+        var status = kit.Label($"DailyRewardDay{number}Text", pill, Placement.Fill(), "", 20f, shrinkToFit: true);
         return (image, status);
     }
 }

@@ -10,8 +10,7 @@ public sealed class RunningCatStage : Component
 
     protected override void OnEnabled()
     {
-        var running = Runtime.Store.GetInt(StoredKeys.ActivePlayer);
-        if ((uint)running >= (uint)_models.Count) running = 0;
+        var running = StoredValues.Choice(Runtime, StoredKeys.ActivePlayer, _models.Count);
         for (var i = 0; i < _models.Count; i++) _models[i].SetActive(i == running);
     }
 }

@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using Tovrel.Engine;
+using Tovrel.Game;
+
+namespace Tovrel.Bench;
+
+/// <summary>
+/// What the data folder's files cost: opening the preferences of a returning player (the start waits on
+/// it) and of a file that holds 1,100 keys, appending one analytics event and one log line (the frame that
+/// sends them waits on it), and the bytes an event allocates. In a fresh folder under the system's
+/// temporary folder; 50 opens and 5,000 appends each after as many unmeasured ones, medians printed.
+/// </summary>
+internal static class FilesBenchmark
+{
+    private const int Opens = 50;
+    private const int Appends = 5000;
+
+    public static int Run()
+    {
+        var folder = Directory.CreateTempSubdirectory("tovrel-bench-files-").FullName;
+        try
+        {
+            var log = new Log();
+            foreach (var (name, keys) in (ReadOnlySpan<(string, int)>)[("returning", 40), ("1100_keys", 1100)])
+            {
+                var entries = Enumerable.Range(0, keys).Select(i => $"\"Key{i}\": {{\"kind\": \"int\", \"value\": {i}}}");
+                File.WriteAllText(Path.Combine(folder, FilePreferenceStore.FileName), "{" + string.Join(",\n", entries) + "}");
+                var times = new double[Opens];
+                for (var round = -Opens; round < Opens; round++)
+                {
+                    var start = Stopwatch.GetTimestamp();
+                    var store = new FilePreferenceStore(folder, log);
+                    if (round >= 0) times[round] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+                    store.Dispose();
+                }
+                Print($"files_preferences_open_us[{name}]", times);
+            }
+
+            var analytics = new FileAnalytics(folder, log);
+            var eventTimes = Measure(() => analytics.LogEvent(AnalyticsEvents.GameStart), out var bytesPerEvent);
+            Print("files_analytics_event_us", eventTimes);
+            Console.WriteLine($"files_analytics_event_alloc_bytes: {bytesPerEvent:0.#}");
+
+            using var sink = new FileLogSink(folder);
+            Print("files_log_line_us", Measure(() => sink.Write(LogLevel.Info, "Scene 'MainMenu' loaded."), out _));
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static double[] Measure(Action append, out double bytesPerCall)
+    {
+        for (var i = 0; i < Appends; i++) append();
+        var times = new double[Appends];
+        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < Appends; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            append();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+        }
+        bytesPerCall = (double)(GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / Appends;
+        return times;
+    }
+
+    private static void Print(string name, double[] microseconds)
+    {
+        Array.Sort(microseconds);
+        Console.WriteLine($"{name}: {microseconds[microseconds.Length / 2]:0.#}");
+    }
+}

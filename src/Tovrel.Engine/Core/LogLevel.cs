@@ -1,0 +1,8 @@
+namespace Tovrel.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,8 @@
+namespace Tovrel.Engine;
+
+internal enum WaitKind : byte
+{
+    Frame,
+    GameSeconds,
+    RealSeconds,
+}

@@ -1,0 +1,7 @@
+namespace Tovrel.Engine;
+
+public enum ForceMode2D
+{
+    Force,
+    Impulse,
+}

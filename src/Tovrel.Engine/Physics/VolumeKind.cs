@@ -1,0 +1,8 @@
+namespace Tovrel.Engine;
+
+internal enum VolumeKind : byte
+{
+    Box,
+    Sphere,
+    Capsule,
+}

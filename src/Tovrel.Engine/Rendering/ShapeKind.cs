@@ -1,0 +1,10 @@
+namespace Tovrel.Engine;
+
+public enum ShapeKind
+{
+    Box,
+    Sphere,
+    Cylinder,
+    Capsule,
+    Cone,
+}

@@ -1,0 +1,11 @@
+namespace Tovrel.Engine;
+
+public enum AdFormat
+{
+    Banner,
+    Interstitial,
+    Rewarded,
+    RewardedInterstitial,
+    AppOpen,
+    Native,
+}

@@ -1,0 +1,7 @@
+namespace Tovrel.Engine;
+
+public sealed class ConsentRequestParameters
+{
+    public bool TagForUnderAgeOfConsent { get; init; }
+    public ConsentDebugSettings? ConsentDebugSettings { get; init; }
+}

@@ -1,0 +1,9 @@
+namespace Tovrel.Engine;
+
+public enum ConsentStatus
+{
+    Unknown,
+    Required,
+    NotRequired,
+    Obtained,
+}

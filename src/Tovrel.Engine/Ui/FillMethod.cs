@@ -1,0 +1,8 @@
+namespace Tovrel.Engine;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}

@@ -1,0 +1,9 @@
+namespace Tovrel.Engine;
+
+public enum FocusDirection
+{
+    Up,
+    Down,
+    Left,
+    Right,
+}

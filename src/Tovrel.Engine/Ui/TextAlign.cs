@@ -1,0 +1,8 @@
+namespace Tovrel.Engine;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
