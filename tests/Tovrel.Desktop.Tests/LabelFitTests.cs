@@ -16,17 +16,10 @@ public sealed class LabelFitTests : IDisposable
     private const int BigBalance = 9_999_999;
     private const int BigPrice = 99_600;
 
-    private readonly Painter _painter = new();
-    private readonly UiFont _font;
+    private readonly UiFont _font = new(new Log());
     private readonly LabelLayout _layout = new();
 
-    public LabelFitTests() => _font = new UiFont(new Log(), _painter);
-
-    public void Dispose()
-    {
-        _font.Dispose();
-        _painter.Dispose();
-    }
+    public void Dispose() => _font.Dispose();
 
     /// <summary>A player of long standing: large balances and best score, dear upgrades, the calendar's last day waiting.</summary>
     private static MemoryPreferenceStore LongPlayed(int coins)

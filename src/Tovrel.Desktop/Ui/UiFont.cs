@@ -34,16 +34,29 @@ internal sealed unsafe class UiFont : IDisposable, ITextMeasurer
     ];
 
     private readonly bool _loaded;
+    private readonly bool _measuresOnly;
     private readonly Font _outlined;
-    private readonly Painter _painter;
+    private readonly Painter? _painter;
     private byte[] _utf8 = new byte[256];
 
-    public UiFont(Log log, Painter painter)
+    /// <param name="painter">What draws the text; without one (and without a window) the font only measures.</param>
+    public UiFont(Log log, Painter? painter = null)
     {
         _painter = painter;
         foreach (var path in Candidates)
         {
-            if (!File.Exists(path) || !TryLoad(path, out var plain, out _outlined)) continue;
+            if (!File.Exists(path)) continue;
+            if (!Raylib.IsWindowReady())
+            {
+                // Measuring only: raylib keeps the glyphs without a texture.
+                var codepoints = Codepoints();
+                var glyphsOnly = Raylib.LoadFontEx(path, AtlasPixels, codepoints, codepoints.Length);
+                if (!Raylib.IsFontValid(glyphsOnly)) continue;
+                Font = _outlined = glyphsOnly;
+                _measuresOnly = _loaded = true;
+                return;
+            }
+            if (!TryLoad(path, out var plain, out _outlined)) continue;
             Font = plain;
             _loaded = true;
             return;
@@ -68,7 +81,7 @@ internal sealed unsafe class UiFont : IDisposable, ITextMeasurer
     {
         if (text.IsEmpty) return;
         var length = Encode(text);
-        fixed (byte* p = _utf8) _painter.Text(Font, p, length, position, fontSize, Spacing(fontSize), color);
+        fixed (byte* p = _utf8) _painter!.Text(Font, p, length, position, fontSize, Spacing(fontSize), color);
     }
 
     /// <summary>
@@ -81,7 +94,7 @@ internal sealed unsafe class UiFont : IDisposable, ITextMeasurer
         if (_loaded)
         {
             var length = Encode(text);
-            fixed (byte* p = _utf8) _painter.Text(_outlined, p, length, position, fontSize, Spacing(fontSize), color);
+            fixed (byte* p = _utf8) _painter!.Text(_outlined, p, length, position, fontSize, Spacing(fontSize), color);
             return;
         }
         var width = MathF.Max(1f, fontSize / 16f);
@@ -96,6 +109,11 @@ internal sealed unsafe class UiFont : IDisposable, ITextMeasurer
     public void Dispose()
     {
         if (!_loaded) return;
+        if (_measuresOnly)
+        {
+            Raylib.UnloadFont(Font);
+            return;
+        }
         // The two fonts share their glyphs and rectangles.
         Raylib.UnloadTexture(Font.Texture);
         Raylib.UnloadTexture(_outlined.Texture);
@@ -132,7 +150,7 @@ internal sealed unsafe class UiFont : IDisposable, ITextMeasurer
         outlined = plain with { GlyphPadding = OutlinedPadding, Texture = Upload(outlinedAtlas) };
         Raylib.UnloadImage(atlas);
         Raylib.UnloadImage(outlinedAtlas);
-        if (Raylib.IsFontValid(plain) && (!Raylib.IsWindowReady() || Raylib.IsTextureValid(outlined.Texture))) return true;
+        if (Raylib.IsFontValid(plain) && Raylib.IsTextureValid(outlined.Texture)) return true;
         Raylib.UnloadTexture(plain.Texture);
         Raylib.UnloadTexture(outlined.Texture);
         Raylib.UnloadFontData(glyphs, codepoints.Length);
@@ -142,7 +160,6 @@ internal sealed unsafe class UiFont : IDisposable, ITextMeasurer
 
     private static Texture2D Upload(Image image)
     {
-        if (!Raylib.IsWindowReady()) return default;
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.GenTextureMipmaps(&texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
