@@ -41,6 +41,12 @@ internal sealed record DesktopOptions
     /// <summary>Hidden: a small scene of lit shapes and widgets for checking the drawing.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>
+    /// Hidden, for the bench's <c>draw</c> verb: plays <see cref="Frames"/> logic frames undrawn, then measures
+    /// the drawing of that frame, by the game and by a bare replay.
+    /// </summary>
+    public bool DrawBench { get; init; }
+
     /// <summary>Reads the arguments; on a mistake returns null and a one-line <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -70,6 +76,9 @@ internal sealed record DesktopOptions
                     break;
                 case "--demo":
                     options = options with { Demo = true };
+                    break;
+                case "--draw-bench":
+                    options = options with { DrawBench = true };
                     break;
                 case "--data-dir" or "--seed" or "--scene" or "--frames" or "--screenshot" or "--replay":
                     var value = inlineValue;
@@ -101,6 +110,11 @@ internal sealed record DesktopOptions
         if (options.Headless && options.ScreenshotPath is not null)
         {
             error = "--screenshot needs a window; it cannot be used with --headless.";
+            return null;
+        }
+        if (options.Headless && options.DrawBench)
+        {
+            error = "--draw-bench measures the window's drawing; it cannot be used with --headless.";
             return null;
         }
         if (options.ReplayPath is not null && (options.Autoplay || options.Seed is not null || options.Scene is not null || options.Demo))

@@ -112,6 +112,23 @@ internal sealed class GameSession : IDisposable
         return session;
     }
 
+    /// <summary>
+    /// The graphics quality level kept in the data folder the game will start on, read before anything of it
+    /// starts (the window is drawn for it); 0, the game's own default, when it cannot be read.
+    /// </summary>
+    public static int StoredQualityLevel(DesktopOptions options)
+    {
+        try
+        {
+            return GameScenes.StoredQualityLevel(FilePreferenceStore.Peek(Engine.DataFolder.Resolve(options.DataDir)));
+        }
+        catch (IOException)
+        {
+            // Starting the game says what is wrong with the folder.
+            return 0;
+        }
+    }
+
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/>; the driver, if any, gives its input first.</summary>
     public void RunFrame(float realDeltaSeconds)
     {

@@ -12,7 +12,7 @@ namespace Tovrel.Desktop;
 /// </summary>
 internal static class Program
 {
-    private const float HeadlessFrameSeconds = 1f / 30f;
+    internal const float HeadlessFrameSeconds = 1f / 30f;
     private const int ReplayFailed = 5;
 
     private static volatile bool _stopRequested;
@@ -86,7 +86,7 @@ internal static class Program
         var check = IntPtr.Zero;
         if (OperatingSystem.IsLinux() && !X11Display.TryOpen(display!, out check)) return Fail(cannotOpen, 3);
         CodeWarmUp.Start(typeof(Program).Assembly, typeof(GameRuntime).Assembly, typeof(Tovrel.Game.GameScenes).Assembly, typeof(Raylib).Assembly);
-        var opened = WindowHost.OpenWindow();
+        var opened = WindowHost.OpenWindow(GameSession.StoredQualityLevel(options));
         X11Display.Close(check);
         if (!opened) return Fail(cannotOpen, 3);
 
@@ -100,7 +100,10 @@ internal static class Program
             if (!hasAudio) session.Runtime.Log.Info("No audio device: the game plays silently.");
             using (var host = new WindowHost(session, audio))
             {
-                if (!host.Run(options.Frames, options.ScreenshotPath, () => _stopRequested)) return 1;
+                var done = options.DrawBench
+                    ? host.RunDrawBench(options.Frames ?? 1, options.ScreenshotPath, Console.Out)
+                    : host.Run(options.Frames, options.ScreenshotPath, () => _stopRequested);
+                if (!done) return 1;
             }
             var finished = Finish(session);
             return replay is null ? finished : Math.Max(finished, ReplayOutcome(session.Runtime, options.ReplayPath!));

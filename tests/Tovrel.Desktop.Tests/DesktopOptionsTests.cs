@@ -43,6 +43,7 @@ public class DesktopOptionsTests
     [InlineData("--frames 99999999999", "--frames takes a whole number above 0")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--headless --screenshot /tmp/x.png", "--screenshot needs a window")]
+    [InlineData("--draw-bench --headless", "--draw-bench measures the window's drawing")]
     [InlineData("--replay", "--replay needs a value")]
     [InlineData("--replay r.run --autoplay", "--replay plays the record's own run: it cannot be used with --autoplay, --seed, --scene or --demo")]
     [InlineData("--seed 3 --replay r.run", "--replay plays the record's own run")]

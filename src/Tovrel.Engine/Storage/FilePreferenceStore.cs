@@ -77,6 +77,28 @@ public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
 
     public string FilePath { get; }
 
+    /// <summary>
+    /// The values in <paramref name="dataFolder"/>'s preferences as they read now, with nothing moved, written
+    /// or logged (for a look before the game starts); a missing, unreadable or unusable file reads as empty,
+    /// and a damaged entry as absent, as opening the store would read them.
+    /// </summary>
+    public static IPreferenceStore Peek(string dataFolder)
+    {
+        var snapshot = new Snapshot();
+        try
+        {
+            // No game's keys are known yet, so none is left out for the limit on other keys.
+            if (DataFile.ReadAll(Path.Combine(dataFolder, FileName), MaxFileBytes) is { } bytes &&
+                TryParse(bytes, _ => true, out var values, out _, out _, out _) is null)
+                snapshot.Take(values);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // Opening the store reports it.
+        }
+        return snapshot;
+    }
+
     /// <summary>Where a commit of this process writes before the rename.</summary>
     public string TemporaryPath { get; }
 
@@ -215,7 +237,7 @@ public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
                 $"The saved progress in '{FilePath}' cannot be read ({reason}). It was left as it is: fix its permissions, or move it away to start over.", e);
         }
         if (bytes is null) return;
-        var problem = TryParse(bytes, out var values, out var badKeys, out var badKeyCount, out var breaksOff);
+        var problem = TryParse(bytes, IsOwnKey, out var values, out var badKeys, out var badKeyCount, out var breaksOff);
         if (problem is not null)
         {
             MoveAside(problem);
@@ -286,7 +308,7 @@ public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
     /// are counted in <paramref name="badKeyCount"/>, the first few listed in <paramref name="badKeys"/>;
     /// <paramref name="breaksOff"/> says where and why the file stops making sense, when it does.
     /// </summary>
-    private string? TryParse(byte[] bytes, out Dictionary<string, PreferenceValue> values,
+    private static string? TryParse(byte[] bytes, Func<string, bool> isOwnKey, out Dictionary<string, PreferenceValue> values,
         out List<(string Key, string Problem)> badKeys, out int badKeyCount, out string? breaksOff)
     {
         values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
@@ -311,7 +333,7 @@ public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
                 var shownKey = key ?? Encoding.UTF8.GetString(reader.ValueSpan);
                 reader.Read();
                 var problem = ReadEntry(ref reader, out var value) ?? (key is null ? "is not UTF-8 text" : PreferenceLimits.Check(key, value));
-                var counts = key is not null && !values.ContainsKey(key) && !IsOwnKey(key);
+                var counts = key is not null && !values.ContainsKey(key) && !isOwnKey(key);
                 if (problem is null && counts && otherKeys >= PreferenceLimits.MaxKeys)
                     problem = $"is beyond the first {PreferenceLimits.MaxKeys} keys that are not the game's own";
                 if (problem is not null)
@@ -456,4 +478,10 @@ public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
 
         public void Write() => _store.WriteHandedOver();
     }
+}
+
+/// <summary>Values read once, for <see cref="FilePreferenceStore.Peek"/>.</summary>
+file sealed class Snapshot : MemoryPreferenceStore
+{
+    public void Take(Dictionary<string, PreferenceValue> values) => Load(values);
 }

@@ -15,4 +15,7 @@ public static class GameScenes
         new SceneDefinition(MainMenu, MenuScene.Build),
         new SceneDefinition(GamePlay, RunScene.Build),
     ];
+
+    /// <summary>The graphics quality level kept in <paramref name="store"/>, for a host that needs it before the game starts.</summary>
+    public static int StoredQualityLevel(IPreferenceStore store) => QualityToggles.Stored(store);
 }

@@ -323,6 +323,23 @@ public class PreferenceStoreTests : IDisposable
         Assert.Empty(_logLines.Lines);
     }
 
+    [Theory]
+    [InlineData("{\"SetQuality_Toggle\": {\"kind\": \"int\", \"value\": 2}, \"Bad\": 7}", 2)]
+    [InlineData("not json at all", 0)]
+    [InlineData(null, 0)]
+    public void A_peek_reads_what_opening_would_and_leaves_the_folder_as_it_was(string? contents, int expected)
+    {
+        if (contents is not null) File.WriteAllText(PreferencesFile, contents);
+        var before = Directory.GetFiles(_folder.Path).Select(f => (f, File.ReadAllText(f))).ToArray();
+
+        var peeked = FilePreferenceStore.Peek(_folder.Path);
+
+        Assert.Equal(expected, peeked.GetInt("SetQuality_Toggle"));
+        Assert.False(peeked.HasKey("Bad"));
+        Assert.Equal(before, Directory.GetFiles(_folder.Path).Select(f => (f, File.ReadAllText(f))).ToArray());
+        Assert.Equal(expected, Open().GetInt("SetQuality_Toggle"));
+    }
+
     [Fact]
     public void The_game_own_keys_fit_whatever_else_the_file_holds_and_a_write_beyond_a_limit_is_refused_without_throwing()
     {
