@@ -22,7 +22,7 @@ internal static class CloneBenchmark
         host.Step();
         var templates = host.Runtime.FindComponent<Spawner>()!._tilesToSpawn;
         var pool = new TemplatePool(host.Runtime);
-        var records = templates.Select(t => Cloning.CloneForPool(t, pool)).ToArray();
+        var records = templates.Select(t => Cloning.CloneForPool(t, pool, sameTemplate: null)).ToArray();
 
         var warmupStart = Stopwatch.GetTimestamp();
         while (Stopwatch.GetElapsedTime(warmupStart).TotalSeconds < WarmupSeconds)

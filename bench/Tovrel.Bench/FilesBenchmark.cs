@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tovrel.Engine;
+using Tovrel.Game;
 
 namespace Tovrel.Bench;
 
@@ -36,7 +37,7 @@ internal static class FilesBenchmark
             }
 
             var analytics = new FileAnalytics(folder, log);
-            var eventTimes = Measure(() => analytics.LogEvent("Game_Start"), out var bytesPerEvent);
+            var eventTimes = Measure(() => analytics.LogEvent(AnalyticsEvents.GameStart), out var bytesPerEvent);
             Print("files_analytics_event_us", eventTimes);
             Console.WriteLine($"files_analytics_event_alloc_bytes: {bytesPerEvent:0.#}");
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Tovrel.Engine;
 using Tovrel.Game;
 
@@ -11,10 +12,15 @@ namespace Tovrel.Bench;
 /// the same run; when the run ends inside them (the autopilot now and then misses an obstacle), the
 /// measurement starts over in the next run. Prints the game frame's median, 99th percentile and maximum
 /// time and the bytes allocated per measured frame (all of them, tile spawns included) on standard
-/// output; on standard error, the bytes of the frames without a tile spawn, how many tiles were cloned
-/// rather than reused while measured, the autopilot's own cost, and how many runs ended before a clean
-/// measurement. Before that, a game is played for a few seconds so that the JIT has optimised the frame's
-/// code; the figures are the steady state's, not the compiler's.
+/// output, then what loading the run scene again in the same game costs, as a restart does: the median
+/// time from the frame that asks for the load to the end of the new scene's first frame (which lays the
+/// track and fills the pools) over 20 loads, and the bytes allocated by the 300 frames after that one. On standard error, the bytes of the frames without a tile spawn, all the
+/// bytes the measured frames allocated, how many tiles were cloned rather than reused while measured, the autopilot's own cost, and how many runs
+/// ended before a clean measurement. Before that, a game is played for a few seconds so that the JIT has
+/// optimised the frame's code; the figures are the steady state's, not the compiler's. Before the loads, the
+/// measured run's recording: what its frame callbacks and a noted command cost, what share of the frame's median that
+/// is per frame, and what the bytes of a record cost to make at the failure panel (<see cref="MeasureRecording"/>).
+/// <c>--tiles-ahead N</c> plays a track that keeps N tiles ahead instead of the scene's own.
 /// </summary>
 internal static class RunBenchmark
 {
@@ -22,15 +28,26 @@ internal static class RunBenchmark
     private const int MeasuredFrames = 3000;
     private const int Seed = 1;
     private const double JitWarmupSeconds = 4;
+    private const int MeasuredLoads = 20;
+    private const int FramesAfterLoad = 300;
 
-    public static int Run()
+    public static int Run(IReadOnlyList<string> options)
     {
+        if (!TryReadTilesAhead(options, out var tilesAhead))
+        {
+            Console.Error.WriteLine("usage: Tovrel.Bench run [--tiles-ahead N]   (N from 1 up; the scene keeps "
+                                    + Spawner.DefaultTilesAhead + ")");
+            return 2;
+        }
+        var scenes = Scenes(tilesAhead);
+        var parameters = tilesAhead == Spawner.DefaultTilesAhead ? "" : $"[tiles_ahead={tilesAhead}]";
+
         var jit = Stopwatch.StartNew();
-        var warmupHost = NewGame();
+        var warmupHost = NewGame(scenes);
         var warmupPilot = new Autopilot();
         while (jit.Elapsed.TotalSeconds < JitWarmupSeconds) SceneBench.Play(warmupHost, warmupPilot, 300, 0);
 
-        var host = NewGame();
+        var host = NewGame(scenes);
         var pilot = new Autopilot();
         var runtime = host.Runtime;
         var runsEnded = 0;
@@ -50,18 +67,124 @@ internal static class RunBenchmark
                 runsEnded++;
                 continue;
             }
-            SceneBench.PrintFrameFigures("run", figures);
+            SceneBench.PrintFrameFigures("run", figures, parameters);
             var clonesMade = spawner.GetComponent<SpawnObjectFactory>()!.TilesCloned - clonedBefore;
+            // While the measured run's scene is still there: a load starts another run and its recording.
+            MeasureRecording(RunRecording.Of(runtime)!, FrameTimeSummary.Of(figures.FrameMicroseconds.ToArray()).Median);
+            var (loadMilliseconds, bytesAfterLoad) = MeasureLoads(host, pilot);
+            Console.WriteLine(FormattableString.Invariant($"run_scene_load_ms_median{parameters}: {loadMilliseconds:0.00}"));
+            Console.WriteLine(FormattableString.Invariant($"run_alloc_bytes_after_load{parameters}: {bytesAfterLoad}"));
             Console.Error.WriteLine(FormattableString.Invariant(
                 $"run_alloc_bytes_per_frame_without_tile_spawns: {figures.BytesPerOrdinaryFrame:0.0} ({figures.SpecialFrames} frames spawned a tile, {clonesMade} of them cloned)"));
+            Console.Error.WriteLine(FormattableString.Invariant($"run_alloc_bytes_measured: {figures.BytesAllocated} in {MeasuredFrames} frames"));
             Console.Error.WriteLine(FormattableString.Invariant($"autopilot_us_median: {FrameTimeSummary.Of(figures.DriverMicroseconds).Median:0.0}"));
             Console.Error.WriteLine(FormattableString.Invariant($"runs_ended_before_measuring: {runsEnded}"));
             return host.LogLines.Lines.Exists(l => l.Level == LogLevel.Error) ? 1 : 0;
         }
     }
 
-    private static HeadlessHost NewGame() =>
-        new(GameScenes.BuildList(), GameScenes.GamePlay, Seed, frameSeconds: SceneBench.FrameSeconds);
+    /// <summary>
+    /// The recording's own work, timed apart from the frame (it is a few nanoseconds of a frame, below what
+    /// timing whole frames can tell): its two frame callbacks, called as the runtime calls them (a checkpoint
+    /// every 30th frame included), in blocks of frames, and a noted command; the share of a frame is the
+    /// callbacks plus the commands the measured run noted per frame. First, what the failure panel's frame
+    /// does for the record: the record of the run so far, the median of several, and the size of its bytes.
+    /// </summary>
+    private static void MeasureRecording(RunRecording recording, double frameMedianMicroseconds)
+    {
+        // What the failure panel's frame does: the record of the run so far (its bytes are made off the game's thread).
+        var times = new double[7];
+        RunRecord? record = null;
+        for (var i = 0; i < times.Length; i++)
+        {
+            var t = Stopwatch.GetTimestamp();
+            record = recording.RecordSoFar();
+            times[i] = Stopwatch.GetElapsedTime(t).TotalMicroseconds;
+        }
+        Console.Error.WriteLine(FormattableString.Invariant(
+            $"run_record: {record!.ToBytes().Length} bytes for {recording.Frame} frames, {record.Commands.Count} commands; made in {FrameTimeSummary.Of(times).Median:0.0} us on the game's thread"));
+
+        const int blocks = 15;
+        const int framesPerBlock = 3000;
+        var commandsPerFrame = (double)recording.CommandsNoted / recording.Frame;
+        var frame = (IFrameUpdate)recording;
+        var after = (IAfterFrameUpdate)recording;
+        var blockNanoseconds = new double[blocks];
+        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (var b = 0; b < blocks; b++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            for (var i = 0; i < framesPerBlock; i++)
+            {
+                frame.FrameUpdate();
+                after.AfterFrameUpdate();
+            }
+            blockNanoseconds[b] = Stopwatch.GetElapsedTime(t0).TotalNanoseconds / framesPerBlock;
+        }
+        var bytesPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (blocks * framesPerBlock);
+        var callbacks = FrameTimeSummary.Of(blockNanoseconds).Median;
+
+        var t1 = Stopwatch.GetTimestamp();
+        const int notes = 2000;
+        for (var i = 0; i < notes; i++) recording.Note(RunCommand.MoveLeft);
+        var noteNanoseconds = Stopwatch.GetElapsedTime(t1).TotalNanoseconds / notes;
+
+        var perFrame = callbacks + commandsPerFrame * noteNanoseconds;
+        Console.WriteLine(FormattableString.Invariant($"run_recording_ns_per_frame: {perFrame:0.0}"));
+        Console.WriteLine(FormattableString.Invariant($"run_recording_percent_of_frame: {100 * perFrame / (frameMedianMicroseconds * 1000):0.00}"));
+        Console.WriteLine(FormattableString.Invariant($"run_recording_alloc_bytes_per_frame: {bytesPerFrame:0.0}"));
+        Console.Error.WriteLine(FormattableString.Invariant(
+            $"run_recording_callbacks_ns: {callbacks:0.0}, note_ns: {noteNanoseconds:0.0}, commands_per_frame: {commandsPerFrame:0.000}"));
+    }
+
+    private static bool TryReadTilesAhead(IReadOnlyList<string> options, out int tilesAhead)
+    {
+        tilesAhead = Spawner.DefaultTilesAhead;
+        if (options.Count == 0) return true;
+        return options.Count == 2 && options[0] == "--tiles-ahead" &&
+               int.TryParse(options[1], NumberStyles.None, CultureInfo.InvariantCulture, out tilesAhead) && tilesAhead >= 1;
+    }
+
+    /// <summary>The game's scenes, the run's track keeping <paramref name="tilesAhead"/> tiles ahead.</summary>
+    private static IReadOnlyList<SceneDefinition> Scenes(int tilesAhead)
+    {
+        var scenes = GameScenes.BuildList().ToArray();
+        var run = Array.FindIndex(scenes, s => s.Name == GameScenes.GamePlay);
+        var build = scenes[run].Build;
+        scenes[run] = scenes[run] with
+        {
+            Build = scene =>
+            {
+                build(scene);
+                scene.FindFirst<Spawner>()!._tilesAhead = tilesAhead;
+            },
+        };
+        return scenes;
+    }
+
+    private static HeadlessHost NewGame(IReadOnlyList<SceneDefinition> scenes) =>
+        new(scenes, GameScenes.GamePlay, Seed, frameSeconds: SceneBench.FrameSeconds);
+
+    /// <summary>
+    /// Loads the run scene again in <paramref name="host"/>'s game, as a restart does, <see cref="MeasuredLoads"/>
+    /// times: the median time from the frame that asks for the load to the end of the new scene's first frame,
+    /// and the most bytes the <see cref="FramesAfterLoad"/> frames after that one allocated in any load.
+    /// </summary>
+    private static (double Milliseconds, long BytesAfterLoad) MeasureLoads(HeadlessHost host, Autopilot pilot)
+    {
+        var milliseconds = new double[MeasuredLoads];
+        long bytesAfterLoad = 0;
+        for (var i = 0; i < MeasuredLoads; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            host.Runtime.LoadScene(GameScenes.GamePlay);
+            host.Step(2);
+            milliseconds[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            var figures = SceneBench.Play(host, pilot, 0, FramesAfterLoad);
+            bytesAfterLoad = Math.Max(bytesAfterLoad, figures.BytesAllocated);
+        }
+        return (FrameTimeSummary.Of(milliseconds).Median, bytesAfterLoad);
+    }
 
     private static bool IsDead(GameRuntime runtime) => runtime.FindComponent<Tovrel_Controller>()?._isPlayerDead ?? false;
 

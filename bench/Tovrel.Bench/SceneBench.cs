@@ -56,14 +56,17 @@ internal static class SceneBench
         return figures;
     }
 
-    /// <summary>Prints "name_frame_us_median", "_p99" and "_max" and "name_alloc_bytes_per_frame" on standard output.</summary>
-    public static void PrintFrameFigures(string name, Figures figures)
+    /// <summary>
+    /// Prints "name_frame_us_median", "_p99" and "_max" and "name_alloc_bytes_per_frame" on standard output,
+    /// each followed by <paramref name="parameters"/> ("[tiles_ahead=9]") when the scene was not played as built.
+    /// </summary>
+    public static void PrintFrameFigures(string name, Figures figures, string parameters = "")
     {
         var frame = FrameTimeSummary.Of(figures.FrameMicroseconds);
-        Console.WriteLine(FormattableString.Invariant($"{name}_frame_us_median: {frame.Median:0.0}"));
-        Console.WriteLine(FormattableString.Invariant($"{name}_frame_us_p99: {frame.Percentile99:0.0}"));
-        Console.WriteLine(FormattableString.Invariant($"{name}_frame_us_max: {frame.Max:0.0}"));
-        Console.WriteLine(FormattableString.Invariant($"{name}_alloc_bytes_per_frame: {figures.BytesPerFrame:0.0}"));
+        Console.WriteLine(FormattableString.Invariant($"{name}_frame_us_median{parameters}: {frame.Median:0.0}"));
+        Console.WriteLine(FormattableString.Invariant($"{name}_frame_us_p99{parameters}: {frame.Percentile99:0.0}"));
+        Console.WriteLine(FormattableString.Invariant($"{name}_frame_us_max{parameters}: {frame.Max:0.0}"));
+        Console.WriteLine(FormattableString.Invariant($"{name}_alloc_bytes_per_frame{parameters}: {figures.BytesPerFrame:0.0}"));
     }
 
     private static double Microseconds(long ticks) => ticks * 1_000_000.0 / Stopwatch.Frequency;

@@ -25,6 +25,10 @@ internal sealed record DesktopOptions
           --screenshot PATH  save the last frame as a PNG image at PATH
           --headless         run with no window and no sound, 1/30 s per frame, as fast as possible
           --autoplay         let the autopilot play
+          --replay FILE      play the run record FILE (from the data folder's runs/); with
+                             --headless, check that the replay comes to the recorded result
+                             (exit status 5 when the record cannot be played or the replay differs);
+                             in the window, P, Escape or Start holds it, Up and Down change its speed
           --help             show this help
         """;
 
@@ -35,10 +39,19 @@ internal sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
     public bool Headless { get; init; }
     public bool Autoplay { get; init; }
+
+    /// <summary>A run record to play instead of the game.</summary>
+    public string? ReplayPath { get; init; }
     public bool Help { get; init; }
 
     /// <summary>Hidden: a small scene of lit shapes and widgets for checking the drawing.</summary>
     public bool Demo { get; init; }
+
+    /// <summary>
+    /// Hidden, for the bench's <c>draw</c> verb: plays <see cref="Frames"/> logic frames undrawn, then measures
+    /// the drawing of that frame, by the game and by a bare replay.
+    /// </summary>
+    public bool DrawBench { get; init; }
 
     /// <summary>Reads the arguments; on a mistake returns null and a one-line <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -70,7 +83,10 @@ internal sealed record DesktopOptions
                 case "--demo":
                     options = options with { Demo = true };
                     break;
-                case "--data-dir" or "--seed" or "--scene" or "--frames" or "--screenshot":
+                case "--draw-bench":
+                    options = options with { DrawBench = true };
+                    break;
+                case "--data-dir" or "--seed" or "--scene" or "--frames" or "--screenshot" or "--replay":
                     var value = inlineValue;
                     if (value is null)
                     {
@@ -102,6 +118,16 @@ internal sealed record DesktopOptions
             error = "--screenshot needs a window; it cannot be used with --headless.";
             return null;
         }
+        if (options.Headless && options.DrawBench)
+        {
+            error = "--draw-bench measures the window's drawing; it cannot be used with --headless.";
+            return null;
+        }
+        if (options.ReplayPath is not null && (options.Autoplay || options.Seed is not null || options.Scene is not null || options.Demo))
+        {
+            error = "--replay plays the record's own run: it cannot be used with --autoplay, --seed, --scene or --demo.";
+            return null;
+        }
         return options;
     }
 
@@ -121,6 +147,8 @@ internal sealed record DesktopOptions
                 return options with { Scene = value };
             case "--screenshot":
                 return options with { ScreenshotPath = value };
+            case "--replay":
+                return options with { ReplayPath = value };
             case "--seed":
                 if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
                     return options with { Seed = seed };

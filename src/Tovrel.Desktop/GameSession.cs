@@ -35,8 +35,11 @@ internal sealed class GameSession : IDisposable
     /// <summary>Frames that ended in an error.</summary>
     public int FrameErrors => _frameErrors;
 
-    /// <summary>Builds and starts the game; on a problem the user must fix, returns null and a one-line <paramref name="error"/>.</summary>
-    public static GameSession? Start(DesktopOptions options, IAudioOutput audio, TextWriter errorOutput, out string? error,
+    /// <summary>
+    /// Builds and starts the game, or with <paramref name="replay"/> its run scene playing that record; on a
+    /// problem the user must fix, returns null and a one-line <paramref name="error"/>.
+    /// </summary>
+    public static GameSession? Start(DesktopOptions options, IAudioOutput audio, TextWriter errorOutput, RunRecord? replay, out string? error,
         out int exitCode)
     {
         error = null;
@@ -83,7 +86,7 @@ internal sealed class GameSession : IDisposable
         {
             Scenes = scenes,
             Store = store,
-            Seed = options.Seed ?? Environment.TickCount,
+            Seed = replay?.Seed ?? options.Seed ?? Environment.TickCount,
             Log = log,
             Analytics = new FileAnalytics(folder, log),
             Audio = audio,
@@ -95,7 +98,8 @@ internal sealed class GameSession : IDisposable
         var session = new GameSession(runtime, store, fileLog, folderLock, options.Autoplay ? new Autopilot() : null, folder);
         try
         {
-            runtime.Start(options.Scene);
+            if (replay is not null) RunReplay.Prepare(runtime, replay);
+            runtime.Start(replay is null ? options.Scene : GameScenes.GamePlay);
         }
         catch (Exception e)
         {
@@ -106,6 +110,23 @@ internal sealed class GameSession : IDisposable
             return null;
         }
         return session;
+    }
+
+    /// <summary>
+    /// The graphics quality level kept in the data folder the game will start on, read before anything of it
+    /// starts (the window is drawn for it); 0, the game's own default, when it cannot be read.
+    /// </summary>
+    public static int StoredQualityLevel(DesktopOptions options)
+    {
+        try
+        {
+            return GameScenes.StoredQualityLevel(FilePreferenceStore.Peek(Engine.DataFolder.Resolve(options.DataDir)));
+        }
+        catch (IOException)
+        {
+            // Starting the game says what is wrong with the folder.
+            return 0;
+        }
     }
 
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/>; the driver, if any, gives its input first.</summary>
@@ -129,6 +150,8 @@ internal sealed class GameSession : IDisposable
     {
         try
         {
+            // The game's own files (the last run's record) are written by then too.
+            Runtime.Files.Flush();
             return _store.Flush();
         }
         catch (Exception e)
@@ -142,6 +165,7 @@ internal sealed class GameSession : IDisposable
     {
         SaveProgress();
         _store.Dispose();
+        Runtime.Files.Dispose();
         if (_frameErrors > FullyLoggedErrors) Runtime.Log.Error($"{_frameErrors} frames failed in all.");
         _fileLog.Dispose();
         _folderLock.Dispose();

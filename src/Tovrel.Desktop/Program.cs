@@ -3,17 +3,19 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tovrel.Engine;
+using Tovrel.Game;
 
 namespace Tovrel.Desktop;
 
 /// <summary>
 /// Starts the game. Exit codes: 0 done, 1 the game could not run, frames failed or progress could not be
 /// saved (see the log), 2 a mistake on the command line, 3 no display for the window, 4 another copy of
-/// the game runs on the data folder.
+/// the game runs on the data folder, 5 a run record that cannot be played or whose replay differs from it.
 /// </summary>
 internal static class Program
 {
-    private const float HeadlessFrameSeconds = 1f / 30f;
+    internal const float HeadlessFrameSeconds = 1f / 30f;
+    private const int ReplayFailed = 5;
 
     private static volatile bool _stopRequested;
 
@@ -44,12 +46,30 @@ internal static class Program
             _stopRequested = true;
         });
 
-        return options.Headless ? RunHeadless(options) : RunWindowed(options);
+        RunRecord? replay = null;
+        if (options.ReplayPath is { } path)
+        {
+            replay = RunRecords.ReadFile(path, out var problem);
+            if ((problem ?? replay!.WhyNotPlayable()) is { } reason) return Fail($"The run record '{path}' cannot be played: {reason}.", ReplayFailed);
+            if (options.Headless) return CheckReplay(path, replay!);
+        }
+        return options.Headless ? RunHeadless(options) : RunWindowed(options, replay);
+    }
+
+    /// <summary>Plays the record with no window and says whether the replay comes to the recorded result.</summary>
+    private static int CheckReplay(string path, RunRecord record)
+    {
+        var verdict = ReplayCheck.Run(record, new Log(new TextWriterLogSink(Console.Error, LogLevel.Warning)));
+        if (verdict.Difference is { } difference) return Fail($"The replay of '{path}' differs from its record {difference}.", ReplayFailed);
+        var result = record.Result;
+        Console.WriteLine(FormattableString.Invariant(
+            $"The replay of '{path}' matches its record: score {result.Score}, {result.Coins} coins, {result.Gems} gems, {result.Frames} logic frames from the countdown to the failure panel, ended by {result.EndedBy}."));
+        return 0;
     }
 
     private static int RunHeadless(DesktopOptions options)
     {
-        using var session = GameSession.Start(options, NullAudioOutput.Instance, Console.Error, out var error, out var exitCode);
+        using var session = GameSession.Start(options, NullAudioOutput.Instance, Console.Error, null, out var error, out var exitCode);
         if (session is null) return Fail(error, exitCode);
         for (var frame = 0; options.Frames is not { } limit || frame < limit; frame++)
         {
@@ -59,7 +79,7 @@ internal static class Program
         return Finish(session);
     }
 
-    private static int RunWindowed(DesktopOptions options)
+    private static int RunWindowed(DesktopOptions options, RunRecord? replay)
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(display))
@@ -68,13 +88,13 @@ internal static class Program
         var check = IntPtr.Zero;
         if (OperatingSystem.IsLinux() && !X11Display.TryOpen(display!, out check)) return Fail(cannotOpen, 3);
         // Set before any other thread of ours runs: the renderer reads it from the process's environment.
-        SoftwareRendering.LimitThreads();
+        SoftwareRendering.LimitThreads(GameSession.StoredQualityLevel(options));
         if (CodeWarmUpIsUseful)
             CodeWarmUp.Start(typeof(Program).Assembly, typeof(GameRuntime).Assembly, typeof(Tovrel.Game.GameScenes).Assembly, typeof(Raylib).Assembly);
         var audio = AudioDevice.Open() ? new RaylibAudioOutput() : null;
         // The game is built on another thread while the window opens: each takes about a third of the time to
         // the first frame, and neither needs the other.
-        var starting = Task.Run(() => (GameSession.Start(options, (IAudioOutput?)audio ?? NullAudioOutput.Instance, Console.Error,
+        var starting = Task.Run(() => (GameSession.Start(options, (IAudioOutput?)audio ?? NullAudioOutput.Instance, Console.Error, replay,
             out var error, out var exitCode), error, exitCode));
         var opened = WindowHost.OpenWindow();
         X11Display.Close(check);
@@ -88,9 +108,13 @@ internal static class Program
             if (audio is null) session.Runtime.Log.Info("No audio device: the game plays silently.");
             using (var host = new WindowHost(session, audio))
             {
-                if (!host.Run(options.Frames, options.ScreenshotPath, () => _stopRequested)) return 1;
+                var done = options.DrawBench
+                    ? host.RunDrawBench(options.Frames ?? 1, options.ScreenshotPath, Console.Out)
+                    : host.Run(options.Frames, options.ScreenshotPath, () => _stopRequested);
+                if (!done) return 1;
             }
-            return Finish(session);
+            var finished = Finish(session);
+            return replay is null ? finished : Math.Max(finished, ReplayOutcome(session.Runtime, options.ReplayPath!));
         }
         finally
         {
@@ -104,6 +128,21 @@ internal static class Program
     /// <summary>Only a game compiled as it runs gains from compiling its code ahead on a background thread.</summary>
     [FeatureGuard(typeof(RequiresDynamicCodeAttribute))]
     private static bool CodeWarmUpIsUseful => RuntimeFeature.IsDynamicCodeSupported;
+
+    /// <summary>What the replay watched in the window came to, in the log; <see cref="ReplayFailed"/> when it differed.</summary>
+    private static int ReplayOutcome(GameRuntime runtime, string path)
+    {
+        var recording = RunRecording.Of(runtime);
+        if (recording?.Difference is { } difference)
+        {
+            runtime.Log.Warning($"The replay of '{path}' differs from its record {difference}.");
+            return ReplayFailed;
+        }
+        runtime.Log.Info(recording is { Ended: true }
+            ? $"The replay of '{path}' matches its record."
+            : $"The replay of '{path}' was left at logic frame {recording?.Frame ?? 0}, before its end.");
+        return 0;
+    }
 
     private static int Finish(GameSession session)
     {

@@ -175,7 +175,7 @@ public sealed class HostileFilesTests : IDisposable
     private (IPreferenceStore Store, bool? PersonalisedAds, bool AskedForTerms) RunToTheMenu(StringWriter errors)
     {
         var options = new DesktopOptions { DataDir = Data, Headless = true, Seed = 1 };
-        var session = GameSession.Start(options, NullAudioOutput.Instance, errors, out var error, out _) ??
+        var session = GameSession.Start(options, NullAudioOutput.Instance, errors, null, out var error, out _) ??
                       throw new InvalidOperationException($"The game did not start: {error}");
         try
         {
@@ -225,12 +225,6 @@ public sealed class HostileFilesTests : IDisposable
             File.Delete(path);
             switch (damage)
             {
-                case "named pipe":
-                    Assert.Equal(0, mkfifo(path, 0x1B6));
-                    break;
-                case "link to a device":
-                    File.CreateSymbolicLink(path, "/dev/zero");
-                    break;
                 case "link outside":
                     File.WriteAllBytes(Outside, intact);
                     File.CreateSymbolicLink(path, Outside);
@@ -238,11 +232,11 @@ public sealed class HostileFilesTests : IDisposable
                 case "link to nothing":
                     File.CreateSymbolicLink(path, Outside);
                     break;
-                case "folder":
-                    Directory.CreateDirectory(path);
+                case "huge":
+                    using (var huge = File.Create(path)) huge.SetLength(1L << 30);
                     break;
                 default:
-                    using (var huge = File.Create(path)) huge.SetLength(1L << 30);
+                    SpecialFiles.Plant(path, damage);
                     break;
             }
             return;
@@ -328,9 +322,6 @@ public sealed class HostileFilesTests : IDisposable
         if (file == Analytics) Assert.All(lines, l => System.Text.Json.JsonDocument.Parse(l).Dispose());
         else Assert.All(lines, l => Assert.Matches(@"^\d{4}-\d\d-\d\dT[\d:.]+Z \[", l));
     }
-
-    [System.Runtime.InteropServices.DllImport("libc.so.6")]
-    private static extern int mkfifo(string path, int mode);
 
     [System.Runtime.InteropServices.DllImport("libc.so.6")]
     private static extern int chown(string path, int user, int group);

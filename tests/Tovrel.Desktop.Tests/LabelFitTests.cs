@@ -107,14 +107,14 @@ public sealed class LabelFitTests : IDisposable
         host.StepSeconds(1.1f);
         host.Tap();
         host.Step();
-        mediator.DoCommunication("Set_MultipliertoValue", mediator._multiplier!);
+        mediator.DoCommunication(RunCommands.SetMultiplierToValue, mediator._multiplier!);
         model._multiplierCounter = BigBalance;
         model._coinCounter = 99_998;
-        mediator.DoCommunication("Coin_Increment", mediator._collision!);
+        mediator.DoCommunication(RunCommands.CoinIncrement, mediator._collision!);
         host.Step();
         AssertAllFit(host, "running");
 
-        mediator.DoCommunication("PlayerDeath", mediator._collision!);
+        mediator.DoCommunication(RunCommands.PlayerDeath, mediator._collision!);
         host.StepSeconds(GamePlayUI_Controller.FailurePanelDelaySeconds + 0.1f);
         AssertAllFit(host, "failure");
 
@@ -122,5 +122,20 @@ public sealed class LabelFitTests : IDisposable
         model.StartSequence(model.ShowCongratsRewardPanel());
         host.Step();
         AssertAllFit(host, "prize");
+    }
+
+    [Fact]
+    public void Every_first_run_hint_fits_its_box_for_every_input()
+    {
+        var host = new HeadlessHost(GameScenes.BuildList(), GameScenes.GamePlay);
+        host.Step();
+        host.Require("HintPanel").SetActive(true);
+        var words = host.Require("HintText").RequireComponent<Label>();
+        foreach (var hint in Enum.GetValues<FirstRunHints.Hint>())
+            foreach (var input in Enum.GetValues<FirstRunHints.InputKind>())
+            {
+                words.Text = FirstRunHints.Words(hint, input);
+                AssertAllFit(host, $"{hint} hint, {input}");
+            }
     }
 }

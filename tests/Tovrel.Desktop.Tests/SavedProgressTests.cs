@@ -1,4 +1,5 @@
 using Tovrel.Engine;
+using Tovrel.Game;
 
 namespace Tovrel.Desktop.Tests;
 
@@ -17,7 +18,7 @@ public sealed class SavedProgressTests : IDisposable
         using var running = DataFolderLock.TryTake(_data);
         var before = Directory.GetFiles(_data).Order().Select(f => (f, File.GetLastWriteTimeUtc(f))).ToArray();
 
-        var result = GameProcess.RunWithoutDisplay("--headless", "--scene", "GamePlay", "--frames", "30", "--data-dir", _data);
+        var result = GameProcess.RunWithoutDisplay("--headless", "--scene", GameScenes.GamePlay, "--frames", "30", "--data-dir", _data);
 
         Assert.Equal(4, result.ExitCode);
         Assert.Equal($"tovrel: The game is already running on the data folder '{_data}'. Close that copy first, or give another folder with --data-dir.",
@@ -31,7 +32,8 @@ public sealed class SavedProgressTests : IDisposable
         // A folder where the file should be: every save fails, however often the game tries.
         Directory.CreateDirectory(Path.Combine(_data, FilePreferenceStore.FileName));
 
-        var result = GameProcess.RunWithoutDisplay("--headless", "--autoplay", "--scene", "GamePlay", "--frames", "300", "--data-dir", _data);
+        var result = GameProcess.RunWithoutDisplay("--headless", "--autoplay", "--scene", GameScenes.GamePlay, "--frames", "300", "--data-dir",
+            _data);
 
         Assert.Equal(1, result.ExitCode);
         Assert.Single(result.Errors.Split('\n'), line => line.Contains("Could not save preferences"));

@@ -16,12 +16,12 @@ public class SceneLightingTests
     public void A_coin_reads_as_gold_in_every_scenery_set(int environment)
     {
         var store = new MemoryPreferenceStore();
-        store.SetInt(StoredKeys.Selected_Env, environment);
+        store.SetInt(StoredKeys.SelectedEnv, environment);
         var host = new HeadlessHost(GameScenes.BuildList(), GameScenes.GamePlay, store: store);
         host.Step();
         var rendering = host.Runtime.Rendering;
         var camera = rendering.MainCamera!;
-        var coin = rendering.Shapes.First(s => s.SceneObject.Tag == "Coin");
+        var coin = rendering.Shapes.First(s => s.SceneObject.Tag == Tags.Coin);
         var lighting = SceneLighting.From(rendering.Lights, camera);
         var near = camera.Transform.Position + camera.Transform.Forward * 20f;
 

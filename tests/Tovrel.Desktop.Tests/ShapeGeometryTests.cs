@@ -9,16 +9,16 @@ public class ShapeGeometryTests
     {
         var data = new TheoryData<ShapeKind, int>();
         foreach (var kind in Enum.GetValues<ShapeKind>())
-            for (var detail = 0; detail <= AppSettings.MaxQualityLevel; detail++)
-                data.Add(kind, detail);
+            foreach (var segments in ShapeGeometry.SegmentCounts)
+                data.Add(kind, segments);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void TrianglesFaceOutwardsWithNormalsThatAgree(ShapeKind kind, int detail)
+    public void TrianglesFaceOutwardsWithNormalsThatAgree(ShapeKind kind, int segments)
     {
-        var geometry = ShapeGeometry.Create(kind, detail);
+        var geometry = ShapeGeometry.Create(kind, segments);
 
         Assert.True(geometry.VertexCount > 0 && geometry.VertexCount % 3 == 0);
         for (var v = 0; v < geometry.VertexCount; v += 3)
@@ -43,7 +43,7 @@ public class ShapeGeometryTests
     [InlineData(ShapeKind.Cone, 0.5f, 0.5f, 0.5f)]
     public void UnitPrimitivesHaveTheirDocumentedExtent(ShapeKind kind, float halfX, float halfY, float halfZ)
     {
-        var geometry = ShapeGeometry.Create(kind, 2);
+        var geometry = ShapeGeometry.Create(kind, 24);
         var max = geometry.Positions.Aggregate(Vector3.Max);
         var min = geometry.Positions.Aggregate(Vector3.Min);
 
@@ -55,14 +55,30 @@ public class ShapeGeometryTests
     [Fact]
     public void RoundShapesGetFinerWithDetailAndBoxesStayTwelveTriangles()
     {
-        Assert.All(Enumerable.Range(0, 3), d => Assert.Equal(36, ShapeGeometry.Create(ShapeKind.Box, d).VertexCount));
-        Assert.True(ShapeGeometry.Create(ShapeKind.Sphere, 0).VertexCount < ShapeGeometry.Create(ShapeKind.Sphere, 2).VertexCount);
+        Assert.All(ShapeGeometry.SegmentCounts.ToArray(), n => Assert.Equal(36, ShapeGeometry.Create(ShapeKind.Box, n).VertexCount));
+        var sphere = Enumerable.Range(0, AppSettings.MaxQualityLevel + 1).Select(d => ShapeGeometry.Create(ShapeKind.Sphere, ShapeGeometry.SegmentsAt(d)).VertexCount);
+        Assert.Equal(sphere.Order(), sphere);
+        Assert.True(ShapeGeometry.Create(ShapeKind.Sphere, 12).VertexCount < ShapeGeometry.Create(ShapeKind.Sphere, 24).VertexCount);
+    }
+
+    [Theory]
+    [InlineData(0.3f, 4, -1)]
+    [InlineData(float.NaN, 4, -1)]
+    [InlineData(2f, 4, 0)]
+    [InlineData(5f, 4, 1)]
+    [InlineData(10f, 4, 2)]
+    [InlineData(40f, 4, 4)]
+    [InlineData(40f, 2, 2)]
+    [InlineData(float.PositiveInfinity, 2, 2)]
+    public void ShapesFarAwayGetFewerSegmentsAndOnesUnderAPixelNone(float radiusPixels, int finest, int expected)
+    {
+        Assert.Equal(expected, ShapeGeometry.DetailFor(radiusPixels, finest));
     }
 
     [Fact]
     public void EachBoxFaceShowsTheWholeTextureUpright()
     {
-        var box = ShapeGeometry.Create(ShapeKind.Box, 0);
+        var box = ShapeGeometry.Create(ShapeKind.Box, 12);
         for (var face = 0; face < 6; face++)
         {
             var corners = Enumerable.Range(face * 6, 6).Select(v => (P: box.Positions[v], Uv: box.TexCoords[v])).ToArray();

@@ -75,6 +75,24 @@ public sealed class SmokeTests : IDisposable
     }
 
     [Fact]
+    public void TheDrawingBenchsBareReplayDrawsTheGamesFrameExactly()
+    {
+        var shot = Path.Combine(_folder, "bench.png");
+
+        var result = GameProcess.RunInVirtualDisplay(["--draw-bench", "--scene", "GamePlay", "--autoplay", "--seed", "4", "--frames", "150",
+            "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data")]);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}\n{result.Output}");
+        var lines = result.Output.Split('\n');
+        Assert.Equal(8, lines.Count(l => l.StartsWith("draw-bench game: wall_ms=", StringComparison.Ordinal)));
+        Assert.Equal(8, lines.Count(l => l.StartsWith("draw-bench bare: wall_ms=", StringComparison.Ordinal)));
+        var game = PngImage.Read(shot);
+        var bare = PngImage.Read(Path.Combine(_folder, "bench-bare.png"));
+        Assert.Equal((540, 960), (game.Width, game.Height));
+        Assert.Equal(game.Rgba, bare.Rgba);
+    }
+
+    [Fact]
     public void HeadlessPlayNeedsNoDisplay()
     {
         // The autopilot plays, so a frame that throws shows up as a failed exit.

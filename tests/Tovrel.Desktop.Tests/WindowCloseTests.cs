@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using Tovrel.Engine;
+using Tovrel.Game;
 
 namespace Tovrel.Desktop.Tests;
 
@@ -19,11 +20,11 @@ public sealed partial class WindowCloseTests : IDisposable
     /// destroyed by another program (a forced close), ends the game at once with its progress saved.
     /// </summary>
     [Theory]
-    [InlineData("GamePlay", 0, false)]
-    [InlineData("GamePlay", 1, false)]
-    [InlineData("GamePlay", 2, false)]
-    [InlineData("MainMenu", 0, false)]
-    [InlineData("GamePlay", 0, true)]
+    [InlineData(GameScenes.GamePlay, 0, false)]
+    [InlineData(GameScenes.GamePlay, 1, false)]
+    [InlineData(GameScenes.GamePlay, 2, false)]
+    [InlineData(GameScenes.MainMenu, 0, false)]
+    [InlineData(GameScenes.GamePlay, 0, true)]
     public void One_close_request_ends_the_game_with_its_progress_saved(string scene, int quality, bool destroyed)
     {
         var data = Path.Combine(_folder, "data");
@@ -35,7 +36,7 @@ public sealed partial class WindowCloseTests : IDisposable
             GameProcess.HomeWithSilentSoundDevice(_folder), display.Name);
         Assert.True(game.WaitForLog($"Scene '{scene}' prepared", StartTimeout), game.Errors);
         // In a run, the autopilot collects coins, and each one is saved as it comes.
-        if (scene == "GamePlay") Assert.True(WaitUntil(() => StoredInt(saved, "CoinEarned") > 0, StartTimeout), game.Errors);
+        if (scene == GameScenes.GamePlay) Assert.True(WaitUntil(() => StoredInt(saved, StoredKeys.CoinEarned) > 0, StartTimeout), game.Errors);
         using var window = X11WindowWatch.Open(display.Name, game.Id);
         Assert.NotNull(window);
 
@@ -48,7 +49,7 @@ public sealed partial class WindowCloseTests : IDisposable
         Assert.Contains(destroyed ? "The window was destroyed by another program: the game saves and ends."
             : "The window was asked to close: the game saves and ends.", result.Errors);
         Assert.Equal(quality, StoredInt(saved, "SetQuality_Toggle"));
-        if (scene == "GamePlay") Assert.True(StoredInt(saved, "CoinEarned") > 0);
+        if (scene == GameScenes.GamePlay) Assert.True(StoredInt(saved, StoredKeys.CoinEarned) > 0);
         Assert.Empty(Directory.GetFiles(data, "*.tmp*"));
     }
 

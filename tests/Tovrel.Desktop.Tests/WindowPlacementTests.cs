@@ -50,18 +50,7 @@ public sealed class WindowPlacementTests : IDisposable
     public void A_place_that_holds_no_regular_file_opens_the_default_window_at_once_and_saving_replaces_what_can_be_replaced(string what)
     {
         var path = Path.Combine(_folder, WindowPlacement.FileName);
-        switch (what)
-        {
-            case "named pipe":
-                Assert.Equal(0, mkfifo(path, 0x1B6));
-                break;
-            case "link to a device":
-                File.CreateSymbolicLink(path, "/dev/zero");
-                break;
-            default:
-                Directory.CreateDirectory(path);
-                break;
-        }
+        SpecialFiles.Plant(path, what);
 
         Assert.Null(WindowPlacement.Load(_folder, Log));
         Assert.Single(_lines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(what == "link to a device" ? "device" : what));
@@ -103,7 +92,4 @@ public sealed class WindowPlacementTests : IDisposable
         (int, int, int, int)[] screens = [(0, 0, 1920, 1080), (1920, 0, 1920, 1080)];
         Assert.Equal(shown, new WindowPlacement(x, y, width, height, false).ShowsTitleOn(screens));
     }
-
-    [System.Runtime.InteropServices.DllImport("libc.so.6")]
-    private static extern int mkfifo(string path, int mode);
 }

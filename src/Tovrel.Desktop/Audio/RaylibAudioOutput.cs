@@ -34,6 +34,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             _active.Add(source);
         }
         Raylib.SetSoundVolume(voice.Sound, source.Volume);
+        Raylib.SetSoundPitch(voice.Sound, source.Pitch);
         Raylib.PlaySound(voice.Sound);
     }
 

@@ -7,9 +7,11 @@ namespace Tovrel.Desktop;
 
 /// <summary>
 /// Draws the game's shapes from its main camera. Every shape is transformed, lit by the first directional
-/// light and fogged on the CPU, then all of them go to the GPU as one opaque and one translucent batch.
-/// The game is left-handed and raylib right-handed, so x is negated on the way out: the left lane stays
-/// on the left of the screen.
+/// light and fogged on the CPU, then all of them go to the GPU as one opaque and one translucent batch
+/// (and one per surface texture), in a flat-colour material. Only what would show is sent: triangles facing
+/// away from the camera and shapes under a pixel across are left out, and round shapes far away have fewer
+/// segments. The game is left-handed and raylib right-handed, so x is negated on the way out: the left
+/// lane stays on the left of the screen.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -21,15 +23,27 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TexturedBatches _textured = new();
     private readonly Vector4[] _planes = new Vector4[6];
     private Material _material;
+    private Material _flatMaterial;
+    // What the last Build saw of the camera, for Submit.
+    private bool _hasCamera;
+    private Color _background;
+    private Camera3D _view;
+    private float _aspect;
+    private float _near;
+    private float _far;
+    private Vector3 _forward;
+    private float _pixelsPerUnit;
 
     public SceneRenderer()
     {
         var kinds = Enum.GetValues<ShapeKind>();
-        _geometry = new ShapeGeometry[kinds.Length, AppSettings.MaxQualityLevel + 1];
+        var segments = ShapeGeometry.SegmentCounts;
+        _geometry = new ShapeGeometry[kinds.Length, segments.Length];
         foreach (var kind in kinds)
-            for (var detail = 0; detail <= AppSettings.MaxQualityLevel; detail++)
-                _geometry[(int)kind, detail] = ShapeGeometry.Create(kind, detail);
+            for (var i = 0; i < segments.Length; i++)
+                _geometry[(int)kind, i] = ShapeGeometry.Create(kind, segments[i]);
         _material = Raylib.LoadMaterialDefault();
+        _flatMaterial = FlatColorMaterial.Load();
     }
 
     /// <summary>Shapes sent to the GPU in the last frame (after culling and the quality filter).</summary>
@@ -39,11 +53,45 @@ internal sealed class SceneRenderer : IDisposable
     public int VerticesDrawn => _opaque.VertexCount + _translucent.VertexCount + _textured.VertexCount;
 
     /// <summary>
-    /// Clears <paramref name="area"/> of the current render target (<paramref name="targetWidth"/> by
-    /// <paramref name="targetHeight"/> pixels) and draws the scene into it, moving things as
-    /// <paramref name="motion"/> places them.
+    /// Turns the scene into this frame's batches for an image of <paramref name="width"/> by
+    /// <paramref name="height"/> pixels, moving things as <paramref name="motion"/> places them;
+    /// <see cref="Submit"/> draws them.
     /// </summary>
-    public void Draw(GameRuntime runtime, QualityPreset quality, PixelRect area, int targetWidth, int targetHeight, MotionSmoothing motion)
+    public void Build(GameRuntime runtime, QualityPreset quality, int width, int height, MotionSmoothing motion)
+    {
+        _opaque.Clear();
+        _translucent.Clear();
+        _textured.Clear();
+        ShapesDrawn = 0;
+        var camera = runtime.Rendering.MainCamera;
+        _hasCamera = camera is not null;
+        if (camera is null) return;
+        _background = ToColor(camera.Background);
+        _view = BuildCamera(camera, motion.WorldOf(camera));
+        _aspect = height > 0 ? (float)width / height : 1f;
+        (_near, _far) = ClipDistances(camera);
+        _forward = Vector3.Normalize(_view.Target - _view.Position);
+        _pixelsPerUnit = height / 2f / MathF.Tan(_view.FovY * 0.5f * MathUtil.DegToRad);
+        ExtractFrustum();
+        var lighting = SceneLighting.From(runtime.Rendering.Lights, camera);
+
+        var finest = ShapeGeometry.SegmentCounts.IndexOf(ShapeGeometry.SegmentsAt(quality.Detail));
+        var shapes = runtime.Rendering.Shapes;
+        var drawn = 0;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            if (shape.MinimumQuality > quality.Level || shape.Color.A == 0) continue;
+            if (AddShape(shape, motion.WorldOf(shape), finest, lighting)) drawn++;
+        }
+        ShapesDrawn = drawn;
+    }
+
+    /// <summary>
+    /// Clears <paramref name="area"/> of the current render target (<paramref name="targetWidth"/> by
+    /// <paramref name="targetHeight"/> pixels) and draws the batches of the last <see cref="Build"/> into it.
+    /// </summary>
+    public void Submit(PixelRect area, int targetWidth, int targetHeight)
     {
         var whole = area == new PixelRect(0, 0, targetWidth, targetHeight);
         if (!whole)
@@ -52,54 +100,30 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
             Rlgl.Viewport(area.X, targetHeight - area.Y - area.Height, area.Width, area.Height);
         }
-        DrawScene(runtime, quality, area.Width, area.Height, motion);
+        DrawBatches();
         if (whole) return;
         Raylib.EndScissorMode();
         Rlgl.Viewport(0, 0, targetWidth, targetHeight);
     }
 
-    private void DrawScene(GameRuntime runtime, QualityPreset quality, int width, int height, MotionSmoothing motion)
+    private void DrawBatches()
     {
-        var camera = runtime.Rendering.MainCamera;
-        if (camera is null)
+        if (!_hasCamera)
         {
             Raylib.ClearBackground(Color.Black);
-            _opaque.Clear();
-            _translucent.Clear();
-            _textured.Clear();
-            ShapesDrawn = 0;
             return;
         }
-        Raylib.ClearBackground(ToColor(camera.Background));
-
-        var view = BuildCamera(camera, motion.WorldOf(camera));
-        var aspect = height > 0 ? (float)width / height : 1f;
-        ExtractFrustum(view, camera, aspect);
-        var lighting = SceneLighting.From(runtime.Rendering.Lights, camera);
-
-        _opaque.Clear();
-        _translucent.Clear();
-        _textured.Clear();
-        var shapes = runtime.Rendering.Shapes;
-        var drawn = 0;
-        for (var i = 0; i < shapes.Count; i++)
-        {
-            var shape = shapes[i];
-            if (shape.MinimumQuality > quality.Level || shape.Color.A == 0) continue;
-            if (AddShape(shape, motion.WorldOf(shape), _geometry[(int)shape.Shape, quality.Detail], lighting)) drawn++;
-        }
-        ShapesDrawn = drawn;
-
-        BeginPerspective(view, aspect, camera);
+        Raylib.ClearBackground(_background);
+        BeginPerspective();
         // Without depth testing shapes would overlap in list order.
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        _opaque.Draw(_material);
+        _opaque.Draw(_flatMaterial);
         // Blended surfaces mix colour only: the image keeps full alpha, so it looks the same copied to the window.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ZERO, Rlgl.ONE, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         _textured.Draw(_material);
-        _translucent.Draw(_material);
+        _translucent.Draw(_flatMaterial);
         Raylib.EndBlendMode();
         Raylib.EndMode3D();
     }
@@ -113,22 +137,23 @@ internal sealed class SceneRenderer : IDisposable
         _translucent.Dispose();
         _textured.Dispose();
         Raylib.UnloadMaterial(_material);
+        Raylib.UnloadMaterial(_flatMaterial);
         _material = default;
+        _flatMaterial = default;
     }
 
     /// <summary>raylib's own 3D mode (ended by its end), with the aspect of the area drawn into rather than of the whole target.</summary>
-    private static void BeginPerspective(Camera3D view, float aspect, Engine.Camera camera)
+    private void BeginPerspective()
     {
-        var (near, far) = ClipDistances(camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        var top = near * Math.Tan(view.FovY * 0.5 * MathUtil.DegToRad);
-        Rlgl.Frustum(-top * aspect, top * aspect, -top, top, near, far);
+        var top = _near * Math.Tan(_view.FovY * 0.5 * MathUtil.DegToRad);
+        Rlgl.Frustum(-top * _aspect, top * _aspect, -top, top, _near, _far);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Raymath.MatrixLookAt(view.Position, view.Target, view.Up));
+        Rlgl.MultMatrixf(Raymath.MatrixLookAt(_view.Position, _view.Target, _view.Up));
     }
 
     /// <summary>The camera's near and far planes, kept in the order and apart, as a projection needs them.</summary>
@@ -151,14 +176,23 @@ internal sealed class SceneRenderer : IDisposable
         };
     }
 
-    private bool AddShape(ShapeRenderer shape, in Matrix4x4 world, ShapeGeometry geometry, in SceneLighting lighting)
+    /// <summary>
+    /// Adds a shape in as few segments as its size on screen needs (see <see cref="ShapeGeometry.DetailFor"/>), at most
+    /// <see cref="ShapeGeometry.SegmentCounts"/>[<paramref name="finest"/>]; false when none of it would show.
+    /// </summary>
+    private bool AddShape(ShapeRenderer shape, in Matrix4x4 world, int finest, in SceneLighting lighting)
     {
         var centre = world.Translation * Mirror;
         var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
         // A shape scaled or moved to a non-number has nothing sensible to show.
         if (!float.IsFinite(scale) || !float.IsFinite(centre.X + centre.Y + centre.Z)) return false;
-        if (!InFrustum(centre, geometry.BoundingRadius * scale)) return false;
+        var radius = _geometry[(int)shape.Shape, finest].BoundingRadius * scale;
+        if (!InFrustum(centre, radius)) return false;
+        var depth = Vector3.Dot(centre - _view.Position, _forward);
+        var detail = ShapeGeometry.DetailFor(depth > radius ? radius * _pixelsPerUnit / depth : float.PositiveInfinity, finest);
+        if (detail < 0) return false;
+        var geometry = _geometry[(int)shape.Shape, detail];
         if (!Matrix4x4.Invert(world, out var inverse)) return false;
         var normalMatrix = Matrix4x4.Transpose(inverse);
 
@@ -170,32 +204,42 @@ internal sealed class SceneRenderer : IDisposable
         var reverse = world.GetDeterminant() > 0f;
         var baseColor = shape.Color;
         var glow = shape.Unlit ? 1f : Math.Clamp(shape.Glow, 0f, 1f);
-        for (var v = 0; v < geometry.VertexCount; v += 3)
+        var positions = geometry.Positions;
+        var eye = _view.Position;
+        for (var v = 0; v < positions.Length; v += 3)
         {
-            Emit(batch, geometry, v, world, normalMatrix, baseColor, glow, lighting, uv);
-            Emit(batch, geometry, reverse ? v + 2 : v + 1, world, normalMatrix, baseColor, glow, lighting, uv);
-            Emit(batch, geometry, reverse ? v + 1 : v + 2, world, normalMatrix, baseColor, glow, lighting, uv);
+            var second = reverse ? v + 2 : v + 1;
+            var third = reverse ? v + 1 : v + 2;
+            var a = Vector3.Transform(positions[v], world);
+            var b = Vector3.Transform(positions[second], world);
+            var c = Vector3.Transform(positions[third], world);
+            // The library culls triangles that turn their back to the camera; leaving them out here spares
+            // their lighting and their way through the library. Counter-clockwise seen from the eye is the front.
+            var (ma, mb, mc) = (a * Mirror, b * Mirror, c * Mirror);
+            if (Vector3.Dot(Vector3.Cross(mb - ma, mc - ma), eye - ma) <= 0f) continue;
+            Emit(batch, geometry, v, a, ma, normalMatrix, baseColor, glow, lighting, uv);
+            Emit(batch, geometry, second, b, mb, normalMatrix, baseColor, glow, lighting, uv);
+            Emit(batch, geometry, third, c, mc, normalMatrix, baseColor, glow, lighting, uv);
         }
         return true;
     }
 
+    /// <summary>One vertex at <paramref name="position"/> in the game's space, <paramref name="mirrored"/> in raylib's.</summary>
     /// <param name="glow">1 for an unlit shape, else its <see cref="ShapeRenderer.Glow"/>.</param>
-    private static void Emit(TriangleBatch batch, ShapeGeometry geometry, int vertex, in Matrix4x4 world,
+    private static void Emit(TriangleBatch batch, ShapeGeometry geometry, int vertex, Vector3 position, Vector3 mirrored,
         in Matrix4x4 normalMatrix, Rgba baseColor, float glow, in SceneLighting lighting, in TextureTransform uv)
     {
-        var position = Vector3.Transform(geometry.Positions[vertex], world);
         var color = glow >= 1f
             ? ToColor(baseColor)
             : lighting.Shade(baseColor, Vector3.Normalize(Vector3.TransformNormal(geometry.Normals[vertex], normalMatrix)), position, glow);
-        if (uv.Textured) batch.Add(position * Mirror, color, uv.Apply(geometry.TexCoords[vertex]));
-        else batch.Add(position * Mirror, color);
+        if (uv.Textured) batch.Add(mirrored, color, uv.Apply(geometry.TexCoords[vertex]));
+        else batch.Add(mirrored, color);
     }
 
-    private void ExtractFrustum(Camera3D view, Engine.Camera camera, float aspect)
+    private void ExtractFrustum()
     {
-        var (near, far) = ClipDistances(camera);
-        var m = Matrix4x4.CreateLookAt(view.Position, view.Target, view.Up) *
-                Matrix4x4.CreatePerspectiveFieldOfView(view.FovY * MathUtil.DegToRad, aspect, near, far);
+        var m = Matrix4x4.CreateLookAt(_view.Position, _view.Target, _view.Up) *
+                Matrix4x4.CreatePerspectiveFieldOfView(_view.FovY * MathUtil.DegToRad, _aspect, _near, _far);
         var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);

@@ -33,11 +33,32 @@ internal sealed class ShapeGeometry
 
     public int VertexCount => Positions.Length;
 
-    /// <summary>The primitive at a detail level: 0 plain, 1 normal, 2 fine (round shapes get more segments).</summary>
-    public static ShapeGeometry Create(ShapeKind kind, int detail)
+    /// <summary>Segments round a round shape, from the fewest, for one a few pixels across, to the most a quality level uses.</summary>
+    public static ReadOnlySpan<int> SegmentCounts => [6, 8, 12, 16, 24];
+
+    /// <summary>Segments round a round shape at a quality's detail level: 0 plain, 1 normal, 2 fine.</summary>
+    // Fewer than twelve make a coin seen face on, close up, an octagon.
+    public static int SegmentsAt(int detail) => detail switch { <= 0 => 12, 1 => 16, _ => 24 };
+
+    /// <summary>
+    /// Which of <see cref="SegmentCounts"/> a round shape of <paramref name="radiusPixels"/> on screen needs: the
+    /// fewest whose corners stay within half a pixel of the circle, at most <paramref name="finest"/>; -1 for a
+    /// shape less than a pixel across, which would only cover a pixel's centre now and then, and flicker.
+    /// </summary>
+    public static int DetailFor(float radiusPixels, int finest)
     {
-        // Fewer than twelve segments make a coin seen face on an octagon.
-        var segments = detail switch { <= 0 => 12, 1 => 16, _ => 24 };
+        if (!(radiusPixels >= 0.5f)) return -1;
+        var detail = 0;
+        while (detail < finest && radiusPixels > SharpUpToPixels[detail]) detail++;
+        return detail;
+    }
+
+    // For each of the segment counts, the largest radius in pixels at which its corners stay within half a pixel of the circle.
+    private static readonly float[] SharpUpToPixels = SegmentCounts.ToArray().Select(n => 0.5f / (1f - MathF.Cos(MathF.PI / n))).ToArray();
+
+    /// <summary>The primitive with <paramref name="segments"/> round it (a box has none), one of <see cref="SegmentCounts"/>.</summary>
+    public static ShapeGeometry Create(ShapeKind kind, int segments)
+    {
         var builder = new Builder();
         switch (kind)
         {

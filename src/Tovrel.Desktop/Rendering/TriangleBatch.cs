@@ -5,8 +5,8 @@ namespace Tovrel.Desktop;
 
 /// <summary>
 /// A growing buffer of coloured triangles already in world space, uploaded as one dynamic mesh and drawn
-/// with one call. Lighting and fog are baked into the vertex colours, so the default material draws it. A
-/// textured batch also carries texture coordinates, for a material whose texture the colours tint.
+/// with one call. Lighting and fog are baked into the vertex colours, so a material that shows vertex colours
+/// draws it. A textured batch also carries texture coordinates, for a material whose texture the colours tint.
 /// </summary>
 internal sealed unsafe class TriangleBatch : IDisposable
 {
@@ -106,7 +106,7 @@ internal sealed unsafe class TriangleBatch : IDisposable
         // raylib frees these with its own allocator when the mesh is unloaded.
         _mesh.Vertices = (float*)Raylib.MemAlloc((uint)(capacity * 12));
         _mesh.Colors = (byte*)Raylib.MemAlloc((uint)(capacity * 4));
-        // Untextured batches keep them zero (the white texel); the mesh needs them to draw.
+        // Untextured batches leave them unused; the mesh needs them to draw.
         _mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(capacity * 8));
         _uploaded = false;
     }

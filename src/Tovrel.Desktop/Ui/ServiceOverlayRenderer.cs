@@ -56,9 +56,9 @@ internal sealed class ServiceOverlayRenderer(UiRenderer ui) : IOverlay
         }
     }
 
-    private static void DrawFocus(OverlayControl control)
+    private void DrawFocus(OverlayControl control)
     {
-        if (control.Enabled) UiRenderer.DrawFocusRing(control.Rect.Min, new Vector2(control.Rect.Width, control.Rect.Height));
+        if (control.Enabled) ui.DrawFocusRing(control.Rect.Min, new Vector2(control.Rect.Width, control.Rect.Height));
     }
 
     private void DrawBanner(CanvasRect r, HouseAd ad, bool isTest)
@@ -134,8 +134,8 @@ internal sealed class ServiceOverlayRenderer(UiRenderer ui) : IOverlay
         if (!close.Enabled)
         {
             // The seconds until it can be closed, in a ring.
-            Raylib.DrawCircleV(centre, radius, new Color(0, 0, 0, 140));
-            Raylib.DrawRing(centre, radius - 5f, radius, 0f, 360f, 32, new Color(255, 255, 255, 160));
+            ui.Painter.Circle(centre, radius, new Color(0, 0, 0, 140));
+            ui.Painter.Ring(centre, radius - 5f, radius, 32, new Color(255, 255, 255, 160));
             ui.DrawText(_seconds[Math.Clamp((int)MathF.Ceiling(ad.SecondsToGo), 0, _seconds.Length - 1)], close.Rect, 34f, Text);
             return;
         }
@@ -186,7 +186,7 @@ internal sealed class ServiceOverlayRenderer(UiRenderer ui) : IOverlay
     private void AdBadge(float x, float y, bool isTest, float height = 22f)
     {
         var width = (isTest ? 3.8f : 1.6f) * height;
-        Raylib.DrawRectangleRounded(Rect(x, y, width, height), 0.4f, Segments, Badge);
+        ui.Painter.RoundedRectangle(Rect(x, y, width, height), 0.4f, Segments, Badge);
         ui.DrawText(isTest ? "Test ad" : "Ad", new CanvasRect(x, y, width, height), height * 0.76f, Ink);
     }
 
@@ -196,22 +196,22 @@ internal sealed class ServiceOverlayRenderer(UiRenderer ui) : IOverlay
         ui.DrawText(caption, r, fontSize, Text);
     }
 
-    private static void CloseCross(CanvasRect r, byte alpha = 200)
+    private void CloseCross(CanvasRect r, byte alpha = 200)
     {
         var centre = r.Centre;
         var radius = r.Width / 2f;
         var arm = radius * 0.42f;
-        Raylib.DrawCircleV(centre, radius, new Color((byte)0, (byte)0, (byte)0, alpha));
-        Raylib.DrawRing(centre, radius - 4f, radius, 0f, 360f, 32, Color.White);
-        Raylib.DrawLineEx(centre + new Vector2(-arm, -arm), centre + new Vector2(arm, arm), 6f, Color.White);
-        Raylib.DrawLineEx(centre + new Vector2(arm, -arm), centre + new Vector2(-arm, arm), 6f, Color.White);
+        ui.Painter.Circle(centre, radius, new Color((byte)0, (byte)0, (byte)0, alpha));
+        ui.Painter.Ring(centre, radius - 4f, radius, 32, Color.White);
+        ui.Painter.Line(centre + new Vector2(-arm, -arm), centre + new Vector2(arm, arm), 6f, Color.White);
+        ui.Painter.Line(centre + new Vector2(arm, -arm), centre + new Vector2(-arm, arm), 6f, Color.White);
     }
 
-    private static void Fill(CanvasRect r, Color color, float corner)
+    private void Fill(CanvasRect r, Color color, float corner)
     {
         var rect = Rect(r.X, r.Y, r.Width, r.Height);
-        if (corner <= 0f) Raylib.DrawRectangleRec(rect, color);
-        else Raylib.DrawRectangleRounded(rect, Math.Clamp(2f * corner / MathF.Min(r.Width, r.Height), 0f, 1f), Segments, color);
+        if (corner <= 0f) ui.Painter.Rectangle(rect, color);
+        else ui.Painter.RoundedRectangle(rect, Math.Clamp(2f * corner / MathF.Min(r.Width, r.Height), 0f, 1f), Segments, color);
     }
 
     private static Rectangle Rect(float x, float y, float width, float height) => new(x, y, width, height);

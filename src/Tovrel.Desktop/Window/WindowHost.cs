@@ -11,7 +11,7 @@ namespace Tovrel.Desktop;
 /// logic frames, into an offscreen image at the quality's resolution → that image letterboxed into the
 /// window → the interface → overlays → sound upkeep → a wait for the next frame that keeps polling input.
 /// </summary>
-internal sealed class WindowHost : IDisposable
+internal sealed partial class WindowHost : IDisposable
 {
     public const string Title = "Tovrel Run";
     // Supersampling a large window would cost far more than it shows: twice the canvas height is enough.
@@ -57,7 +57,10 @@ internal sealed class WindowHost : IDisposable
 
     public List<IOverlay> Overlays { get; } = new();
 
-    /// <summary>Opens the window (after <see cref="SoftwareRendering.LimitThreads"/>); false when no window could be made.</summary>
+    /// <summary>
+    /// Opens the window (after <see cref="SoftwareRendering.LimitThreads"/> chose the renderer's threads for the
+    /// stored quality level); false when no window could be made.
+    /// </summary>
     public static bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -95,6 +98,7 @@ internal sealed class WindowHost : IDisposable
             if (_input.TakeFullScreenRequest()) ToggleFullScreen();
             TrackWindow(runtime);
             var due = _clock.Advance(drawnSeconds, runtime.Time.TargetFrameRate);
+            if (runtime.Pace is { } pace) due = pace.FramesFor(due, runtime.Input);
             for (var i = 0; i < due && !reachedLimit; i++)
             {
                 var scene = runtime.ActiveScene;
@@ -104,7 +108,7 @@ internal sealed class WindowHost : IDisposable
                 _motion.Capture(runtime);
                 reachedLimit = frameLimit is { } limit && ++frames >= limit;
             }
-            _motion.Blend = reachedLimit ? 1f : _clock.Blend;
+            _motion.Blend = reachedLimit || runtime.Pace is { IsHeld: true } ? 1f : _clock.Blend;
             PrepareScene(runtime);
             _audio?.SetPaused(runtime.IsPaused);
             _audio?.Update();
@@ -132,12 +136,13 @@ internal sealed class WindowHost : IDisposable
         _ui.Dispose();
     }
 
-    private bool DrawFrame(GameRuntime runtime, Letterbox letterbox, string? screenshotPath)
+    /// <summary>Draws the game's frame, or with <paramref name="replay"/> that kept frame again as it was.</summary>
+    private bool DrawFrame(GameRuntime runtime, Letterbox letterbox, string? screenshotPath, FrameReplay? replay = null)
     {
         var quality = QualityPreset.For(runtime.App.QualityLevel);
-        var scale = MathF.Min(quality.RenderScale, MaxSceneHeightPixels / letterbox.Height);
-        var width = Math.Max(1, (int)MathF.Round(letterbox.Width * scale));
-        var height = Math.Max(1, (int)MathF.Round(letterbox.Height * scale));
+        var (width, height, scale) = SceneImageSize(quality, letterbox);
+        var scene = replay?.Scene ?? _scene;
+        if (replay is null) _scene.Build(runtime, quality, width, height, _motion);
         // At the window's own resolution an offscreen image would only add a copy, and a software renderer
         // would finish the scene before the copy could start: the scene goes straight into the window.
         var direct = scale == 1f;
@@ -145,7 +150,7 @@ internal sealed class WindowHost : IDisposable
         {
             EnsureSceneTarget(width, height, quality.Filter);
             Raylib.BeginTextureMode(_sceneTarget);
-            _scene.Draw(runtime, quality, new PixelRect(0, 0, width, height), width, height, _motion);
+            scene.Submit(new PixelRect(0, 0, width, height), width, height);
             Raylib.EndTextureMode();
         }
 
@@ -154,7 +159,7 @@ internal sealed class WindowHost : IDisposable
         if (direct)
         {
             var area = new PixelRect((int)MathF.Round(letterbox.OffsetX), (int)MathF.Round(letterbox.OffsetY), width, height);
-            _scene.Draw(runtime, quality, area, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _motion);
+            scene.Submit(area, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         }
         else
         {
@@ -166,20 +171,32 @@ internal sealed class WindowHost : IDisposable
         Raylib.BeginScissorMode((int)MathF.Floor(letterbox.OffsetX), (int)MathF.Floor(letterbox.OffsetY),
             (int)MathF.Ceiling(letterbox.Width), (int)MathF.Ceiling(letterbox.Height));
         Raylib.BeginMode2D(new Camera2D(new Vector2(letterbox.OffsetX, letterbox.OffsetY), Vector2.Zero, 0f, letterbox.Scale));
-        _ui.Draw(runtime, _motion);
-        for (var i = 0; i < Overlays.Count; i++) Overlays[i].Draw(runtime, letterbox);
-        if (runtime.Notice.Text is { } notice) _ui.DrawNotice(notice);
+        if (replay is not null) _ui.Painter.Replay(replay.Interface);
+        else
+        {
+            _ui.Draw(runtime, _motion);
+            for (var i = 0; i < Overlays.Count; i++) Overlays[i].Draw(runtime, letterbox);
+            if (runtime.Notice.Text is { } notice) _ui.DrawNotice(notice);
+            _ui.Painter.Finish();
+        }
         Raylib.EndMode2D();
         Raylib.EndScissorMode();
 
         var saved = screenshotPath is null || SaveScreenshot(runtime.Log, screenshotPath);
-        // Before the swap, which waits for the frame rate.
-        _stats.EndFrame(runtime.App.QualityLevel);
         Raylib.EndDrawing();
+        // The software renderer finishes the frame inside the swap or an earlier flush: only both measure it.
+        _stats.EndFrame(runtime.App.QualityLevel);
         // After a swap, a software renderer asks the X server for the window's size at the next drawing and
         // waits for the answer; a clear now makes that wait part of the pause before the next frame.
         Raylib.ClearBackground(Color.Black);
         return saved;
+    }
+
+    /// <summary>Pixels of the 3D image for the letterboxed canvas, and how many per window pixel.</summary>
+    private static (int Width, int Height, float Scale) SceneImageSize(QualityPreset quality, Letterbox letterbox)
+    {
+        var scale = MathF.Min(quality.RenderScale, MaxSceneHeightPixels / letterbox.Height);
+        return (Math.Max(1, (int)MathF.Round(letterbox.Width * scale)), Math.Max(1, (int)MathF.Round(letterbox.Height * scale)), scale);
     }
 
     private static bool SaveScreenshot(Log log, string path)

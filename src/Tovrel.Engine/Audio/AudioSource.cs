@@ -1,7 +1,7 @@
 namespace Tovrel.Engine;
 
 /// <summary>
-/// One voice: a clip, a volume, looping. Whether it is playing follows real time and the clip's length,
+/// One voice: a clip, a volume, a pitch, looping. Whether it is playing follows real time and the clip's length,
 /// so play is the same with or without a device.
 /// </summary>
 public sealed class AudioSource : Component
@@ -11,8 +11,10 @@ public sealed class AudioSource : Component
     public bool PlayOnActivate = true;
 
     private float _volume = 1f;
+    private float _pitch = 1f;
     [NotCloned] private bool _playing;
     [NotCloned] private double _startedAt;
+    [NotCloned] private float _playedPitch = 1f;
 
     public float Volume
     {
@@ -26,14 +28,25 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>
+    /// Playback rate, taken at the next <see cref="Play"/>: 1 as recorded, 1.06 about a semitone higher and as
+    /// much shorter. Kept between a quarter and four.
+    /// </summary>
+    public float Pitch
+    {
+        get => _pitch;
+        set => _pitch = Math.Clamp(float.IsNaN(value) ? 1f : value, 0.25f, 4f);
+    }
+
     public bool IsPlaying =>
-        _playing && Clip is not null && (Loop || Runtime.Audio.Now - _startedAt < Clip.LengthSeconds);
+        _playing && Clip is not null && (Loop || Runtime.Audio.Now - _startedAt < Clip.LengthSeconds / _playedPitch);
 
     /// <summary>Plays the clip from its start, cutting off what this source was playing.</summary>
     public void Play()
     {
         if (Clip is null || !IsActiveAndEnabled) return;
         _playing = true;
+        _playedPitch = _pitch;
         _startedAt = Runtime.Audio.Now;
         Runtime.Audio.Output.Play(this);
     }

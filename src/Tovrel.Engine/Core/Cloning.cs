@@ -38,9 +38,9 @@ internal static class Cloning
     }
 
     /// <summary>A clone that remembers which of its parts copies which part of <paramref name="template"/>.</summary>
-    public static PooledClone CloneForPool(SceneObject template, TemplatePool pool)
+    public static PooledClone CloneForPool(SceneObject template, TemplatePool pool, PooledClone? sameTemplate)
     {
-        var record = new PooledClone(template, pool);
+        var record = new PooledClone(template, pool, sameTemplate);
         record.Root = CopyTree(template, record.Map, record.Components, record.Objects);
         foreach (var (original, copy) in record.Components)
         {
@@ -102,6 +102,7 @@ internal static class Cloning
         map[source] = copy;
         map[source.Transform] = copy.Transform;
         var listeners = 0;
+        copy.Components.Capacity = source.Components.Count;
         foreach (var c in source.Components)
         {
             if (c.IsDestroyed) continue;
@@ -114,6 +115,7 @@ internal static class Cloning
         }
         // Sized now, so that a clone kept in a pool for later does not grow it on its first use.
         copy.TransformListeners.Capacity = listeners;
+        copy.Transform.EnsureChildCapacity(source.Transform.ChildCount);
         for (var i = 0; i < source.Transform.ChildCount; i++)
         {
             var child = source.Transform.GetChild(i).SceneObject;

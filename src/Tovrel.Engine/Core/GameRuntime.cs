@@ -18,17 +18,23 @@ public sealed class GameRuntime
     private readonly IReadOnlyList<SceneDefinition> _scenes;
     private readonly List<SceneObject> _destroyObjects = new();
     private readonly List<Component> _destroyComponents = new();
+    private readonly IPreferenceStore _store;
+    private readonly IAnalytics _analytics;
+    private IPreferenceStore? _sandboxStore;
+    private IAnalytics? _sandboxAnalytics;
     private int _pendingScene = -1;
     private PauseCause _pauseCauses;
+    private int _coveredFrames;
 
     public GameRuntime(GameOptions options)
     {
         if (options.Scenes.Count == 0) throw new ArgumentException("The build list holds no scene.", nameof(options));
         _scenes = options.Scenes;
-        Store = options.Store;
+        _store = options.Store;
         Random = new GameRandom(options.Seed);
         Log = options.Log;
-        Analytics = options.Analytics;
+        _analytics = options.Analytics;
+        DataFolder = options.DataFolder;
         Clock = options.Clock;
         Lifecycle = new Lifecycle(this);
         Sequences = new SequenceRunner(this);
@@ -55,8 +61,24 @@ public sealed class GameRuntime
     public InputState Input { get; } = new();
     public GameRandom Random { get; }
     public Log Log { get; }
-    public IPreferenceStore Store { get; }
-    public IAnalytics Analytics { get; }
+
+    /// <summary>Where the game keeps its saved progress; a sandbox's store while one is entered.</summary>
+    public IPreferenceStore Store => _sandboxStore ?? _store;
+
+    /// <summary>Where the game's analytics events go; a sandbox's while one is entered.</summary>
+    public IAnalytics Analytics => _sandboxAnalytics ?? _analytics;
+
+    /// <summary>Whether the store and analytics are a sandbox's (<see cref="EnterSandbox"/>).</summary>
+    public bool InSandbox => _sandboxStore is not null;
+
+    /// <summary>The folder of the game's own files, or null when it keeps nothing on disk (tests).</summary>
+    public string? DataFolder { get; }
+
+    /// <summary>Writes the game's own files off its thread; hosts flush it before they exit.</summary>
+    public BackgroundFileWriter Files { get; } = new("Game files writer");
+
+    /// <summary>How many logic frames hosts run when some are due (a replay's speed); null runs them as they come.</summary>
+    public IFramePace? Pace { get; set; }
 
     /// <summary>The device's local date and time; game code reads the wall clock only through it.</summary>
     public ILocalClock Clock { get; }
@@ -148,9 +170,10 @@ public sealed class GameRuntime
         Time.BeginFrame(realDeltaSeconds);
         Input.BeginFrame();
         UpdateServices(realDeltaSeconds);
-        if (IsPaused)
+        if (IsPaused || _coveredFrames > 0)
         {
             // An ad came on the screen: the rest of the frame waits for its close.
+            if (!IsPaused) _coveredFrames--;
             EndFrame();
             return;
         }
@@ -183,6 +206,38 @@ public sealed class GameRuntime
         Lifecycle.RunAfterFrameUpdate();
         EndFrame();
     }
+
+    /// <summary>
+    /// From now until <see cref="LeaveSandbox"/>, what the game stores goes to <paramref name="store"/> and
+    /// what it logs to <paramref name="analytics"/>, never to its own, and the ad network puts nothing on the
+    /// screen: a replay of a run must change no saved progress and count for nothing. What the game's own
+    /// store holds is committed first.
+    /// </summary>
+    public void EnterSandbox(IPreferenceStore store, IAnalytics analytics)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        ArgumentNullException.ThrowIfNull(analytics);
+        if (InSandbox) throw new InvalidOperationException("The game is in a sandbox already.");
+        _store.Commit();
+        _sandboxStore = store;
+        _sandboxAnalytics = analytics;
+        Ads.HoldBack(true);
+    }
+
+    /// <summary>The game's own store and analytics again, and the ads.</summary>
+    public void LeaveSandbox()
+    {
+        _sandboxStore = null;
+        _sandboxAnalytics = null;
+        Ads.HoldBack(false);
+    }
+
+    /// <summary>
+    /// The next frame stops as a frame does in which a full-screen ad comes on the screen: its clocks advance
+    /// and the services update, but no component is called. A replay makes the frames that ads covered in the
+    /// run it plays.
+    /// </summary>
+    public void CoverNextFrame() => _coveredFrames++;
 
     /// <summary>The application goes to the background (its window minimised or hidden) or comes back from it.</summary>
     public void SetApplicationPaused(bool paused) => SetPaused(PauseCause.Background, paused);

@@ -66,6 +66,22 @@ public sealed class GameTime
     internal double RealTimeExact { get; private set; }
     internal double FixedAccumulator { get; set; }
 
+    /// <summary>What the clocks carry into the next frame that its game values depend on: the time scale, the fixed step, the fixed steps' remainder, the smoothed frame time.</summary>
+    public GameClockState CarriedState => new(_timeScale, _fixedDeltaTime, FixedAccumulator, _smoothDelta);
+
+    /// <summary>
+    /// Sets what the clocks carry, so the frames from here on compute what they did after
+    /// <paramref name="state"/> was taken (a replay); the times since start are left alone, as only differences of them count.
+    /// </summary>
+    public void Restore(in GameClockState state)
+    {
+        if (!state.IsValid) throw new ArgumentOutOfRangeException(nameof(state), state, "Not a state the clocks can be in.");
+        TimeScale = state.TimeScale;
+        FixedDeltaTime = state.FixedDeltaTime;
+        FixedAccumulator = state.FixedAccumulator;
+        _smoothDelta = state.SmoothDeltaTime;
+    }
+
     internal void BeginFrame(float realDeltaSeconds)
     {
         if (!(realDeltaSeconds >= 0f) || float.IsInfinity(realDeltaSeconds)) realDeltaSeconds = 0f;

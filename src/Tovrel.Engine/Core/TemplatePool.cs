@@ -54,9 +54,13 @@ public sealed class TemplatePool
 
     private PooledClone NewClone(SceneObject template)
     {
-        ClonesOf(template).Made++;
+        var clones = ClonesOf(template);
+        clones.Made++;
         ClonesMade++;
-        return Cloning.CloneForPool(template, this);
+        // A clone's tables are sized after an earlier one's, which spares the growing of them.
+        var record = Cloning.CloneForPool(template, this, clones.Last);
+        clones.Last = record;
+        return record;
     }
 
     private PooledClone? Take(SceneObject template)
@@ -71,5 +75,6 @@ public sealed class TemplatePool
     {
         public readonly Stack<PooledClone> Kept = new();
         public int Made;
+        public PooledClone? Last;
     }
 }

@@ -85,6 +85,12 @@ public sealed class InputState
         QueuePadButton(direction);
     }
 
+    /// <summary>Takes one queued press of <paramref name="key"/> out of the next frame's input; false when none is queued.</summary>
+    public bool TakeQueued(Key key) => _queuedKeys.Remove(key);
+
+    /// <inheritdoc cref="TakeQueued(Key)"/>
+    public bool TakeQueued(PadButton button) => _queuedPad.Remove(button);
+
     public void QueuePointer(PointerPhase phase, Vector2 canvasPosition) =>
         _queuedPointer.Add(new PointerEvent(phase, canvasPosition));
 

@@ -40,6 +40,7 @@ public sealed class AdService
     private readonly Action<bool> _pauseApplication;
     private readonly List<HouseAd> _inventory = new();
     private readonly List<string> _history = new();
+    private readonly List<BannerAd> _banners = new();
     private readonly List<Action> _waitingForInitialization = new();
     private int _nextCreative;
     private bool _initializing;
@@ -109,7 +110,27 @@ public sealed class AdService
     /// <summary>Runs <paramref name="step"/> in the frame loop at the next update, whatever thread asks.</summary>
     public void RunOnMainThread(Action step) => _timers.After(0f, step);
 
-    public BannerAd CreateBanner(string unitId, AdSize size, AdPosition position) => new(this, unitId, size, position);
+    public BannerAd CreateBanner(string unitId, AdSize size, AdPosition position)
+    {
+        var banner = new BannerAd(this, unitId, size, position);
+        // Destroyed ones go first, so a game that makes a banner each run keeps no list of dead ones.
+        _banners.RemoveAll(b => b.IsDestroyed);
+        _banners.Add(banner);
+        return banner;
+    }
+
+    /// <summary>
+    /// While on, nothing of the network's comes on the screen (what the game plays must not count, a replay):
+    /// banners keep whether they are to be seen, and a full-screen ad on its way comes once it is off.
+    /// </summary>
+    public bool HoldsBack { get; private set; }
+
+    internal void HoldBack(bool on)
+    {
+        HoldsBack = on;
+        _banners.RemoveAll(b => b.IsDestroyed);
+        foreach (var banner in _banners) banner.Refresh();
+    }
 
     /// <summary>Loads a full-screen ad; <paramref name="done"/> gets the ad, or an error, or neither (no ad to give).</summary>
     public void LoadFullScreen(AdFormat format, string unitId, AdRequest request, Action<FullScreenAd?, AdError?> done,

@@ -2,7 +2,7 @@ namespace Tovrel.Engine;
 
 /// <summary>
 /// A banner: made once, loaded, then shown and hidden. It is visible from creation unless hidden, and on
-/// the screen while it is loaded, visible and not destroyed. A load that fails or finds no ad is tried
+/// the screen while it is loaded, visible and not destroyed, unless the network holds its ads back. A load that fails or finds no ad is tried
 /// again a while later, as banners refresh. A click records itself and opens the ad's
 /// card above the game (the banner's full-screen content); nothing outside the game is opened.
 /// </summary>
@@ -38,7 +38,7 @@ public sealed class BannerAd
     public int Clicks { get; private set; }
 
     /// <summary>On the screen now.</summary>
-    public bool IsOnScreen => IsLoaded && IsVisible && !IsDestroyed;
+    public bool IsOnScreen => IsLoaded && IsVisible && !IsDestroyed && !_service.HoldsBack;
 
     /// <summary>Where it lies on the canvas.</summary>
     public CanvasRect Rect
@@ -109,7 +109,7 @@ public sealed class BannerAd
         _service.Raise(() => Opened?.Invoke());
     }
 
-    private void Refresh()
+    internal void Refresh()
     {
         if (!IsOnScreen)
         {

@@ -8,6 +8,8 @@ namespace Tovrel.Engine;
 /// </summary>
 public sealed class FullScreenAd
 {
+    private const float HeldBackRetrySeconds = 0.1f;
+
     private readonly AdService _service;
     private FullScreenAdOverlay? _overlay;
     private Action<AdReward>? _onReward;
@@ -132,6 +134,12 @@ public sealed class FullScreenAd
 
     private void Present()
     {
+        if (_service.HoldsBack)
+        {
+            // It comes once the network shows ads again.
+            _service.After(HeldBackRetrySeconds, Present);
+            return;
+        }
         _state = State.OnScreen;
         _overlay = new FullScreenAdOverlay(this);
         _service.Overlays.Add(_overlay);

@@ -66,6 +66,15 @@ public static class DataFile
         }
     }
 
+    /// <summary>The paths of the entries in <paramref name="folder"/> whose names match <paramref name="pattern"/>; none when there is no such folder.</summary>
+    /// <exception cref="IOException">The folder cannot be listed (also <see cref="UnauthorizedAccessException"/>).</exception>
+    public static List<string> FilesIn(string folder, string pattern) =>
+        Directory.Exists(folder) ? [.. Directory.EnumerateFiles(folder, pattern)] : [];
+
+    /// <summary>Makes <paramref name="folder"/> (and those above it) when missing.</summary>
+    /// <exception cref="IOException">It cannot be made (also <see cref="UnauthorizedAccessException"/>).</exception>
+    public static void MakeFolder(string folder) => Directory.CreateDirectory(folder);
+
     /// <summary>Removes a file (or a link, never what it leads to); a folder or a file that cannot go is left.</summary>
     public static void TryDelete(string path)
     {

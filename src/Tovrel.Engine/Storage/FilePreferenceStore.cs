@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -42,15 +41,14 @@ public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
     private readonly Utf8JsonWriter _writer;
     private readonly string _folder;
-    private readonly Thread _writerThread;
-    // Guards the hand-over between the game's thread and the writer, and is what each of them waits on.
+    private readonly BackgroundFileWriter _fileWriter = new("Preferences writer");
+    private readonly HandOver _handOver;
+    // Guards the hand-over between the game's thread and the writer's.
     private readonly object _gate = new();
     private byte[] _handedOver = new byte[4096];
     private int _handedOverLength;
-    private bool _hasHandedOver;
+    private bool _posted;
     private byte[] _writing = new byte[4096];
-    private bool _writerBusy;
-    private bool _stopping;
     private bool _disposed;
     // The writer's last outcome, taken by the game's thread: whether one is new, what failed, what the folder flush said.
     private bool _hasOutcome;
@@ -72,13 +70,34 @@ public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
         Directory.CreateDirectory(dataFolder);
         _folder = Path.GetFullPath(dataFolder);
         FilePath = Path.Combine(_folder, FileName);
-        TemporaryPath = TemporaryPathOf(Environment.ProcessId);
+        TemporaryPath = AtomicFile.TemporaryPathOf(FilePath, Environment.ProcessId);
+        _handOver = new HandOver(this);
         Open();
-        _writerThread = new Thread(WriteHandedOver) { IsBackground = true, Name = "Preferences writer" };
-        _writerThread.Start();
     }
 
     public string FilePath { get; }
+
+    /// <summary>
+    /// The values in <paramref name="dataFolder"/>'s preferences as they read now, with nothing moved, written
+    /// or logged (for a look before the game starts); a missing, unreadable or unusable file reads as empty,
+    /// and a damaged entry as absent, as opening the store would read them.
+    /// </summary>
+    public static IPreferenceStore Peek(string dataFolder)
+    {
+        var snapshot = new Snapshot();
+        try
+        {
+            // No game's keys are known yet, so none is left out for the limit on other keys.
+            if (DataFile.ReadAll(Path.Combine(dataFolder, FileName), MaxFileBytes) is { } bytes &&
+                TryParse(bytes, _ => true, out var values, out _, out _, out _) is null)
+                snapshot.Take(values);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // Opening the store reports it.
+        }
+        return snapshot;
+    }
 
     /// <summary>Where a commit of this process writes before the rename.</summary>
     public string TemporaryPath { get; }
@@ -100,8 +119,9 @@ public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
             if (_handedOver.Length < json.Length) _handedOver = new byte[Math.Max(json.Length, 2 * _handedOver.Length)];
             json.CopyTo(_handedOver);
             _handedOverLength = json.Length;
-            _hasHandedOver = true;
-            Monitor.PulseAll(_gate);
+            // Commits that come while the writer is busy are merged into the newest: one posted write at a time.
+            if (!_posted) _fileWriter.Post(_handOver);
+            _posted = true;
         }
         IsDirty = false;
     }
@@ -110,8 +130,7 @@ public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
     public bool Flush()
     {
         Commit();
-        lock (_gate)
-            while (_hasHandedOver || _writerBusy) Monitor.Wait(_gate);
+        _fileWriter.Flush();
         TakeOutcome();
         return !IsDirty;
     }
@@ -121,67 +140,28 @@ public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
     {
         if (_disposed) return;
         Flush();
-        lock (_gate)
-        {
-            _stopping = true;
-            Monitor.PulseAll(_gate);
-        }
-        _writerThread.Join();
+        _fileWriter.Dispose();
         _disposed = true;
         _writer.Dispose();
     }
 
-    /// <summary>The writer's loop: the newest values handed over, written out, until the store is disposed.</summary>
+    /// <summary>On the writer's thread: the newest values handed over, written out.</summary>
     private void WriteHandedOver()
     {
-        while (true)
+        int length;
+        lock (_gate)
         {
-            int length;
-            lock (_gate)
-            {
-                while (!_hasHandedOver && !_stopping) Monitor.Wait(_gate);
-                if (!_hasHandedOver) return;
-                (_handedOver, _writing) = (_writing, _handedOver);
-                length = _handedOverLength;
-                _hasHandedOver = false;
-                _writerBusy = true;
-            }
-            var problem = WriteFile(_writing.AsSpan(0, length), out var folderProblem);
-            lock (_gate)
-            {
-                _hasOutcome = true;
-                _writeProblem = problem;
-                _folderFlushProblem ??= folderProblem;
-                _writerBusy = false;
-                Monitor.PulseAll(_gate);
-            }
+            (_handedOver, _writing) = (_writing, _handedOver);
+            length = _handedOverLength;
+            _posted = false;
         }
-    }
-
-    /// <summary>On the writer's thread: null when <paramref name="json"/> replaced the file, otherwise why it did not.</summary>
-    private string? WriteFile(ReadOnlySpan<byte> json, out string? folderProblem)
-    {
-        folderProblem = null;
-        try
+        var problem = AtomicFile.Replace(FilePath, _writing.AsSpan(0, length), out var folderProblem, _handOver.BeforeRename);
+        lock (_gate)
         {
-            // Made anew, so a link planted under its name is removed rather than followed. A bare handle: a
-            // stream would bring a buffer of its own to every save.
-            DataFile.TryDelete(TemporaryPath);
-            using (var file = File.OpenHandle(TemporaryPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                RandomAccess.Write(file, json, fileOffset: 0);
-                RandomAccess.FlushToDisk(file);
-            }
-            OnTemporaryFileWritten(TemporaryPath);
-            File.Move(TemporaryPath, FilePath, overwrite: true);
+            _hasOutcome = true;
+            _writeProblem = problem;
+            _folderFlushProblem ??= folderProblem;
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            DataFile.TryDelete(TemporaryPath);
-            return e.Message;
-        }
-        folderProblem = FolderFlush.Flush(_folder);
-        return null;
     }
 
     /// <summary>On the game's thread: logs and reports what the writer last did; a failed write is handed over again at the next commit.</summary>
@@ -228,8 +208,6 @@ public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
     /// <summary>Reads the whole file, null when there is none; tests throw here to fake a file they may not read.</summary>
     protected virtual byte[]? ReadFile(string path) => DataFile.ReadAll(path, MaxFileBytes);
 
-    private string TemporaryPathOf(int processId) => $"{FilePath}.{processId}.tmp";
-
     private void Open()
     {
         RemoveStaleTemporaryFiles();
@@ -259,7 +237,7 @@ public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
                 $"The saved progress in '{FilePath}' cannot be read ({reason}). It was left as it is: fix its permissions, or move it away to start over.", e);
         }
         if (bytes is null) return;
-        var problem = TryParse(bytes, out var values, out var badKeys, out var badKeyCount, out var breaksOff);
+        var problem = TryParse(bytes, IsOwnKey, out var values, out var badKeys, out var badKeyCount, out var breaksOff);
         if (problem is not null)
         {
             MoveAside(problem);
@@ -330,7 +308,7 @@ public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
     /// are counted in <paramref name="badKeyCount"/>, the first few listed in <paramref name="badKeys"/>;
     /// <paramref name="breaksOff"/> says where and why the file stops making sense, when it does.
     /// </summary>
-    private string? TryParse(byte[] bytes, out Dictionary<string, PreferenceValue> values,
+    private static string? TryParse(byte[] bytes, Func<string, bool> isOwnKey, out Dictionary<string, PreferenceValue> values,
         out List<(string Key, string Problem)> badKeys, out int badKeyCount, out string? breaksOff)
     {
         values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
@@ -355,7 +333,7 @@ public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
                 var shownKey = key ?? Encoding.UTF8.GetString(reader.ValueSpan);
                 reader.Read();
                 var problem = ReadEntry(ref reader, out var value) ?? (key is null ? "is not UTF-8 text" : PreferenceLimits.Check(key, value));
-                var counts = key is not null && !values.ContainsKey(key) && !IsOwnKey(key);
+                var counts = key is not null && !values.ContainsKey(key) && !isOwnKey(key);
                 if (problem is null && counts && otherKeys >= PreferenceLimits.MaxKeys)
                     problem = $"is beyond the first {PreferenceLimits.MaxKeys} keys that are not the game's own";
                 if (problem is not null)
@@ -482,33 +460,28 @@ public class FilePreferenceStore : MemoryPreferenceStore, IDisposable
     /// <summary>Removes temporary files whose process is gone; a running copy's file is its own business.</summary>
     private void RemoveStaleTemporaryFiles()
     {
-        try
-        {
-            foreach (var path in Directory.EnumerateFiles(_folder, FileName + ".*.tmp"))
-            {
-                var owner = Path.GetFileName(path)[(FileName.Length + 1)..^".tmp".Length];
-                if (int.TryParse(owner, NumberStyles.None, CultureInfo.InvariantCulture, out var processId) &&
-                    path == TemporaryPathOf(processId) && !IsRunning(processId))
-                    DataFile.TryDelete(path);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Warning($"Could not tidy the data folder '{_folder}': {e.Message}");
-        }
+        if (AtomicFile.RemoveStaleTemporaryFiles(_folder, FileName) is { } problem) _log.Warning($"Could not tidy the data folder '{_folder}': {problem}");
     }
 
-    private static bool IsRunning(int processId)
+    /// <summary>The writer's work: one hand-over written out.</summary>
+    private sealed class HandOver : IFileWork
     {
-        if (processId == Environment.ProcessId) return true;
-        try
+        private readonly FilePreferenceStore _store;
+
+        public HandOver(FilePreferenceStore store)
         {
-            using var process = Process.GetProcessById(processId);
-            return !process.HasExited;
+            _store = store;
+            BeforeRename = store.OnTemporaryFileWritten;
         }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-        {
-            return false;
-        }
+
+        public Action<string> BeforeRename { get; }
+
+        public void Write() => _store.WriteHandedOver();
     }
+}
+
+/// <summary>Values read once, for <see cref="FilePreferenceStore.Peek"/>.</summary>
+file sealed class Snapshot : MemoryPreferenceStore
+{
+    public void Take(Dictionary<string, PreferenceValue> values) => Load(values);
 }

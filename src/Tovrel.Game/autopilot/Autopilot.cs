@@ -12,6 +12,8 @@ namespace Tovrel.Game;
 /// sees: where the cat is, and the obstacles, coins and pickups ahead, found with physics overlap queries.
 /// It jumps low barriers, back-flips under beams, steers round blocks and leans towards coins and pickups.
 /// Ads and the consent form it deals with first, as a player must (<see cref="AdCloser"/>).
+/// Its whims come from a randomness of its own, seeded from the game's: a player's choices are not the
+/// game's draws, so a run it plays replays from its record without it.
 /// One instance drives one game; it allocates nothing while a run goes on.
 /// </summary>
 public sealed class Autopilot : IInputDriver
@@ -38,6 +40,7 @@ public sealed class Autopilot : IInputDriver
     private readonly AdCloser _adCloser = new();
 
     private readonly MenuPilot _menu = new();
+    private GameRandom? _random;
     private int _failedRuns;
     private Scene? _scene;
     private Tovrel_Controller? _cat;
@@ -52,18 +55,10 @@ public sealed class Autopilot : IInputDriver
     private float _judgedThreatZ = float.NaN;
     private bool _missingThreat;
 
-    private enum ThreatKind
-    {
-        None,
-        Low,
-        High,
-        Block,
-    }
-
     /// <summary>The nearest obstacle in a lane: distance from the cat's front to its start, its top and its depth.</summary>
     private struct Threat
     {
-        public ThreatKind Kind;
+        public HazardKind Kind;
         public float Distance;
         public float Top;
         public float Depth;
@@ -72,6 +67,7 @@ public sealed class Autopilot : IInputDriver
     public void BeforeFrame(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        _random ??= new GameRandom(unchecked(runtime.Random.Seed * 7919 + 101));
         if (_adCloser.Handle(runtime)) return;
         if (!ReferenceEquals(runtime.ActiveScene, _scene))
         {
@@ -94,7 +90,7 @@ public sealed class Autopilot : IInputDriver
         if (_cat is null || _cat.IsDestroyed) _cat = runtime.FindComponent<Tovrel_Controller>();
         if (_cat is null)
         {
-            _waitFrames = _menu.Act(runtime);
+            _waitFrames = _menu.Act(runtime, _random);
             return;
         }
 
@@ -147,7 +143,7 @@ public sealed class Autopilot : IInputDriver
     private void Drive(GameRuntime runtime, Tovrel_Controller cat)
     {
         if (_cooldownFrames > 0) _cooldownFrames--;
-        var bodyX = cat.Transform.GetChild(0).Position.X;
+        var bodyX = cat.Transform.GetChild(SceneryChildren.CatBody).Position.X;
         if (_targetLane >= 0)
         {
             // A lane change is under way; let it finish (or give up on it if a side object sent the cat back).
@@ -160,24 +156,24 @@ public sealed class Autopilot : IInputDriver
         Look(runtime.Physics, front, speed);
 
         var threat = _threats[lane];
-        if (threat.Kind != ThreatKind.None && Misses(runtime.Random, front + threat.Distance, speed)) return;
+        if (threat.Kind != HazardKind.None && Misses(_random!, front + threat.Distance, speed)) return;
         var reach = speed * InputLatencySeconds;
         var airborne = cat._isJumping_Vertical;
         switch (threat.Kind)
         {
-            case ThreatKind.Low when !airborne && threat.Distance < speed * LookAheadSeconds:
+            case HazardKind.Low when !airborne && threat.Distance < speed * LookAheadSeconds:
                 var jumpAt = (speed * 2f * TrackLayout.JumpSpeed / TrackLayout.Gravity - threat.Depth - 2f * TrackLayout.CatRadiusWorld) / 2f;
                 if (threat.Distance - reach > jumpAt + speed / 30f) break;
                 if (JumpClears(threat.Distance - reach, threat, speed)) Press(runtime, Key.Up);
                 else TryChangeLane(runtime, lane, speed, mustMove: true);
                 return;
-            case ThreatKind.High when threat.Distance < speed * LookAheadSeconds:
+            case HazardKind.High when threat.Distance < speed * LookAheadSeconds:
                 var flipWindow = speed * (TrackLayout.BackFlipSeconds - 0.1f) - threat.Depth - 2f * TrackLayout.CatRadiusWorld;
                 if (threat.Distance - reach > flipWindow / 2f) break;
                 if (airborne || threat.Distance - reach < 0.3f) TryChangeLane(runtime, lane, speed, mustMove: true);
                 else Press(runtime, Key.Down);
                 return;
-            case ThreatKind.Block when threat.Distance < speed * 1.1f:
+            case HazardKind.Block when threat.Distance < speed * 1.1f:
                 TryChangeLane(runtime, lane, speed, mustMove: true);
                 return;
         }
@@ -189,7 +185,7 @@ public sealed class Autopilot : IInputDriver
     {
         for (var i = 0; i < 3; i++)
         {
-            _threats[i] = new Threat { Kind = ThreatKind.None, Distance = float.MaxValue };
+            _threats[i] = new Threat { Kind = HazardKind.None, Distance = float.MaxValue };
             _lanePull[i] = 0f;
         }
         _boundaryBlocked[0] = _boundaryBlocked[1] = false;
@@ -205,10 +201,10 @@ public sealed class Autopilot : IInputDriver
         foreach (var c in _hits)
         {
             var obj = c.SceneObject;
-            var isObstacle = obj.CompareTag("Obsticle");
-            var isSide = obj.CompareTag("ObjectHit");
+            var isObstacle = obj.CompareTag(Tags.Obstacle);
+            var isSide = obj.CompareTag(Tags.ObjectHit);
             if (!isObstacle && !isSide) continue;
-            Bounds(c, out var min, out var max);
+            RoadHazards.Bounds(c, out var min, out var max);
             if (max.Z < back) continue;
             if (isSide)
             {
@@ -219,9 +215,7 @@ public sealed class Autopilot : IInputDriver
                 }
                 continue;
             }
-            var kind = max.Y <= TrackLayout.GroundY + TrackLayout.LowObstacleTop ? ThreatKind.Low
-                : min.Y >= TrackLayout.GroundY + TrackLayout.CatFlipTop + 0.3f ? ThreatKind.High
-                : ThreatKind.Block;
+            var kind = RoadHazards.Classify(min, max);
             for (var lane = 0; lane < 3; lane++)
             {
                 var x = TrackLayout.LaneX[lane];
@@ -272,17 +266,17 @@ public sealed class Autopilot : IInputDriver
     {
         var threat = _threats[lane];
         var score = _lanePull[lane];
-        if (threat.Kind == ThreatKind.None) return score + 2f;
+        if (threat.Kind == HazardKind.None) return score + 2f;
         var seconds = threat.Distance / speed;
-        var weight = threat.Kind == ThreatKind.Block ? 40f : 8f;
+        var weight = threat.Kind == HazardKind.Block ? 40f : 8f;
         return score - weight / MathF.Max(seconds, 0.2f) + seconds;
     }
 
     private bool SafeToEnter(int lane, float speed)
     {
         var threat = _threats[lane];
-        if (threat.Kind == ThreatKind.None) return true;
-        var minimum = threat.Kind == ThreatKind.Block ? speed * 0.55f : speed * 0.4f;
+        if (threat.Kind == HazardKind.None) return true;
+        var minimum = threat.Kind == HazardKind.Block ? speed * 0.55f : speed * 0.4f;
         return threat.Distance > minimum;
     }
 
@@ -294,28 +288,6 @@ public sealed class Autopilot : IInputDriver
         var frontArrives = distance / speed;
         var backLeaves = (distance + threat.Depth + 2f * TrackLayout.CatRadiusWorld) / speed;
         return TrackLayout.JumpHeightAt(frontArrives) > over && TrackLayout.JumpHeightAt(backLeaves) > over;
-    }
-
-    /// <summary>World box around a collider (boxes exactly through their object's turn; other shapes by their object's place).</summary>
-    private static void Bounds(Collider c, out Vector3 min, out Vector3 max)
-    {
-        if (c is BoxCollider box)
-        {
-            var t = c.Transform;
-            var half = box.Size / 2f;
-            min = new Vector3(float.MaxValue);
-            max = new Vector3(float.MinValue);
-            for (var corner = 0; corner < 8; corner++)
-            {
-                var local = box.Center + new Vector3((corner & 1) == 0 ? -half.X : half.X, (corner & 2) == 0 ? -half.Y : half.Y,
-                    (corner & 4) == 0 ? -half.Z : half.Z);
-                var world = t.TransformPoint(local);
-                min = Vector3.Min(min, world);
-                max = Vector3.Max(max, world);
-            }
-            return;
-        }
-        min = max = c.Transform.Position;
     }
 
     /// <summary>Decides once per obstacle (by where it starts) whether this is one it misses.</summary>

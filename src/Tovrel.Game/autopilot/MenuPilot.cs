@@ -30,8 +30,8 @@ internal sealed class MenuPilot
         _calendarSeen = false;
     }
 
-    /// <summary>Acts once on the splash or the menu; returns the frames to wait before looking again.</summary>
-    public int Act(GameRuntime runtime)
+    /// <summary>Acts once on the splash or the menu, its whims drawn from <paramref name="random"/>; returns the frames to wait before looking again.</summary>
+    public int Act(GameRuntime runtime, GameRandom random)
     {
         if (Autopilot.ClickIfShown(runtime, "AcceptButton")) return ActionPauseFrames;
         if (runtime.ActiveScene.Name != GameScenes.MainMenu || Shown(runtime, "LoadingPanel")) return ActionPauseFrames;
@@ -47,7 +47,7 @@ internal sealed class MenuPilot
         if (_errand == Errand.Undecided)
         {
             // About one visit in two goes shopping, for a cat or an upgrade.
-            var roll = runtime.Random.Range(0, 4);
+            var roll = random.Range(0, 4);
             _errand = roll == 0 ? Errand.Cat : roll == 1 ? Errand.Upgrade : Errand.None;
         }
         switch (_errand)

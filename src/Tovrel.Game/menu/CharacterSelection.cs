@@ -50,9 +50,9 @@ public sealed class CharacterSelection : Component
         {
             _characterActiveIndex = _characterIndex;
             characterCollection[_characterIndex].Price = 0;
-            Send("BoughtCharacter");
+            Send(MenuCommands.BoughtCharacter);
         }
-        else Send("NotBoughtCharacter");
+        else Send(MenuCommands.NotBoughtCharacter);
         Runtime.Store.SetInt(StoredKeys.ActivePlayer, _characterActiveIndex);
     }
 
@@ -96,12 +96,12 @@ public sealed class CharacterSelection : Component
             store.SetInt(StoredKeys.Indexed(StoredKeys.CharacterSelected, _characterIndex), _characterIndex);
             character.isLocked = false;
             StoredValues.AddToCount(Runtime, StoredKeys.TotalCoin, -character.Price);
-            Send("Update_CoinTxt");
+            Send(MenuCommands.UpdateCoinTxt);
             Check_PurchasedCharacter();
         }
         else
         {
-            Send("Display_NotEnoughCashPanel");
+            Send(MenuCommands.DisplayNotEnoughCashPanel);
             Disable_AllCharacters();
         }
     }

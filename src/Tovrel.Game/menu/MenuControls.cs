@@ -11,13 +11,6 @@ namespace Tovrel.Game;
 /// </summary>
 public sealed class MenuControls : Component, IFrameUpdate
 {
-    public const int PlayButton = 0;
-    public const int SettingsCrossButton = 7;
-    public const int InAppCrossButton = 10;
-    public const int CharacterNotEnoughCloseButton = 14;
-    public const int UpgradeNotEnoughCloseButton = 21;
-    public const int NoButton = 28;
-
     public UI_DataModel? _data;
     public SceneObject? _dailyRewardPanel;
     public Button? _dailyRewardCloseButton;
@@ -27,8 +20,9 @@ public sealed class MenuControls : Component, IFrameUpdate
     {
         var input = Runtime.Input;
         if (_dailyRewardPanel is { ActiveInHierarchy: true }) ChooseCalendarDefault();
+        if (SettingsScreen.Of(Runtime)?.TakeBack(input) == true) return;
         if (GameControls.PanelBack(input)) BackButton()?.Click();
-        else if (input.GetKeyDown(Key.Space) && OnHomeScreen()) Button(PlayButton)?.Click();
+        else if (input.GetKeyDown(Key.Space) && OnHomeScreen()) Button(MenuWidgets.PlayButton)?.Click();
         else GameControls.NavigatePanel(Runtime);
     }
 
@@ -38,14 +32,14 @@ public sealed class MenuControls : Component, IFrameUpdate
         var data = _data;
         if (data is null) return null;
         if (_dailyRewardPanel is { ActiveInHierarchy: true }) return _dailyRewardCloseButton;
-        if (data._rewardedADPanel is { ActiveSelf: true }) return Button(NoButton);
-        if (data._selectionNotEnoughCashPanel is { ActiveSelf: true }) return Button(CharacterNotEnoughCloseButton);
-        if (data._abilityNotEnoughCashPanel is { ActiveSelf: true }) return Button(UpgradeNotEnoughCloseButton);
+        if (data._rewardedADPanel is { ActiveSelf: true }) return Button(MenuWidgets.NoButton);
+        if (data._selectionNotEnoughCashPanel is { ActiveSelf: true }) return Button(MenuWidgets.CharacterNotEnoughCloseButton);
+        if (data._abilityNotEnoughCashPanel is { ActiveSelf: true }) return Button(MenuWidgets.UpgradeNotEnoughCloseButton);
         return data._currentPanel switch
         {
-            UI_Controller.SettingsPanel => Button(SettingsCrossButton),
-            UI_Controller.InAppPanel => Button(InAppCrossButton),
-            UI_Controller.ChestBoxPanel or UI_Controller.CharacterPanel or UI_Controller.UpgradesPanel => Button(UI_Controller.HomeTab),
+            MenuWidgets.SettingsPanel => Button(MenuWidgets.SettingsCrossButton),
+            MenuWidgets.InAppPanel => Button(MenuWidgets.InAppCrossButton),
+            MenuWidgets.ChestBoxPanel or MenuWidgets.CharacterPanel or MenuWidgets.UpgradesPanel => Button(MenuWidgets.HomeTab),
             _ => null,
         };
     }
@@ -61,7 +55,7 @@ public sealed class MenuControls : Component, IFrameUpdate
         if (_dailyRewardCloseButton is not null) _dailyRewardCloseButton.IsDefault = !due;
     }
 
-    private bool OnHomeScreen() => _data is { _currentPanel: UI_Controller.HomePanel } && BackButton() is null &&
+    private bool OnHomeScreen() => _data is { _currentPanel: MenuWidgets.HomePanel } && BackButton() is null &&
                                    _dailyRewardPanel is not { ActiveInHierarchy: true };
 
     private Button? Button(int index) => _data is { } data && index < data._button.Count ? data._button[index] : null;

@@ -5,6 +5,11 @@ namespace Tovrel.Game;
 /// <summary>The graphics-quality setting as both scenes' settings show it: three toggles, one of them on, and the stored level.</summary>
 internal static class QualityToggles
 {
+    private const int LevelCount = AppSettings.MaxQualityLevel + 1;
+
+    /// <summary>The stored level, 0 when absent or naming no level, from a store no game holds yet.</summary>
+    public static int Stored(IPreferenceStore store) => StoredValues.Choice(store, StoredKeys.SetQualityToggle, LevelCount);
+
     /// <summary>Applies the stored level (one that names no level reads as 0, so a toggle is always on) and shows its toggle on.</summary>
     public static void Load(GameRuntime runtime, List<Toggle> toggles)
     {
@@ -16,7 +21,7 @@ internal static class QualityToggles
     /// <summary>Applies the stored level, 0 when absent or naming no level; returns it.</summary>
     public static int ApplyStored(GameRuntime runtime)
     {
-        var quality = StoredValues.Choice(runtime, StoredKeys.SetQuality_Toggle, AppSettings.MaxQualityLevel + 1);
+        var quality = StoredValues.Choice(runtime, StoredKeys.SetQualityToggle, LevelCount);
         runtime.App.QualityLevel = quality;
         return quality;
     }
@@ -26,7 +31,7 @@ internal static class QualityToggles
     {
         if ((uint)quality >= (uint)toggles.Count || !toggles[quality].IsOn) return;
         runtime.App.QualityLevel = quality;
-        runtime.Store.SetInt(StoredKeys.SetQuality_Toggle, quality);
+        runtime.Store.SetInt(StoredKeys.SetQualityToggle, quality);
         TurnOffOthers(toggles, quality);
     }
 

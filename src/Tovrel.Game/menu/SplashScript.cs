@@ -8,8 +8,6 @@ namespace Tovrel.Game;
 /// </summary>
 public sealed class SplashScript : Component
 {
-    public const string MainMenuScene = "MainMenu";
-
     public SceneObject? privacyBtn;
     public SceneObject? acceptbtn;
     public SceneObject? privacyPanel;
@@ -63,6 +61,6 @@ public sealed class SplashScript : Component
     public void LoadLevelNow()
     {
         loadingPanel?.SetActive(true);
-        Runtime.LoadScene(MainMenuScene);
+        Runtime.LoadScene(GameScenes.MainMenu);
     }
 }

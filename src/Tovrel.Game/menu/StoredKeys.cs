@@ -21,7 +21,7 @@ public static class StoredKeys
     public const string Music = "Music";
 
     /// <summary>Integer, absent 0: graphics quality level 0, 1 or 2, also the selected quality toggle.</summary>
-    public const string SetQuality_Toggle = "SetQuality_Toggle";
+    public const string SetQualityToggle = "SetQuality_Toggle";
 
     /// <summary>Integer, absent 0: the coin balance, the one currency that is spent.</summary>
     public const string TotalCoin = "TotalCoin";
@@ -58,7 +58,7 @@ public static class StoredKeys
     public const string Accepted = "accepted";
 
     /// <summary>Integer, absent 0: the run's environment set, 0 to 5, chosen in the settings panel.</summary>
-    public const string Selected_Env = "Selected_Env";
+    public const string SelectedEnv = "Selected_Env";
 
     /// <summary>Integer, absent 0: the run's current score multiplier, shown at the end of a run.</summary>
     public const string MultiplierValue = "MultiplierValue";
@@ -77,6 +77,27 @@ public static class StoredKeys
 
     /// <summary>Integer, absent 0: the highest score of any finished run.</summary>
     public const string BestScore = "BestScore";
+
+    /// <summary>Integer, absent 100: the music's level in percent, 0 to 100, while the music switch is on.</summary>
+    public const string MusicVolume = "MusicVolume";
+
+    /// <summary>Integer, absent 100: the sound effects' level in percent, 0 to 100, while the sound switch is on.</summary>
+    public const string EffectsVolume = "EffectsVolume";
+
+    /// <summary>Integer, absent 0: reduced motion on (non-zero) or off (0).</summary>
+    public const string ReducedMotion = "ReducedMotion";
+
+    /// <summary>Integer, absent 0: the speed of the next run, 0 (100 %), 1 (85 %) or 2 (70 %).</summary>
+    public const string SpeedAssist = "SpeedAssist";
+
+    /// <summary>Integer, absent 0: 1 turns the first-run hints off; absent or 0 leaves them on.</summary>
+    public const string HintsOff = "HintsOff";
+
+    /// <summary>Integer, absent 0: the first-run hints the player has done, one bit each (<see cref="FirstRunHints.Hint"/>), 0 to 15.</summary>
+    public const string HintsDone = "HintsDone";
+
+    /// <summary>Integer, absent 0: 1 once a first run has ended; until then hints slow the run down.</summary>
+    public const string FirstRunPlayed = "FirstRunPlayed";
 
     /// <summary>A prefixed key for one index: the prefix followed directly by the index in decimal, no leading zeros.</summary>
     public static string Indexed(string prefix, int index)
@@ -110,8 +131,9 @@ public static class StoredKeys
 
     private static readonly string[] Names =
     [
-        FirstTimeInstallGame, Sound, Music, SetQuality_Toggle, TotalCoin, TotalDiamond, ActivePlayer, Day, LastRewarded, Accepted,
-        Selected_Env, MultiplierValue, CoinEarned, SpinReward, BestScore,
+        FirstTimeInstallGame, Sound, Music, SetQualityToggle, TotalCoin, TotalDiamond, ActivePlayer, Day, LastRewarded, Accepted,
+        SelectedEnv, MultiplierValue, CoinEarned, SpinReward, BestScore, MusicVolume, EffectsVolume, ReducedMotion,
+        SpeedAssist, HintsOff, HintsDone, FirstRunPlayed,
     ];
 
     private static readonly string[] Prefixes = [AbilityIndex, AbilityPrice, AbilityDuration, CharacterSelected, SpriteCount];

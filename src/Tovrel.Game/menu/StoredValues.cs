@@ -24,11 +24,26 @@ public static class StoredValues
     public static bool Flag(GameRuntime runtime, string key) => TryInt(runtime, key, 0, out var value) && value != 0;
 
     /// <summary>One of <paramref name="count"/> entries (a day, a cat, a quality level); a value that names none reads as 0.</summary>
-    public static int Choice(GameRuntime runtime, string key, int count)
+    public static int Choice(GameRuntime runtime, string key, int count) => Choice(runtime.Store, key, count, runtime);
+
+    /// <summary><see cref="Choice(GameRuntime, string, int)"/> from a store no game holds yet, read quietly: the game warns when it reads it.</summary>
+    public static int Choice(IPreferenceStore store, string key, int count) => Choice(store, key, count, null);
+
+    private static int Choice(IPreferenceStore store, string key, int count, GameRuntime? reportTo)
     {
-        if (!TryInt(runtime, key, 0, out var value) || (uint)value < (uint)count) return value;
-        if (IsNewDamage(runtime, key)) Warn(runtime, key, $"holds {Decimal(value)}, not one of 0 to {Decimal(count - 1)}", "0");
+        if (!TryInt(store, key, 0, reportTo, out var value) || (uint)value < (uint)count) return value;
+        if (reportTo is not null && IsNewDamage(reportTo, key)) Warn(reportTo, key, $"holds {Decimal(value)}, not one of 0 to {Decimal(count - 1)}", "0");
         return 0;
+    }
+
+    /// <summary>A level in percent, 0 to 100; absent reads as 100, a value outside the range as 100 with a warning.</summary>
+    public static int Percent(GameRuntime runtime, string key)
+    {
+        if (!runtime.Store.HasKey(key)) return 100;
+        if (!TryInt(runtime, key, 100, out var value)) return 100;
+        if ((uint)value <= 100u) return value;
+        if (IsNewDamage(runtime, key)) Warn(runtime, key, $"holds {Decimal(value)}, not one of 0 to 100", "100");
+        return 100;
     }
 
     /// <summary>A count that only the game adds to or spends from (coins, diamonds, a score); below zero reads as 0.</summary>
@@ -130,19 +145,21 @@ public static class StoredValues
     }
 
     /// <summary>False when the key is absent or holds another kind (damaged, with a warning).</summary>
-    private static bool TryInt(GameRuntime runtime, string key, int readsAs, out int value)
+    private static bool TryInt(GameRuntime runtime, string key, int readsAs, out int value) => TryInt(runtime.Store, key, readsAs, runtime, out value);
+
+    /// <inheritdoc cref="TryInt(GameRuntime, string, int, out int)"/>
+    private static bool TryInt(IPreferenceStore store, string key, int readsAs, GameRuntime? reportTo, out int value)
     {
-        var store = runtime.Store;
         value = store.GetInt(key);
         if (value != 0) return true;
         if (!store.HasKey(key)) return false;
         // Only a stored integer reads the same whatever the absent value asked for.
         if (store.GetInt(key, 1) == 0) return true;
-        if (IsNewDamage(runtime, key)) Warn(runtime, key, "is not a whole number", Decimal(readsAs));
+        if (reportTo is not null && IsNewDamage(reportTo, key)) Warn(reportTo, key, "is not a whole number", Decimal(readsAs));
         return false;
     }
 
-    /// <inheritdoc cref="TryInt"/>
+    /// <inheritdoc cref="TryInt(GameRuntime, string, int, out int)"/>
     private static bool TryFloat(GameRuntime runtime, string key, float readsAs, out float value)
     {
         var store = runtime.Store;

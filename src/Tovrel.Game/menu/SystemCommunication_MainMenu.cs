@@ -9,11 +9,6 @@ namespace Tovrel.Game;
 /// </summary>
 public sealed class SystemCommunication_MainMenu : Component, ICommunicationMediator
 {
-    public const int NextButton = 11;
-    public const int PreviousButton = 12;
-    public const int CharacterBuyButton = 13;
-    public const int CharacterPlayButton = 15;
-
     public UI_Controller? _uiController;
     public Tovrel_SoundHandler? _soundHandler;
     public CharacterSelection? _characterSelection;
@@ -38,23 +33,23 @@ public sealed class SystemCommunication_MainMenu : Component, ICommunicationMedi
     {
         _UIDictionary = new Dictionary<string, Action>(StringComparer.Ordinal)
         {
-            ["NextCharacter"] = () => _characterSelection?.NextCharacter(Data._characterPrice_Txt, Data._characterName_Txt),
-            ["PreviousCharacter"] = () => _characterSelection?.PreviousCharacter(Data._characterPrice_Txt, Data._characterName_Txt),
-            ["BuyCharacter"] = () => _characterSelection?.PurchaseCharacter(),
-            ["PlayClick_Sound"] = () => _soundHandler?.PlaySound(1),
-            ["PlayBG_Sound"] = () => _soundHandler?.Play_BackGroundMusic(0),
-            ["Enable_AllCharacters"] = () => _characterSelection?.Enable_AllCharacters(),
-            ["Disable_GameSound"] = () => _soundHandler?.StopSound(),
-            ["Enable_GameSound"] = () => _soundHandler?.ReStoreSound(),
-            ["Disable_MusicSound"] = () => _soundHandler?.Stop_BackgroundMusic(),
-            ["Enable_MusicSound"] = () => _soundHandler?.Play_BackGroundMusic(0),
+            [MenuCommands.NextCharacter] = () => _characterSelection?.NextCharacter(Data._characterPrice_Txt, Data._characterName_Txt),
+            [MenuCommands.PreviousCharacter] = () => _characterSelection?.PreviousCharacter(Data._characterPrice_Txt, Data._characterName_Txt),
+            [MenuCommands.BuyCharacter] = () => _characterSelection?.PurchaseCharacter(),
+            [MenuCommands.PlayClickSound] = () => _soundHandler?.PlaySound(SoundClips.Click),
+            [MenuCommands.PlayBgSound] = () => _soundHandler?.Play_BackGroundMusic(SoundClips.MenuMusic),
+            [MenuCommands.EnableAllCharacters] = () => _characterSelection?.Enable_AllCharacters(),
+            [MenuCommands.DisableGameSound] = () => _soundHandler?.StopSound(),
+            [MenuCommands.EnableGameSound] = () => _soundHandler?.ReStoreSound(),
+            [MenuCommands.DisableMusicSound] = () => _soundHandler?.Stop_BackgroundMusic(),
+            [MenuCommands.EnableMusicSound] = () => _soundHandler?.Play_BackGroundMusic(SoundClips.MenuMusic),
         };
         _characterDictionary = new Dictionary<string, Action>(StringComparer.Ordinal)
         {
-            ["Update_CoinTxt"] = () => View.Display_Coins(Data._coinTxt),
-            ["Display_NotEnoughCashPanel"] = Display_NotEnoughCashPanel,
-            ["NotBoughtCharacter"] = NotBoughtCharacter,
-            ["BoughtCharacter"] = BoughtCharacter,
+            [MenuCommands.UpdateCoinTxt] = () => View.Display_Coins(Data._coinTxt),
+            [MenuCommands.DisplayNotEnoughCashPanel] = DisplayNotEnoughCashPanel,
+            [MenuCommands.NotBoughtCharacter] = NotBoughtCharacter,
+            [MenuCommands.BoughtCharacter] = BoughtCharacter,
         };
     }
 
@@ -63,7 +58,7 @@ public sealed class SystemCommunication_MainMenu : Component, ICommunicationMedi
         if (Dict.TryGetValue(dictString, out var action)) action();
     }
 
-    private void Display_NotEnoughCashPanel()
+    private void DisplayNotEnoughCashPanel()
     {
         var data = Data;
         var selection = _characterSelection!;
@@ -77,8 +72,8 @@ public sealed class SystemCommunication_MainMenu : Component, ICommunicationMedi
     {
         var data = Data;
         data._characterPrice_Txt?.Transform.Parent?.SceneObject.SetActive(true);
-        data._button[CharacterBuyButton].SceneObject.SetActive(true);
-        data._button[CharacterPlayButton].SceneObject.SetActive(false);
+        data._button[MenuWidgets.BuyButton].SceneObject.SetActive(true);
+        data._button[MenuWidgets.CharacterPlayButton].SceneObject.SetActive(false);
         ShowCarouselEnds();
     }
 
@@ -86,10 +81,10 @@ public sealed class SystemCommunication_MainMenu : Component, ICommunicationMedi
     {
         var data = Data;
         var selection = _characterSelection!;
-        data._button[CharacterBuyButton].SceneObject.SetActive(false);
+        data._button[MenuWidgets.BuyButton].SceneObject.SetActive(false);
         if (data._characterName_Txt is { } name) name.Text = selection.characterCollection[selection._characterIndex].Name;
         data._characterPrice_Txt?.Transform.Parent?.SceneObject.SetActive(false);
-        data._button[CharacterPlayButton].SceneObject.SetActive(true);
+        data._button[MenuWidgets.CharacterPlayButton].SceneObject.SetActive(true);
         ShowCarouselEnds();
     }
 
@@ -97,16 +92,16 @@ public sealed class SystemCommunication_MainMenu : Component, ICommunicationMedi
     private void ShowCarouselEnds()
     {
         var buttons = Data._button;
-        if (_characterSelection is not { } selection || buttons.Count <= PreviousButton) return;
-        ShowArrow(buttons[PreviousButton], selection._characterIndex > 0);
-        ShowArrow(buttons[NextButton], selection._characterIndex < selection._characterSelection.Count - 1);
+        if (_characterSelection is not { } selection || buttons.Count <= MenuWidgets.PreviousButton) return;
+        ShowArrow(buttons[MenuWidgets.PreviousButton], selection._characterIndex > 0);
+        ShowArrow(buttons[MenuWidgets.NextButton], selection._characterIndex < selection._characterSelection.Count - 1);
     }
 
     private static void ShowArrow(Button arrow, bool leads)
     {
         arrow.Interactable = leads;
-        // The button's own tint dims its face; its icon (child 0) fades with it.
-        if (arrow.Transform.ChildCount > 0 && arrow.Transform.GetChild(0).SceneObject.GetComponent<Image>() is { } icon)
+        // The button's own tint dims its face; its icon fades with it.
+        if (arrow.Transform.ChildCount > 0 && arrow.Transform.GetChild(SceneryChildren.ButtonIcon).SceneObject.GetComponent<Image>() is { } icon)
             icon.Color = leads ? Rgba.White : new Rgba(255, 255, 255, 90);
     }
 }

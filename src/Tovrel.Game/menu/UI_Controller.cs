@@ -10,21 +10,6 @@ namespace Tovrel.Game;
 /// </summary>
 public sealed class UI_Controller : Component
 {
-    public const int HomePanel = 0;
-    public const int ChestBoxPanel = 1;
-    public const int CharacterPanel = 2;
-    public const int UpgradesPanel = 3;
-    public const int InAppPanel = 5;
-    public const int SettingsPanel = 6;
-    public const int LoadingPanel = 7;
-
-    public const int ChestTab = 2;
-    public const int CatTab = 3;
-    public const int HomeTab = 4;
-    public const int UpgradeTab = 5;
-    public const int SoundButton = 22;
-    public const int MusicButton = 23;
-
     private sealed class Shared
     {
         public UI_Controller? Instance;
@@ -63,7 +48,7 @@ public sealed class UI_Controller : Component
         Runtime.Time.TimeScale = 1f;
         Display_HomePanel();
         ButtonClicked();
-        Send("PlayBG_Sound");
+        Send(MenuCommands.PlayBgSound);
         Assign_SoundTo_AllButtons();
         Save_SoundSettings();
     }
@@ -90,45 +75,47 @@ public sealed class UI_Controller : Component
 
     public void ButtonClicked()
     {
-        // Entry 1 has no handler of its own: it only clicks.
-        Action?[] handlers =
-        [
-            Play_ButtonPressed,
-            null,
-            Chest_ButtonPressed,
-            Cat_ButtonPressed,
-            Home_ButtonPressed,
-            Upgrade_ButtonPressed,
-            Settings_ButtonPressed,
-            CrossSettings_ButtonPressed,
-            CoinPlus_ButtonPressed,
-            DiamondPlus_ButtonPressed,
-            InAppCross_ButtonPressed,
-            Next_ButtonPressed,
-            Previous_ButtonPressed,
-            Buy_ButtonPressed,
-            NotEnoughClose_ButtonPressed,
-            Play_ButtonPressed,
-            MagnetAbility_ButtonPressed,
-            MultiplierAbility_ButtonPressed,
-            DoubleCoinAbility_ButtonPressed,
-            TimeSlowAbility_ButtonPressed,
-            DestroyerAbility_ButtonPressed,
-            AbilityNotEnoughClose_ButtonPressed,
-            Sound_ButtonPressed,
-            Music_ButtonPressed,
-            CoinPlus_ButtonPressed,
-            () => ShowADPanel("ChestBoxADCoins"),
-            DiamondPlus_ButtonPressed,
-            Yes,
-            No,
-            () => ShowADPanel("SelectionADCoins"),
-            () => ShowADPanel("AbilityADCoins"),
-        ];
         var buttons = Data._button;
-        for (var i = 0; i < handlers.Length && i < buttons.Count; i++)
-            if (handlers[i] is { } handler) buttons[i].AddListener(handler);
+        foreach (var (button, handler) in ButtonHandlers())
+            if (handler is not null && button < buttons.Count) buttons[button].AddListener(handler);
     }
+
+    /// <summary>Every button's handler, in button order; the logo has none of its own and only clicks.</summary>
+    internal (int Button, Action? Handler)[] ButtonHandlers() =>
+    [
+        (MenuWidgets.PlayButton, Play_ButtonPressed),
+        (MenuWidgets.LogoButton, null),
+        (MenuWidgets.ChestTab, Chest_ButtonPressed),
+        (MenuWidgets.CatTab, Cat_ButtonPressed),
+        (MenuWidgets.HomeTab, Home_ButtonPressed),
+        (MenuWidgets.UpgradeTab, Upgrade_ButtonPressed),
+        (MenuWidgets.SettingsButton, Settings_ButtonPressed),
+        (MenuWidgets.SettingsCrossButton, CrossSettings_ButtonPressed),
+        (MenuWidgets.CoinPlusButton, CoinPlus_ButtonPressed),
+        (MenuWidgets.DiamondPlusButton, DiamondPlus_ButtonPressed),
+        (MenuWidgets.InAppCrossButton, InAppCross_ButtonPressed),
+        (MenuWidgets.NextButton, Next_ButtonPressed),
+        (MenuWidgets.PreviousButton, Previous_ButtonPressed),
+        (MenuWidgets.BuyButton, Buy_ButtonPressed),
+        (MenuWidgets.CharacterNotEnoughCloseButton, NotEnoughClose_ButtonPressed),
+        (MenuWidgets.CharacterPlayButton, Play_ButtonPressed),
+        (MenuWidgets.MagnetUpgradeButton, MagnetAbility_ButtonPressed),
+        (MenuWidgets.MultiplierUpgradeButton, MultiplierAbility_ButtonPressed),
+        (MenuWidgets.DoubleCoinUpgradeButton, DoubleCoinAbility_ButtonPressed),
+        (MenuWidgets.SlowTimeUpgradeButton, TimeSlowAbility_ButtonPressed),
+        (MenuWidgets.DestroyerUpgradeButton, DestroyerAbility_ButtonPressed),
+        (MenuWidgets.UpgradeNotEnoughCloseButton, AbilityNotEnoughClose_ButtonPressed),
+        (MenuWidgets.SoundButton, Sound_ButtonPressed),
+        (MenuWidgets.MusicButton, Music_ButtonPressed),
+        (MenuWidgets.ChestCoinShopButton, CoinPlus_ButtonPressed),
+        (MenuWidgets.ChestAdButton, () => ShowADPanel(AdOffers.ChestBox)),
+        (MenuWidgets.ChestDiamondShopButton, DiamondPlus_ButtonPressed),
+        (MenuWidgets.YesButton, Yes),
+        (MenuWidgets.NoButton, No),
+        (MenuWidgets.CharacterAdButton, () => ShowADPanel(AdOffers.Selection)),
+        (MenuWidgets.UpgradeAdButton, () => ShowADPanel(AdOffers.Ability)),
+        (MenuWidgets.MoreSettingsButton, () => SettingsScreen.Of(Runtime)?.Open()),
+    ];
 
     public void Assign_SoundTo_AllButtons()
     {
@@ -136,59 +123,59 @@ public sealed class UI_Controller : Component
         foreach (var button in Data._button) button.AddListener(_clickSound);
     }
 
-    public void Play_ClickSound() => Send("PlayClick_Sound");
+    public void Play_ClickSound() => Send(MenuCommands.PlayClickSound);
 
     public void Save_SoundSettings()
     {
         var data = Data;
         data._isSound = StoredValues.Flag(Runtime, StoredKeys.Sound);
-        ShowSwitch(data._isSound, SoundButton, data._soundSprite, "Enable_GameSound", "Disable_GameSound");
+        ShowSwitch(data._isSound, MenuWidgets.SoundButton, data._soundSprite, MenuCommands.EnableGameSound, MenuCommands.DisableGameSound);
         data._isMusic = StoredValues.Flag(Runtime, StoredKeys.Music);
-        ShowSwitch(data._isMusic, MusicButton, data._MusicSprite, "Enable_MusicSound", "Disable_MusicSound");
+        ShowSwitch(data._isMusic, MenuWidgets.MusicButton, data._MusicSprite, MenuCommands.EnableMusicSound, MenuCommands.DisableMusicSound);
     }
 
     public void Display_HomePanel()
     {
         View.Display_BarContents(true, true, Data._barContent);
-        SwitchTo(HomePanel);
-        View.Display_ButtonsColor(Data._button, HomeTab);
+        SwitchTo(MenuWidgets.HomePanel);
+        View.Display_ButtonsColor(Data._button, MenuWidgets.HomeTab);
     }
 
-    public void Display_ChestBoxPanel() => SwitchTo(ChestBoxPanel);
+    public void Display_ChestBoxPanel() => SwitchTo(MenuWidgets.ChestBoxPanel);
 
-    public void Display_CatSelectionPanel() => SwitchTo(CharacterPanel);
+    public void Display_CatSelectionPanel() => SwitchTo(MenuWidgets.CharacterPanel);
 
-    public void Display_UpgradesPanel() => SwitchTo(UpgradesPanel);
+    public void Display_UpgradesPanel() => SwitchTo(MenuWidgets.UpgradesPanel);
 
-    public void Display_SettingsPanel() => SwitchTo(SettingsPanel);
+    public void Display_SettingsPanel() => SwitchTo(MenuWidgets.SettingsPanel);
 
-    public void Display_InAppPanel() => SwitchTo(InAppPanel);
+    public void Display_InAppPanel() => SwitchTo(MenuWidgets.InAppPanel);
 
-    public void Hide_Settings_InApp_Panel() => SwitchTo(HomePanel);
+    public void Hide_Settings_InApp_Panel() => SwitchTo(MenuWidgets.HomePanel);
 
     public void Play_ButtonPressed()
     {
         var data = Data;
         View.Display_BarContents(false, false, data._barContent);
-        data._currentPanel = LoadingPanel;
+        data._currentPanel = MenuWidgets.LoadingPanel;
         View.Display_UIPanel(data._currentPanel, data._previousPanel, data._panel);
-        data._previousPanel = LoadingPanel;
+        data._previousPanel = MenuWidgets.LoadingPanel;
         if (data.loadingImage is { } bar) StartSequence(View.Display_LoadingBar(bar, data._loadingBarSpeed));
         else View.DisplayScene(1);
         AdController.Instance?.ShowInterstitialAd();
-        Runtime.Analytics.LogEvent("Play_Button_Pressed");
+        Runtime.Analytics.LogEvent(AnalyticsEvents.PlayButtonPressed);
     }
 
     public void Chest_ButtonPressed()
     {
         Display_ChestBoxPanel();
-        View.Display_ButtonsColor(Data._button, ChestTab);
+        View.Display_ButtonsColor(Data._button, MenuWidgets.ChestTab);
     }
 
     public void Cat_ButtonPressed()
     {
         Display_CatSelectionPanel();
-        View.Display_ButtonsColor(Data._button, CatTab);
+        View.Display_ButtonsColor(Data._button, MenuWidgets.CatTab);
     }
 
     public void Home_ButtonPressed() => Display_HomePanel();
@@ -196,7 +183,7 @@ public sealed class UI_Controller : Component
     public void Upgrade_ButtonPressed()
     {
         Display_UpgradesPanel();
-        View.Display_ButtonsColor(Data._button, UpgradeTab);
+        View.Display_ButtonsColor(Data._button, MenuWidgets.UpgradeTab);
     }
 
     public void Settings_ButtonPressed() => Display_SettingsPanel();
@@ -210,20 +197,20 @@ public sealed class UI_Controller : Component
     public void InAppCross_ButtonPressed()
     {
         Hide_Settings_InApp_Panel();
-        View.Display_ButtonsColor(Data._button, HomeTab);
+        View.Display_ButtonsColor(Data._button, MenuWidgets.HomeTab);
     }
 
-    public void Next_ButtonPressed() => Send("NextCharacter");
+    public void Next_ButtonPressed() => Send(MenuCommands.NextCharacter);
 
-    public void Previous_ButtonPressed() => Send("PreviousCharacter");
+    public void Previous_ButtonPressed() => Send(MenuCommands.PreviousCharacter);
 
-    public void Buy_ButtonPressed() => Send("BuyCharacter");
+    public void Buy_ButtonPressed() => Send(MenuCommands.BuyCharacter);
 
     public void NotEnoughClose_ButtonPressed()
     {
         Data._selectionNotEnoughCashPanel?.SetActive(false);
         View.Display_BarContents(true, true, Data._barContent);
-        Send("Enable_AllCharacters");
+        Send(MenuCommands.EnableAllCharacters);
     }
 
     public void MagnetAbility_ButtonPressed() => Check_AbilityPurchased(0);
@@ -239,7 +226,7 @@ public sealed class UI_Controller : Component
     public void AbilityNotEnoughClose_ButtonPressed()
     {
         Data._abilityNotEnoughCashPanel?.SetActive(false);
-        Data._panel[UpgradesPanel].SetActive(true);
+        Data._panel[MenuWidgets.UpgradesPanel].SetActive(true);
     }
 
     /// <summary>Buys the next upgrade of a slot when the balance covers its price; otherwise shows the shortfall and stores nothing.</summary>
@@ -258,10 +245,12 @@ public sealed class UI_Controller : Component
     }
 
     public void Sound_ButtonPressed() =>
-        Flip(ref Data._isSound, SoundButton, Data._soundSprite, "Enable_GameSound", "Disable_GameSound", StoredKeys.Sound);
+        Flip(ref Data._isSound, MenuWidgets.SoundButton, Data._soundSprite, MenuCommands.EnableGameSound, MenuCommands.DisableGameSound,
+            StoredKeys.Sound);
 
     public void Music_ButtonPressed() =>
-        Flip(ref Data._isMusic, MusicButton, Data._MusicSprite, "Enable_MusicSound", "Disable_MusicSound", StoredKeys.Music);
+        Flip(ref Data._isMusic, MenuWidgets.MusicButton, Data._MusicSprite, MenuCommands.EnableMusicSound, MenuCommands.DisableMusicSound,
+            StoredKeys.Music);
 
     /// <summary>Offers coins for a rewarded advertisement, from the screen named by <paramref name="panel"/>.</summary>
     public void ShowADPanel(string panel)
@@ -269,16 +258,16 @@ public sealed class UI_Controller : Component
         var data = Data;
         switch (panel)
         {
-            case "SelectionADCoins":
-                View.DisplayRewardedADPanel(data._panel[CharacterPanel], data._rewardedADPanel);
+            case AdOffers.Selection:
+                View.DisplayRewardedADPanel(data._panel[MenuWidgets.CharacterPanel], data._rewardedADPanel);
                 data.SelectionADCoins = true;
                 break;
-            case "AbilityADCoins":
-                View.DisplayRewardedADPanel(data._panel[UpgradesPanel], data._rewardedADPanel);
+            case AdOffers.Ability:
+                View.DisplayRewardedADPanel(data._panel[MenuWidgets.UpgradesPanel], data._rewardedADPanel);
                 data.AbilityADCoins = true;
                 break;
-            case "ChestBoxADCoins":
-                View.DisplayRewardedADPanel(data._panel[ChestBoxPanel], data._rewardedADPanel);
+            case AdOffers.ChestBox:
+                View.DisplayRewardedADPanel(data._panel[MenuWidgets.ChestBoxPanel], data._rewardedADPanel);
                 break;
         }
     }
@@ -306,7 +295,7 @@ public sealed class UI_Controller : Component
         }
         else
         {
-            data._panel[ChestBoxPanel].SetActive(true);
+            data._panel[MenuWidgets.ChestBoxPanel].SetActive(true);
         }
     }
 
@@ -326,12 +315,12 @@ public sealed class UI_Controller : Component
         Runtime.Store.SetInt(key, flag ? 1 : 0);
     }
 
-    /// <summary>The icon (child 0 of the switch's button) shows entry 0 of its sprites when on, entry 1 when off; the sound player follows.</summary>
+    /// <summary>The icon of the switch's button shows entry 0 of its sprites when on, entry 1 when off; the sound player follows.</summary>
     private void ShowSwitch(bool on, int buttonIndex, List<Sprite> sprites, string onCommand, string offCommand)
     {
         var buttons = Data._button;
         if (buttonIndex < buttons.Count && sprites.Count >= 2 && buttons[buttonIndex].Transform.ChildCount > 0 &&
-            buttons[buttonIndex].Transform.GetChild(0).SceneObject.GetComponent<Image>() is { } icon)
+            buttons[buttonIndex].Transform.GetChild(SceneryChildren.ButtonIcon).SceneObject.GetComponent<Image>() is { } icon)
             icon.Sprite = sprites[on ? 0 : 1];
         Send(on ? onCommand : offCommand);
     }

@@ -7,7 +7,6 @@ namespace Tovrel.Game;
 public sealed class UI_DataView : Component
 {
     public const string ShortfallFormat = "You Need <color=red>{0}</color> More Coins";
-    public const int UpgradesPanel = 3;
 
     private static readonly Rgba SelectedTab = new(255, 0, 0);
     private static readonly Rgba OtherTab = Rgba.White;
@@ -23,13 +22,13 @@ public sealed class UI_DataView : Component
 
     public void Display_BarContents(bool topBarStatus, bool BottomBarStatus, List<SceneObject> _barContent)
     {
-        _barContent[0].SetActive(topBarStatus);
-        _barContent[1].SetActive(BottomBarStatus);
+        _barContent[MenuWidgets.TopBar].SetActive(topBarStatus);
+        _barContent[MenuWidgets.BottomBar].SetActive(BottomBarStatus);
     }
 
     public void Display_ButtonsColor(List<Button> _button, int _buttonIndex)
     {
-        for (var i = 2; i <= 5 && i < _button.Count; i++)
+        for (var i = MenuWidgets.FirstTab; i <= MenuWidgets.LastTab && i < _button.Count; i++)
             if (_button[i].TargetGraphic is { } image) image.Color = i == _buttonIndex ? SelectedTab : OtherTab;
     }
 
@@ -69,7 +68,7 @@ public sealed class UI_DataView : Component
     public void Display_NotEnoughtCashPanel(SceneObject? _abilityNotEnoughCashPanel, Label? _abilityNotEnoughTxt, List<int> _abilityPrice,
         int abilityIndex, List<SceneObject> _panel)
     {
-        _panel[UpgradesPanel].SetActive(false);
+        _panel[MenuWidgets.UpgradesPanel].SetActive(false);
         _abilityNotEnoughCashPanel?.SetActive(true);
         if (_abilityNotEnoughTxt is not null)
             _abilityNotEnoughTxt.Text = ShortfallText(_abilityPrice[abilityIndex] - StoredValues.Count(Runtime, StoredKeys.TotalCoin));

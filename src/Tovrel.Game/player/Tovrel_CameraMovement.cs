@@ -15,6 +15,10 @@ public sealed class Tovrel_CameraMovement : Component, IAfterFrameUpdate
     public Transform? _camParent;
     public Transform? _target;
 
+    /// <summary>The hit's shake, kept apart from the follow so that it never builds up in the lane slide.</summary>
+    public Vector3 _shakeOffset;
+    private Vector3 _appliedShake;
+
     public void CameraMovement_Horizontal(float cam_Xvalue)
     {
         _isMoving_Horizontal = true;
@@ -24,6 +28,7 @@ public sealed class Tovrel_CameraMovement : Component, IAfterFrameUpdate
     /// <summary>The rig moves first, so the camera is carried forward before its sideways step.</summary>
     public void AfterFrameUpdate()
     {
+        Transform.Position -= _appliedShake;
         if (_isCamFollow && _target is not null && _camParent is not null)
         {
             // The offset's height alone: jumps do not shake the view.
@@ -36,5 +41,7 @@ public sealed class Tovrel_CameraMovement : Component, IAfterFrameUpdate
             var p = Transform.Position;
             Transform.Position = Vector3.Lerp(p, new Vector3(_cameraXMovement, p.Y, p.Z), t);
         }
+        _appliedShake = _shakeOffset;
+        Transform.Position += _appliedShake;
     }
 }

@@ -29,50 +29,51 @@ public sealed class Tovrel_Collision : Component, IContactBeginHandler, ITrigger
     public void OnContactBegin(Contact _hitObject)
     {
         var other = _hitObject.OtherObject;
-        if (other.CompareTag("Ground") && _start_RunCollision) Send("PlayerRun");
-        if (other.CompareTag("Coin"))
+        if (other.CompareTag(Tags.Ground) && _start_RunCollision) Send(RunCommands.PlayerRun);
+        if (other.CompareTag(Tags.Coin))
         {
             other.SetActive(false);
-            Send("Coin_Increment");
+            Send(RunCommands.CoinIncrement);
         }
-        if (other.CompareTag("Obsticle") && SceneObject.CompareTag("Player"))
+        if (other.CompareTag(Tags.Obstacle) && SceneObject.CompareTag(Tags.Player))
         {
             _start_RunCollision = false;
-            Send("PlayerDeath");
+            RunRecording.Of(Runtime)?.NoteEnd(other.Name);
+            Send(RunCommands.PlayerDeath);
         }
-        else if (other.CompareTag("Obsticle") && SceneObject.CompareTag("Destroyer"))
+        else if (other.CompareTag(Tags.Obstacle) && SceneObject.CompareTag(Tags.Destroyer))
         {
-            Send("ExplosionSound");
+            Send(RunCommands.ExplosionSound);
             Runtime.Destroy(other);
         }
-        if (other.CompareTag("ObjectHit")) Send("PlayerStunt");
-        if (other.CompareTag("Magnet")) PickUp(0, _hitObject, Abilities.GetComponent<Magnet>(), "MagnetIcon");
-        if (other.CompareTag("DoubleCoin")) PickUp(1, _hitObject, Abilities.GetComponent<DoubleCoin>(), "DoubleCoinIcon");
-        if (other.CompareTag("Multiplier")) PickUp(2, _hitObject, Abilities.GetComponent<Multiplier>(), "MultiplierIcon");
-        if (other.CompareTag("SlowTimer")) PickUp(3, _hitObject, Abilities.GetComponent<TimeSlowDown>(), "SlowTimerIcon");
-        if (other.CompareTag("Bomb")) PickUp(4, _hitObject, Abilities.GetComponent<Destroyer>(), "BombIcon");
+        if (other.CompareTag(Tags.ObjectHit)) Send(RunCommands.PlayerStunt);
+        if (other.CompareTag(Tags.Magnet)) PickUp(0, _hitObject, Abilities.GetComponent<Magnet>(), RunCommands.MagnetIcon);
+        if (other.CompareTag(Tags.DoubleCoin)) PickUp(1, _hitObject, Abilities.GetComponent<DoubleCoin>(), RunCommands.DoubleCoinIcon);
+        if (other.CompareTag(Tags.Multiplier)) PickUp(2, _hitObject, Abilities.GetComponent<Multiplier>(), RunCommands.MultiplierIcon);
+        if (other.CompareTag(Tags.SlowTimer)) PickUp(3, _hitObject, Abilities.GetComponent<TimeSlowDown>(), RunCommands.SlowTimerIcon);
+        if (other.CompareTag(Tags.Bomb)) PickUp(4, _hitObject, Abilities.GetComponent<Destroyer>(), RunCommands.BombIcon);
     }
 
     /// <summary>Markers fire once: their collider goes at the end of the frame, so later tests of this event still see it.</summary>
     public void OnTriggerEnter(Collider _hitObject)
     {
         var other = _hitObject.SceneObject;
-        if (other.CompareTag("SpawnCollider"))
+        if (other.CompareTag(Tags.SpawnCollider))
         {
             Runtime.Destroy(_hitObject);
-            Send("SpawnTile");
+            Send(RunCommands.SpawnTile);
         }
-        if (other.CompareTag("DestroyCollider"))
+        if (other.CompareTag(Tags.DestroyCollider))
         {
             Runtime.Destroy(_hitObject);
-            Send("DestroyTile");
+            Send(RunCommands.DestroyTile);
         }
-        if (other.CompareTag("Fall_Obsticle"))
+        if (other.CompareTag(Tags.FallObstacle))
         {
             Runtime.Destroy(_hitObject);
-            Send("PlayerFalling");
+            Send(RunCommands.PlayerFalling);
         }
-        if (other.CompareTag("AbilityCollider"))
+        if (other.CompareTag(Tags.AbilityCollider))
         {
             _currentTile = _hitObject.Transform.Parent?.SceneObject;
             Runtime.Destroy(_hitObject);
@@ -80,13 +81,13 @@ public sealed class Tovrel_Collision : Component, IContactBeginHandler, ITrigger
             if (_abilityCounter == _randomNumber)
             {
                 _abilityCounter = 0;
-                Send("SpawnAbility");
+                Send(RunCommands.SpawnAbility);
                 _randomNumber = DrawInterval();
             }
         }
     }
 
-    private SceneObject Abilities => Transform.GetChild(1).SceneObject;
+    private SceneObject Abilities => Transform.GetChild(SceneryChildren.CatAbilities).SceneObject;
 
     private void PickUp(int kind, Contact contact, IAbility? ability, string iconCommand)
     {
@@ -100,8 +101,8 @@ public sealed class Tovrel_Collision : Component, IContactBeginHandler, ITrigger
         CollidedWith.OtherObject.SetActive(false);
         _iAbility = abilityObject as IAbility;
         _iAbility?.PerformAbility();
-        Send("AbilitySound");
-        Send("Destroy_AbilityParticle");
+        Send(RunCommands.AbilitySound);
+        Send(RunCommands.DestroyAbilityParticle);
     }
 
     // Bounds as they are now: a change by the speed ramp counts from the next draw.

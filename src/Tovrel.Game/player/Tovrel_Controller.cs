@@ -3,29 +3,10 @@ using Tovrel.Engine;
 
 namespace Tovrel.Game;
 
-public enum PlayerStates
-{
-    Run = 0,
-    horizontalMovement = 1,
-    Jump = 2,
-    Landing = 3,
-    Fall = 4,
-    BackFlip = 5,
-    Die = 6,
-    Idle = 7,
-}
-
-public enum movementDirection
-{
-    Left = 0,
-    Middle = 1,
-    Right = 2,
-}
-
 /// <summary>
 /// Moves the cat: forward in the fixed step, sideways between the three lanes, jumps, landings, back flips,
-/// death. A lane change never moves the root sideways; children 0, 2 and 3 and the capsule's centre slide
-/// to the lane instead, and the camera follows through its own command.
+/// death. A lane change never moves the root sideways; the body, the coin point, the coin flash and the
+/// capsule's centre slide to the lane instead, and the camera follows through its own command.
 /// </summary>
 public sealed class Tovrel_Controller : Component, IFixedStep
 {
@@ -40,7 +21,7 @@ public sealed class Tovrel_Controller : Component, IFixedStep
     /// <summary>Local capsule centre per lane; symmetric, unlike <see cref="LaneX"/>.</summary>
     public static readonly IReadOnlyList<Vector3> LaneColliderCenter = [new(-10.59f, 0.17f, 4.5f), new(0f, 0.17f, 4.5f), new(10.59f, 0.17f, 4.5f)];
 
-    private static readonly string[] LaneCameraCommand = ["Camera_MoveLeft", "Camera_MoveMiddle", "Camera_MoveRight"];
+    private static readonly string[] LaneCameraCommand = [RunCommands.CameraMoveLeft, RunCommands.CameraMoveMiddle, RunCommands.CameraMoveRight];
 
     public bool _isPlayerMoving;
     public bool _isPlayerDead;
@@ -96,7 +77,7 @@ public sealed class Tovrel_Controller : Component, IFixedStep
                 PlayerRun();
                 break;
             case PlayerStates.horizontalMovement:
-                Send("SwipeSound");
+                Send(RunCommands.SwipeSound);
                 _playerStates = playerStates;
                 DoMovement(_inputString);
                 break;
@@ -105,7 +86,7 @@ public sealed class Tovrel_Controller : Component, IFixedStep
                 PlayerJump();
                 break;
             case PlayerStates.Landing:
-                Send("LandingSound");
+                Send(RunCommands.LandingSound);
                 _playerStates = playerStates;
                 Player_JumpLand();
                 break;
@@ -114,7 +95,7 @@ public sealed class Tovrel_Controller : Component, IFixedStep
                 PlayerFalling();
                 break;
             case PlayerStates.BackFlip:
-                Send("BackFlipSound");
+                Send(RunCommands.BackFlipSound);
                 _playerStates = playerStates;
                 PlayerBackFlip();
                 break;
@@ -172,13 +153,13 @@ public sealed class Tovrel_Controller : Component, IFixedStep
         _isLanding_Vertical = false;
         if (_isPlayerMoving)
         {
-            _animController?.Play("Run");
+            _animController?.Play(AnimationStates.Run);
             _isPlayerRunning = true;
         }
         _rayRange = GroundRayLength;
     }
 
-    public void PlayerIdle() => _animController?.Play("Idle");
+    public void PlayerIdle() => _animController?.Play(AnimationStates.Idle);
 
     /// <summary>Arms the jump; the fixed step gives the impulse once the ground ray hits.</summary>
     public void PlayerJump()
@@ -186,8 +167,8 @@ public sealed class Tovrel_Controller : Component, IFixedStep
         if (_isJumping_Vertical) return;
         _isJumping_Vertical = true;
         jumpSpeed = MathF.Abs(jumpSpeed);
-        _animController?.Play("Jump");
-        Send("Collision_Run");
+        _animController?.Play(AnimationStates.Jump);
+        Send(RunCommands.CollisionRun);
     }
 
     /// <summary>Drives the cat down from the next fixed step until it runs again.</summary>
@@ -196,14 +177,14 @@ public sealed class Tovrel_Controller : Component, IFixedStep
         if (!_isJumping_Vertical) return;
         _isLanding_Vertical = true;
         jumpSpeed = -MathF.Abs(jumpSpeed);
-        _animController?.Play("JumpLand");
+        _animController?.Play(AnimationStates.JumpLand);
     }
 
     public void PlayerBackFlip()
     {
         if (_isJumping_Vertical) return;
-        Send("Collision_DontRun");
-        _animController?.Play("Back Flip");
+        Send(RunCommands.CollisionDontRun);
+        _animController?.Play(AnimationStates.BackFlip);
         StartSequence(Change_Collider());
     }
 
@@ -212,11 +193,11 @@ public sealed class Tovrel_Controller : Component, IFixedStep
     {
         if (!_isJumping_Vertical)
         {
-            Send("Collision_DontRun");
+            Send(RunCommands.CollisionDontRun);
             _playerStates = PlayerStates.Fall;
-            _animController?.Play("JumpLand");
+            _animController?.Play(AnimationStates.JumpLand);
         }
-        Send("Collision_Run");
+        Send(RunCommands.CollisionRun);
     }
 
     /// <summary>Runs once per cat: a second death plays nothing, asks for no advertisement and logs nothing.</summary>
@@ -224,10 +205,10 @@ public sealed class Tovrel_Controller : Component, IFixedStep
     {
         if (_isPlayerDead) return;
         _isPlayerMoving = false;
-        _animController?.Play("Die");
+        _animController?.Play(AnimationStates.Die);
         _isPlayerDead = true;
         AdController.Instance?.ShowInterstitialAd();
-        Runtime.Analytics.LogEvent("Game_Over");
+        Runtime.Analytics.LogEvent(AnalyticsEvents.GameOver);
     }
 
     public bool IsPlayer_Grounded()
@@ -288,7 +269,7 @@ public sealed class Tovrel_Controller : Component, IFixedStep
     {
         if (_isPlayerRunning)
         {
-            _animController?.Play("Run");
+            _animController?.Play(AnimationStates.Run);
             _isPlayerRunning = false;
         }
         if (_playerRigidBody is null) return;
@@ -306,21 +287,21 @@ public sealed class Tovrel_Controller : Component, IFixedStep
         if (_playerRigidBody is not null) _playerRigidBody.Velocity = new Vector3(0f, jumpSpeed, 0f);
     }
 
-    /// <summary>Children 2 and 3 take their height and depth from child 0 after child 0 has moved.</summary>
+    /// <summary>The coin flash and the coin point take their height and depth from the body after the body has moved.</summary>
     private void MoveTowardsLane()
     {
         var t = MathUtil.Clamp01(Runtime.Time.FixedDeltaTime * _lerpSpeed * _lerp_ExtraSpeed);
         var x = _xAxis_CharacterMovement;
-        var reference = Transform.GetChild(0);
+        var reference = Transform.GetChild(SceneryChildren.CatBody);
         var p0 = reference.Position;
         reference.Position = Vector3.Lerp(p0, new Vector3(x, p0.Y, p0.Z), t);
         p0 = reference.Position;
 
-        var effect = Transform.GetChild(3);
+        var effect = Transform.GetChild(SceneryChildren.CatCoinFlash);
         var p3 = effect.Position;
         effect.Position = Vector3.Lerp(p3, new Vector3(x, p3.Y, p0.Z), t);
 
-        var coinTarget = Transform.GetChild(2);
+        var coinTarget = Transform.GetChild(SceneryChildren.CatCoinTarget);
         coinTarget.Position = Vector3.Lerp(coinTarget.Position, new Vector3(x, p0.Y, p0.Z), t);
 
         if (_collider is not null) _collider.Center = Vector3.Lerp(_collider.Center, _xAxis_ControllerMovement, t);
@@ -334,13 +315,13 @@ public sealed class Tovrel_Controller : Component, IFixedStep
         _collider.Height = height;
     }
 
-    private void DodgeLeft() => _animController?.Play("Left Dodge");
+    private void DodgeLeft() => _animController?.Play(AnimationStates.LeftDodge);
 
-    private void JumpLeft() => _animController?.Play("JumpLeft");
+    private void JumpLeft() => _animController?.Play(AnimationStates.JumpLeft);
 
-    private void DodgeRight() => _animController?.Play("Right Dodge");
+    private void DodgeRight() => _animController?.Play(AnimationStates.RightDodge);
 
-    private void JumpRight() => _animController?.Play("JumpRight");
+    private void JumpRight() => _animController?.Play(AnimationStates.JumpRight);
 
     /// <summary>Back flips may overlap: the first sequence to end restores the capsule for both.</summary>
     private IEnumerator<Wait> Change_Collider()
@@ -362,7 +343,7 @@ public sealed class Tovrel_Controller : Component, IFixedStep
         {
             cat._isBackFlip = false;
             cat.Change_ColliderProperties(cat._collider_OriginalCenterY, NormalColliderHeight);
-            cat.Send("Collision_Run");
+            cat.Send(RunCommands.CollisionRun);
         }
     }
 

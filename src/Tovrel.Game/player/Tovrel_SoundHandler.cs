@@ -3,8 +3,10 @@ using Tovrel.Engine;
 namespace Tovrel.Game;
 
 /// <summary>
-/// The scene's sound player: a music channel ("BG"), an effects channel ("Audio") and a separate explosion
-/// source. It outlives scene loads, but the handler of a newly loaded scene takes over from a kept one, so
+/// The scene's sound player: a music channel ("BG"), an effects channel ("Audio"), a separate explosion
+/// source and a cue source (the speed-up, the end of a power-up). Swipes and jumps vary a little in pitch
+/// from play to play, from a counter of its own so a seeded run's randomness is untouched; coins taken in
+/// a quick streak climb in pitch. It outlives scene loads, but the handler of a newly loaded scene takes over from a kept one, so
 /// only one music track ever plays.
 /// </summary>
 public sealed class Tovrel_SoundHandler : Component
@@ -16,8 +18,25 @@ public sealed class Tovrel_SoundHandler : Component
     public List<AudioSource> _audioSource = new();
     public List<SceneObject> _soundObj = new();
     public AudioSource? _explosionSource;
+    public AudioSource? _cueSource;
+    public AudioClip? _speedUpCue;
+    public AudioClip? _powerUpEndCue;
+
+    /// <summary>How far a varied play may stray from the recorded pitch, as a fraction.</summary>
+    public float _pitchVariation = 0.06f;
+
+    /// <summary>Coins closer together than this, in real seconds, count as one streak.</summary>
+    public float _coinStreakSeconds = 0.45f;
+
+    /// <summary>Semitones each coin of a streak climbs, and the most steps a streak climbs.</summary>
+    public float _coinStepSemitones = 1f;
+    public int _coinMaxSteps = 12;
 
     private float _explosionVolume = 1f;
+    private float _cueVolume = 1f;
+    [NotCloned] private uint _variedPlays;
+    [NotCloned] private int _coinStreak;
+    [NotCloned] private double _lastCoinAt = double.NegativeInfinity;
 
     private AudioSource? Music => _audioSource.Count > MusicChannel ? _audioSource[MusicChannel] : null;
 
@@ -27,6 +46,7 @@ public sealed class Tovrel_SoundHandler : Component
     {
         ReplaceKeptHandler();
         if (_explosionSource is not null) _explosionVolume = _explosionSource.Volume;
+        if (_cueSource is not null) _cueVolume = _cueSource.Volume;
         SoundSetting();
     }
 
@@ -78,9 +98,29 @@ public sealed class Tovrel_SoundHandler : Component
         _audioSource[EffectsChannel].PlayOnActivate = false;
     }
 
-    public void PlaySound(int _soundClipIndex) => PlayOn(Effects, _soundClipIndex);
+    public void PlaySound(int _soundClipIndex) => PlayOn(Effects, _soundClipIndex, 1f);
 
-    public void Play_BackGroundMusic(int _soundClipIndex) => PlayOn(Music, _soundClipIndex);
+    /// <summary>Plays a clip on the effects channel a little higher or lower than the last time.</summary>
+    public void PlayVaried(int _soundClipIndex) => PlayOn(Effects, _soundClipIndex, 1f + _pitchVariation * Spread(_variedPlays++));
+
+    /// <summary>The coin's clip, a step higher for each coin that follows the last one quickly.</summary>
+    public void PlayCoinSound()
+    {
+        var now = Runtime.Time.RealTimeSinceStartup;
+        _coinStreak = now - _lastCoinAt <= _coinStreakSeconds ? Math.Min(_coinStreak + 1, _coinMaxSteps) : 0;
+        _lastCoinAt = now;
+        PlayOn(Effects, SoundClips.Coin, MathF.Pow(2f, _coinStreak * _coinStepSemitones / 12f));
+    }
+
+    public void PlaySpeedUpCue() => PlayCue(_speedUpCue);
+
+    public void PlayPowerUpEndCue() => PlayCue(_powerUpEndCue);
+
+    public void Play_BackGroundMusic(int _soundClipIndex)
+    {
+        if (Music is { } music) music.Volume = Level(StoredKeys.MusicVolume);
+        PlayOn(Music, _soundClipIndex, 1f);
+    }
 
     public void Stop_BackgroundMusic() => Music?.Stop();
 
@@ -97,12 +137,27 @@ public sealed class Tovrel_SoundHandler : Component
             _explosionSource.Stop();
             _explosionSource.Volume = 0f;
         }
+        if (_cueSource is not null)
+        {
+            _cueSource.Stop();
+            _cueSource.Volume = 0f;
+        }
     }
 
+    /// <summary>Sound back on: the effects at the player's chosen level.</summary>
     public void ReStoreSound()
     {
-        if (Effects is { } effects) effects.Volume = 1f;
-        if (_explosionSource is not null) _explosionSource.Volume = _explosionVolume;
+        var level = Level(StoredKeys.EffectsVolume);
+        if (Effects is { } effects) effects.Volume = level;
+        if (_explosionSource is not null) _explosionSource.Volume = _explosionVolume * level;
+        if (_cueSource is not null) _cueSource.Volume = _cueVolume * level;
+    }
+
+    /// <summary>The chosen levels, applied at once: the music's always, the effects' only while the sound switch is on.</summary>
+    public void ApplyVolumes()
+    {
+        if (Music is { } music) music.Volume = Level(StoredKeys.MusicVolume);
+        if (StoredValues.Flag(Runtime, StoredKeys.Sound)) ReStoreSound();
     }
 
     public void PlayExplosionSound() => _explosionSource?.Play();
@@ -117,15 +172,35 @@ public sealed class Tovrel_SoundHandler : Component
         if (Effects is { } effects) effects.Volume = _volumeValue;
     }
 
+    private float Level(string key) => StoredValues.Percent(Runtime, key) / 100f;
+
     private bool HasChannels() =>
         _audioSource.Count > EffectsChannel &&
         !_audioSource[MusicChannel].IsDestroyed && !_audioSource[EffectsChannel].IsDestroyed;
 
-    private void PlayOn(AudioSource? channel, int clipIndex)
+    private void PlayOn(AudioSource? channel, int clipIndex, float pitch)
     {
         if (channel is null || (uint)clipIndex >= (uint)_audioClip.Count) return;
         channel.Clip = _audioClip[clipIndex];
+        channel.Pitch = pitch;
         channel.Play();
+    }
+
+    private void PlayCue(AudioClip? clip)
+    {
+        if (_cueSource is null || clip is null) return;
+        _cueSource.Clip = clip;
+        _cueSource.Play();
+    }
+
+    /// <summary>A number in [-1, 1] that jumps about from one play to the next (an integer hash of the count).</summary>
+    private static float Spread(uint count)
+    {
+        var h = count * 0x9E3779B9u;
+        h ^= h >> 16;
+        h *= 0x85EBCA6Bu;
+        h ^= h >> 13;
+        return (h & 0xFFFF) / 32767.5f - 1f;
     }
 
     /// <summary>A handler kept from an earlier scene goes, with its channels, the moment this one is made.</summary>
@@ -136,6 +211,7 @@ public sealed class Tovrel_SoundHandler : Component
         {
             foreach (var source in kept._audioSource) source.Stop();
             kept._explosionSource?.Stop();
+            kept._cueSource?.Stop();
             Runtime.Destroy(kept.SceneObject);
         }
         Runtime.Shared.Set(this);

@@ -18,7 +18,7 @@ public sealed class CountTimer : Component, IFrameUpdate
     {
         var count = ++_counts;
         ISPLAY = false;
-        _systemCommunication?.DoCommunication("Disable_PlayerLogic", this);
+        _systemCommunication?.DoCommunication(RunCommands.DisablePlayerLogic, this);
         yield return Wait.ForRealSeconds(1f);
         if (count != _counts) yield break;
         ISPLAY = true;
@@ -27,16 +27,27 @@ public sealed class CountTimer : Component, IFrameUpdate
 
     public void FrameUpdate()
     {
+        if (!ISPLAY) return;
         var input = Runtime.Input;
-        if (!ISPLAY || (input.TouchCount <= 0 && !GameControls.StartRun(input)) || !RunPanelInFront()) return;
-        GameControls.ConsumeStartRun(input);
+        // A replay starts where its record does, whatever the player touches.
+        var recording = RunRecording.Of(Runtime);
+        if (recording is { IsReplay: true })
+        {
+            if (!recording.Takes(RunCommand.Start)) return;
+        }
+        else
+        {
+            if ((input.TouchCount <= 0 && !GameControls.StartRun(input)) || !RunPanelInFront()) return;
+            GameControls.ConsumeStartRun(input);
+            recording?.Note(RunCommand.Start);
+        }
         ISPLAY = false;
-        _systemCommunication?.DoCommunication("Enable_PlayerLogic", this);
-        _systemCommunication?.DoCommunication("DisableText", this);
+        _systemCommunication?.DoCommunication(RunCommands.EnablePlayerLogic, this);
+        _systemCommunication?.DoCommunication(RunCommands.DisableText, this);
     }
 
     /// <summary>A touch or a key meant for a panel over the run (the pause panel, say) does not start it.</summary>
     private bool RunPanelInFront() =>
         _systemCommunication?._gameplayDataModel_UI is not { } model ||
-        GamePlayUI_Controller.OpenPanel(model) == GamePlayUI_Controller.RunPanel;
+        GamePlayUI_Controller.OpenPanel(model) == RunWidgets.RunPanel;
 }

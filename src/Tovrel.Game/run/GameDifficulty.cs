@@ -27,10 +27,10 @@ public sealed class GameDifficulty : Component
         switch (_difficulty)
         {
             case Difficulty.Easy:
-                _systemCommunication?.DoCommunication("DifficultyEasy", this);
+                _systemCommunication?.DoCommunication(RunCommands.DifficultyEasy, this);
                 break;
             case Difficulty.Hard:
-                _systemCommunication?.DoCommunication("DifficultyHard", this);
+                _systemCommunication?.DoCommunication(RunCommands.DifficultyHard, this);
                 break;
         }
     }

@@ -68,113 +68,117 @@ public sealed class SystemCommunication : Component, ICommunicationMediator
     {
         _playerControllerDictionary = new Dictionary<string, Action>(StringComparer.Ordinal)
         {
-            ["Camera_MoveLeft"] = () => _cameraController?.CameraMovement_Horizontal(CameraLeftX),
-            ["Camera_MoveMiddle"] = () => _cameraController?.CameraMovement_Horizontal(CameraMiddleX),
-            ["Camera_MoveRight"] = () => _cameraController?.CameraMovement_Horizontal(CameraRightX),
-            ["Collision_DontRun"] = () => SetRunCollision(false),
-            ["Collision_Run"] = () => SetRunCollision(true),
-            ["SwipeSound"] = () => _soundHandler?.PlaySound(6),
-            ["LandingSound"] = () => _soundHandler?.PlaySound(6),
-            ["BackFlipSound"] = () => _soundHandler?.PlaySound(6),
+            [RunCommands.CameraMoveLeft] = () => _cameraController?.CameraMovement_Horizontal(CameraLeftX),
+            [RunCommands.CameraMoveMiddle] = () => _cameraController?.CameraMovement_Horizontal(CameraMiddleX),
+            [RunCommands.CameraMoveRight] = () => _cameraController?.CameraMovement_Horizontal(CameraRightX),
+            [RunCommands.CollisionDontRun] = () => SetRunCollision(false),
+            [RunCommands.CollisionRun] = () => SetRunCollision(true),
+            [RunCommands.SwipeSound] = () => _soundHandler?.PlayVaried(SoundClips.Swipe),
+            [RunCommands.LandingSound] = () => _soundHandler?.PlayVaried(SoundClips.Swipe),
+            [RunCommands.BackFlipSound] = () => _soundHandler?.PlayVaried(SoundClips.Swipe),
         };
         _gameplayDataModel_UIDictionary = new Dictionary<string, Action>(StringComparer.Ordinal)
         {
-            ["GamePlay_Sound"] = () =>
+            [RunCommands.GamePlaySound] = () =>
             {
                 _soundHandler?.SoundSetting();
-                _soundHandler?.Play_BackGroundMusic(2);
+                _soundHandler?.Play_BackGroundMusic(SoundClips.RunMusic);
             },
-            ["Disable_GameSound"] = () => _soundHandler?.StopSound(),
-            ["Enable_GameSound"] = () => _soundHandler?.ReStoreSound(),
-            ["Disable_MusicSound"] = () => _soundHandler?.Stop_BackgroundMusic(),
-            ["Enable_MusicSound"] = () => _soundHandler?.Play_BackGroundMusic(2),
+            [RunCommands.DisableGameSound] = () => _soundHandler?.StopSound(),
+            [RunCommands.EnableGameSound] = () => _soundHandler?.ReStoreSound(),
+            [RunCommands.DisableMusicSound] = () => _soundHandler?.Stop_BackgroundMusic(),
+            [RunCommands.EnableMusicSound] = () => _soundHandler?.Play_BackGroundMusic(SoundClips.RunMusic),
         };
         _collisionDictionary = new Dictionary<string, Action>(StringComparer.Ordinal)
         {
-            ["PlayerRun"] = () => _playerController?.ChangeState(PlayerStates.Run),
-            ["PlayerFalling"] = () => _playerController?.PlayerFalling(),
-            ["SpawnTile"] = () => _spawner?.Spawn_Tile(),
-            ["DestroyTile"] = () => _spawner?.Destroy_Tile(),
-            ["PlayerDeath"] = PlayerDeath,
-            ["Coin_Increment"] = CoinIncrement,
-            ["SpawnAbility"] = () =>
+            [RunCommands.PlayerRun] = () => _playerController?.ChangeState(PlayerStates.Run),
+            [RunCommands.PlayerFalling] = () => _playerController?.PlayerFalling(),
+            [RunCommands.SpawnTile] = () => _spawner?.Spawn_Tile(),
+            [RunCommands.DestroyTile] = () => _spawner?.Destroy_Tile(),
+            [RunCommands.PlayerDeath] = PlayerDeath,
+            [RunCommands.CoinIncrement] = CoinIncrement,
+            [RunCommands.SpawnAbility] = () =>
             {
                 if (_collision?._currentTile is { } tile) _spawner?.Set_AbilityTransform(tile);
             },
-            ["MagnetIcon"] = () =>
+            [RunCommands.MagnetIcon] = () =>
             {
-                if (PlayerObject is { } player) player.Transform.GetChild(1).SceneObject.Layer = MagnetLayer;
+                if (PlayerObject is { } player) player.Transform.GetChild(SceneryChildren.CatAbilities).SceneObject.Layer = MagnetLayer;
                 IconSteps(0, StoredValues.AbilityDurationSeconds(Runtime, 0));
             },
-            ["DoubleCoinIcon"] = () => IconSteps(1, 0.5f),
-            ["MultiplierIcon"] = () => IconSteps(2, 0.5f),
-            ["SlowTimerIcon"] = () => IconSteps(3, 0.01f),
-            ["BombIcon"] = () => IconSteps(4, StoredValues.AbilityDurationSeconds(Runtime, 4)),
-            ["AbilitySound"] = () => _soundHandler?.PlaySound(8),
-            ["ExplosionSound"] = () => _soundHandler?.PlayExplosionSound(),
-            ["Destroy_AbilityParticle"] = () => _spawner?.Destroy_TakenPickupGlows(),
-            ["PlayerStunt"] = () => _playerController?.Change_PlayerDirection(),
+            [RunCommands.DoubleCoinIcon] = () => IconSteps(1, 0.5f),
+            [RunCommands.MultiplierIcon] = () => IconSteps(2, 0.5f),
+            [RunCommands.SlowTimerIcon] = () => IconSteps(3, 0.01f),
+            [RunCommands.BombIcon] = () => IconSteps(4, StoredValues.AbilityDurationSeconds(Runtime, 4)),
+            [RunCommands.AbilitySound] = () => _soundHandler?.PlaySound(SoundClips.PowerUp),
+            [RunCommands.ExplosionSound] = () => _soundHandler?.PlayExplosionSound(),
+            [RunCommands.DestroyAbilityParticle] = () => _spawner?.DestroyTakenPickupGlows(),
+            [RunCommands.PlayerStunt] = () => _playerController?.Change_PlayerDirection(),
         };
         _doubleCoinAbilityDictionary = new Dictionary<string, Action>(StringComparer.Ordinal)
         {
-            ["Set_DoubleCoins"] = () => { if (DataModel is { } m) m._coinValue = 2; },
-            ["Set_SingleCoins"] = () => { if (DataModel is { } m) m._coinValue = 1; },
+            [RunCommands.SetDoubleCoins] = () => { if (DataModel is { } m) m._coinValue = 2; },
+            [RunCommands.SetSingleCoins] = () => { if (DataModel is { } m) m._coinValue = 1; },
         };
         _multiplierAbilityDictionary = new Dictionary<string, Action>(StringComparer.Ordinal)
         {
-            ["Set_MultipliertoValue"] = () => ChangeMultiplier(6),
-            ["Set_MultipliertoDefault"] = () => ChangeMultiplier(1),
+            [RunCommands.SetMultiplierToValue] = () => ChangeMultiplier(6),
+            [RunCommands.SetMultiplierToDefault] = () => ChangeMultiplier(1),
         };
         _spawnerDictionary = new Dictionary<string, Action>(StringComparer.Ordinal)
         {
-            ["PlayerSpawn"] = PlayerSpawn,
+            [RunCommands.PlayerSpawn] = PlayerSpawn,
         };
         _gameDifficultyDictionary = new Dictionary<string, Action>(StringComparer.Ordinal)
         {
-            ["DifficultyEasy"] = () => SetDifficulty(45f, 0, 6, 1, 4),
-            ["DifficultyHard"] = () => SetDifficulty(60f, 7, 14, 5, 7),
+            [RunCommands.DifficultyEasy] = () => SetDifficulty(45f, 0, 6, 1, 4),
+            [RunCommands.DifficultyHard] = () =>
+            {
+                SetDifficulty(60f, 7, 14, 5, 7);
+                _soundHandler?.PlaySpeedUpCue();
+            },
         };
         _gameplayDataView_UIDictionary = new Dictionary<string, Action>(StringComparer.Ordinal)
         {
-            ["Disable_Ability"] = DisableAbility,
+            [RunCommands.DisableAbility] = DisableAbility,
         };
         _gameplayController_UIDictionary = new Dictionary<string, Action>(StringComparer.Ordinal)
         {
-            ["Player_MoveLeft"] = () => MovePlayer("Left"),
-            ["Player_MoveRight"] = () => MovePlayer("Right"),
-            ["PlayerJump"] = () =>
+            [RunCommands.PlayerMoveLeft] = () => MovePlayer("Left"),
+            [RunCommands.PlayerMoveRight] = () => MovePlayer("Right"),
+            [RunCommands.PlayerJump] = () =>
             {
                 _playerController?.ChangeState(PlayerStates.Jump);
-                _soundHandler?.PlaySound(3);
+                _soundHandler?.PlayVaried(SoundClips.Jump);
             },
-            ["PlayerJumpLand/PlayerbackFlip"] = () =>
+            [RunCommands.PlayerJumpLandOrBackFlip] = () =>
             {
                 if (_playerController is null) return;
                 _playerController.ChangeState(_playerController._isJumping_Vertical ? PlayerStates.Landing : PlayerStates.BackFlip);
             },
-            ["GameFailed_Sound"] = () => _soundHandler?.PlaySound(7),
-            ["Start_CountTimer"] = () =>
+            [RunCommands.GameFailedSound] = () => _soundHandler?.PlaySound(SoundClips.Failure),
+            [RunCommands.StartCountTimer] = () =>
             {
                 if (_countTimer is not null) StartSequence(_countTimer.BeginCounting());
             },
         };
         _countTimerDictionary = new Dictionary<string, Action>(StringComparer.Ordinal)
         {
-            ["Disable_PlayerLogic"] = DisablePlayerLogic,
-            ["DisableText"] = () =>
+            [RunCommands.DisablePlayerLogic] = DisablePlayerLogic,
+            [RunCommands.DisableText] = () =>
             {
                 DataModel?._counterTxt?.SceneObject.SetActive(false);
                 DataModel?._handIcon?.SceneObject.SetActive(false);
             },
-            ["Enable_PlayerLogic"] = EnablePlayerLogic,
+            [RunCommands.EnablePlayerLogic] = EnablePlayerLogic,
         };
         _wheelRotationPinDictionary = new Dictionary<string, Action>(StringComparer.Ordinal)
         {
-            ["Award_Coins"] = () =>
+            [RunCommands.AwardCoins] = () =>
             {
                 if (DataModel?._topBar_CoinTxt is { } label) View?.Display_Coins(label);
             },
-            ["Award_Diamonds"] = () =>
+            [RunCommands.AwardDiamonds] = () =>
             {
                 if (DataModel?._diamondTxt is { } label) View?.Display_Diamonds(label);
             },
@@ -194,7 +198,7 @@ public sealed class SystemCommunication : Component, ICommunicationMediator
     private void PlayerDeath()
     {
         _soundHandler?.Stop_BackgroundMusic();
-        _soundHandler?.PlaySound(4);
+        _soundHandler?.PlaySound(SoundClips.Death);
         if (_playerController is not null)
         {
             _playerController._isMoving_Horizontal = false;
@@ -217,9 +221,9 @@ public sealed class SystemCommunication : Component, ICommunicationMediator
 
     private void CoinIncrement()
     {
-        _soundHandler?.PlaySound(5);
+        _soundHandler?.PlayCoinSound();
         if (_spawner is not null) StartSequence(_spawner.Spawn_CoinParticle());
-        PlayerObject?.Transform.GetChild(3).SceneObject.SetActive(true);
+        PlayerObject?.Transform.GetChild(SceneryChildren.CatCoinFlash).SceneObject.SetActive(true);
         var model = DataModel;
         if (model is null) return;
         model.Increment_CoinValue();
@@ -231,7 +235,7 @@ public sealed class SystemCommunication : Component, ICommunicationMediator
         var model = DataModel;
         if (model is null) return;
         // A run can take more power-ups than there are icon slots: reuse a free slot rather than run past the last.
-        model._spriteCount = model.Claim_AbilitySlot(kind);
+        model._spriteCount = model.ClaimAbilitySlot();
         View?.Display_AbilitySprite(model._spriteCount, model._abilitySprite, model._abilitySprite_Collection, kind);
         _gameplayController_UI?.Set_AbilityDuration(stepWaitSeconds, model._spriteCount, kind);
     }
@@ -251,11 +255,11 @@ public sealed class SystemCommunication : Component, ICommunicationMediator
         if (player is null) return;
         _playerController = player.GetComponent<Tovrel_Controller>();
         if (_playerController is not null) _playerController._systemCommunication = this;
-        _spawner!._particleToSpawn[1] = player.Transform.GetChild(3).SceneObject;
+        _spawner!._particleToSpawn[1] = player.Transform.GetChild(SceneryChildren.CatCoinFlash).SceneObject;
         _collision = player.GetComponent<Tovrel_Collision>();
         if (_collision is not null) _collision._systemCommunication = this;
         if (_cameraController is not null) _cameraController._target = player.Transform;
-        var abilities = player.Transform.GetChild(1).SceneObject;
+        var abilities = player.Transform.GetChild(SceneryChildren.CatAbilities).SceneObject;
         _magnet = abilities.GetComponent<Magnet>();
         if (_magnet is not null) _magnet._systemCommunication = this;
         _timeSlowDown = abilities.GetComponent<TimeSlowDown>();
@@ -297,7 +301,7 @@ public sealed class SystemCommunication : Component, ICommunicationMediator
             {
                 case 0:
                     if (_magnet is not null) _magnet._beginAbility = false;
-                    if (PlayerObject is { } player) player.Transform.GetChild(1).SceneObject.Layer = 0;
+                    if (PlayerObject is { } player) player.Transform.GetChild(SceneryChildren.CatAbilities).SceneObject.Layer = 0;
                     break;
                 case 1:
                     _doubleCoin?.BackToNormal();
@@ -313,6 +317,7 @@ public sealed class SystemCommunication : Component, ICommunicationMediator
                     break;
             }
             _collision._isAbility[ended.Kind] = false;
+            _soundHandler?.PlayPowerUpEndCue();
         }
         var model = DataModel;
         if (!ended.ClearsSlot || model is null || ended.Slot < 0 || ended.Slot >= model._abilitySprite.Count) return;
@@ -330,7 +335,7 @@ public sealed class SystemCommunication : Component, ICommunicationMediator
     private void DisablePlayerLogic()
     {
         var model = DataModel;
-        _playerController?._animController?.Play("Idle");
+        _playerController?._animController?.Play(AnimationStates.Idle);
         if (model is not null)
         {
             model._inputEnabled = false;
@@ -339,13 +344,13 @@ public sealed class SystemCommunication : Component, ICommunicationMediator
         }
         if (_playerController is not null) _playerController._isPlayerMoving = false;
         SetRunCollision(false);
-        if (model is { _button.Count: > 0 }) model._button[0].SceneObject.SetActive(false);
+        if (model is { _button.Count: > RunWidgets.PauseButton }) model._button[RunWidgets.PauseButton].SceneObject.SetActive(false);
     }
 
     private void EnablePlayerLogic()
     {
         var model = DataModel;
-        _playerController?._animController?.Play("Run");
+        _playerController?._animController?.Play(AnimationStates.Run);
         model?._counterTxt?.SceneObject.SetActive(false);
         if (model is not null)
         {
@@ -355,6 +360,6 @@ public sealed class SystemCommunication : Component, ICommunicationMediator
         }
         if (_playerController is not null) _playerController._isPlayerMoving = true;
         SetRunCollision(true);
-        if (model is { _button.Count: > 0 }) model._button[0].SceneObject.SetActive(true);
+        if (model is { _button.Count: > RunWidgets.PauseButton }) model._button[RunWidgets.PauseButton].SceneObject.SetActive(true);
     }
 }

@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.Diagnostics.CodeAnalysis;
 using Tovrel.Engine;
 
 namespace Tovrel.Game;
@@ -6,23 +6,10 @@ namespace Tovrel.Game;
 /// <summary>The run's screen flow: panels, time scale, the sixteen buttons, and swipes and arrow keys turned into player commands.</summary>
 public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicationPauseHandler, IApplicationFocusHandler
 {
-    public const int RunPanel = 0;
-    public const int PausePanel = 1;
-    public const int FailurePanel = 2;
-    public const int WheelPanel = 3;
-    public const int LoadingPanel = 4;
-    public const int InAppPanel = 5;
-    public const int OfferPanel = 6;
-
-    private const int PauseButton = 0;
-    private const int WheelCrossButton = 3;
-    private const int HomeButton = 5;
-    private const int InAppCrossButton = 8;
-    private const int PauseCrossButton = 9;
-    private const int NoButton = 15;
-
     // Panels with buttons in their drawing order, the frontmost first.
-    private static readonly int[] FrontToBack = [LoadingPanel, InAppPanel, OfferPanel, WheelPanel, FailurePanel, PausePanel];
+    private static readonly int[] FrontToBack =
+        [RunWidgets.LoadingPanel, RunWidgets.InAppPanel, RunWidgets.OfferPanel, RunWidgets.WheelPanel, RunWidgets.FailurePanel,
+            RunWidgets.PausePanel];
 
     /// <summary>Real seconds the death plays out before the failure panel.</summary>
     public const float FailurePanelDelaySeconds = 2f;
@@ -32,10 +19,14 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
     public SystemCommunication? _systemCommunication;
 
     [NotCloned] private Action<string>? _onSwipe;
+    [NotCloned] private RunRecording? _recording;
 
     private GamePlayUI_DataModel Model => _gameplayUI_DataModel ?? throw new InvalidOperationException("The run controller has no data model.");
 
     private GamePlayUI_DataView View => _gameplayUI_DataView ?? throw new InvalidOperationException("The run controller has no view.");
+
+    // The recording is built before the rest of the run scene: a pause that comes before the first frame is noted too.
+    protected override void OnCreated() => _recording = RunRecording.Of(Runtime);
 
     protected override void OnFirstActivation()
     {
@@ -43,8 +34,7 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
         Model._gameState = GamePlayUI_DataModel.GameState.GamePlay;
         Set_GameState(GamePlayUI_DataModel.GameState.GamePlay);
         ButtonClicked();
-        var character = StoredValues.Choice(Runtime, StoredKeys.ActivePlayer, CatTemplates.CatCount).ToString(CultureInfo.InvariantCulture);
-        Runtime.Analytics.LogEvent("Character_" + character + "_Selected");
+        Runtime.Analytics.LogEvent(AnalyticsEvents.CharacterSelected(StoredValues.Choice(Runtime, StoredKeys.ActivePlayer, CatTemplates.CatCount)));
     }
 
     protected override void OnDisabled()
@@ -53,6 +43,7 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
     }
 
     /// <summary>Shows what the state stored in the data model's game state requires (callers store it first).</summary>
+    [SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "Callers pass the state they stored; the stored one is read.")]
     public void Set_GameState(GamePlayUI_DataModel.GameState gameState)
     {
         switch (Model._gameState)
@@ -123,63 +114,97 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
         }
         var input = Runtime.Input;
         var open = OpenPanel(model);
-        if (open == RunPanel ? GameControls.Back(input) : GameControls.PanelBack(input)) Back(open);
-        else if (open != RunPanel) GameControls.NavigatePanel(Runtime);
+        // A replay makes the record's commands; the player's input is not the run's.
+        var replay = _recording is { IsReplay: true };
+        // The settings screen over the pause panel takes a back press for itself.
+        var backTaken = !replay && SettingsScreen.Of(Runtime)?.TakeBack(input) == true;
+        if (replay) _recording!.MakeInUpdates(this);
+        else if (!backTaken && (open == RunWidgets.RunPanel ? GameControls.Back(input) : GameControls.PanelBack(input))) Back(open);
+        else if (!backTaken && open != RunWidgets.RunPanel) GameControls.NavigatePanel(Runtime);
         if (!model._inputEnabled) return;
         // The gamepad steers only while no panel is up; there it moves the focus instead.
-        var pad = open == RunPanel;
-        if (GameControls.MoveLeftKey(input) || (pad && GameControls.MoveLeftPad(input)) || model._moveLeft)
+        var pad = open == RunWidgets.RunPanel;
+        if (Wants(RunCommand.MoveLeft, GameControls.MoveLeftKey(input) || (pad && GameControls.MoveLeftPad(input)) || model._moveLeft))
         {
-            Send("Player_MoveLeft");
+            Send(RunCommands.PlayerMoveLeft);
             model._moveLeft = false;
         }
-        if (GameControls.MoveRightKey(input) || (pad && GameControls.MoveRightPad(input)) || model._moveRight)
+        if (Wants(RunCommand.MoveRight, GameControls.MoveRightKey(input) || (pad && GameControls.MoveRightPad(input)) || model._moveRight))
         {
-            Send("Player_MoveRight");
+            Send(RunCommands.PlayerMoveRight);
             model._moveRight = false;
         }
-        if (GameControls.JumpKey(input) || (pad && GameControls.JumpPad(input)) || model._moveUp)
+        if (Wants(RunCommand.Jump, GameControls.JumpKey(input) || (pad && GameControls.JumpPad(input)) || model._moveUp))
         {
-            Send("PlayerJump");
+            Send(RunCommands.PlayerJump);
             model._moveUp = false;
         }
-        if (GameControls.DownKey(input) || (pad && GameControls.DownPad(input)) || model._moveDown)
+        if (Wants(RunCommand.Down, GameControls.DownKey(input) || (pad && GameControls.DownPad(input)) || model._moveDown))
         {
-            Send("PlayerJumpLand/PlayerbackFlip");
+            Send(RunCommands.PlayerJumpLandOrBackFlip);
             model._moveDown = false;
         }
+    }
+
+    /// <summary>Whether the run gets <paramref name="command"/> now: the player's wish, noted for the record, or in a replay the record's.</summary>
+    private bool Wants(RunCommand command, bool playerWants)
+    {
+        var recording = _recording;
+        if (recording is { IsReplay: true }) return recording.Takes(command);
+        if (playerWants) recording?.Note(command);
+        return playerWants;
+    }
+
+    /// <summary>A replay's pause, made as the pause button makes it; false when the run could not be paused then.</summary>
+    internal bool ReplayPause()
+    {
+        Press(RunWidgets.PauseButton);
+        return Model._gameState == GamePlayUI_DataModel.GameState.GamePaused && OpenPanel(Model) == RunWidgets.PausePanel;
+    }
+
+    /// <summary>A replay's resume from the pause panel; false when the pause panel was not up.</summary>
+    internal bool ReplayResume()
+    {
+        if (OpenPanel(Model) != RunWidgets.PausePanel) return false;
+        Display_GameResumedPanel();
+        return true;
     }
 
     public void ButtonClicked()
     {
         var buttons = Model._button;
-        Action[] handlers =
-        [
-            Pause_buttonPressed,
-            LuckyWheel_buttonPressed,
-            Resume_ButtonPressed,
-            WheelCross_ButtonPressed,
-            Go_ButtonPressed,
-            Home_ButtonPressed,
-            Plus_ButtonPressed,
-            Plus_ButtonPressed,
-            InAppCross_ButtonPressed,
-            Display_GameResumedPanel,
-            PausedHome_ButtonPressed,
-            Sound_ButtonPressed,
-            Music_ButtonPressed,
-            ShowRewardedADPanel,
-            Yes,
-            No,
-        ];
-        for (var i = 0; i < handlers.Length && i < buttons.Count; i++) buttons[i].AddListener(handlers[i]);
+        foreach (var (button, handler) in ButtonHandlers())
+            if (button < buttons.Count) buttons[button].AddListener(handler);
     }
+
+    /// <summary>Every button's handler, in button order.</summary>
+    internal (int Button, Action Handler)[] ButtonHandlers() =>
+    [
+        (RunWidgets.PauseButton, Pause_buttonPressed),
+        (RunWidgets.LuckyWheelButton, LuckyWheel_buttonPressed),
+        (RunWidgets.ResumeButton, Resume_ButtonPressed),
+        (RunWidgets.WheelCrossButton, WheelCross_ButtonPressed),
+        (RunWidgets.RestartButton, Go_ButtonPressed),
+        (RunWidgets.HomeButton, Home_ButtonPressed),
+        (RunWidgets.CoinPlusButton, Plus_ButtonPressed),
+        (RunWidgets.GemPlusButton, Plus_ButtonPressed),
+        (RunWidgets.InAppCrossButton, InAppCross_ButtonPressed),
+        (RunWidgets.PauseCrossButton, Display_GameResumedPanel),
+        (RunWidgets.PausedHomeButton, PausedHome_ButtonPressed),
+        (RunWidgets.SoundButton, Sound_ButtonPressed),
+        (RunWidgets.MusicButton, Music_ButtonPressed),
+        (RunWidgets.SpinButton, ShowRewardedADPanel),
+        (RunWidgets.YesButton, Yes),
+        (RunWidgets.NoButton, No),
+        (RunWidgets.MoreSettingsButton, () => SettingsScreen.Of(Runtime)?.Open()),
+    ];
 
     /// <summary>Pauses a run in progress; once the cat has died there is nothing to pause (and so nothing to resume).</summary>
     public void Pause_buttonPressed()
     {
         var model = Model;
         if (model._gameState is not (GamePlayUI_DataModel.GameState.GamePlay or GamePlayUI_DataModel.GameState.GamePaused)) return;
+        _recording?.Note(RunCommand.Pause);
         model._gameState = GamePlayUI_DataModel.GameState.GamePaused;
         Set_GameState(model._gameState);
     }
@@ -203,7 +228,8 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
     private void PauseForTheApplication()
     {
         var model = _gameplayUI_DataModel;
-        if (model is not null && OpenPanel(model) == RunPanel) Press(PauseButton);
+        // A replay pauses only where its record does.
+        if (model is not null && OpenPanel(model) == RunWidgets.RunPanel && _recording is not { IsReplay: true }) Press(RunWidgets.PauseButton);
     }
 
     /// <summary>
@@ -215,23 +241,23 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
     {
         switch (openPanel)
         {
-            case RunPanel:
+            case RunWidgets.RunPanel:
                 Pause_buttonPressed();
                 break;
-            case PausePanel:
-                Press(PauseCrossButton);
+            case RunWidgets.PausePanel:
+                Press(RunWidgets.PauseCrossButton);
                 break;
-            case FailurePanel:
-                Press(HomeButton);
+            case RunWidgets.FailurePanel:
+                Press(RunWidgets.HomeButton);
                 break;
-            case WheelPanel:
-                Press(WheelCrossButton);
+            case RunWidgets.WheelPanel:
+                Press(RunWidgets.WheelCrossButton);
                 break;
-            case InAppPanel:
-                Press(InAppCrossButton);
+            case RunWidgets.InAppPanel:
+                Press(RunWidgets.InAppCrossButton);
                 break;
-            case OfferPanel:
-                Press(NoButton);
+            case RunWidgets.OfferPanel:
+                Press(RunWidgets.NoButton);
                 break;
         }
     }
@@ -241,7 +267,7 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
     {
         foreach (var panel in FrontToBack)
             if (panel < model._panel.Count && model._panel[panel].ActiveSelf) return panel;
-        return RunPanel;
+        return RunWidgets.RunPanel;
     }
 
     /// <summary>Opens the wheel; a spin that is due starts, but never a second one beside a spin under way.</summary>
@@ -251,21 +277,21 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
         model._gameState = GamePlayUI_DataModel.GameState.WheelSpin;
         Set_GameState(model._gameState);
         if (model._isWheel_Rotating && !model.IsSpinUnderWay) StartSequence(model.Rotating_LotteryWheel());
-        Runtime.Analytics.LogEvent("Lucky_Wheel_Pressed");
+        Runtime.Analytics.LogEvent(AnalyticsEvents.LuckyWheelPressed);
     }
 
     public void Resume_ButtonPressed() => Display_GameResumedPanel();
 
-    public void WheelCross_ButtonPressed() => Swap(FailurePanel, WheelPanel, 0f);
+    public void WheelCross_ButtonPressed() => Swap(RunWidgets.FailurePanel, RunWidgets.WheelPanel, 0f);
 
     public void Go_ButtonPressed()
     {
         AdController.Instance?.ShowInterstitialAd();
         Model._gameState = GamePlayUI_DataModel.GameState.LoadingBar;
-        Swap(LoadingPanel, FailurePanel, 1f);
+        Swap(RunWidgets.LoadingPanel, RunWidgets.FailurePanel, 1f);
         SetTopBar(false);
         StartLoadingBar(0);
-        Runtime.Analytics.LogEvent("Restart_Game_Pressed");
+        Runtime.Analytics.LogEvent(AnalyticsEvents.RestartGamePressed);
     }
 
     public void Home_ButtonPressed()
@@ -273,7 +299,7 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
         AdController.Instance?.ShowInterstitialAd();
         Model._gameState = GamePlayUI_DataModel.GameState.LoadingBar;
         Set_GameState(Model._gameState);
-        Runtime.Analytics.LogEvent("Main_Menu_Pressed");
+        Runtime.Analytics.LogEvent(AnalyticsEvents.MainMenuPressed);
     }
 
     public void Plus_ButtonPressed()
@@ -284,46 +310,47 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
 
     public void InAppCross_ButtonPressed() => Display_GameFailedPanel_fromInApp();
 
-    public void Display_GameFailedPanel_fromInApp() => Swap(FailurePanel, InAppPanel, 0f);
+    public void Display_GameFailedPanel_fromInApp() => Swap(RunWidgets.FailurePanel, RunWidgets.InAppPanel, 0f);
 
     public void Display_GameResumedPanel()
     {
+        _recording?.Note(RunCommand.Resume);
         var model = Model;
         AdController.Instance?.HideBanner_Rect();
         AdController.Instance?.Show_AdaptiveBanner_Menu();
-        Swap(RunPanel, PausePanel, 1f);
+        Swap(RunWidgets.RunPanel, RunWidgets.PausePanel, 1f);
         SetTopBar(false);
         model._multiplierStatus = true;
         model._counterTxt?.SceneObject.SetActive(true);
         model._handIcon?.SceneObject.SetActive(true);
-        Send("Start_CountTimer");
+        Send(RunCommands.StartCountTimer);
     }
 
     public void PausedHome_ButtonPressed()
     {
         AdController.Instance?.ShowInterstitialAd();
         Model._player?.SetActive(false);
-        Swap(LoadingPanel, PausePanel, 1f);
+        Swap(RunWidgets.LoadingPanel, RunWidgets.PausePanel, 1f);
         SetTopBar(false);
         StartLoadingBar(-1);
-        Runtime.Analytics.LogEvent("Main_Menu_Pressed");
+        Runtime.Analytics.LogEvent(AnalyticsEvents.MainMenuPressed);
     }
 
     public void Sound_ButtonPressed()
     {
         var model = Model;
-        model.Apply_Sound(!model._isSound);
+        model.ApplySound(!model._isSound);
         Runtime.Store.SetInt(StoredKeys.Sound, model._isSound ? 1 : 0);
     }
 
     public void Music_ButtonPressed()
     {
         var model = Model;
-        model.Apply_Music(!model._isMusic);
+        model.ApplyMusic(!model._isMusic);
         Runtime.Store.SetInt(StoredKeys.Music, model._isMusic ? 1 : 0);
     }
 
-    public void ShowRewardedADPanel() => Swap(OfferPanel, WheelPanel, 0f);
+    public void ShowRewardedADPanel() => Swap(RunWidgets.OfferPanel, RunWidgets.WheelPanel, 0f);
 
     public void Yes()
     {
@@ -333,11 +360,11 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
     }
 
     /// <summary>Back to the wheel, with game time running: a spin needs it for the wheel, the pin and the prize panel.</summary>
-    public void No() => Swap(WheelPanel, OfferPanel, 1f);
+    public void No() => Swap(RunWidgets.WheelPanel, RunWidgets.OfferPanel, 1f);
 
     public void Display_GamePlayPanel()
     {
-        Swap(RunPanel, RunPanel, 1f);
+        Swap(RunWidgets.RunPanel, RunWidgets.RunPanel, 1f);
         SetTopBar(false);
     }
 
@@ -345,7 +372,7 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
     {
         AdController.Instance?.Hide_AdaptiveBanner_Menu();
         AdController.Instance?.ShowBanner_Rect();
-        Swap(PausePanel, RunPanel, 0f);
+        Swap(RunWidgets.PausePanel, RunWidgets.RunPanel, 0f);
         Model._multiplierStatus = false;
     }
 
@@ -361,28 +388,29 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
     public void Display_WheelSpinPanel()
     {
         Model._multiplierStatus = false;
-        Swap(WheelPanel, FailurePanel, 1f);
+        Swap(RunWidgets.WheelPanel, RunWidgets.FailurePanel, 1f);
     }
 
     public void Display_LoadingBarPanel()
     {
-        Swap(LoadingPanel, FailurePanel, 1f);
+        Swap(RunWidgets.LoadingPanel, RunWidgets.FailurePanel, 1f);
         SetTopBar(false);
         StartLoadingBar(-1);
     }
 
-    public void Display_InAppPanel() => Swap(InAppPanel, FailurePanel, 0f);
+    public void Display_InAppPanel() => Swap(RunWidgets.InAppPanel, RunWidgets.FailurePanel, 0f);
 
     public IEnumerator<Wait> Show_GameFailedPanel()
     {
         yield return Wait.ForRealSeconds(FailurePanelDelaySeconds);
         var model = Model;
-        Swap(FailurePanel, RunPanel, 0f);
-        Send("GameFailed_Sound");
+        Swap(RunWidgets.FailurePanel, RunWidgets.RunPanel, 0f);
+        Send(RunCommands.GameFailedSound);
         SetTopBar(true);
         View.Display_GameStatistic(model._multiplierCounter_Txt, model._multiplierCounter, model._multiplierValue_Txt,
             model._coinCounterTxt, model._topBar_CoinTxt);
-        View.Display_BestScore(model._bestScore_Txt, model._newBestScore, model._multiplierCounter);
+        View.DisplayBestScore(model._bestScoreTxt, model._newBestScore, model._multiplierCounter);
+        _recording?.RunEnded();
     }
 
     private void Swap(int show, int hide, float timeScale) => View.Display_UIPanel(show, hide, Model._panel, timeScale);

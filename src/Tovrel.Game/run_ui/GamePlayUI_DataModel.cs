@@ -15,11 +15,6 @@ public sealed class GamePlayUI_DataModel : Component
         InApp = 5,
     }
 
-    public const int SoundButton = 11;
-    public const int MusicButton = 12;
-    public const int SpinButton = 13;
-    public const int CongratsPanel = 7;
-
     /// <summary>Values that live as long as the game, not the scene.</summary>
     private sealed class Shared
     {
@@ -69,7 +64,7 @@ public sealed class GamePlayUI_DataModel : Component
     public Label? _multiplierValue_Txt;
     public Label? _coinCounterTxt;
     public Label? _topBar_CoinTxt;
-    public Label? _bestScore_Txt;
+    public Label? _bestScoreTxt;
     public SceneObject? _newBestScore;
     public Label? _counterTxt;
     public Image? _handIcon;
@@ -111,7 +106,7 @@ public sealed class GamePlayUI_DataModel : Component
     {
         AdController.Instance?.Show_AdaptiveBanner_Menu();
         _spriteCount = -1;
-        _systemCommunication?.DoCommunication("GamePlay_Sound", this);
+        _systemCommunication?.DoCommunication(RunCommands.GamePlaySound, this);
         Runtime.Store.SetInt(StoredKeys.MultiplierValue, _multiplier_DefaultValue);
         Runtime.Store.SetInt(StoredKeys.CoinEarned, _coinCounter);
         Save_QualitySettings();
@@ -158,32 +153,32 @@ public sealed class GamePlayUI_DataModel : Component
 
     public void Save_SoundSettings()
     {
-        Apply_Sound(StoredValues.Flag(Runtime, StoredKeys.Sound));
-        Apply_Music(StoredValues.Flag(Runtime, StoredKeys.Music));
+        ApplySound(StoredValues.Flag(Runtime, StoredKeys.Sound));
+        ApplyMusic(StoredValues.Flag(Runtime, StoredKeys.Music));
     }
 
     /// <summary>Effects on or off: the flag, the sound button's icon and the sound handler, at once.</summary>
-    public void Apply_Sound(bool on)
+    public void ApplySound(bool on)
     {
         _isSound = on;
-        ShowSwitchIcon(SoundButton, _soundSprite, on);
-        _systemCommunication?.DoCommunication(on ? "Enable_GameSound" : "Disable_GameSound", this);
+        ShowSwitchIcon(RunWidgets.SoundButton, _soundSprite, on);
+        _systemCommunication?.DoCommunication(on ? RunCommands.EnableGameSound : RunCommands.DisableGameSound, this);
     }
 
     /// <summary>Music on or off: the flag, the music button's icon and the sound handler, at once.</summary>
-    public void Apply_Music(bool on)
+    public void ApplyMusic(bool on)
     {
         _isMusic = on;
-        ShowSwitchIcon(MusicButton, _MusicSprite, on);
-        _systemCommunication?.DoCommunication(on ? "Enable_MusicSound" : "Disable_MusicSound", this);
+        ShowSwitchIcon(RunWidgets.MusicButton, _MusicSprite, on);
+        _systemCommunication?.DoCommunication(on ? RunCommands.EnableMusicSound : RunCommands.DisableMusicSound, this);
     }
 
     /// <summary>
-    /// Picks the icon slot for a power-up of <paramref name="kind"/> that starts now: the lowest slot whose
-    /// bar is not running, or, when every slot is busy, the slot of the oldest running bar (its power-up
-    /// still ends on time). -1 when the scene has no slots.
+    /// Picks the icon slot for a power-up that starts now: the lowest slot whose bar is not running, or, when
+    /// every slot is busy, the slot of the oldest running bar (its power-up still ends on time). -1 when the
+    /// scene has no slots.
     /// </summary>
-    public int Claim_AbilitySlot(int kind)
+    public int ClaimAbilitySlot()
     {
         var owners = SlotOwners();
         if (owners.Length == 0) return -1;
@@ -197,7 +192,7 @@ public sealed class GamePlayUI_DataModel : Component
     }
 
     /// <summary>Records a duration bar that starts now in <paramref name="slot"/> (taking the slot over); returns its id.</summary>
-    internal int Begin_AbilityBar(int slot, int kind)
+    internal int BeginAbilityBar(int slot, int kind)
     {
         var id = ++_lastBarId;
         (_runningBars ??= new List<AbilityBar>()).Add(new AbilityBar(id, slot, kind));
@@ -207,14 +202,14 @@ public sealed class GamePlayUI_DataModel : Component
     }
 
     /// <summary>The bar still shows in its slot: no later power-up took the slot over.</summary>
-    internal bool Owns_AbilitySlot(int barId, int slot)
+    internal bool OwnsAbilitySlot(int barId, int slot)
     {
         var owners = SlotOwners();
         return (uint)slot < (uint)owners.Length && owners[slot] == barId;
     }
 
     /// <summary>Forgets an emptied bar and says whether it frees its slot and whether its power-up ends now.</summary>
-    internal EndedAbilityBar End_AbilityBar(int barId)
+    internal EndedAbilityBar EndAbilityBar(int barId)
     {
         var bars = _runningBars ??= new List<AbilityBar>();
         var index = bars.Count - 1;
@@ -222,7 +217,7 @@ public sealed class GamePlayUI_DataModel : Component
         if (index < 0) return new EndedAbilityBar(-1, -1, false, false);
         var bar = bars[index];
         bars.RemoveAt(index);
-        var clearsSlot = Owns_AbilitySlot(barId, bar.Slot);
+        var clearsSlot = OwnsAbilitySlot(barId, bar.Slot);
         if (clearsSlot) SlotOwners()[bar.Slot] = 0;
         var endsKind = true;
         foreach (var other in bars)
@@ -266,7 +261,7 @@ public sealed class GamePlayUI_DataModel : Component
     {
         if (_winText is not null) _winText.Text = "You Got " + StoredValues.OneOf(Runtime, StoredKeys.SpinReward, WheelRotation_Pin.PrizeTexts) + ".";
         yield return Wait.ForSeconds(1f);
-        var panel = _panel.Count > CongratsPanel ? _panel[CongratsPanel] : null;
+        var panel = _panel.Count > RunWidgets.CongratsPanel ? _panel[RunWidgets.CongratsPanel] : null;
         panel?.SetActive(true);
         yield return Wait.ForSeconds(2.5f);
         panel?.SetActive(false);
@@ -280,14 +275,14 @@ public sealed class GamePlayUI_DataModel : Component
 
     private static Shared SharedOf(GameRuntime runtime) => runtime.Shared.GetOrCreate<Shared>();
 
-    private Button? SpinButtonOrNull() => _button.Count > SpinButton ? _button[SpinButton] : null;
+    private Button? SpinButtonOrNull() => _button.Count > RunWidgets.SpinButton ? _button[RunWidgets.SpinButton] : null;
 
     private void ShowSwitchIcon(int buttonIndex, List<Sprite> sprites, bool on)
     {
         if (_button.Count <= buttonIndex || sprites.Count < 2) return;
         var button = _button[buttonIndex].Transform;
         if (button.ChildCount == 0) return;
-        var icon = button.GetChild(0).SceneObject.GetComponent<Image>();
+        var icon = button.GetChild(SceneryChildren.ButtonIcon).SceneObject.GetComponent<Image>();
         if (icon is not null) icon.Sprite = sprites[on ? 0 : 1];
     }
 

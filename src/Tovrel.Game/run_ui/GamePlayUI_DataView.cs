@@ -19,7 +19,8 @@ public sealed class GamePlayUI_DataView : Component
     {
         _panel[previousPanel].SetActive(false);
         _panel[currentPanel].SetActive(true);
-        Runtime.Time.TimeScale = _timeStatus;
+        // The gentler speed slows the running only: the wheel and the loading bar after it go as always.
+        Runtime.Time.TimeScale = currentPanel == RunWidgets.RunPanel ? _timeStatus * SpeedAssist.Scale(Runtime) : _timeStatus;
     }
 
     public IEnumerator<Wait> Display_LoadingBar(Image _loadingImage, float loadingSpeed, int _sceneToLoad)
@@ -93,13 +94,16 @@ public sealed class GamePlayUI_DataView : Component
         if (_topBar_CoinTxt is not null) _topBar_CoinTxt.Text = Decimal(total);
     }
 
-    /// <summary>Keeps a run's score as the best when it beats the stored one, shows the best, and marks a new best.</summary>
-    public void Display_BestScore(Label? _bestScore_Txt, SceneObject? _newBestScore, int _multiplierCounter)
+    /// <summary>
+    /// Keeps a run's score as the best when it beats the stored one, shows the best, and marks a new best; a
+    /// run at a gentler speed never replaces the best.
+    /// </summary>
+    public void DisplayBestScore(Label? _bestScoreTxt, SceneObject? _newBestScore, int _multiplierCounter)
     {
         var best = StoredValues.Count(Runtime, StoredKeys.BestScore);
-        var beaten = _multiplierCounter > best;
+        var beaten = _multiplierCounter > best && !SpeedAssist.IsAssisted(Runtime);
         if (beaten) Runtime.Store.SetInt(StoredKeys.BestScore, best = _multiplierCounter);
-        if (_bestScore_Txt is not null) _bestScore_Txt.Text = BestScoreText(best);
+        if (_bestScoreTxt is not null) _bestScoreTxt.Text = BestScoreText(best);
         _newBestScore?.SetActive(beaten);
     }
 
@@ -148,7 +152,7 @@ public sealed class GamePlayUI_DataView : Component
             {
                 _begun = true;
                 _model = view.Model;
-                _barId = _model?.Begin_AbilityBar(_slot, _kind) ?? 0;
+                _barId = _model?.BeginAbilityBar(_slot, _kind) ?? 0;
                 _image = (uint)_slot < (uint)_images!.Count ? _images[_slot] : null;
                 _fill = 1f;
                 Show();
@@ -160,8 +164,8 @@ public sealed class GamePlayUI_DataView : Component
                 Current = Wait.ForSeconds(_stepWaitSeconds);
                 return true;
             }
-            view._endedAbility = _model?.End_AbilityBar(_barId) ?? new EndedAbilityBar(_slot, _kind, ClearsSlot: true, EndsKind: true);
-            view._systemCommunication?.DoCommunication("Disable_Ability", view);
+            view._endedAbility = _model?.EndAbilityBar(_barId) ?? new EndedAbilityBar(_slot, _kind, ClearsSlot: true, EndsKind: true);
+            view._systemCommunication?.DoCommunication(RunCommands.DisableAbility, view);
             return false;
         }
 
@@ -180,13 +184,7 @@ public sealed class GamePlayUI_DataView : Component
 
         private void Show()
         {
-            if (_image is not null && (_model is null || _model.Owns_AbilitySlot(_barId, _slot))) _image.FillAmount = _fill;
+            if (_image is not null && (_model is null || _model.OwnsAbilitySlot(_barId, _slot))) _image.FillAmount = _fill;
         }
     }
 }
-
-/// <summary>
-/// A power-up bar that has emptied: its slot and ability kind, whether the slot is still showing this bar's
-/// icon (no later power-up took it over), and whether no other bar of the same kind is still running.
-/// </summary>
-public readonly record struct EndedAbilityBar(int Slot, int Kind, bool ClearsSlot, bool EndsKind);

@@ -11,12 +11,12 @@ public sealed class WheelRotation_Pin : Component, ITriggerEnter2DHandler
 
     private static readonly Prize[] Prizes =
     [
-        new("Lottery1", 50, StoredKeys.TotalCoin, "50 Coins", "Award_Coins"),
-        new("Lottery2", 1, StoredKeys.TotalDiamond, "1 Gem", "Award_Diamonds"),
-        new("Lottery3", 100, StoredKeys.TotalCoin, "100 Coins", "Award_Coins"),
-        new("Lottery4", 2, StoredKeys.TotalDiamond, "2 Gems", "Award_Diamonds"),
-        new("Lottery5", 150, StoredKeys.TotalCoin, "150 Coins", "Award_Coins"),
-        new("Lottery6", 3, StoredKeys.TotalDiamond, "3 Gems", "Award_Diamonds"),
+        new(Tags.Lottery1, 50, StoredKeys.TotalCoin, "50 Coins", RunCommands.AwardCoins),
+        new(Tags.Lottery2, 1, StoredKeys.TotalDiamond, "1 Gem", RunCommands.AwardDiamonds),
+        new(Tags.Lottery3, 100, StoredKeys.TotalCoin, "100 Coins", RunCommands.AwardCoins),
+        new(Tags.Lottery4, 2, StoredKeys.TotalDiamond, "2 Gems", RunCommands.AwardDiamonds),
+        new(Tags.Lottery5, 150, StoredKeys.TotalCoin, "150 Coins", RunCommands.AwardCoins),
+        new(Tags.Lottery6, 3, StoredKeys.TotalDiamond, "3 Gems", RunCommands.AwardDiamonds),
     ];
 
     /// <summary>Every prize as its label names it: what "SpinReward" can hold.</summary>

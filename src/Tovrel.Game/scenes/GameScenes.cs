@@ -2,11 +2,11 @@ using Tovrel.Engine;
 
 namespace Tovrel.Game;
 
-/// <summary>The game's build list: the splash, the main menu, then the run, which follows the menu.</summary>
+/// <summary>The game's scene names and build list: the splash, the main menu, then the run, which follows the menu.</summary>
 public static class GameScenes
 {
-    public const string Splash = SplashScene.Name;
-    public const string MainMenu = MenuScene.Name;
+    public const string Splash = "Splash";
+    public const string MainMenu = "MainMenu";
     public const string GamePlay = "GamePlay";
 
     public static IReadOnlyList<SceneDefinition> BuildList() =>
@@ -15,4 +15,7 @@ public static class GameScenes
         new SceneDefinition(MainMenu, MenuScene.Build),
         new SceneDefinition(GamePlay, RunScene.Build),
     ];
+
+    /// <summary>The graphics quality level kept in <paramref name="store"/>, for a host that needs it before the game starts.</summary>
+    public static int StoredQualityLevel(IPreferenceStore store) => QualityToggles.Stored(store);
 }

@@ -48,9 +48,10 @@ public sealed class AdController : Component, IApplicationPauseHandler
         "App open ad recorded an impression.", "App open ad recorded a click.", "App open ad failed to show with error: ",
         "App open ad received a paid event.");
 
+    /// <summary>The game's ad controller; none while a replay plays, which shows no ad.</summary>
     public static AdController? Instance
     {
-        get => SharedOf(GameRuntime.Current).Instance;
+        get => RunReplay.IsOn(GameRuntime.Current) ? null : SharedOf(GameRuntime.Current).Instance;
         set => SharedOf(GameRuntime.Current).Instance = value;
     }
 
@@ -145,7 +146,7 @@ public sealed class AdController : Component, IApplicationPauseHandler
 
     public void OnApplicationPause(bool paused)
     {
-        if (paused) return;
+        if (paused || RunReplay.IsOn(Runtime)) return;
         if (!showingAd) ShowAppOpenAd();
         else showingAd = false;
     }

@@ -14,7 +14,7 @@ public sealed class Analytics_Manager : Component
     {
         var analytics = Runtime.Analytics;
         var log = Runtime.Log;
-        analytics.LogEvent("Game_Start");
+        analytics.LogEvent(AnalyticsEvents.GameStart);
         analytics.CheckAndFixDependenciesAsync().ContinueWith(check =>
         {
             var status = check.IsCompletedSuccessfully ? check.Result : AnalyticsDependencyStatus.UnavailableOther;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Tovrel.Engine;
 
@@ -13,6 +12,7 @@ public sealed class Spawner : Component
 {
     public const float TileLength = 206.28f;
     public const float CoinFlashSeconds = 0.2f;
+    public const int DefaultTilesAhead = 3;
 
     /// <summary>The rotation every placed pickup gets, whatever its spawn point's.</summary>
     public static readonly Quaternion PickupRotation = MathUtil.Euler(-90f, 0f, 180f);
@@ -25,6 +25,9 @@ public sealed class Spawner : Component
     public int _startingTile_Index;
     public int _endingTile_Index;
     public float _destroyTile_delay;
+
+    /// <summary>Tiles laid ahead of the first one at start; each spawn marker passed adds one and each removal takes one, so the track keeps this many ahead (scene).</summary>
+    public int _tilesAhead = DefaultTilesAhead;
     public SceneObject[] _playerPrefab = [];
     public SceneObject? _SpawnPlayer;
     public Transform? _playerSpawnPoint;
@@ -49,12 +52,23 @@ public sealed class Spawner : Component
     // The glow placed with each pooled pickup, by pool index: taking one pickup must not put out another's.
     [NotCloned] private SceneObject?[] _pickupGlows = [];
 
+    /// <summary>
+    /// How many tiles can be alive at once: the one the cat is on, those ahead of it, and those whose removal
+    /// is still waiting. A removal is asked for at each tile the cat enters and waits the removal delay of
+    /// game time, in which the cat runs at most the delay times its fastest speed (the slow-down slows both).
+    /// </summary>
+    public int TilesAtOnce => 1 + Math.Max(0, _tilesAhead) + RemovalsAtOnce;
+
+    /// <summary>Tile removals that can be waiting at once.</summary>
+    public int RemovalsAtOnce => (int)MathF.Ceiling(MathF.Max(0f, _destroyTile_delay) * TrackLayout.HardSpeed / TileLength);
+
     /// <summary>Must run before the countdown, the speed ramp and the run interface start: their first commands act on the cat.</summary>
     protected override void OnFirstActivation()
     {
         _spawnObject_Factory = GetComponent<SpawnObjectFactory>();
-        _spawnTiles = new List<SceneObject>();
+        _spawnTiles = new List<SceneObject>(TilesAtOnce);
         _spawnObject_Factory?.PrepareClones();
+        PrepareSteps();
         Begin_SpawningAbilities();
         Activate_FirstTile();
         SpawnPlayer();
@@ -64,7 +78,7 @@ public sealed class Spawner : Component
     public void Spawn_Tile()
     {
         _previousTile = _currentTile;
-        _currentTile = _spawnObject_Factory?.CreateObject("Tiles");
+        _currentTile = _spawnObject_Factory?.CreateObject(SpawnKinds.Tiles);
         if (_currentTile is null || _previousTile is null) return;
         var previous = _previousTile.Transform;
         _currentTile.Transform.Position = previous.Position + new Vector3(0f, 0f, TileLength);
@@ -74,7 +88,7 @@ public sealed class Spawner : Component
 
     public void Spawn_SomeTiles()
     {
-        for (var i = 0; i < 3; i++) Spawn_Tile();
+        for (var i = 0; i < _tilesAhead; i++) Spawn_Tile();
     }
 
     public void Destroy_Tile() => StartSequence(DestroyTile_Delay());
@@ -110,7 +124,7 @@ public sealed class Spawner : Component
     }
 
     /// <summary>Puts out the glow of each pickup the cat has taken (taken pickups are inactive); the others keep theirs.</summary>
-    public void Destroy_TakenPickupGlows()
+    public void DestroyTakenPickupGlows()
     {
         for (var i = 0; i < _pickupGlows.Length; i++)
         {
@@ -130,12 +144,12 @@ public sealed class Spawner : Component
 
     public void RandomAbility_Generator() => _abilityIndex = Runtime.Random.Range(0, _abilityPool.Count);
 
-    /// <summary>Draws among the children of the tile's child 0, its pickup spawn points.</summary>
+    /// <summary>Draws among the tile's pickup spawn points.</summary>
     public void Generate_RandomTrasnform(Transform spawnPoints) =>
         _ability_TransformIndex = Runtime.Random.Range(0, spawnPoints.ChildCount);
 
     /// <summary>The glow the slot held before stays where it was.</summary>
-    public void Spawn_AbilityParticle() => _spawnParticle[0] = _spawnObject_Factory?.CreateObject("Ability_Particle");
+    public void Spawn_AbilityParticle() => _spawnParticle[0] = _spawnObject_Factory?.CreateObject(SpawnKinds.AbilityParticle);
 
     public void Set_AbilityParticleTransform()
     {
@@ -179,17 +193,45 @@ public sealed class Spawner : Component
     public void SpawnPlayer()
     {
         _player = _playerPrefab[StoredValues.Choice(Runtime, StoredKeys.ActivePlayer, _playerPrefab.Length)];
-        _SpawnPlayer = _spawnObject_Factory?.CreateObject("Player");
-        _systemCommunication?.DoCommunication("PlayerSpawn", this);
+        _SpawnPlayer = _spawnObject_Factory?.CreateObject(SpawnKinds.Player);
+        _systemCommunication?.DoCommunication(RunCommands.PlayerSpawn, this);
     }
 
     public void SetTransfrom_SpawningAbilities(SceneObject item) =>
         item.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
 
+    /// <summary>Fills the coin-flash and tile-removal pools with as many as can run at once, before the run needs them.</summary>
+    private void PrepareSteps()
+    {
+        var flashes = CoinFlashesAtOnce();
+        _coinFlashes = new Stack<PooledStep<Spawner>>(flashes);
+        for (var i = 0; i < flashes; i++) _coinFlashes.Push(new CoinFlash());
+        var removals = RemovalsAtOnce;
+        _tileRemovals = new Stack<PooledStep<Spawner>>(removals);
+        for (var i = 0; i < removals; i++) _tileRemovals.Push(new TileRemoval());
+    }
+
+    /// <summary>
+    /// Coin flashes that can run at once: one per coin taken within a flash's time. The magnet's volume is
+    /// shorter than a tile, so the coins it pulls in at once lie on two tiles at most.
+    /// </summary>
+    private int CoinFlashesAtOnce()
+    {
+        var coins = new List<Coin>();
+        var most = 0;
+        foreach (var template in _tilesToSpawn)
+        {
+            coins.Clear();
+            template.GetComponentsInChildren(coins, includeInactive: true);
+            most = Math.Max(most, coins.Count);
+        }
+        return 2 * most;
+    }
+
     private static Transform? SpawnPointsOf(SceneObject tile)
     {
         if (tile.Transform.ChildCount == 0) return null;
-        var spawnPoints = tile.Transform.GetChild(0);
+        var spawnPoints = tile.Transform.GetChild(SceneryChildren.TilePickupPoints);
         return spawnPoints.ChildCount > 0 ? spawnPoints : null;
     }
 

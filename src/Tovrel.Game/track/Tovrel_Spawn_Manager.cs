@@ -6,8 +6,8 @@ namespace Tovrel.Game;
 /// <summary>
 /// The three scenery bridges: shows the stored environment's variant on each, leapfrogs the bridge the cat
 /// has passed ahead of the others, and puts a growing number of crows on the next one, more of them once the
-/// run turns hard. A bridge's child e + 1 is environment e's variant; its child 0 holds the crow groups at
-/// children 9 and up, each crow inactive until shown.
+/// run turns hard. A bridge's children are the crows' container and then one variant per environment (see
+/// <see cref="SceneryChildren"/>); each crow is inactive until shown.
 /// </summary>
 public sealed class Tovrel_Spawn_Manager : Component
 {
@@ -22,7 +22,6 @@ public sealed class Tovrel_Spawn_Manager : Component
     public const int MaxCrows = 16;
     public const int EasyMaxCrows = 5;
     public const float HardAfterSeconds = 60f;
-    public const int FirstCrowGroupChild = 9;
 
     /// <summary>The run goes forward along world z, so that is where a bridge is moved to.</summary>
     public static readonly Vector3 RunForward = Vector3.UnitZ;
@@ -43,6 +42,18 @@ public sealed class Tovrel_Spawn_Manager : Component
     {
         _envIndex = EnvironmentSets.ReadStored(Runtime);
         SetBridge();
+        ReserveCrows();
+    }
+
+    /// <summary>Room in the crow list for the largest crow group, so that no step of the bridges allocates.</summary>
+    private void ReserveCrows()
+    {
+        foreach (var bridge in _bridge)
+        {
+            if (bridge.Transform.ChildCount == 0) continue;
+            var groups = bridge.Transform.GetChild(SceneryChildren.BridgeCrows);
+            for (var i = SceneryChildren.FirstCrowGroup; i < groups.ChildCount; i++) _crow.EnsureCapacity(groups.GetChild(i).ChildCount);
+        }
     }
 
     public void SetBridge()
@@ -79,7 +90,7 @@ public sealed class Tovrel_Spawn_Manager : Component
     {
         var bridge = CurrentBridge.Transform;
         for (var i = 0; i < EnvironmentCount; i++)
-            if (i != _envIndex) bridge.GetChild(i + 1).SceneObject.SetActive(false);
+            if (i != _envIndex) bridge.GetChild(SceneryChildren.FirstBridgeVariant + i).SceneObject.SetActive(false);
     }
 
     public void Disable_CurrentCrow_OnBridge()
@@ -138,8 +149,8 @@ public sealed class Tovrel_Spawn_Manager : Component
 
     private SceneObject CurrentBridge => _bridge[_bridgeIndex];
 
-    private SceneObject Variant(SceneObject bridge) => bridge.Transform.GetChild(_envIndex + 1).SceneObject;
+    private SceneObject Variant(SceneObject bridge) => bridge.Transform.GetChild(SceneryChildren.FirstBridgeVariant + _envIndex).SceneObject;
 
     private SceneObject CrowGroup(SceneObject bridge) =>
-        bridge.Transform.GetChild(0).GetChild(_crowIndex + FirstCrowGroupChild).SceneObject;
+        bridge.Transform.GetChild(SceneryChildren.BridgeCrows).GetChild(SceneryChildren.FirstCrowGroup + _crowIndex).SceneObject;
 }

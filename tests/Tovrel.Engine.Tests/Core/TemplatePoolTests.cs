@@ -94,6 +94,36 @@ public class TemplatePoolTests
     }
 
     [Fact]
+    public void Making_a_clone_over_allocates_nothing_even_right_after_a_collection()
+    {
+        var template = new SceneObject("Tile");
+        var part = template.CreateChild("Part");
+        var holder = template.AddComponent<Holder>();
+        holder.Parts = [part];
+        holder.Numbers = [1, 2];
+        holder.Children = [part.Transform];
+        SceneObject parent = null!;
+        var game = TestGames.Start(scene => parent = scene.CreateObject("Track"));
+        var pool = new TemplatePool(game);
+        game.Destroy(pool.Instantiate(template, parent.Transform));
+        game.RunFrame(Frame);
+
+        long allocated = 0;
+        for (var pass = 0; pass < 3; pass++)
+        {
+            // A collection lets go of what the runtime had worked out about types by reflection.
+            GC.Collect();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            game.Destroy(pool.Instantiate(template, parent.Transform));
+            game.RunFrame(Frame);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(1, pool.ClonesMade);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Prepared_clones_are_used_first_and_a_clone_with_a_part_living_on_elsewhere_is_not_reused()
     {
         var template = Template(new SceneObject("Outside"));

@@ -330,6 +330,31 @@ public class AdServiceTests
         Assert.Equal(new CanvasRect(x, y, 300f, 250f), Ads.CreateBanner("game/banner", AdSize.MediumRectangle, position).Rect);
     }
 
+    [Fact]
+    public void In_a_sandbox_nothing_comes_on_the_screen_and_afterwards_what_was_wanted_does()
+    {
+        var banner = Ads.CreateBanner("game/banner", AdSize.Banner, AdPosition.Bottom);
+        banner.Load(new AdRequest());
+        _host.StepSeconds(1.1f);
+        var ad = Load(AdFormat.Interstitial);
+        Assert.Single(_host.Runtime.Overlays.Items);
+        var store = new MemoryPreferenceStore();
+        var analytics = new MemoryAnalytics();
+
+        _host.Runtime.EnterSandbox(store, analytics);
+        ad.Show();
+        _host.StepSeconds(2f);
+        Assert.Empty(_host.Runtime.Overlays.Items);
+        Assert.False(_host.Runtime.IsPaused);
+        Assert.True(banner.IsVisible);
+
+        _host.Runtime.LeaveSandbox();
+        _host.StepSeconds(0.5f);
+        Assert.True(banner.IsOnScreen);
+        Assert.True(ad.IsOnScreen);
+        Assert.Equal(2, _host.Runtime.Overlays.Items.Count);
+    }
+
     private FullScreenAd Load(AdFormat format)
     {
         FullScreenAd? loaded = null;

@@ -86,6 +86,23 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_link_planted_under_the_temporary_name_is_removed_not_written_through()
+    {
+        var store = Open();
+        var outside = _folder.File("outside.txt");
+        File.WriteAllText(outside, "someone else's");
+        File.CreateSymbolicLink(store.TemporaryPath, outside);
+
+        store.SetInt("TotalCoin", 100);
+
+        Assert.True(store.Flush());
+        Assert.Equal("someone else's", File.ReadAllText(outside));
+        Assert.Null(new FileInfo(PreferencesFile).LinkTarget);
+        Assert.False(File.Exists(store.TemporaryPath));
+        Assert.Equal(100, Open().GetInt("TotalCoin"));
+    }
+
+    [Fact]
     public void A_failure_between_write_and_rename_leaves_the_old_file_whole_and_the_next_commit_retries()
     {
         var store = Track(new FailingStore(_folder.Path, new Log(_logLines)));
@@ -304,6 +321,23 @@ public class PreferenceStoreTests : IDisposable
         Assert.Equal(1500, reopened.GetInt("TotalCoin"));
         Assert.Equal(600f, reopened.GetFloat("AbilityPrice0"));
         Assert.Empty(_logLines.Lines);
+    }
+
+    [Theory]
+    [InlineData("{\"SetQuality_Toggle\": {\"kind\": \"int\", \"value\": 2}, \"Bad\": 7}", 2)]
+    [InlineData("not json at all", 0)]
+    [InlineData(null, 0)]
+    public void A_peek_reads_what_opening_would_and_leaves_the_folder_as_it_was(string? contents, int expected)
+    {
+        if (contents is not null) File.WriteAllText(PreferencesFile, contents);
+        var before = Directory.GetFiles(_folder.Path).Select(f => (f, File.ReadAllText(f))).ToArray();
+
+        var peeked = FilePreferenceStore.Peek(_folder.Path);
+
+        Assert.Equal(expected, peeked.GetInt("SetQuality_Toggle"));
+        Assert.False(peeked.HasKey("Bad"));
+        Assert.Equal(before, Directory.GetFiles(_folder.Path).Select(f => (f, File.ReadAllText(f))).ToArray());
+        Assert.Equal(expected, Open().GetInt("SetQuality_Toggle"));
     }
 
     [Fact]

@@ -146,15 +146,15 @@ public class CharacterSelectionTests
         var before = (game.Shown("BuyButton"), game.Label("CharacterNameText"));
         game.Audio.Events.Clear();
 
-        game.Mediator.DoCommunication("BoughtCharacter", game.Controller);
-        game.Mediator.DoCommunication("PlayClick_Sound", game.Carousel);
-        game.Mediator.DoCommunication("NextCharacter", new object());
-        game.Mediator.DoCommunication("nextcharacter", game.Controller);
+        game.Mediator.DoCommunication(MenuCommands.BoughtCharacter, game.Controller);
+        game.Mediator.DoCommunication(MenuCommands.PlayClickSound, game.Carousel);
+        game.Mediator.DoCommunication(MenuCommands.NextCharacter, new object());
+        game.Mediator.DoCommunication(MenuCommands.NextCharacter.ToLowerInvariant(), game.Controller);
         Assert.Equal(before, (game.Shown("BuyButton"), game.Label("CharacterNameText")));
         Assert.Empty(game.Audio.Events);
         Assert.Equal(1, game.Carousel._characterIndex);
 
-        game.Mediator.DoCommunication("Display_NotEnoughCashPanel", game.Carousel);
+        game.Mediator.DoCommunication(MenuCommands.DisplayNotEnoughCashPanel, game.Carousel);
         Assert.Equal("You Need <color=red>600</color> More Coins", game.Label("CharacterNotEnoughText"));
     }
 
@@ -163,8 +163,8 @@ public class CharacterSelectionTests
     {
         var game = MenuGame.Launch();
         game.Audio.Events.Clear();
-        game.Mediator.DoCommunication("Enable_MusicSound", game.Controller);
-        Assert.Equal(["play BG " + GameSounds.HandlerClips[0].Name], game.Audio.Events);
+        game.Mediator.DoCommunication(RunCommands.EnableMusicSound, game.Controller);
+        Assert.Equal(["play BG " + GameSounds.HandlerClips[SoundClips.MenuMusic].Name], game.Audio.Events);
     }
 
     [Fact]

@@ -39,7 +39,7 @@ public class DamagedStoredValueTests
         (StoredKeys.FirstTimeInstallGame, Kind.Int, ReadIn.Menu, [2, -1, int.MinValue, int.MaxValue]),
         (StoredKeys.Sound, Kind.Int, ReadIn.Run, []),
         (StoredKeys.Music, Kind.Int, ReadIn.Run, []),
-        (StoredKeys.SetQuality_Toggle, Kind.Int, ReadIn.Run, [3, -1, int.MinValue, int.MaxValue]),
+        (StoredKeys.SetQualityToggle, Kind.Int, ReadIn.Run, [3, -1, int.MinValue, int.MaxValue]),
         (StoredKeys.TotalCoin, Kind.Int, ReadIn.Run, [-1, int.MinValue]),
         (StoredKeys.TotalDiamond, Kind.Int, ReadIn.Run, [-1, int.MinValue]),
         .. Slots(StoredKeys.AbilityIndex, [1.5f]),
@@ -52,7 +52,7 @@ public class DamagedStoredValueTests
         (StoredKeys.Day, Kind.Int, ReadIn.Menu, [7, -1, int.MinValue, int.MaxValue]),
         (StoredKeys.LastRewarded, Kind.Text, ReadIn.Menu, ["", "yesterday", "-1", HugeDigits]),
         (StoredKeys.Accepted, Kind.Int, ReadIn.Menu, [2, -1, int.MinValue, int.MaxValue]),
-        (StoredKeys.Selected_Env, Kind.Int, ReadIn.Run, [6, -1, int.MinValue, int.MaxValue]),
+        (StoredKeys.SelectedEnv, Kind.Int, ReadIn.Run, [6, -1, int.MinValue, int.MaxValue]),
         (StoredKeys.BestScore, Kind.Int, ReadIn.Run, [-1, int.MinValue]),
         (StoredKeys.MultiplierValue, Kind.Int, ReadIn.Later, [-1, int.MinValue]),
         (StoredKeys.CoinEarned, Kind.Int, ReadIn.Later, [-1, int.MinValue]),
@@ -109,8 +109,8 @@ public class DamagedStoredValueTests
         store.SetInt(StoredKeys.TotalDiamond, 12);
         store.SetInt(StoredKeys.BestScore, 900);
         store.SetInt(StoredKeys.Day, 3);
-        store.SetInt(StoredKeys.SetQuality_Toggle, 1);
-        store.SetInt(StoredKeys.Selected_Env, 2);
+        store.SetInt(StoredKeys.SetQualityToggle, 1);
+        store.SetInt(StoredKeys.SelectedEnv, 2);
         store.SetInt(StoredKeys.Indexed(StoredKeys.CharacterSelected, 1), 1);
         foreach (var (slot, bought) in (ReadOnlySpan<(int, int)>)[(0, 2), (4, 1)])
         {

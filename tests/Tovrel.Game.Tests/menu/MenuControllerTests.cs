@@ -6,7 +6,7 @@ namespace Tovrel.Game.Tests.Menu;
 public class MenuControllerTests
 {
     private static readonly Rgba Red = new(255, 0, 0);
-    private static readonly string Click = "play Audio " + GameSounds.HandlerClips[1].Name;
+    private static readonly string Click = "play Audio " + GameSounds.HandlerClips[SoundClips.Click].Name;
 
     [Fact]
     public void A_first_launch_writes_the_starting_values_and_shows_them()
@@ -67,9 +67,9 @@ public class MenuControllerTests
     }
 
     [Theory]
-    [InlineData("ChestTabButton", UI_Controller.ChestBoxPanel, UI_Controller.ChestTab)]
-    [InlineData("CatTabButton", UI_Controller.CharacterPanel, UI_Controller.CatTab)]
-    [InlineData("UpgradeTabButton", UI_Controller.UpgradesPanel, UI_Controller.UpgradeTab)]
+    [InlineData("ChestTabButton", MenuWidgets.ChestBoxPanel, MenuWidgets.ChestTab)]
+    [InlineData("CatTabButton", MenuWidgets.CharacterPanel, MenuWidgets.CatTab)]
+    [InlineData("UpgradeTabButton", MenuWidgets.UpgradesPanel, MenuWidgets.UpgradeTab)]
     public void A_tab_shows_its_panel_records_the_switch_and_tints_itself_red(string tab, int panel, int tabIndex)
     {
         var game = MenuGame.Launch(MenuGame.Returning(coins: 500));
@@ -78,13 +78,13 @@ public class MenuControllerTests
         game.Click(tab);
 
         Assert.Equal([panel], game.ShownPanels());
-        Assert.Equal((panel, UI_Controller.HomePanel), (game.Data._currentPanel, game.Data._previousPanel));
+        Assert.Equal((panel, MenuWidgets.HomePanel), (game.Data._currentPanel, game.Data._previousPanel));
         for (var i = 2; i <= 5; i++)
             Assert.Equal(i == tabIndex ? Red : Rgba.White, game.Data._button[i].TargetGraphic!.Color);
 
         game.Click("HomeTabButton");
-        Assert.Equal([UI_Controller.HomePanel], game.ShownPanels());
-        Assert.Equal(Red, game.Data._button[UI_Controller.HomeTab].TargetGraphic!.Color);
+        Assert.Equal([MenuWidgets.HomePanel], game.ShownPanels());
+        Assert.Equal(Red, game.Data._button[MenuWidgets.HomeTab].TargetGraphic!.Color);
     }
 
     [Fact]
@@ -93,17 +93,17 @@ public class MenuControllerTests
         var game = MenuGame.Launch(MenuGame.Returning(coins: 500));
         game.Click("UpgradeTabButton");
         game.Click("CoinPlusButton");
-        Assert.Equal([UI_Controller.InAppPanel], game.ShownPanels());
+        Assert.Equal([MenuWidgets.InAppPanel], game.ShownPanels());
         game.Click("InAppCrossButton");
-        Assert.Equal([UI_Controller.HomePanel], game.ShownPanels());
-        Assert.Equal(Red, game.Data._button[UI_Controller.HomeTab].TargetGraphic!.Color);
+        Assert.Equal([MenuWidgets.HomePanel], game.ShownPanels());
+        Assert.Equal(Red, game.Data._button[MenuWidgets.HomeTab].TargetGraphic!.Color);
 
         game.Click("UpgradeTabButton");
         game.Click("HomeTabButton");
         game.Click("SettingsButton");
-        Assert.Equal((UI_Controller.SettingsPanel, UI_Controller.HomePanel), (game.Data._currentPanel, game.Data._previousPanel));
+        Assert.Equal((MenuWidgets.SettingsPanel, MenuWidgets.HomePanel), (game.Data._currentPanel, game.Data._previousPanel));
         game.Click("SettingsCrossButton");
-        Assert.Equal([UI_Controller.HomePanel], game.ShownPanels());
+        Assert.Equal([MenuWidgets.HomePanel], game.ShownPanels());
         Assert.True(game.Shown("TopBar") && game.Shown("BottomBar"));
     }
 
@@ -114,7 +114,7 @@ public class MenuControllerTests
         game.Audio.Events.Clear();
         game.Click("LogoButton");
         Assert.Equal([Click], game.Audio.Events);
-        Assert.Equal([UI_Controller.HomePanel], game.ShownPanels());
+        Assert.Equal([MenuWidgets.HomePanel], game.ShownPanels());
 
         // Music off, then the click: the click is heard after the handler's own sound command.
         game.Audio.Events.Clear();
@@ -123,14 +123,14 @@ public class MenuControllerTests
         Assert.Equal([Click, "stop BG", Click], game.Audio.Events);
     }
 
-    public static TheoryData<int> ButtonIndexes() => [.. Enumerable.Range(0, MenuInterface.ButtonCount)];
+    public static TheoryData<int> ButtonIndexes() => [.. Enumerable.Range(0, MenuWidgets.ButtonCount)];
 
     [Theory]
     [MemberData(nameof(ButtonIndexes))]
     public void The_click_sound_is_the_last_thing_any_button_does(int index)
     {
         var game = MenuGame.Launch(MenuGame.Returning(coins: 500));
-        Assert.Equal(MenuInterface.ButtonCount, game.Data._button.Count);
+        Assert.Equal(MenuWidgets.ButtonCount, game.Data._button.Count);
         var button = game.Data._button[index];
         for (var t = button.Transform; t is not null; t = t.Parent) t.SceneObject.SetActive(true);
         // The carousel's arrow at its end takes no press; here every button is to be pressed.
@@ -145,7 +145,8 @@ public class MenuControllerTests
     {
         var game = MenuGame.Launch(MenuGame.Returning(coins: 500));
         game.Click("SettingsButton");
-        var soundIcon = game.Data._button[UI_Controller.SoundButton].Transform.GetChild(0).SceneObject.RequireComponent<Image>();
+        var soundIcon = game.Data._button[MenuWidgets.SoundButton].Transform.GetChild(SceneryChildren.ButtonIcon).SceneObject
+            .RequireComponent<Image>();
         var effects = game.Sound._audioSource[Tovrel_SoundHandler.EffectsChannel];
         var music = game.Sound._audioSource[Tovrel_SoundHandler.MusicChannel];
 
@@ -170,7 +171,7 @@ public class MenuControllerTests
         game.Click("SettingsButton");
         game.Tap("HighToggle");
 
-        Assert.Equal(2, game.Store.GetInt(StoredKeys.SetQuality_Toggle));
+        Assert.Equal(2, game.Store.GetInt(StoredKeys.SetQualityToggle));
         Assert.Equal(2, game.Runtime.App.QualityLevel);
         Assert.Equal([false, false, true], game.Data._qualityToggle.Select(t => t.IsOn));
 
@@ -186,8 +187,8 @@ public class MenuControllerTests
         game.Click("PlayButton");
 
         Assert.False(game.Shown("TopBar") || game.Shown("BottomBar"));
-        Assert.Contains(UI_Controller.LoadingPanel, game.ShownPanels());
-        Assert.Equal((UI_Controller.LoadingPanel, UI_Controller.LoadingPanel), (game.Data._currentPanel, game.Data._previousPanel));
+        Assert.Contains(MenuWidgets.LoadingPanel, game.ShownPanels());
+        Assert.Equal((MenuWidgets.LoadingPanel, MenuWidgets.LoadingPanel), (game.Data._currentPanel, game.Data._previousPanel));
         Assert.Single(game.Analytics, "Play_Button_Pressed");
         Assert.Equal(GameScenes.MainMenu, game.SceneName);
 
@@ -250,8 +251,8 @@ public class MenuControllerTests
     public void An_unknown_offer_name_does_nothing()
     {
         var game = MenuGame.Launch(MenuGame.Returning(coins: 500));
-        game.Controller.ShowADPanel("chestboxadcoins");
+        game.Controller.ShowADPanel(AdOffers.ChestBox.ToLowerInvariant());
         Assert.False(game.Shown("RewardedAdPanel"));
-        Assert.Equal([UI_Controller.HomePanel], game.ShownPanels());
+        Assert.Equal([MenuWidgets.HomePanel], game.ShownPanels());
     }
 }

@@ -21,16 +21,16 @@ public class MenuControlsTests
 
     // Each screen is reached by clicks; after Escape the panel (-1: none, as the refusal leaves it) and pop-up shown.
     [Theory]
-    [InlineData("chest", new[] { "ChestTabButton" }, 0, "")]
-    [InlineData("characters", new[] { "CatTabButton" }, 0, "")]
-    [InlineData("upgrades", new[] { "UpgradeTabButton" }, 0, "")]
-    [InlineData("settings", new[] { "SettingsButton" }, 0, "")]
-    [InlineData("shop", new[] { "CoinPlusButton" }, 0, "")]
-    [InlineData("upgrade refusal", new[] { "UpgradeTabButton", "MagnetUpgradeButton" }, 3, "")]
+    [InlineData("chest", new[] { "ChestTabButton" }, MenuWidgets.HomePanel, "")]
+    [InlineData("characters", new[] { "CatTabButton" }, MenuWidgets.HomePanel, "")]
+    [InlineData("upgrades", new[] { "UpgradeTabButton" }, MenuWidgets.HomePanel, "")]
+    [InlineData("settings", new[] { "SettingsButton" }, MenuWidgets.HomePanel, "")]
+    [InlineData("shop", new[] { "CoinPlusButton" }, MenuWidgets.HomePanel, "")]
+    [InlineData("upgrade refusal", new[] { "UpgradeTabButton", "MagnetUpgradeButton" }, MenuWidgets.UpgradesPanel, "")]
     [InlineData("offer from the refusal", new[] { "UpgradeTabButton", "MagnetUpgradeButton", "UpgradeAdButton" }, -1, "UpgradeNotEnoughPanel")]
-    [InlineData("offer from the chest", new[] { "ChestTabButton", "ChestAdButton" }, 1, "")]
-    [InlineData("calendar", new[] { "DailyRewardButton" }, 0, "")]
-    [InlineData("home", new string[0], 0, "")]
+    [InlineData("offer from the chest", new[] { "ChestTabButton", "ChestAdButton" }, MenuWidgets.ChestBoxPanel, "")]
+    [InlineData("calendar", new[] { "DailyRewardButton" }, MenuWidgets.HomePanel, "")]
+    [InlineData("home", new string[0], MenuWidgets.HomePanel, "")]
     public void Escape_and_the_gamepads_back_button_close_what_is_in_front_or_go_home(string screen, string[] clicks, int panelAfter, string popupAfter)
     {
         foreach (var gamepad in new[] { false, true })
@@ -94,7 +94,7 @@ public class MenuControlsTests
     {
         var menu = Returning();
         Press(menu, key);
-        Assert.Equal([UI_Controller.LoadingPanel], menu.ShownPanels());
+        Assert.Equal([MenuWidgets.LoadingPanel], menu.ShownPanels());
         Assert.True(menu.Host.RunUntil(() => menu.SceneName == GameScenes.GamePlay, 200));
     }
 
@@ -110,7 +110,7 @@ public class MenuControlsTests
         Pad(menu, PadButton.DPadRight);
         Assert.Equal("SettingsButton", menu.Runtime.Ui.Focused?.SceneObject.Name);
         Pad(menu, PadButton.FaceDown);
-        Assert.Equal([UI_Controller.SettingsPanel], menu.ShownPanels());
+        Assert.Equal([MenuWidgets.SettingsPanel], menu.ShownPanels());
 
         // The focus starts inside the settings card, on its default, the close button; the sound switch is
         // down and to the left of it.
@@ -123,7 +123,7 @@ public class MenuControlsTests
         Assert.Equal(0, menu.Store.GetInt(StoredKeys.Sound));
 
         Pad(menu, PadButton.Start);
-        Assert.Equal([UI_Controller.HomePanel], menu.ShownPanels());
+        Assert.Equal([MenuWidgets.HomePanel], menu.ShownPanels());
     }
 
     [Fact]

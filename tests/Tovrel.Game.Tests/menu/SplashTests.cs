@@ -126,7 +126,7 @@ public class SplashTests
     public void The_splash_is_drawn_at_the_stored_quality_from_its_first_frame(int? stored, int level)
     {
         var store = new MemoryPreferenceStore();
-        if (stored is { } value) store.SetInt(StoredKeys.SetQuality_Toggle, value);
+        if (stored is { } value) store.SetInt(StoredKeys.SetQualityToggle, value);
         var host = new HeadlessHost(GameScenes.BuildList(), GameScenes.Splash, store: store);
 
         // Built, not yet stepped: what the window draws first is the splash as its build left it.

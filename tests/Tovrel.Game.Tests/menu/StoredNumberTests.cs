@@ -87,7 +87,7 @@ public class StoredNumberTests
             case "run's coins":
             {
                 var run = RunUiFixture.Start(new RunUiSetup { Model = m => m._coinCounter = 40 }, RunFlowTests.Stored((StoredKeys.TotalCoin, nearly)));
-                run.Send("Coin_Increment", run.Contacts);
+                run.Send(RunCommands.CoinIncrement, run.Contacts);
                 run.DieAndShowFailure();
                 Assert.Equal((int.MaxValue, Largest), (run.Store.GetInt(StoredKeys.TotalCoin), run.Model._topBar_CoinTxt!.Text));
                 break;

@@ -43,7 +43,7 @@ public class UpgradeShopTests
         game.Click("UpgradeNotEnoughCloseButton");
         Assert.True(game.Shown("UpgradesPanel"));
         Assert.False(game.Shown("UpgradeNotEnoughPanel"));
-        Assert.Equal(UI_Controller.UpgradesPanel, game.Data._currentPanel);
+        Assert.Equal(MenuWidgets.UpgradesPanel, game.Data._currentPanel);
     }
 
     [Fact]

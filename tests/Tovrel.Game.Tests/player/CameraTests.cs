@@ -10,7 +10,7 @@ public class CameraTests
     {
         var f = new RunFixture();
         f.StartRun();
-        f.FromInterface("PlayerJump");
+        f.FromInterface(RunCommands.PlayerJump);
 
         for (var i = 0; i < 20; i++)
         {
@@ -30,11 +30,11 @@ public class CameraTests
         // Share of the remaining distance per frame: lerp speed × smoothed frame time × extra speed.
         var share = 0.5f * (1f / 30f) * 10f;
 
-        f.FromInterface("Player_MoveLeft");
+        f.FromInterface(RunCommands.PlayerMoveLeft);
         f.Step(3);
         var x = camera.Position.X;
         Assert.InRange(x, -8.94f, -0.5f);
-        f.FromInterface("Player_MoveRight");
+        f.FromInterface(RunCommands.PlayerMoveRight);
         f.Step();
 
         Assert.Equal(x + (0.3f - x) * share, camera.Position.X, 0.001f);
@@ -49,7 +49,7 @@ public class CameraTests
         f.Camera._lerpSpeed = 1f;
         f.Camera._lerp_ExtraSpeed = 30f;
 
-        f.FromInterface("Player_MoveRight");
+        f.FromInterface(RunCommands.PlayerMoveRight);
         f.Step();
 
         Assert.Equal(8.94f, f.Camera.Transform.Position.X);

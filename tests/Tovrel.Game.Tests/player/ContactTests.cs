@@ -22,7 +22,7 @@ public class ContactTests
         var f = new RunFixture();
         f.StartRun();
         f.Destroyer.PerformAbility();
-        var obstacle = f.AddBox("Obsticle", new Vector3(0f, 0f, f.CatZ + 15f), new Vector3(6f, 6f, 2f));
+        var obstacle = f.AddBox(Tags.Obstacle, new Vector3(0f, 0f, f.CatZ + 15f), new Vector3(6f, 6f, 2f));
 
         f.StepSeconds(1f);
 
@@ -51,10 +51,10 @@ public class ContactTests
     public void An_earlier_coin_flash_ends_a_later_one_early_and_a_paused_game_holds_it()
     {
         var f = new RunFixture();
-        f.FromCollision("Coin_Increment");
+        f.FromCollision(RunCommands.CoinIncrement);
         var first = f.Time.Time;
         f.Step(3);
-        f.FromCollision("Coin_Increment");
+        f.FromCollision(RunCommands.CoinIncrement);
         f.Time.TimeScale = 0f;
         f.Step(30);
         Assert.True(f.CoinEffect.ActiveSelf);

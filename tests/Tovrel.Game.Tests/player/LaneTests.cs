@@ -41,14 +41,14 @@ public class LaneTests
     {
         var f = new RunFixture();
         f.StartRun();
-        f.FromInterface("Player_MoveLeft");
+        f.FromInterface(RunCommands.PlayerMoveLeft);
         f.StepSeconds(0.5f);
         f.Capsule.Height = Tovrel_Controller.BackFlipColliderHeight;
         f.Capsule.Center = f.Capsule.Center with { Y = RunFixture.BackFlipCenterY };
         f.Controller._playerStates = PlayerStates.Run;
         f.Camera._cameraXMovement = 99f;
 
-        f.FromInterface("Player_MoveLeft");
+        f.FromInterface(RunCommands.PlayerMoveLeft);
 
         Assert.Equal(PlayerStates.horizontalMovement, f.Controller._playerStates);
         Assert.Equal(movementDirection.Left, f.Controller._moveDir);
@@ -63,7 +63,7 @@ public class LaneTests
         var f = new RunFixture();
         var before = f.LaneReference.Position;
 
-        f.FromInterface("Player_MoveRight");
+        f.FromInterface(RunCommands.PlayerMoveRight);
         f.Step(20);
 
         Assert.Equal(movementDirection.Right, f.Controller._moveDir);
@@ -73,13 +73,13 @@ public class LaneTests
     }
 
     [Theory]
-    [InlineData("Left", "JumpLeft")]
-    [InlineData("Right", "JumpRight")]
+    [InlineData("Left", AnimationStates.JumpLeft)]
+    [InlineData("Right", AnimationStates.JumpRight)]
     public void A_lane_move_in_the_air_plays_the_jumping_turn_and_the_jump_goes_on(string move, string animation)
     {
         var f = new RunFixture();
         f.StartRun();
-        f.FromInterface("PlayerJump");
+        f.FromInterface(RunCommands.PlayerJump);
         f.StepSeconds(0.2f);
         var height = f.Cat.Transform.Position.Y;
 
@@ -96,9 +96,9 @@ public class LaneTests
     {
         var f = new RunFixture();
         f.StartRun();
-        f.FromInterface("Player_MoveLeft");
+        f.FromInterface(RunCommands.PlayerMoveLeft);
         f.StepSeconds(0.5f);
-        f.AddBox("ObjectHit", new Vector3(-8.94f, 0f, f.CatZ + 20f), new Vector3(3f, 6f, 2f));
+        f.AddBox(Tags.ObjectHit, new Vector3(-8.94f, 0f, f.CatZ + 20f), new Vector3(3f, 6f, 2f));
 
         f.StepSeconds(1f);
 

@@ -5,7 +5,7 @@ namespace Tovrel.Game.Tests.Player;
 
 public class MoveTests
 {
-    private const string Down = "PlayerJumpLand/PlayerbackFlip";
+    private const string Down = RunCommands.PlayerJumpLandOrBackFlip;
 
     private static RunFixture Running(RunFixtureOptions? options = null)
     {
@@ -37,8 +37,8 @@ public class MoveTests
         var f = Running();
         var groundY = f.Cat.Transform.Position.Y;
 
-        f.FromInterface("PlayerJump");
-        Assert.Equal((PlayerStates.Jump, "Jump"), (f.Controller._playerStates, f.Animator.CurrentState));
+        f.FromInterface(RunCommands.PlayerJump);
+        Assert.Equal((PlayerStates.Jump, AnimationStates.Jump), (f.Controller._playerStates, f.Animator.CurrentState));
         Assert.True(f.Collision._start_RunCollision);
         var top = groundY;
         var takeOff = f.Time.Time;
@@ -49,7 +49,7 @@ public class MoveTests
             if (!repeated && f.Body.Velocity.Y < 0f)
             {
                 repeated = true;
-                f.FromInterface("PlayerJump");
+                f.FromInterface(RunCommands.PlayerJump);
             }
             return f.Controller._playerStates == PlayerStates.Run;
         }, 90);
@@ -60,7 +60,7 @@ public class MoveTests
         Assert.Equal(2f * RunFixture.JumpSpeed / RunFixture.Gravity, f.Time.Time - takeOff, 0.1f);
         Assert.False(f.Controller._isJumping_Vertical);
         Assert.Equal(Tovrel_Controller.GroundRayLength, f.Controller._rayRange);
-        Assert.Equal("Run", f.Animator.CurrentState);
+        Assert.Equal(AnimationStates.Run, f.Animator.CurrentState);
     }
 
     [Fact]
@@ -68,12 +68,12 @@ public class MoveTests
     {
         var f = Running();
         var groundY = f.Cat.Transform.Position.Y;
-        f.FromInterface("PlayerJump");
+        f.FromInterface(RunCommands.PlayerJump);
         f.StepSeconds(0.2f);
         var takeOff = f.Time.Time - 0.2f;
 
         f.FromInterface(Down);
-        Assert.Equal((PlayerStates.Landing, "JumpLand"), (f.Controller._playerStates, f.Animator.CurrentState));
+        Assert.Equal((PlayerStates.Landing, AnimationStates.JumpLand), (f.Controller._playerStates, f.Animator.CurrentState));
         f.Step();
         Assert.Equal(-RunFixture.JumpSpeed, f.Body.Velocity.Y, 1f);
         f.FromInterface(Down);
@@ -83,7 +83,7 @@ public class MoveTests
         Assert.True(f.Time.Time - takeOff < 0.6f, "the early landing took as long as a jump");
         Assert.False(f.Controller._isLanding_Vertical);
 
-        f.FromInterface("PlayerJump");
+        f.FromInterface(RunCommands.PlayerJump);
         f.StepSeconds(0.2f);
         Assert.True(f.Cat.Transform.Position.Y > groundY + 1f);
     }
@@ -96,13 +96,13 @@ public class MoveTests
 
         f.FromInterface(Down);
         var first = f.Time.Time;
-        Assert.Equal((PlayerStates.BackFlip, "Back Flip"), (c._playerStates, f.Animator.CurrentState));
+        Assert.Equal((PlayerStates.BackFlip, AnimationStates.BackFlip), (c._playerStates, f.Animator.CurrentState));
         Assert.False(f.Collision._start_RunCollision);
         f.Step();
         Assert.Equal((Tovrel_Controller.BackFlipColliderHeight, RunFixture.BackFlipCenterY), (f.Capsule.Height, f.Capsule.Center.Y));
 
         // A lane move restores the normal shape for the rest of the step; the next step shapes it again.
-        f.FromInterface("Player_MoveLeft");
+        f.FromInterface(RunCommands.PlayerMoveLeft);
         Assert.Equal(Tovrel_Controller.NormalColliderHeight, f.Capsule.Height);
         f.Step();
         Assert.Equal(Tovrel_Controller.BackFlipColliderHeight, f.Capsule.Height);
@@ -124,7 +124,7 @@ public class MoveTests
     public void Down_in_the_air_never_starts_a_back_flip()
     {
         var f = Running();
-        f.FromInterface("PlayerJump");
+        f.FromInterface(RunCommands.PlayerJump);
         f.Step();
 
         f.Controller.ChangeState(PlayerStates.BackFlip);
@@ -140,13 +140,13 @@ public class MoveTests
     public void A_fall_marker_starts_a_fall_only_on_the_ground_and_always_reenables_ground_contacts(bool jumping)
     {
         var f = Running();
-        if (jumping) f.FromInterface("PlayerJump");
-        var marker = f.AddBox("Fall_Obsticle", new Vector3(0f, 0f, f.CatZ + 8f), new Vector3(40f, 10f, 1f), trigger: true);
+        if (jumping) f.FromInterface(RunCommands.PlayerJump);
+        var marker = f.AddBox(Tags.FallObstacle, new Vector3(0f, 0f, f.CatZ + 8f), new Vector3(40f, 10f, 1f), trigger: true);
 
         f.StepSeconds(0.2f);
 
         Assert.Equal(jumping ? PlayerStates.Jump : PlayerStates.Fall, f.Controller._playerStates);
-        Assert.Equal(jumping ? "Jump" : "JumpLand", f.Animator.CurrentState);
+        Assert.Equal(jumping ? AnimationStates.Jump : AnimationStates.JumpLand, f.Animator.CurrentState);
         Assert.True(f.Collision._start_RunCollision);
         Assert.Null(marker.GetComponent<Tovrel.Engine.BoxCollider>());
     }
@@ -155,12 +155,12 @@ public class MoveTests
     public void The_cat_dies_once_however_many_obstacles_it_meets()
     {
         var f = Running();
-        f.AddBox("Obsticle", new Vector3(0f, 0f, f.CatZ + 15f), new Vector3(6f, 6f, 2f));
+        f.AddBox(Tags.Obstacle, new Vector3(0f, 0f, f.CatZ + 15f), new Vector3(6f, 6f, 2f));
 
         Assert.True(f.Host.RunUntil(() => f.Controller._isPlayerDead, 30));
         f.Step();
         var model = f.DataModel!;
-        Assert.Equal((PlayerStates.Die, "Die"), (f.Controller._playerStates, f.Animator.CurrentState));
+        Assert.Equal((PlayerStates.Die, AnimationStates.Die), (f.Controller._playerStates, f.Animator.CurrentState));
         Assert.False(f.Controller._isPlayerMoving);
         Assert.False(f.Collision._start_RunCollision);
         Assert.False(f.Camera._isCamFollow);
@@ -170,11 +170,11 @@ public class MoveTests
         var z = f.CatZ;
         var rig = f.CameraRig.Position;
 
-        f.FromCollision("PlayerDeath");
+        f.FromCollision(RunCommands.PlayerDeath);
         f.StepSeconds(1f);
 
         Assert.Single(f.Host.Analytics.Events, "Game_Over");
-        Assert.Equal("Die", f.Animator.CurrentState);
+        Assert.Equal(AnimationStates.Die, f.Animator.CurrentState);
         Assert.Equal(z, f.CatZ, 0.01f);
         Assert.Equal(rig, f.CameraRig.Position);
     }

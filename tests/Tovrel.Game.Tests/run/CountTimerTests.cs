@@ -23,7 +23,7 @@ public class CountTimerTests
 
         // Held in frame 1; armed when frame 31 reaches one real second; the touch starts it in frame 32.
         Assert.Equal(31, frames);
-        Assert.Equal("Run", f.Animator.CurrentState);
+        Assert.Equal(AnimationStates.Run, f.Animator.CurrentState);
         Assert.True(f.Collision._start_RunCollision);
         Assert.False(f.CountTimer.ISPLAY);
     }
@@ -33,7 +33,7 @@ public class CountTimerTests
     {
         var f = new RunFixture();
         var model = f.DataModel!;
-        Assert.False(model._button[0].SceneObject.ActiveSelf);
+        Assert.False(model._button[RunWidgets.PauseButton].SceneObject.ActiveSelf);
 
         for (var i = 0; i < 28; i++)
         {
@@ -57,7 +57,7 @@ public class CountTimerTests
         Assert.True(model._inputEnabled);
         Assert.True(model._multiplierStatus);
         Assert.True(model._swipeListener!.Enabled);
-        Assert.True(model._button[0].SceneObject.ActiveSelf);
+        Assert.True(model._button[RunWidgets.PauseButton].SceneObject.ActiveSelf);
         Assert.False(model._counterTxt!.SceneObject.ActiveSelf);
         Assert.False(model._handIcon!.SceneObject.ActiveSelf);
         var z = f.CatZ;

@@ -23,21 +23,21 @@ public class MediatorTests
         $"ground {f.Collision._start_RunCollision}, lane {f.Controller._moveDir}, state {f.Controller._playerStates}";
 
     [Theory]
-    [InlineData("SpawnTile", "collision", true)]
-    [InlineData("SpawnTile", "controller", false)]
-    [InlineData("SpawnTile", "stranger", false)]
+    [InlineData(RunCommands.SpawnTile, "collision", true)]
+    [InlineData(RunCommands.SpawnTile, "controller", false)]
+    [InlineData(RunCommands.SpawnTile, "stranger", false)]
     [InlineData("spawntile", "collision", false)]
     [InlineData("SpawnTile ", "collision", false)]
-    [InlineData("PlayerRun", "collision", true)]
-    [InlineData("PlayerRun", "interface", false)]
-    [InlineData("DifficultyHard", "difficulty", true)]
-    [InlineData("DifficultyHard", "countdown", false)]
-    [InlineData("Camera_MoveLeft", "controller", true)]
-    [InlineData("Camera_MoveLeft", "collision", false)]
-    [InlineData("Collision_Run", "controller", true)]
-    [InlineData("Collision_Run", "spawner", false)]
-    [InlineData("Player_MoveLeft", "interface", true)]
-    [InlineData("Player_MoveLeft", "view", false)]
+    [InlineData(RunCommands.PlayerRun, "collision", true)]
+    [InlineData(RunCommands.PlayerRun, "interface", false)]
+    [InlineData(RunCommands.DifficultyHard, "difficulty", true)]
+    [InlineData(RunCommands.DifficultyHard, "countdown", false)]
+    [InlineData(RunCommands.CameraMoveLeft, "controller", true)]
+    [InlineData(RunCommands.CameraMoveLeft, "collision", false)]
+    [InlineData(RunCommands.CollisionRun, "controller", true)]
+    [InlineData(RunCommands.CollisionRun, "spawner", false)]
+    [InlineData(RunCommands.PlayerMoveLeft, "interface", true)]
+    [InlineData(RunCommands.PlayerMoveLeft, "view", false)]
     public void A_command_acts_only_from_the_table_of_the_sender_that_sent_it(string command, string sender, bool acts)
     {
         var f = new RunFixture();
@@ -70,7 +70,7 @@ public class MediatorTests
 
         // The countdown's hold and the easy level reached the cat rather than an empty reference.
         Assert.False(f.Controller._isPlayerMoving);
-        Assert.Equal("Idle", f.Animator.CurrentState);
+        Assert.Equal(AnimationStates.Idle, f.Animator.CurrentState);
         Assert.False(f.DataModel._swipeListener!.Enabled);
         Assert.Equal(45f, f.Controller._playerMovesSpeed);
         Assert.Equal((1, 4), (f.Collision._starting_ColliderIndex, f.Collision._ending_ColliderIndex));

@@ -8,8 +8,8 @@ namespace Tovrel.Game.Tests.RunUi;
 /// </summary>
 public class AbilitySlotTests
 {
-    private const string Magnet = "MagnetIcon";
-    private const string DoubleCoin = "DoubleCoinIcon";
+    private const string Magnet = RunCommands.MagnetIcon;
+    private const string DoubleCoin = RunCommands.DoubleCoinIcon;
 
     private static RunUiFixture Start()
     {
@@ -59,8 +59,8 @@ public class AbilitySlotTests
     [InlineData(Magnet, 0, float.NaN)]
     [InlineData(Magnet, 0, float.PositiveInfinity)]
     [InlineData(Magnet, 0, 1e30f)]
-    [InlineData("BombIcon", 4, 3e6f)]
-    [InlineData("BombIcon", 4, -1f)]
+    [InlineData(RunCommands.BombIcon, 4, 3e6f)]
+    [InlineData(RunCommands.BombIcon, 4, -1f)]
     public void A_stored_duration_no_upgrade_reaches_lasts_as_the_first_launch_one(string command, int kind, float stored)
     {
         var run = RunUiFixture.Start();

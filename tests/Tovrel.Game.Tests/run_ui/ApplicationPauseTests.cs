@@ -8,7 +8,7 @@ namespace Tovrel.Game.Tests.RunUi;
 public class ApplicationPauseTests
 {
     private static void Die(HeadlessHost host) =>
-        host.RequireComponent<SystemCommunication>().DoCommunication("PlayerDeath", host.RequireComponent<Tovrel_Collision>());
+        host.RequireComponent<SystemCommunication>().DoCommunication(RunCommands.PlayerDeath, host.RequireComponent<Tovrel_Collision>());
 
     private static RunSceneHost Reach(string screen)
     {
@@ -97,13 +97,13 @@ public class ApplicationPauseTests
         Assert.Equal(catZ, run.Cat.Transform.Position.Z);
         Assert.Equal(wheelAngle, model._lotteryWheel.RequireComponent<Rigidbody2D>().Rotation);
         Assert.Equal(after, model._gameState);
-        Assert.Equal(screen is "running" or "resumed" ? [GamePlayUI_Controller.PausePanel] : panelsBefore, Shown(model));
+        Assert.Equal(screen is "running" or "resumed" ? [RunWidgets.PausePanel] : panelsBefore, Shown(model));
 
         // Coming back changes nothing by itself; a tap made while away was not seen.
         Away(runtime, how, false);
         host.Step();
         Assert.Equal(after, model._gameState);
-        Assert.Equal(screen is "running" or "resumed" ? [GamePlayUI_Controller.PausePanel] : panelsBefore, Shown(model));
+        Assert.Equal(screen is "running" or "resumed" ? [RunWidgets.PausePanel] : panelsBefore, Shown(model));
         if (screen == "countdown") Assert.False(run.Cat._isPlayerMoving);
     }
 
@@ -135,7 +135,7 @@ public class ApplicationPauseTests
         run.Runtime.SetApplicationPaused(false);
         host.Step(3);
 
-        Assert.Equal([GamePlayUI_Controller.PausePanel], Shown(host.RequireComponent<GamePlayUI_DataModel>()));
+        Assert.Equal([RunWidgets.PausePanel], Shown(host.RequireComponent<GamePlayUI_DataModel>()));
         Assert.Equal(0, run.Runtime.Input.TouchCount);
     }
 

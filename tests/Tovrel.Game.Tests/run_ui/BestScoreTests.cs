@@ -14,7 +14,7 @@ public class BestScoreTests
         host.Tap();
         host.Step(frames);
         var mediator = host.RequireComponent<SystemCommunication>();
-        mediator.DoCommunication("PlayerDeath", host.RequireComponent<Tovrel_Collision>());
+        mediator.DoCommunication(RunCommands.PlayerDeath, host.RequireComponent<Tovrel_Collision>());
         host.StepSeconds(GamePlayUI_Controller.FailurePanelDelaySeconds + 0.1f);
         return host.RequireComponent<GamePlayUI_DataModel>()._multiplierCounter;
     }

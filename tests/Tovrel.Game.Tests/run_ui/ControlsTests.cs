@@ -17,7 +17,7 @@ public class ControlsTests
     private static string Effect(RunSceneHost run)
     {
         var model = run.Host.RequireComponent<GamePlayUI_DataModel>();
-        if (GamePlayUI_Controller.OpenPanel(model) == GamePlayUI_Controller.PausePanel) return "pause";
+        if (GamePlayUI_Controller.OpenPanel(model) == RunWidgets.PausePanel) return "pause";
         return run.Cat._playerStates switch
         {
             PlayerStates.horizontalMovement => run.Cat._inputString.ToLowerInvariant(),
@@ -96,54 +96,54 @@ public class ControlsTests
         }
 
         Pad(PadButton.Start);
-        Assert.Equal(GamePlayUI_Controller.PausePanel, GamePlayUI_Controller.OpenPanel(model));
+        Assert.Equal(RunWidgets.PausePanel, GamePlayUI_Controller.OpenPanel(model));
         // On the pause panel the d-pad moves the focus and does not steer; the bottom face button presses Resume.
         Pad(PadButton.DPadLeft);
         Assert.NotEqual(PlayerStates.horizontalMovement, run.Cat._playerStates);
-        Assert.Same(model._button[2], host.Runtime.Ui.Focused);
+        Assert.Same(model._button[RunWidgets.ResumeButton], host.Runtime.Ui.Focused);
         Pad(PadButton.FaceDown);
-        Assert.Equal(GamePlayUI_Controller.RunPanel, GamePlayUI_Controller.OpenPanel(model));
+        Assert.Equal(RunWidgets.RunPanel, GamePlayUI_Controller.OpenPanel(model));
         host.StepSeconds(1.1f);
         Pad(PadButton.FaceDown);
         Assert.True(run.Cat._isPlayerMoving);
 
-        host.RequireComponent<SystemCommunication>().DoCommunication("PlayerDeath", host.RequireComponent<Tovrel_Collision>());
+        host.RequireComponent<SystemCommunication>().DoCommunication(RunCommands.PlayerDeath, host.RequireComponent<Tovrel_Collision>());
         host.StepSeconds(GamePlayUI_Controller.FailurePanelDelaySeconds + 0.1f);
-        Assert.Equal(GamePlayUI_Controller.FailurePanel, GamePlayUI_Controller.OpenPanel(model));
+        Assert.Equal(RunWidgets.FailurePanel, GamePlayUI_Controller.OpenPanel(model));
 
         // Up from the default Restart reaches the lucky wheel; Start closes it again.
         Pad(PadButton.DPadUp);
-        Assert.Same(model._button[4], host.Runtime.Ui.Focused);
+        Assert.Same(model._button[RunWidgets.RestartButton], host.Runtime.Ui.Focused);
         Pad(PadButton.DPadUp);
-        Assert.Same(model._button[1], host.Runtime.Ui.Focused);
+        Assert.Same(model._button[RunWidgets.LuckyWheelButton], host.Runtime.Ui.Focused);
         Pad(PadButton.FaceDown);
-        Assert.Equal(GamePlayUI_Controller.WheelPanel, GamePlayUI_Controller.OpenPanel(model));
+        Assert.Equal(RunWidgets.WheelPanel, GamePlayUI_Controller.OpenPanel(model));
         Pad(PadButton.Start);
-        Assert.Equal(GamePlayUI_Controller.FailurePanel, GamePlayUI_Controller.OpenPanel(model));
+        Assert.Equal(RunWidgets.FailurePanel, GamePlayUI_Controller.OpenPanel(model));
 
         // The focus stayed on the wheel's button; down and left reach Restart.
         Pad(PadButton.DPadDown);
         Pad(PadButton.DPadLeft);
-        Assert.Same(model._button[4], host.Runtime.Ui.Focused);
+        Assert.Same(model._button[RunWidgets.RestartButton], host.Runtime.Ui.Focused);
         Pad(PadButton.FaceDown);
         Assert.Equal(GameState.LoadingBar, model._gameState);
         Assert.True(host.RunUntil(() => host.FindComponent<GamePlayUI_DataModel>() != model, 120));
     }
 
     [Theory]
-    [InlineData("pause", "Escape", GamePlayUI_Controller.RunPanel)]
-    [InlineData("pause", "FaceRight", GamePlayUI_Controller.RunPanel)]
-    [InlineData("wheel", "Escape", GamePlayUI_Controller.FailurePanel)]
-    [InlineData("wheel", "FaceRight", GamePlayUI_Controller.FailurePanel)]
-    [InlineData("offer", "Escape", GamePlayUI_Controller.WheelPanel)]
-    [InlineData("offer", "FaceRight", GamePlayUI_Controller.WheelPanel)]
-    [InlineData("shop", "Escape", GamePlayUI_Controller.FailurePanel)]
-    [InlineData("shop", "FaceRight", GamePlayUI_Controller.FailurePanel)]
-    [InlineData("failure", "Escape", GamePlayUI_Controller.LoadingPanel)]
-    [InlineData("failure", "FaceRight", GamePlayUI_Controller.LoadingPanel)]
-    [InlineData("countdown", "Escape", GamePlayUI_Controller.PausePanel)]
-    [InlineData("countdown", "P", GamePlayUI_Controller.PausePanel)]
-    [InlineData("countdown", "Start", GamePlayUI_Controller.PausePanel)]
+    [InlineData("pause", "Escape", RunWidgets.RunPanel)]
+    [InlineData("pause", "FaceRight", RunWidgets.RunPanel)]
+    [InlineData("wheel", "Escape", RunWidgets.FailurePanel)]
+    [InlineData("wheel", "FaceRight", RunWidgets.FailurePanel)]
+    [InlineData("offer", "Escape", RunWidgets.WheelPanel)]
+    [InlineData("offer", "FaceRight", RunWidgets.WheelPanel)]
+    [InlineData("shop", "Escape", RunWidgets.FailurePanel)]
+    [InlineData("shop", "FaceRight", RunWidgets.FailurePanel)]
+    [InlineData("failure", "Escape", RunWidgets.LoadingPanel)]
+    [InlineData("failure", "FaceRight", RunWidgets.LoadingPanel)]
+    [InlineData("countdown", "Escape", RunWidgets.PausePanel)]
+    [InlineData("countdown", "P", RunWidgets.PausePanel)]
+    [InlineData("countdown", "Start", RunWidgets.PausePanel)]
     public void Escape_and_the_gamepads_back_button_close_the_panel_in_front(string panel, string control, int after)
     {
         var run = new RunSceneHost(seed: 2).StartRunning();
@@ -151,7 +151,7 @@ public class ControlsTests
         var model = host.RequireComponent<GamePlayUI_DataModel>();
         // A spin that is not due keeps the spin button usable.
         model._isWheel_Rotating = false;
-        model._button[13].Interactable = true;
+        model._button[RunWidgets.SpinButton].Interactable = true;
         void Click(string name)
         {
             host.Click(name);
@@ -168,7 +168,7 @@ public class ControlsTests
         }
         else
         {
-            host.RequireComponent<SystemCommunication>().DoCommunication("PlayerDeath", host.RequireComponent<Tovrel_Collision>());
+            host.RequireComponent<SystemCommunication>().DoCommunication(RunCommands.PlayerDeath, host.RequireComponent<Tovrel_Collision>());
             host.StepSeconds(GamePlayUI_Controller.FailurePanelDelaySeconds + 0.1f);
             if (panel is "wheel" or "offer") Click("LuckyWheelButton");
             if (panel == "offer") Click("SpinButton");

@@ -23,12 +23,12 @@ public class LuckyWheelTests
     }
 
     [Theory]
-    [InlineData("Lottery1", 50, 0, "50 Coins")]
-    [InlineData("Lottery2", 0, 1, "1 Gem")]
-    [InlineData("Lottery3", 100, 0, "100 Coins")]
-    [InlineData("Lottery4", 0, 2, "2 Gems")]
-    [InlineData("Lottery5", 150, 0, "150 Coins")]
-    [InlineData("Lottery6", 0, 3, "3 Gems")]
+    [InlineData(Tags.Lottery1, 50, 0, "50 Coins")]
+    [InlineData(Tags.Lottery2, 0, 1, "1 Gem")]
+    [InlineData(Tags.Lottery3, 100, 0, "100 Coins")]
+    [InlineData(Tags.Lottery4, 0, 2, "2 Gems")]
+    [InlineData(Tags.Lottery5, 150, 0, "150 Coins")]
+    [InlineData(Tags.Lottery6, 0, 3, "3 Gems")]
     [InlineData("Lottery7", 0, 0, "")]
     [InlineData("Untagged", 0, 0, "")]
     public void Each_segment_pays_its_prize_and_shows_the_new_total(string tag, int coins, int diamonds, string reward)
@@ -56,7 +56,7 @@ public class LuckyWheelTests
     {
         var run = FailedRun();
         run.AimWheel(segment);
-        var spin = run.Model._button[GamePlayUI_DataModel.SpinButton];
+        var spin = run.Model._button[RunWidgets.SpinButton];
 
         run.Click("LuckyWheelButton");
         Assert.False(spin.Interactable);
@@ -68,9 +68,9 @@ public class LuckyWheelTests
         Assert.Equal($"You Got {reward}.", run.Model._winText!.Text);
 
         run.Host.StepSeconds(1f);
-        Assert.Contains(7, run.ShownPanels());
+        Assert.Contains(RunWidgets.CongratsPanel, run.ShownPanels());
         run.Host.StepSeconds(2.6f);
-        Assert.DoesNotContain(7, run.ShownPanels());
+        Assert.DoesNotContain(RunWidgets.CongratsPanel, run.ShownPanels());
     }
 
     [Fact]

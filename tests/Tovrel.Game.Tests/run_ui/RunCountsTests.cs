@@ -43,15 +43,15 @@ public class RunCountsTests
         }
         Assert.Equal(10 * before, Gain(10));
 
-        run.Send("Set_MultipliertoValue", run.Mediator._multiplier!);
+        run.Send(RunCommands.SetMultiplierToValue, run.Mediator._multiplier!);
         Assert.Equal("x" + during, run.Model._multiplier_IconTxt!.Text);
         Assert.Equal(10 * during, Gain(10));
         Assert.Equal(run.Model._multiplierCounter.ToString(), run.Model.MultiplierTxt!.Text);
 
-        run.Send("Set_MultipliertoDefault", run.Mediator._multiplier!);
+        run.Send(RunCommands.SetMultiplierToDefault, run.Mediator._multiplier!);
         Assert.Equal(10 * before, Gain(10));
 
-        run.Send("Set_MultipliertoValue", run.Mediator._multiplier!);
+        run.Send(RunCommands.SetMultiplierToValue, run.Mediator._multiplier!);
         run.Model._multiplierCounter = int.MaxValue - 3;
         run.Host.Step(2);
         Assert.Equal(int.MaxValue, run.Model._multiplierCounter);
@@ -63,20 +63,20 @@ public class RunCountsTests
         var run = RunUiFixture.Start(new RunUiSetup { Model = m => m._coinCounter = 3 });
         Assert.Equal(3, run.Store.GetInt("CoinEarned"));
 
-        run.Send("Coin_Increment", run.Contacts);
+        run.Send(RunCommands.CoinIncrement, run.Contacts);
         Assert.Equal("4", run.Model._coinTxt!.Text);
         Assert.Equal(4, run.Store.GetInt("CoinEarned"));
 
-        run.Send("Set_DoubleCoins", run.Mediator._doubleCoin!);
-        run.Send("Coin_Increment", run.Contacts);
-        run.Send("Coin_Increment", run.Contacts);
+        run.Send(RunCommands.SetDoubleCoins, run.Mediator._doubleCoin!);
+        run.Send(RunCommands.CoinIncrement, run.Contacts);
+        run.Send(RunCommands.CoinIncrement, run.Contacts);
         Assert.Equal("8", run.Model._coinTxt.Text);
 
-        run.Send("Set_SingleCoins", run.Mediator._doubleCoin!);
-        run.Send("Coin_Increment", run.Contacts);
+        run.Send(RunCommands.SetSingleCoins, run.Mediator._doubleCoin!);
+        run.Send(RunCommands.CoinIncrement, run.Contacts);
         Assert.Equal(9, run.Store.GetInt("CoinEarned"));
         Assert.Equal(0, run.Store.GetInt("TotalCoin"));
-        Assert.Equal(4, run.PlaysOf(5));
+        Assert.Equal(4, run.PlaysOf(SoundClips.Coin));
     }
 
     [Fact]
@@ -85,14 +85,14 @@ public class RunCountsTests
         var run = RunUiFixture.Start(new RunUiSetup { Model = m => m._multiplier_DefaultValue = 2 });
         Assert.Equal(2, run.Store.GetInt("MultiplierValue"));
 
-        run.Send("Set_MultipliertoValue", run.Mediator._multiplier!);
+        run.Send(RunCommands.SetMultiplierToValue, run.Mediator._multiplier!);
         Assert.Equal("x12", run.Model._multiplier_IconTxt!.Text);
         Assert.Equal(12, run.Store.GetInt("MultiplierValue"));
 
         run.DieAndShowFailure();
         Assert.Equal("x12", run.Model._multiplierValue_Txt!.Text);
 
-        run.Send("Set_MultipliertoDefault", run.Mediator._multiplier!);
+        run.Send(RunCommands.SetMultiplierToDefault, run.Mediator._multiplier!);
         Assert.Equal("x2", run.Model._multiplier_IconTxt.Text);
         Assert.Equal(2, run.Store.GetInt("MultiplierValue"));
     }
@@ -102,7 +102,7 @@ public class RunCountsTests
     {
         var store = RunFlowTests.Stored(("TotalCoin", 100));
         var run = RunUiFixture.Start(new RunUiSetup { Model = m => m._coinCounter = 2 }, store);
-        run.Send("Coin_Increment", run.Contacts);
+        run.Send(RunCommands.CoinIncrement, run.Contacts);
 
         run.Die();
         run.Host.Step();
@@ -116,6 +116,6 @@ public class RunCountsTests
         Assert.Equal("x1", run.Model._multiplierValue_Txt!.Text);
         Assert.Equal("3", run.Model._coinCounterTxt!.Text);
         Assert.Equal("103", run.Model._topBar_CoinTxt!.Text);
-        Assert.Equal(1, run.PlaysOf(7));
+        Assert.Equal(1, run.PlaysOf(SoundClips.Failure));
     }
 }

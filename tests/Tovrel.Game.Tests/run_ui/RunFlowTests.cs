@@ -7,21 +7,21 @@ public class RunFlowTests
 {
     public static TheoryData<string, string[], int[], float> Screens => new()
     {
-        { "start", [], [0], 1f },
-        { "pause", ["PauseButton"], [1], 0f },
-        { "pause, resume", ["PauseButton", "ResumeButton"], [0], 1f },
-        { "pause, second resume button", ["PauseButton", "ResumeButton2"], [0], 1f },
-        { "failure", ["die"], [2], 0f },
-        { "failure, wheel", ["die", "LuckyWheelButton"], [3], 1f },
-        { "failure, wheel, cross", ["die", "LuckyWheelButton", "WheelCrossButton"], [2], 0f },
-        { "failure, wheel, spin offer", ["die", "LuckyWheelButton", "SpinButton"], [6], 0f },
-        { "failure, wheel, offer, no", ["die", "LuckyWheelButton", "SpinButton", "NoButton"], [3], 1f },
-        { "failure, wheel, offer, yes", ["die", "LuckyWheelButton", "SpinButton", "YesButton"], [3], 1f },
-        { "failure, in-app", ["die", "PlusButton"], [5], 0f },
-        { "failure, in-app, cross", ["die", "PlusButton2", "InAppCrossButton"], [2], 0f },
-        { "failure, home", ["die", "HomeButton"], [4], 1f },
-        { "failure, restart", ["die", "RestartButton"], [4], 1f },
-        { "pause, home", ["PauseButton", "PausedHomeButton"], [4], 1f },
+        { "start", [], [RunWidgets.RunPanel], 1f },
+        { "pause", ["PauseButton"], [RunWidgets.PausePanel], 0f },
+        { "pause, resume", ["PauseButton", "ResumeButton"], [RunWidgets.RunPanel], 1f },
+        { "pause, second resume button", ["PauseButton", "ResumeButton2"], [RunWidgets.RunPanel], 1f },
+        { "failure", ["die"], [RunWidgets.FailurePanel], 0f },
+        { "failure, wheel", ["die", "LuckyWheelButton"], [RunWidgets.WheelPanel], 1f },
+        { "failure, wheel, cross", ["die", "LuckyWheelButton", "WheelCrossButton"], [RunWidgets.FailurePanel], 0f },
+        { "failure, wheel, spin offer", ["die", "LuckyWheelButton", "SpinButton"], [RunWidgets.OfferPanel], 0f },
+        { "failure, wheel, offer, no", ["die", "LuckyWheelButton", "SpinButton", "NoButton"], [RunWidgets.WheelPanel], 1f },
+        { "failure, wheel, offer, yes", ["die", "LuckyWheelButton", "SpinButton", "YesButton"], [RunWidgets.WheelPanel], 1f },
+        { "failure, in-app", ["die", "PlusButton"], [RunWidgets.InAppPanel], 0f },
+        { "failure, in-app, cross", ["die", "PlusButton2", "InAppCrossButton"], [RunWidgets.FailurePanel], 0f },
+        { "failure, home", ["die", "HomeButton"], [RunWidgets.LoadingPanel], 1f },
+        { "failure, restart", ["die", "RestartButton"], [RunWidgets.LoadingPanel], 1f },
+        { "pause, home", ["PauseButton", "PausedHomeButton"], [RunWidgets.LoadingPanel], 1f },
     };
 
     [Theory]
@@ -76,13 +76,13 @@ public class RunFlowTests
         run.Die();
 
         run.Host.StepSeconds(1.9f);
-        Assert.Equal([0], run.ShownPanels());
-        Assert.Equal(0, run.PlaysOf(7));
+        Assert.Equal([RunWidgets.RunPanel], run.ShownPanels());
+        Assert.Equal(0, run.PlaysOf(SoundClips.Failure));
 
         run.Host.StepSeconds(0.15f);
-        Assert.Equal([2], run.ShownPanels());
+        Assert.Equal([RunWidgets.FailurePanel], run.ShownPanels());
         Assert.Equal(0f, run.TimeScale);
-        Assert.Equal(1, run.PlaysOf(7));
+        Assert.Equal(1, run.PlaysOf(SoundClips.Failure));
         Assert.True(run.TopBarShown);
     }
 
@@ -106,12 +106,12 @@ public class RunFlowTests
         run.Die();
         run.Click("PauseButton");
 
-        Assert.Equal([0], run.ShownPanels());
+        Assert.Equal([RunWidgets.RunPanel], run.ShownPanels());
         Assert.Equal(1f, run.TimeScale);
         Assert.Equal(GamePlayUI_DataModel.GameState.GameFailed, run.Model._gameState);
 
         run.Host.StepSeconds(2f);
-        Assert.Equal([2], run.ShownPanels());
+        Assert.Equal([RunWidgets.FailurePanel], run.ShownPanels());
         Assert.False(run.Host.CanClick("ResumeButton"));
     }
 

@@ -19,7 +19,7 @@ public class RunInputTests
         run.Host.PointerUp(SwipeStart + new Vector2(0f, -150f));
         run.Host.Step(3);
 
-        Assert.Equal(1, run.PlaysOf(3));
+        Assert.Equal(1, run.PlaysOf(SoundClips.Jump));
     }
 
     [Fact]
@@ -29,12 +29,12 @@ public class RunInputTests
         run.Host.Swipe("Up");
         run.Host.PressKey(Key.Up);
         run.Host.Step(10);
-        Assert.Equal(0, run.PlaysOf(3));
+        Assert.Equal(0, run.PlaysOf(SoundClips.Jump));
         Assert.True(run.Model._moveUp);
 
         run.Model._inputEnabled = true;
         run.Host.Step(3);
-        Assert.Equal(1, run.PlaysOf(3));
+        Assert.Equal(1, run.PlaysOf(SoundClips.Jump));
         Assert.False(run.Model._moveUp);
     }
 
@@ -46,7 +46,7 @@ public class RunInputTests
         run.Host.PressKey(Key.Up);
         run.Host.Step();
 
-        Assert.Equal(1, run.PlaysOf(3));
+        Assert.Equal(1, run.PlaysOf(SoundClips.Jump));
     }
 
     [Theory]

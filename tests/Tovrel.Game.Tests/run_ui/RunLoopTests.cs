@@ -39,14 +39,14 @@ public class RunLoopTests
         f.StepSeconds(1.5f);
         Assert.Equal(held, model._multiplierCounter);
         Assert.False(model._inputEnabled);
-        Assert.False(model._button[0].SceneObject.ActiveSelf);
+        Assert.False(model._button[RunWidgets.PauseButton].SceneObject.ActiveSelf);
         Assert.Equal(heldAt, f.CatZ, 0.01f);
 
         f.Host.Tap();
         f.Step(5);
         Assert.True(model._inputEnabled);
         Assert.True(model._multiplierCounter > held);
-        Assert.True(model._button[0].SceneObject.ActiveSelf);
+        Assert.True(model._button[RunWidgets.PauseButton].SceneObject.ActiveSelf);
         Assert.False(model._counterTxt.SceneObject.ActiveSelf);
         Assert.True(f.CatZ > heldAt);
     }
@@ -75,14 +75,14 @@ public class RunLoopTests
         store.SetInt("TotalCoin", 500);
         var f = Run(store);
         f.StartRun();
-        f.Send("Coin_Increment", f.Collision);
-        f.Send("Coin_Increment", f.Collision);
-        f.AddBox("Obsticle", new Vector3(0f, 0f, f.CatZ + 40f), new Vector3(30f, 10f, 2f));
+        f.Send(RunCommands.CoinIncrement, f.Collision);
+        f.Send(RunCommands.CoinIncrement, f.Collision);
+        f.AddBox(Tags.Obstacle, new Vector3(0f, 0f, f.CatZ + 40f), new Vector3(30f, 10f, 2f));
 
         Assert.True(f.Host.RunUntil(() => f.DataModel!._gameState == GamePlayUI_DataModel.GameState.GameFailed, 150));
         f.StepSeconds(2.1f);
         var model = f.DataModel!;
-        Assert.True(model._panel[2].ActiveSelf);
+        Assert.True(model._panel[RunWidgets.FailurePanel].ActiveSelf);
         Assert.Equal(502, store.GetInt("TotalCoin"));
         Assert.Equal("2", model._coinCounterTxt!.Text);
 

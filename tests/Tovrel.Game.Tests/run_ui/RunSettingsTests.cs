@@ -20,10 +20,10 @@ public class RunSettingsTests
 
         Assert.Equal(effectsOn ? 1f : 0f, run.EffectsChannel.Volume);
         Assert.Equal(effectsOn, run.Model._isSound);
-        Assert.Equal(effectsOn ? "sound on" : "sound off", run.IconOf(GamePlayUI_DataModel.SoundButton).Name);
+        Assert.Equal(effectsOn ? "sound on" : "sound off", run.IconOf(RunWidgets.SoundButton).Name);
         Assert.Equal(musicOn, run.MusicChannel.IsPlaying);
         if (musicOn) Assert.Equal("run music", run.MusicChannel.Clip!.Name);
-        Assert.Equal(musicOn ? "music on" : "music off", run.IconOf(GamePlayUI_DataModel.MusicButton).Name);
+        Assert.Equal(musicOn ? "music on" : "music off", run.IconOf(RunWidgets.MusicButton).Name);
     }
 
     [Fact]
@@ -33,14 +33,14 @@ public class RunSettingsTests
         run.Click("PauseButton");
 
         run.Click("SoundButton");
-        Assert.Equal((0, 0f, "sound off"), (run.Store.GetInt("Sound"), run.EffectsChannel.Volume, run.IconOf(11).Name));
+        Assert.Equal((0, 0f, "sound off"), (run.Store.GetInt("Sound"), run.EffectsChannel.Volume, run.IconOf(RunWidgets.SoundButton).Name));
         run.Host.PressKey(Key.Up);
         run.Host.Step();
         Assert.True(run.EffectsChannel.IsPlaying);
 
         run.Click("SoundButton");
-        Assert.Equal((1, 1f, "sound on"), (run.Store.GetInt("Sound"), run.EffectsChannel.Volume, run.IconOf(11).Name));
-        Assert.Equal(1, run.PlaysOf(3));
+        Assert.Equal((1, 1f, "sound on"), (run.Store.GetInt("Sound"), run.EffectsChannel.Volume, run.IconOf(RunWidgets.SoundButton).Name));
+        Assert.Equal(1, run.PlaysOf(SoundClips.Jump));
         Assert.True(run.MusicChannel.IsPlaying);
     }
 
@@ -51,10 +51,10 @@ public class RunSettingsTests
         run.Click("PauseButton");
 
         run.Click("MusicButton");
-        Assert.Equal((0, false, "music off"), (run.Store.GetInt("Music"), run.MusicChannel.IsPlaying, run.IconOf(12).Name));
+        Assert.Equal((0, false, "music off"), (run.Store.GetInt("Music"), run.MusicChannel.IsPlaying, run.IconOf(RunWidgets.MusicButton).Name));
 
         run.Click("MusicButton");
-        Assert.Equal((1, true, "music on"), (run.Store.GetInt("Music"), run.MusicChannel.IsPlaying, run.IconOf(12).Name));
+        Assert.Equal((1, true, "music on"), (run.Store.GetInt("Music"), run.MusicChannel.IsPlaying, run.IconOf(RunWidgets.MusicButton).Name));
         Assert.Equal("run music", run.MusicChannel.Clip!.Name);
         Assert.Equal(1f, run.EffectsChannel.Volume);
     }

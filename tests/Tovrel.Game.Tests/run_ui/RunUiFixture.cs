@@ -8,11 +8,19 @@ internal sealed class RecordingAudio : IAudioOutput
 {
     public List<string> Events { get; } = new();
 
-    public void Play(AudioSource source) => Events.Add($"play {source.SceneObject.Name} {source.Clip?.Name}");
 
     public void Stop(AudioSource source) => Events.Add($"stop {source.SceneObject.Name}");
 
-    public void VolumeChanged(AudioSource source) { }
+    /// <summary>The volume each source, by its object's name, last played at or was set to while live.</summary>
+    public Dictionary<string, float> Volumes { get; } = new();
+
+    public void Play(AudioSource source)
+    {
+        Events.Add($"play {source.SceneObject.Name} {source.Clip?.Name}");
+        Volumes[source.SceneObject.Name] = source.Volume;
+    }
+
+    public void VolumeChanged(AudioSource source) => Volumes[source.SceneObject.Name] = source.Volume;
 
     public int Count(string entry) => Events.Count(e => e == entry);
 }
@@ -42,11 +50,17 @@ internal sealed class RunUiFixture
     [
         "PauseButton", "LuckyWheelButton", "ResumeButton", "WheelCrossButton", "RestartButton", "HomeButton",
         "PlusButton", "PlusButton2", "InAppCrossButton", "ResumeButton2", "PausedHomeButton", "SoundButton",
-        "MusicButton", "SpinButton", "YesButton", "NoButton",
+        "MusicButton", "SpinButton", "YesButton", "NoButton", "MoreSettingsButton",
     ];
 
     // Panel of each button, by button index.
-    private static readonly int[] ButtonPanel = [0, 2, 1, 3, 2, 2, 2, 2, 5, 1, 1, 1, 1, 3, 6, 6];
+    private static readonly int[] ButtonPanel =
+    [
+        RunWidgets.RunPanel, RunWidgets.FailurePanel, RunWidgets.PausePanel, RunWidgets.WheelPanel, RunWidgets.FailurePanel,
+        RunWidgets.FailurePanel, RunWidgets.FailurePanel, RunWidgets.FailurePanel, RunWidgets.InAppPanel, RunWidgets.PausePanel,
+        RunWidgets.PausePanel, RunWidgets.PausePanel, RunWidgets.PausePanel, RunWidgets.WheelPanel, RunWidgets.OfferPanel,
+        RunWidgets.OfferPanel, RunWidgets.PausePanel,
+    ];
 
     public static readonly string[] ClipNames =
         ["menu music", "click", "run music", "jump", "death", "coin", "swipe", "failed", "ability"];
@@ -109,7 +123,7 @@ internal sealed class RunUiFixture
     public void Send(string command, object sender) => Mediator.DoCommunication(command, sender);
 
     /// <summary>The cat runs into an obstacle.</summary>
-    public void Die() => Send("PlayerDeath", Contacts);
+    public void Die() => Send(RunCommands.PlayerDeath, Contacts);
 
     /// <summary>The cat dies and the failure panel's real-time wait runs out.</summary>
     public void DieAndShowFailure()
@@ -124,7 +138,7 @@ internal sealed class RunUiFixture
     public AudioSource EffectsChannel => Sound._audioSource[Tovrel_SoundHandler.EffectsChannel];
 
     public Sprite IconOf(int buttonIndex) =>
-        Model._button[buttonIndex].Transform.GetChild(0).SceneObject.RequireComponent<Image>().Sprite!;
+        Model._button[buttonIndex].Transform.GetChild(SceneryChildren.ButtonIcon).SceneObject.RequireComponent<Image>().Sprite!;
 
     /// <summary>Turns the wheel so that the pin points at the middle of segment <paramref name="segment"/> (1 to 6), offset by some degrees.</summary>
     public void AimWheel(int segment, float offsetDegrees = 0f) => Wheel.Rotation = (segment - 1) * 60f + offsetDegrees;
@@ -166,10 +180,10 @@ internal sealed class RunUiFixture
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<UiCanvas>();
         var panels = new List<SceneObject>();
-        for (var i = 0; i < 8; i++)
+        for (var i = 0; i < RunWidgets.PanelCount; i++)
         {
             var panel = Rect(scene, canvas.Transform, "Panel" + i, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One);
-            panel.SetActive(i == 0);
+            panel.SetActive(i == RunWidgets.RunPanel);
             panels.Add(panel);
         }
 
@@ -183,7 +197,7 @@ internal sealed class RunUiFixture
             button.TargetGraphic = image;
             buttons.Add(button);
         }
-        foreach (var i in new[] { GamePlayUI_DataModel.SoundButton, GamePlayUI_DataModel.MusicButton })
+        foreach (var i in new[] { RunWidgets.SoundButton, RunWidgets.MusicButton })
         {
             var icon = Rect(scene, buttons[i].Transform, "Icon", Vector2.Zero, new Vector2(40f, 40f)).AddComponent<Image>();
             icon.RaycastTarget = false;
@@ -202,15 +216,16 @@ internal sealed class RunUiFixture
         model._topBar_Panel = topBar;
         model._topBar_CoinTxt = LabelOn(scene, topBar.Transform, "TopBarCoins");
         model._diamondTxt = LabelOn(scene, topBar.Transform, "Diamonds");
-        model._coinTxt = LabelOn(scene, panels[0].Transform, "Coins");
-        model.MultiplierTxt = LabelOn(scene, panels[0].Transform, "Score");
-        model._multiplier_IconTxt = LabelOn(scene, panels[0].Transform, "Multiplier");
-        model._counterTxt = LabelOn(scene, panels[0].Transform, "Counter");
-        model._handIcon = Rect(scene, panels[0].Transform, "Hand", new Vector2(0f, 300f), new Vector2(10f, 10f)).AddComponent<Image>();
+        model._coinTxt = LabelOn(scene, panels[RunWidgets.RunPanel].Transform, "Coins");
+        model.MultiplierTxt = LabelOn(scene, panels[RunWidgets.RunPanel].Transform, "Score");
+        model._multiplier_IconTxt = LabelOn(scene, panels[RunWidgets.RunPanel].Transform, "Multiplier");
+        model._counterTxt = LabelOn(scene, panels[RunWidgets.RunPanel].Transform, "Counter");
+        model._handIcon = Rect(scene, panels[RunWidgets.RunPanel].Transform, "Hand", new Vector2(0f, 300f), new Vector2(10f, 10f))
+            .AddComponent<Image>();
         model._handIcon.RaycastTarget = false;
         for (var i = 0; i < 5; i++)
         {
-            var slot = Rect(scene, panels[0].Transform, "Slot" + i, new Vector2(-240f, -100f + i * 20f), new Vector2(10f, 10f));
+            var slot = Rect(scene, panels[RunWidgets.RunPanel].Transform, "Slot" + i, new Vector2(-240f, -100f + i * 20f), new Vector2(10f, 10f));
             slot.SetActive(false);
             var icon = scene.CreateObject("Icon" + i, slot.Transform).AddComponent<Image>();
             icon.RaycastTarget = false;
@@ -221,16 +236,17 @@ internal sealed class RunUiFixture
         }
         foreach (var kind in new[] { "magnet", "double", "multiplier", "slow", "bomb" })
             model._abilitySprite_Collection.Add(Pixel(kind));
-        model._multiplierCounter_Txt = LabelOn(scene, panels[2].Transform, "FinalScore");
-        model._multiplierValue_Txt = LabelOn(scene, panels[2].Transform, "FinalMultiplier");
-        model._coinCounterTxt = LabelOn(scene, panels[2].Transform, "FinalCoins");
-        model.loadingImage = Rect(scene, panels[4].Transform, "LoadingBar", Vector2.Zero, new Vector2(300f, 20f)).AddComponent<Image>();
+        model._multiplierCounter_Txt = LabelOn(scene, panels[RunWidgets.FailurePanel].Transform, "FinalScore");
+        model._multiplierValue_Txt = LabelOn(scene, panels[RunWidgets.FailurePanel].Transform, "FinalMultiplier");
+        model._coinCounterTxt = LabelOn(scene, panels[RunWidgets.FailurePanel].Transform, "FinalCoins");
+        model.loadingImage = Rect(scene, panels[RunWidgets.LoadingPanel].Transform, "LoadingBar", Vector2.Zero, new Vector2(300f, 20f))
+            .AddComponent<Image>();
         model.loadingImage.FillAmount = 0f;
         model.loadingImage.RaycastTarget = false;
-        model._winText = LabelOn(scene, panels[7].Transform, "WinText");
+        model._winText = LabelOn(scene, panels[RunWidgets.CongratsPanel].Transform, "WinText");
         model._soundSprite = [Pixel("sound on"), Pixel("sound off")];
         model._MusicSprite = [Pixel("music on"), Pixel("music off")];
-        var quality = scene.CreateObject("Quality", panels[1].Transform);
+        var quality = scene.CreateObject("Quality", panels[RunWidgets.PausePanel].Transform);
         for (var i = 0; i < 3; i++)
         {
             var o = Rect(scene, quality.Transform, "Quality" + i, new Vector2(-130f + i * 130f, 300f), new Vector2(100f, 80f));
@@ -241,7 +257,7 @@ internal sealed class RunUiFixture
             toggle.AddListener(_ => model.SetQuality(level));
             model._qualityToggle.Add(toggle);
         }
-        BuildWheel(scene, panels[3].Transform, model, mediator);
+        BuildWheel(scene, panels[RunWidgets.WheelPanel].Transform, model, mediator);
 
         model._player = cat;
         model._swipeListener = swipes;
@@ -279,7 +295,7 @@ internal sealed class RunUiFixture
         for (var k = 1; k <= 6; k++)
         {
             var segment = Rect(scene, wheel.Transform, "Segment" + k, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One);
-            segment.Tag = "Lottery" + k;
+            segment.Tag = Tags.WheelSlices[k - 1];
             var centre = (k - 1) * 60f;
             var points = new List<Vector2> { Vector2.Zero };
             for (var a = -30f; a <= 30f; a += 15f) points.Add(OnRim(centre + a));

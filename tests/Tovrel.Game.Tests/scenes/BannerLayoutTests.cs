@@ -98,13 +98,13 @@ public class BannerLayoutTests
         game.Host.Step();
         AssertClear(game, "resumed, both banners", 2);
 
-        game.Host.RequireComponent<SystemCommunication>().DoCommunication("PlayerDeath", game.Host.RequireComponent<Tovrel_Collision>());
+        game.Host.RequireComponent<SystemCommunication>().DoCommunication(RunCommands.PlayerDeath, game.Host.RequireComponent<Tovrel_Collision>());
         CloseFullScreenAd(game);
-        Assert.True(game.Host.RunUntil(() => GamePlayUI_Controller.OpenPanel(model) == GamePlayUI_Controller.FailurePanel, 200));
+        Assert.True(game.Host.RunUntil(() => GamePlayUI_Controller.OpenPanel(model) == RunWidgets.FailurePanel, 200));
         AssertClear(game, "failure", 2);
         Visit(game, "shop", 2, "CoinPlusButton");
         Visit(game, "wheel", 2, "InAppCrossButton", "LuckyWheelButton");
-        Assert.True(game.Host.RunUntil(() => model._button[GamePlayUI_DataModel.SpinButton].Interactable, 400));
+        Assert.True(game.Host.RunUntil(() => model._button[RunWidgets.SpinButton].Interactable, 400));
         Visit(game, "spin offer", 2, "SpinButton");
         Visit(game, "loading", 1, "NoButton", "WheelCrossButton", "HomeButton");
     }

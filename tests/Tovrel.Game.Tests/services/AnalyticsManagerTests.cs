@@ -24,7 +24,7 @@ public class AnalyticsManagerTests
         var log = new MemoryLogSink();
         var runtime = new GameRuntime(new GameOptions
         {
-            Scenes = [new SceneDefinition("Splash", scene => scene.CreateObject("Analytics_Manager").AddComponent<Analytics_Manager>())],
+            Scenes = [new SceneDefinition(GameScenes.Splash, scene => scene.CreateObject("Analytics_Manager").AddComponent<Analytics_Manager>())],
             Analytics = analytics,
             Log = new Log(log),
         });

@@ -19,7 +19,7 @@ public class AbilityTests
     private static void EndBar(RunFixture f, int kind)
     {
         f.DataView!._endedAbility = new EndedAbilityBar(f.DataModel!._spriteCount, kind, ClearsSlot: true, EndsKind: true);
-        f.FromView("Disable_Ability");
+        f.FromView(RunCommands.DisableAbility);
     }
 
     private static bool IsOn(RunFixture f, int kind) => kind switch
@@ -28,7 +28,7 @@ public class AbilityTests
         1 => f.DataModel!._coinValue == 2,
         2 => f.DataModel!._multiplierValue == 6,
         3 => f.Time.TimeScale == RunFixture.SlowDownFactor,
-        _ => f.Cat.CompareTag("Destroyer"),
+        _ => f.Cat.CompareTag(Tags.Destroyer),
     };
 
     private static bool IsOff(RunFixture f, int kind) => kind switch
@@ -37,7 +37,7 @@ public class AbilityTests
         1 => f.DataModel!._coinValue == 1,
         2 => f.DataModel!._multiplierValue == 1,
         3 => f.Time.TimeScale == 1f,
-        _ => f.Cat.CompareTag("Player"),
+        _ => f.Cat.CompareTag(Tags.Player),
     };
 
     [Theory]
@@ -122,5 +122,36 @@ public class AbilityTests
         f.Step();
 
         Assert.True(coin._canCoin_Move);
+    }
+
+    [Fact]
+    public void The_speed_up_and_the_end_of_a_power_up_each_play_their_cue_on_its_own_source_under_the_music()
+    {
+        var f = new RunFixture(new RunFixtureOptions
+        {
+            IncreasedSpeedTimerSeconds = 2f,
+            Extend = (scene, mediator) => mediator._soundHandler = GameSounds.BuildHandler(scene),
+        });
+        f.StartRun();
+        var sound = f.Mediator._soundHandler!;
+        sound.SoundSetting();
+        sound.Play_BackGroundMusic(SoundClips.RunMusic);
+        var cue = sound._cueSource!;
+        Assert.False(cue.IsPlaying);
+
+        Assert.True(f.Host.RunUntil(() => cue.IsPlaying, 120), "the speed-up plays its cue");
+        Assert.Same(GameSounds.SpeedUp, cue.Clip);
+        Assert.True(sound._audioSource[Tovrel_SoundHandler.MusicChannel].IsPlaying);
+
+        var pickup = PutPickupAhead(f, 1);
+        Assert.True(f.Host.RunUntil(() => !pickup.ActiveSelf, 30));
+        f.Step();
+        EndBar(f, 1);
+        Assert.Same(GameSounds.PowerUpEnd, cue.Clip);
+        Assert.True(cue.IsPlaying);
+        // A bar that ends no power-up (another of the kind still runs) gives no cue.
+        f.StepSeconds(1f);
+        EndBar(f, 1);
+        Assert.False(cue.IsPlaying);
     }
 }

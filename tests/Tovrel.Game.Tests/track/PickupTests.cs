@@ -9,7 +9,7 @@ public class PickupTests
     private static void PlaceOn(RunFixture f, SceneObject tile)
     {
         f.Collision._currentTile = tile;
-        f.FromCollision("SpawnAbility");
+        f.FromCollision(RunCommands.SpawnAbility);
     }
 
     [Fact]
@@ -90,8 +90,8 @@ public class PickupTests
     }
 
     [Theory]
-    [InlineData("DifficultyEasy", new[] { 1, 2, 3 })]
-    [InlineData("DifficultyHard", new[] { 5, 6 })]
+    [InlineData(RunCommands.DifficultyEasy, new[] { 1, 2, 3 })]
+    [InlineData(RunCommands.DifficultyHard, new[] { 5, 6 })]
     public void Pickups_are_placed_after_a_drawn_number_of_markers_from_the_next_draw_on(string difficulty, int[] intervals)
     {
         var f = new RunFixture(new RunFixtureOptions { Seed = 7 });
@@ -106,8 +106,8 @@ public class PickupTests
         var entered = new List<SceneObject>();
         while (placedAfter.Count < 40)
         {
-            var marker = f.Runtime.ActiveScene.CreateObject("AbilityCollider", tile.Transform);
-            marker.Tag = "AbilityCollider";
+            var marker = f.Runtime.ActiveScene.CreateObject(Tags.AbilityCollider, tile.Transform);
+            marker.Tag = Tags.AbilityCollider;
             var volume = marker.AddComponent<BoxCollider>();
             volume.IsTrigger = true;
             f.Collision.OnTriggerEnter(volume);

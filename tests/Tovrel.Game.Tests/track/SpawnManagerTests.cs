@@ -10,7 +10,7 @@ public class SpawnManagerTests
         Action<Tovrel_Spawn_Manager>? beforeStart = null)
     {
         var store = new MemoryPreferenceStore();
-        if (storedEnvironment is { } e) store.SetInt(StoredKeys.Selected_Env, e);
+        if (storedEnvironment is { } e) store.SetInt(StoredKeys.SelectedEnv, e);
         var host = new HeadlessHost(GameScenes.BuildList(), GameScenes.GamePlay, store: store);
         var manager = host.RequireComponent<Tovrel_Spawn_Manager>();
         beforeStart?.Invoke(manager);
@@ -19,7 +19,7 @@ public class SpawnManagerTests
     }
 
     private static SceneObject CrowGroup(SceneObject bridge, int group) =>
-        bridge.Transform.GetChild(0).GetChild(group + Tovrel_Spawn_Manager.FirstCrowGroupChild).SceneObject;
+        bridge.Transform.GetChild(SceneryChildren.BridgeCrows).GetChild(SceneryChildren.FirstCrowGroup + group).SceneObject;
 
     private static int ShownCrows(SceneObject bridge)
     {
@@ -87,7 +87,7 @@ public class SpawnManagerTests
 
         Assert.Equal(0, manager._envIndex);
         Assert.All(manager._bridge, b => Assert.Equal([1], ActiveVariants(b)));
-        Assert.Contains(host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(StoredKeys.Selected_Env));
+        Assert.Contains(host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(StoredKeys.SelectedEnv));
     }
 
     [Theory]

@@ -32,7 +32,7 @@ public class TileTests
         var second = f.Spawner._spawnTiles[1];
         var destroyMarker = second.Transform.GetChild(2).SceneObject;
         var spawnMarker = second.Transform.GetChild(3).SceneObject;
-        Assert.Equal(("DestroyCollider", "SpawnCollider"), (destroyMarker.Tag, spawnMarker.Tag));
+        Assert.Equal((Tags.DestroyCollider, Tags.SpawnCollider), (destroyMarker.Tag, spawnMarker.Tag));
 
         Assert.True(f.Host.RunUntil(() => destroyMarker.GetComponent<BoxCollider>() is null, 300));
         var passed = f.Time.Time;
@@ -75,12 +75,12 @@ public class TileTests
 
         Assert.True(laid.Distinct().Count() < laid.Count, $"no tile came back in {laid.Count} tiles");
         var spawnMarker = current.Transform.GetChild(3).SceneObject;
-        Assert.Equal("SpawnCollider", spawnMarker.Tag);
+        Assert.Equal(Tags.SpawnCollider, spawnMarker.Tag);
         Assert.True(f.Host.RunUntil(() => spawnMarker.GetComponent<BoxCollider>() is null, 30 * 30), "the cat never passed the reused tile's marker");
         f.Step();
         Assert.NotSame(current, f.Spawner._currentTile);
         Assert.Equal(prepared, factory.TilesCloned);
-        Assert.Equal(RunFixture.TileTemplateCount * SpawnObjectFactory.TilesAtOnce, prepared);
+        Assert.Equal(RunFixture.TileTemplateCount * f.Spawner.TilesAtOnce, prepared);
         Assert.True(f.Controller._isPlayerMoving);
     }
 
@@ -95,9 +95,9 @@ public class TileTests
 
         var delayFrames = (int)MathF.Round(0.5f * 30f / timeScale);
 
-        f.FromCollision("DestroyTile");
+        f.FromCollision(RunCommands.DestroyTile);
         f.Step(3);
-        f.FromCollision("DestroyTile");
+        f.FromCollision(RunCommands.DestroyTile);
         f.Step(delayFrames - 4);
         Assert.True(tiles[0].IsAlive);
         f.Step();
@@ -115,21 +115,21 @@ public class TileTests
     {
         var f = new RunFixture(new RunFixtureOptions { DestroyTileDelaySeconds = 0.1f });
 
-        for (var i = 0; i < 6; i++) f.FromCollision("DestroyTile");
+        for (var i = 0; i < 6; i++) f.FromCollision(RunCommands.DestroyTile);
         f.StepSeconds(0.5f);
 
         Assert.Empty(f.Spawner._spawnTiles);
     }
 
     [Theory]
-    [InlineData("DifficultyEasy", 0, 5)]
-    [InlineData("DifficultyHard", 7, 13)]
+    [InlineData(RunCommands.DifficultyEasy, 0, 5)]
+    [InlineData(RunCommands.DifficultyHard, 7, 13)]
     public void New_tiles_come_from_the_template_range_of_the_difficulty(string difficulty, int first, int last)
     {
         var f = new RunFixture();
         f.Send(difficulty, f.Difficulty);
 
-        for (var i = 0; i < 60; i++) f.FromCollision("SpawnTile");
+        for (var i = 0; i < 60; i++) f.FromCollision(RunCommands.SpawnTile);
 
         var drawn = f.Spawner._spawnTiles.Skip(4).Select(t => int.Parse(t.Name["Tile".Length..])).ToList();
         Assert.All(drawn, index => Assert.InRange(index, first, last));

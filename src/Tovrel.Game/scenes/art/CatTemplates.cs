@@ -5,33 +5,36 @@ namespace Tovrel.Game;
 
 /// <summary>
 /// The three cats, in the order of the stored character index: Whiz, Julia and Max. Each root carries the
-/// run's components, a body and a capsule; child 0 is the body that follows the lane (with the ground ray's
-/// origin and the posed art), child 1 the power-ups and the magnet's volume, child 2 the point that caught
-/// coins fly to, child 3 the coin flash.
+/// run's components, a body and a capsule; its children, in the order <see cref="SceneryChildren"/> gives
+/// them, are the body that follows the lane (with the ground ray's origin and the posed art), the power-ups
+/// and the magnet's volume, the point that caught coins fly to, and the coin flash.
 /// </summary>
 public static class CatTemplates
 {
-    public static readonly string[] AnimationStates =
-        ["Idle", "Run", "Jump", "JumpLand", "Back Flip", "Die", "Left Dodge", "Right Dodge", "JumpLeft", "JumpRight"];
-
-    /// <summary>What makes one cat look like itself.</summary>
+    /// <summary>What makes one cat look like itself, and which idle it plays.</summary>
     private sealed record Look(
         string Name,
         Rgba Fur,
         Rgba Belly,
         Rgba Accent,
+        Rgba Eyes,
         float Bulk,
         float HeadSize,
         float EarHeight,
         float TailThickness,
         float TailLength,
-        bool Bow);
+        bool Bow,
+        bool Stripes,
+        int IdleStyle);
 
     private static readonly Look[] Looks =
     [
-        new("Whiz", new Rgba(240, 140, 50), new Rgba(255, 225, 180), new Rgba(60, 170, 90), 0.9f, 1.55f, 0.95f, 0.28f, 2.2f, Bow: false),
-        new("Julia", new Rgba(235, 235, 240), new Rgba(255, 205, 215), new Rgba(240, 90, 150), 1f, 1.8f, 0.7f, 0.6f, 1.8f, Bow: true),
-        new("Max", new Rgba(55, 55, 65), new Rgba(150, 150, 160), new Rgba(210, 40, 40), 1.25f, 1.6f, 0.55f, 0.45f, 1.2f, Bow: false),
+        new("Whiz", new Rgba(240, 140, 50), new Rgba(255, 225, 180), new Rgba(60, 170, 90), new Rgba(110, 200, 60), 0.9f, 1.35f, 0.95f, 0.26f, 2.6f,
+            Bow: false, Stripes: true, IdleStyle: 0),
+        new("Julia", new Rgba(235, 235, 240), new Rgba(255, 205, 215), new Rgba(240, 90, 150), new Rgba(70, 150, 235), 1f, 1.55f, 0.7f, 0.5f, 2.1f,
+            Bow: true, Stripes: false, IdleStyle: 1),
+        new("Max", new Rgba(55, 55, 65), new Rgba(205, 205, 210), new Rgba(210, 40, 40), new Rgba(245, 200, 40), 1.25f, 1.4f, 0.55f, 0.42f, 1.5f,
+            Bow: false, Stripes: false, IdleStyle: 2),
     ];
 
     public static int CatCount => Looks.Length;
@@ -56,10 +59,9 @@ public static class CatTemplates
             var root = new SceneObject(look.Name);
             root.Transform.LocalScale = new Vector3(TrackLayout.CatScale);
             var body = Art.Part(root, "Body", new Vector3(0f, TrackLayout.CapsuleHeight / 2f, 0f));
-            root.AddComponent<Animator>().States = AnimationStates;
+            root.AddComponent<Animator>().States = AnimationStates.All;
             BuildArt(root, body, look);
-            Art.Add(body, ShapeKind.Cylinder, new Vector3(0f, -TrackLayout.CapsuleHeight / 2f, 0f), new Vector3(2.6f * look.Bulk, 0.02f, 2.2f * look.Bulk),
-                new Rgba(20, 20, 30, 110), unlit: true);
+            AddShadow(Art.Part(body, "Shadow", new Vector3(0f, -TrackLayout.CapsuleHeight / 2f + 0.02f, 0.3f)), look);
             models[i] = root;
         }
         return models;
@@ -67,10 +69,11 @@ public static class CatTemplates
 
     private static SceneObject Build(Look look)
     {
-        var root = new SceneObject(look.Name) { Tag = "Player", Layer = PhysicsLayers.Player };
+        var root = new SceneObject(look.Name) { Tag = Tags.Player, Layer = PhysicsLayers.Player };
         root.Transform.LocalScale = new Vector3(TrackLayout.CatScale);
         var centre = new Vector3(0f, TrackLayout.CapsuleCentreY, TrackLayout.CapsuleCentreZ);
 
+        // The root's children in the order SceneryChildren gives them: body, abilities, coin target, coin flash.
         var body = Art.Part(root, "Body", centre);
         var rayOrigin = Art.Part(body, "RayOrigin", new Vector3(0f, -1.5f, 0f));
         var abilities = Art.Part(root, "Abilities", Vector3.Zero);
@@ -84,7 +87,7 @@ public static class CatTemplates
         capsule.Radius = TrackLayout.CapsuleRadius;
         capsule.Height = TrackLayout.CapsuleHeight;
         capsule.Center = centre;
-        root.AddComponent<Animator>().States = AnimationStates;
+        root.AddComponent<Animator>().States = AnimationStates.All;
         root.AddComponent<SwipeDetector>().ThresholdPixels = 40f;
 
         var controller = root.AddComponent<Tovrel_Controller>();
@@ -118,77 +121,102 @@ public static class CatTemplates
         magnetVolume.Center = new Vector3(0f, 0.5f, 22f);
 
         BuildArt(root, body, look);
-        var shadow = Art.Part(body, "Shadow", new Vector3(0f, -TrackLayout.CapsuleHeight / 2f, 0f));
-        Art.Add(shadow, ShapeKind.Cylinder, Vector3.Zero, new Vector3(2.6f * look.Bulk, 0.02f, 2.2f * look.Bulk), new Rgba(20, 20, 30, 110),
-            unlit: true);
+        var shadow = Art.Part(body, "Shadow", new Vector3(0f, -TrackLayout.CapsuleHeight / 2f, 0.3f));
+        AddShadow(shadow, look);
         shadow.AddComponent<GroundShadow>();
         return root;
     }
 
+    /// <summary>A dark oval under the cat, with a fainter, wider one round it at the finer qualities for a soft edge.</summary>
+    private static void AddShadow(SceneObject shadow, Look look)
+    {
+        Art.Add(shadow, ShapeKind.Cylinder, Vector3.Zero, new Vector3(2.1f * look.Bulk, 0.02f, 4.4f), new Rgba(20, 20, 30, 105), unlit: true);
+        Art.Add(shadow, ShapeKind.Cylinder, new Vector3(0f, -0.01f, 0f), new Vector3(2.9f * look.Bulk, 0.02f, 5.6f), new Rgba(20, 20, 30, 45),
+            minimumQuality: 1, unlit: true);
+    }
+
+    /// <summary>
+    /// A cat on four legs, facing +z: a long body, a head up in front with ears and a face, a tail in two
+    /// parts that curls, its feet on the capsule's bottom.
+    /// </summary>
     private static void BuildArt(SceneObject root, SceneObject body, Look look)
     {
         var pose = Art.Part(body, "Pose", Vector3.Zero);
-        const float hipY = -0.9f;
-        const float legLength = TrackLayout.CapsuleHeight / 2f + hipY;
+        const float torsoY = -0.95f;
+        const float legTop = -0.15f;
+        const float legLength = TrackLayout.CapsuleHeight / 2f + torsoY + legTop;
         var bulk = look.Bulk;
 
-        var torso = Art.Part(pose, "Torso", new Vector3(0f, hipY, 0f));
-        Art.Add(torso, ShapeKind.Capsule, new Vector3(0f, 0.9f, 0f), new Vector3(1.3f * bulk, 0.95f, 1.05f * bulk), look.Fur);
-        Art.Add(torso, ShapeKind.Capsule, new Vector3(0f, 0.85f, 0.28f * bulk), new Vector3(0.9f * bulk, 0.7f, 0.6f * bulk), look.Belly, minimumQuality: 1);
-        // Collar or scarf.
-        Art.Add(torso, ShapeKind.Cylinder, new Vector3(0f, 1.75f, 0f), new Vector3(1.05f * bulk, 0.22f, 1.0f * bulk), look.Accent);
+        var torso = Art.Part(pose, "Torso", new Vector3(0f, torsoY, 0f));
+        // The body lies along z: a capsule turned on its side.
+        var trunk = Art.Part(torso, "Trunk", new Vector3(0f, 0.1f, 0f), new Vector3(90f, 0f, 0f));
+        Art.Add(trunk, ShapeKind.Capsule, Vector3.Zero, new Vector3(1.4f * bulk, 1.25f, 1.2f * bulk), look.Fur);
+        Art.Add(trunk, ShapeKind.Capsule, new Vector3(0f, 0.1f, 0.28f), new Vector3(1.05f * bulk, 0.95f, 0.8f * bulk), look.Belly, minimumQuality: 1);
+        if (look.Stripes)
+            for (var i = -1; i <= 1; i++)
+                Art.Box(torso, new Vector3(0f, 0.1f + 0.56f * bulk, i * 0.65f), new Vector3(1.05f * bulk, 0.12f, 0.22f), look.Fur.Shade(0.7f),
+                    minimumQuality: 1);
+        // Collar or scarf, round the neck.
+        Art.Add(torso, ShapeKind.Cylinder, new Vector3(0f, 0.7f, 1.35f), new Vector3(0.95f * bulk, 0.22f, 0.9f * bulk), look.Accent);
 
-        var head = Art.Part(torso, "Head", new Vector3(0f, 1.9f + look.HeadSize * 0.4f, 0f));
         var size = look.HeadSize;
-        Art.Add(head, ShapeKind.Sphere, Vector3.Zero, new Vector3(size, size * 0.92f, size * 0.95f), look.Fur);
+        var head = Art.Part(torso, "Head", new Vector3(0f, 0.85f + size * 0.35f, 1.6f));
+        Art.Add(head, ShapeKind.Sphere, Vector3.Zero, new Vector3(size, size * 0.9f, size * 0.9f), look.Fur);
+        Art.Box(head, new Vector3(0f, -size * 0.2f, size * 0.36f), new Vector3(size * 0.5f, size * 0.3f, size * 0.24f), look.Belly);
+        Art.Box(head, new Vector3(0f, -size * 0.08f, size * 0.48f), new Vector3(size * 0.15f, size * 0.1f, 0.08f), new Rgba(240, 120, 140));
         for (var side = -1; side <= 1; side += 2)
         {
-            var ear = new Vector3(side * size * 0.3f, size * 0.4f + look.EarHeight * 0.35f, -0.05f);
-            Art.Add(head, ShapeKind.Cone, ear, new Vector3(size * 0.36f, look.EarHeight, size * 0.3f), look.Fur);
-            Art.Add(head, ShapeKind.Cone, ear + new Vector3(0f, -0.05f, 0.06f), new Vector3(size * 0.2f, look.EarHeight * 0.7f, size * 0.15f),
+            var ear = new Vector3(side * size * 0.28f, size * 0.36f + look.EarHeight * 0.35f, -0.05f);
+            Art.Add(head, ShapeKind.Cone, ear, new Vector3(size * 0.34f, look.EarHeight, size * 0.26f), look.Fur);
+            Art.Add(head, ShapeKind.Cone, ear + new Vector3(0f, -0.05f, 0.06f), new Vector3(size * 0.2f, look.EarHeight * 0.7f, size * 0.13f),
                 look.Belly, minimumQuality: 1);
-            // Eyes and whiskers face forward, for whoever sees the cat from the front.
-            Art.Box(head, new Vector3(side * size * 0.2f, size * 0.08f, size * 0.45f), new Vector3(size * 0.16f, size * 0.2f, 0.06f), new Rgba(30, 30, 30));
-            Art.Box(head, new Vector3(side * size * 0.42f, -size * 0.08f, size * 0.38f), new Vector3(size * 0.35f, 0.04f, 0.04f),
+            // Eyes with slit pupils and whiskers face forward, for whoever sees the cat from the front.
+            var eye = new Vector3(side * size * 0.2f, size * 0.1f, size * 0.41f);
+            Art.Box(head, eye, new Vector3(size * 0.18f, size * 0.2f, 0.06f), look.Eyes);
+            Art.Box(head, eye + new Vector3(0f, 0f, 0.04f), new Vector3(size * 0.06f, size * 0.17f, 0.04f), new Rgba(20, 20, 25), minimumQuality: 1);
+            Art.Box(head, new Vector3(side * size * 0.4f, -size * 0.18f, size * 0.36f), new Vector3(size * 0.4f, 0.04f, 0.04f),
                 new Rgba(250, 250, 250), minimumQuality: 2);
         }
-        Art.Box(head, new Vector3(0f, -size * 0.1f, size * 0.48f), new Vector3(size * 0.14f, size * 0.1f, 0.08f), new Rgba(240, 120, 140));
         if (look.Bow)
         {
-            Art.Add(head, ShapeKind.Cone, new Vector3(-0.3f, size * 0.5f, 0f), new Vector3(0.5f, 0.5f, 0.3f), look.Accent);
-            Art.Add(head, ShapeKind.Cone, new Vector3(0.3f, size * 0.5f, 0f), new Vector3(0.5f, 0.5f, 0.3f), look.Accent);
+            Art.Add(head, ShapeKind.Cone, new Vector3(-0.28f, size * 0.5f, -0.1f), new Vector3(0.45f, 0.45f, 0.28f), look.Accent);
+            Art.Add(head, ShapeKind.Cone, new Vector3(0.28f, size * 0.5f, -0.1f), new Vector3(0.45f, 0.45f, 0.28f), look.Accent);
         }
 
-        var armLeft = Limb(torso, "ArmLeft", new Vector3(-0.78f * bulk, 1.55f, 0f), 1.3f, 0.36f * bulk, look.Fur, look.Belly);
-        var armRight = Limb(torso, "ArmRight", new Vector3(0.78f * bulk, 1.55f, 0f), 1.3f, 0.36f * bulk, look.Fur, look.Belly);
-        var legLeft = Limb(pose, "LegLeft", new Vector3(-0.42f * bulk, hipY, 0f), legLength, 0.46f * bulk, look.Fur, look.Belly);
-        var legRight = Limb(pose, "LegRight", new Vector3(0.42f * bulk, hipY, 0f), legLength, 0.46f * bulk, look.Fur, look.Belly);
+        var frontLeft = Limb(torso, "FrontLeft", new Vector3(-0.42f * bulk, legTop, 1.0f), legLength, 0.36f * bulk, look.Fur, look.Belly);
+        var frontRight = Limb(torso, "FrontRight", new Vector3(0.42f * bulk, legTop, 1.0f), legLength, 0.36f * bulk, look.Fur, look.Belly);
+        var hindLeft = Limb(torso, "HindLeft", new Vector3(-0.46f * bulk, legTop, -1.0f), legLength, 0.46f * bulk, look.Fur, look.Belly);
+        var hindRight = Limb(torso, "HindRight", new Vector3(0.46f * bulk, legTop, -1.0f), legLength, 0.46f * bulk, look.Fur, look.Belly);
 
-        var tail = Art.Part(pose, "Tail", new Vector3(0f, hipY + 0.3f, -0.5f * bulk));
-        Art.Add(tail, ShapeKind.Capsule, new Vector3(0f, look.TailLength / 2f, 0f),
-            new Vector3(look.TailThickness, look.TailLength / 2f, look.TailThickness), look.Fur);
-        Art.Add(tail, ShapeKind.Capsule, new Vector3(0f, look.TailLength, 0f),
-            new Vector3(look.TailThickness * 1.1f, look.TailThickness * 0.8f, look.TailThickness * 1.1f), look.Belly, minimumQuality: 1);
+        var baseLength = look.TailLength * 0.55f;
+        var tail = Art.Part(torso, "Tail", new Vector3(0f, 0.35f, -1.35f));
+        Art.Add(tail, ShapeKind.Capsule, new Vector3(0f, baseLength / 2f, 0f), new Vector3(look.TailThickness, baseLength / 2f, look.TailThickness), look.Fur);
+        var tailTip = Art.Part(tail, "TailTip", new Vector3(0f, baseLength, 0f));
+        var tipLength = look.TailLength * 0.5f;
+        Art.Add(tailTip, ShapeKind.Capsule, new Vector3(0f, tipLength / 2f, 0f),
+            new Vector3(look.TailThickness * 0.9f, tipLength / 2f, look.TailThickness * 0.9f), look.Fur);
 
         var posing = root.AddComponent<CatPose>();
         posing._pose = pose.Transform;
         posing._torso = torso.Transform;
         posing._head = head.Transform;
-        posing._armLeft = armLeft.Transform;
-        posing._armRight = armRight.Transform;
-        posing._legLeft = legLeft.Transform;
-        posing._legRight = legRight.Transform;
+        posing._frontLeft = frontLeft.Transform;
+        posing._frontRight = frontRight.Transform;
+        posing._hindLeft = hindLeft.Transform;
+        posing._hindRight = hindRight.Transform;
         posing._tail = tail.Transform;
-        // On its side the cat's half-width is about one unit, so its centre drops to one unit above the road.
-        posing._lyingDrop = TrackLayout.CapsuleHeight / 2f - 1f * bulk;
+        posing._tailTip = tailTip.Transform;
+        posing._idleStyle = look.IdleStyle;
+        // Rolled on its side about the body's centre, the cat lies on its flank: that centre drops to a flank's width above the road.
+        posing._lyingDrop = TrackLayout.CapsuleHeight / 2f - 0.75f * bulk;
     }
 
-    /// <summary>A limb that hangs from its joint, with a paw at its end.</summary>
+    /// <summary>A leg that hangs from its joint, with a paw at its end.</summary>
     private static SceneObject Limb(SceneObject parent, string name, Vector3 joint, float length, float thickness, Rgba fur, Rgba paw)
     {
         var limb = Art.Part(parent, name, joint);
         Art.Add(limb, ShapeKind.Capsule, new Vector3(0f, -length / 2f, 0f), new Vector3(thickness, length / 2f, thickness), fur);
-        Art.Box(limb, new Vector3(0f, -length + 0.1f, 0.12f), new Vector3(thickness * 1.1f, 0.25f, thickness * 1.4f), paw);
+        Art.Box(limb, new Vector3(0f, -length + 0.1f, 0.1f), new Vector3(thickness * 1.15f, 0.22f, thickness * 1.5f), paw);
         return limb;
     }
 

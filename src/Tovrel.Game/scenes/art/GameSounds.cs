@@ -3,26 +3,20 @@ using Tovrel.Engine;
 namespace Tovrel.Game;
 
 /// <summary>
-/// The game's sounds, synthesised once per process: the sound handler's nine clips by index (0 menu music,
-/// 1 click, 2 run music, 3 jump, 4 death, 5 coin, 6 swipe, 7 failure, 8 power-up) and the explosion.
+/// The game's sounds, synthesised once per process: the sound handler's nine clips, by the index
+/// <see cref="SoundClips"/> gives each, the explosion and the two cues (the speed-up, a power-up's end).
 /// Mono, 22,050 Hz, samples in [-1, 1]; the same every time. The two tunes loop seamlessly.
 /// </summary>
 public static class GameSounds
 {
     public const int SampleRate = 22050;
 
-    public const int MenuMusic = 0;
-    public const int Click = 1;
-    public const int RunMusic = 2;
-    public const int Jump = 3;
-    public const int Death = 4;
-    public const int Coin = 5;
-    public const int Swipe = 6;
-    public const int Failure = 7;
-    public const int PowerUp = 8;
-
     private static readonly Lazy<AudioClip[]> HandlerClipCache = new(BuildHandlerClips);
     private static readonly Lazy<AudioClip> ExplosionCache = new(() => Clip("Explosion", ExplosionSamples()));
+    private static readonly Lazy<AudioClip> SpeedUpCache = new(() => Clip("SpeedUp", Mix(
+        Notes(0.4f, Wave.Square, (440f, 0.06f), (554f, 0.06f), (659f, 0.06f), (880f, 0.2f)), Whoosh(0.38f))));
+    private static readonly Lazy<AudioClip> PowerUpEndCache = new(() => Clip("PowerUpEnd",
+        Notes(0.4f, Wave.Triangle, (988f, 0.07f), (740f, 0.07f), (494f, 0.16f))));
 
     /// <summary>The sound handler's clip list, by index.</summary>
     public static IReadOnlyList<AudioClip> HandlerClips => HandlerClipCache.Value;
@@ -30,7 +24,13 @@ public static class GameSounds
     /// <summary>The clip of the explosion source, played when the destroyer breaks an obstacle.</summary>
     public static AudioClip Explosion => ExplosionCache.Value;
 
-    /// <summary>A scene's sound player with the game's clips and its explosion source.</summary>
+    /// <summary>The cue of the speed-up: a quick rising run over a rush of air.</summary>
+    public static AudioClip SpeedUp => SpeedUpCache.Value;
+
+    /// <summary>The cue of a power-up running out: three falling notes.</summary>
+    public static AudioClip PowerUpEnd => PowerUpEndCache.Value;
+
+    /// <summary>A scene's sound player with the game's clips, its explosion source and its cue source.</summary>
     public static Tovrel_SoundHandler BuildHandler(Scene scene)
     {
         var handlerObject = scene.CreateObject("SoundHandler");
@@ -41,21 +41,30 @@ public static class GameSounds
         explosion.PlayOnActivate = false;
         explosion.Loop = false;
         handler._explosionSource = explosion;
+        var cue = scene.CreateObject("Cue", handlerObject.Transform).AddComponent<AudioSource>();
+        cue.PlayOnActivate = false;
+        cue.Volume = 0.8f;
+        handler._cueSource = cue;
+        handler._speedUpCue = SpeedUp;
+        handler._powerUpEndCue = PowerUpEnd;
         return handler;
     }
 
-    private static AudioClip[] BuildHandlerClips() =>
-    [
-        Clip("MenuMusic", Tune(MenuSong)),
-        Clip("Click", ClickSamples()),
-        Clip("RunMusic", Tune(RunSong)),
-        Clip("Jump", Sweep(0.22f, 320f, 860f, Wave.Square, 0.5f)),
-        Clip("Death", Mix(Sweep(0.65f, 620f, 70f, Wave.Square, 0.55f), Noise(0.35f, 0.25f, 0.6f))),
-        Clip("Coin", Notes(0.5f, Wave.Square, (988f, 0.06f), (1319f, 0.16f))),
-        Clip("Swipe", Whoosh(0.18f)),
-        Clip("Failure", Notes(0.55f, Wave.Triangle, (392f, 0.22f), (370f, 0.22f), (349f, 0.22f), (330f, 0.7f))),
-        Clip("PowerUp", Notes(0.45f, Wave.Square, (523f, 0.07f), (659f, 0.07f), (784f, 0.07f), (1047f, 0.07f), (1319f, 0.25f))),
-    ];
+    private static AudioClip[] BuildHandlerClips()
+    {
+        var clips = new AudioClip[SoundClips.Count];
+        clips[SoundClips.MenuMusic] = Clip("MenuMusic", Tune(MenuSong));
+        clips[SoundClips.Click] = Clip("Click", ClickSamples());
+        clips[SoundClips.RunMusic] = Clip("RunMusic", Tune(RunSong));
+        clips[SoundClips.Jump] = Clip("Jump", Sweep(0.22f, 320f, 860f, Wave.Square, 0.5f));
+        clips[SoundClips.Death] = Clip("Death", Mix(Sweep(0.65f, 620f, 70f, Wave.Square, 0.55f), Noise(0.35f, 0.25f, 0.6f)));
+        clips[SoundClips.Coin] = Clip("Coin", Notes(0.5f, Wave.Square, (988f, 0.06f), (1319f, 0.16f)));
+        clips[SoundClips.Swipe] = Clip("Swipe", Whoosh(0.18f));
+        clips[SoundClips.Failure] = Clip("Failure", Notes(0.55f, Wave.Triangle, (392f, 0.22f), (370f, 0.22f), (349f, 0.22f), (330f, 0.7f)));
+        clips[SoundClips.PowerUp] =
+            Clip("PowerUp", Notes(0.45f, Wave.Square, (523f, 0.07f), (659f, 0.07f), (784f, 0.07f), (1047f, 0.07f), (1319f, 0.25f)));
+        return clips;
+    }
 
     private static AudioClip Clip(string name, float[] samples)
     {

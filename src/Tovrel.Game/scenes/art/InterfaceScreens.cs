@@ -58,7 +58,8 @@ internal static class InterfaceScreens
         var music = kit.Button("MusicButton", card, Placement.Top(top, 124, 124, 84), Blue, icon: art.MusicOn);
         kit.Label("MusicCaption", card, Placement.Top(top + 128, 170, 44, 84), "Music", 32f, MutedText);
 
-        kit.Label("GraphicsCaption", card, Placement.Top(top + 188, 400, 44), "Graphics", 32f, MutedText);
+        // Without a GPU the window takes its drawing threads for the stored level when it opens.
+        kit.Label("GraphicsCaption", card, Placement.Top(top + 188, 400, 44), "Graphics (next start)", 32f, MutedText);
         var row = kit.Rect("QualityToggles", card, Placement.Top(top + 236, 420, 88));
         string[] captions = ["Low", "Medium", "High"];
         Placement[] places = [Placement.Left(0, 134, 88), Placement.Centre(0, 0, 134, 88), Placement.Right(0, 134, 88)];

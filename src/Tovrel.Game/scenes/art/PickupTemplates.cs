@@ -10,8 +10,6 @@ namespace Tovrel.Game;
 /// </summary>
 public static class PickupTemplates
 {
-    public static readonly string[] Tags = ["Magnet", "DoubleCoin", "Multiplier", "SlowTimer", "Bomb"];
-
     public const float Radius = 1.6f;
 
     /// <summary>The turn the spawner gives every placed pickup.</summary>
@@ -19,11 +17,11 @@ public static class PickupTemplates
 
     public static SceneObject[] BuildAll() =>
     [
-        Pickup(Tags[0], Magnet),
-        Pickup(Tags[1], DoubleCoin),
-        Pickup(Tags[2], Multiplier),
-        Pickup(Tags[3], SlowTimer),
-        Pickup(Tags[4], Bomb),
+        Pickup(Tags.Magnet, Magnet),
+        Pickup(Tags.DoubleCoin, DoubleCoin),
+        Pickup(Tags.Multiplier, Multiplier),
+        Pickup(Tags.SlowTimer, SlowTimer),
+        Pickup(Tags.Bomb, Bomb),
     ];
 
     public static SceneObject BuildGlow()
@@ -106,12 +104,4 @@ public static class PickupTemplates
         Art.Add(art, ShapeKind.Cylinder, new Vector3(0f, 1.15f, 0f), new Vector3(0.3f, 0.6f, 0.3f), new Rgba(160, 130, 90));
         Art.Add(art, ShapeKind.Box, new Vector3(0f, 1.55f, 0f), new Vector3(0.4f, 0.4f, 0.4f), new Rgba(255, 160, 40), unlit: true);
     }
-}
-
-/// <summary>Turns its object about its own vertical axis at a steady rate of game time (art only).</summary>
-public sealed class ArtSpinner : Component, IFrameUpdate
-{
-    public float _degreesPerSecond;
-
-    public void FrameUpdate() => Transform.Rotate(new Vector3(0f, _degreesPerSecond * Runtime.Time.DeltaTime, 0f));
 }

@@ -14,7 +14,7 @@ public sealed class EnvironmentSelector : Component
     public void Choose(int environment)
     {
         if (environment is < 0 or >= EnvironmentSets.Count) return;
-        Runtime.Store.SetInt(StoredKeys.Selected_Env, environment);
+        Runtime.Store.SetInt(StoredKeys.SelectedEnv, environment);
         Show(environment);
     }
 

@@ -8,22 +8,11 @@ namespace Tovrel.Game;
 /// The main menu's interface on the 540×960 canvas: the top bar with the balances, the tab bar, the eight
 /// panels, the refusal and offer panels, the character carousel with its 3D cats, and the menu's data
 /// model, view and controller wired into the mediator.
-/// <para>Buttons by index, with their object names: 0 "PlayButton", 1 "LogoButton", 2 "ChestTabButton",
-/// 3 "CatTabButton", 4 "HomeTabButton", 5 "UpgradeTabButton", 6 "SettingsButton", 7 "SettingsCrossButton",
-/// 8 "CoinPlusButton", 9 "DiamondPlusButton", 10 "InAppCrossButton", 11 "NextButton", 12 "PreviousButton",
-/// 13 "BuyButton", 14 "CharacterNotEnoughCloseButton", 15 "CharacterPlayButton", 16 to 20 the upgrade buttons
-/// "MagnetUpgradeButton", "MultiplierUpgradeButton", "DoubleCoinUpgradeButton", "SlowTimeUpgradeButton",
-/// "DestroyerUpgradeButton", 21 "UpgradeNotEnoughCloseButton", 22 "SoundButton", 23 "MusicButton",
-/// 24 "ChestCoinShopButton", 25 "ChestAdButton", 26 "ChestDiamondShopButton", 27 "YesButton", 28 "NoButton",
-/// 29 "CharacterAdButton", 30 "UpgradeAdButton".</para>
-/// <para>Panels by index: 0 "HomePanel", 1 "ChestBoxPanel", 2 "CharacterPanel", 3 "UpgradesPanel",
-/// 4 "SparePanel", 5 "InAppPanel", 6 "SettingsPanel", 7 "LoadingPanel"; also "CharacterNotEnoughPanel",
-/// "UpgradeNotEnoughPanel", "RewardedAdPanel", "TopBar" and "BottomBar".</para>
+/// <para>Buttons and panels go where <see cref="MenuWidgets"/> places them. Besides the eight panels there are
+/// "CharacterNotEnoughPanel", "UpgradeNotEnoughPanel", "RewardedAdPanel", "TopBar" and "BottomBar".</para>
 /// </summary>
 public static class MenuInterface
 {
-    public const int ButtonCount = 31;
-    public const int PanelCount = 8;
     public const int StartingBalance = 500;
 
     /// <summary>The loading bar fills in a little over a second.</summary>
@@ -58,8 +47,8 @@ public static class MenuInterface
         private readonly UiKit _kit;
         private readonly InterfaceSprites _art = InterfaceSprites.Shared;
         private readonly MenuSprites _menuArt = MenuSprites.Shared;
-        private readonly Button[] _buttons = new Button[ButtonCount];
-        private readonly SceneObject[] _panels = new SceneObject[PanelCount];
+        private readonly Button[] _buttons = new Button[MenuWidgets.ButtonCount];
+        private readonly SceneObject[] _panels = new SceneObject[MenuWidgets.PanelCount];
         private UI_DataModel _model = null!;
         private CharacterSelection _carousel = null!;
         private Button _dailyRewardButton = null!;
@@ -92,7 +81,7 @@ public static class MenuInterface
             BuildChestBoxPanel(canvas);
             BuildCharacterPanel(canvas);
             BuildUpgradesPanel(canvas);
-            _panels[4] = _kit.Rect("SparePanel", canvas, Placement.Fill());
+            _panels[MenuWidgets.SparePanel] = _kit.Rect("SparePanel", canvas, Placement.Fill());
             BuildInAppPanel(canvas);
             var topBar = BuildTopBar(canvas);
             var bottomBar = BuildBottomBar(canvas);
@@ -102,14 +91,19 @@ public static class MenuInterface
             BuildUpgradeRefusal(canvas);
             BuildRewardedOffer(canvas);
             BuildDailyReward(canvas);
+            SettingsInterface.Build(_kit, canvas, _art);
             BuildLoadingPanel(canvas);
 
             _model._button = [.. _buttons];
             _model._panel = [.. _panels];
-            _model._barContent = [topBar, bottomBar];
-            for (var i = 1; i < PanelCount; i++) _panels[i].SetActive(false);
-            _model._currentPanel = 0;
-            _model._previousPanel = 0;
+            var bars = new SceneObject[MenuWidgets.BarCount];
+            bars[MenuWidgets.TopBar] = topBar;
+            bars[MenuWidgets.BottomBar] = bottomBar;
+            _model._barContent = [.. bars];
+            for (var i = 0; i < MenuWidgets.PanelCount; i++)
+                if (i != MenuWidgets.HomePanel) _panels[i].SetActive(false);
+            _model._currentPanel = MenuWidgets.HomePanel;
+            _model._previousPanel = MenuWidgets.HomePanel;
 
             var controls = canvas.AddComponent<MenuControls>();
             controls._data = _model;
@@ -126,22 +120,23 @@ public static class MenuInterface
 
         private void BuildHomePanel(SceneObject canvas)
         {
-            var panel = _panels[0] = _kit.Rect("HomePanel", canvas, Placement.Fill());
+            var panel = _panels[MenuWidgets.HomePanel] = _kit.Rect("HomePanel", canvas, Placement.Fill());
             _kit.MakeSafeArea(panel);
             // The logo is a button too: it only clicks.
-            var logo = _buttons[1] = _kit.Button("LogoButton", panel, Placement.Top(222, 460, 110), new Rgba(0, 0, 0, 0));
+            var logo = _buttons[MenuWidgets.LogoButton] = _kit.Button("LogoButton", panel, Placement.Top(222, 460, 110), new Rgba(0, 0, 0, 0));
             _kit.Label("LogoText", logo.SceneObject, Placement.Fill(), "Tovrel Run", 80f, Gold, outline: true);
             _kit.Label("Tagline", panel, Placement.Top(326, 440, 40), "Run, dodge, collect!", 30f, MutedText);
 
             _dailyRewardButton = _kit.Button("DailyRewardButton", panel, Placement.TopLeft(20, 128, 84, 84), Purple, icon: _menuArt.Gift);
-            _buttons[6] = _kit.Button("SettingsButton", panel, Placement.TopRight(20, 128, 84, 84), Blue, icon: _menuArt.Gear);
+            _buttons[MenuWidgets.SettingsButton] = _kit.Button("SettingsButton", panel, Placement.TopRight(20, 128, 84, 84), Blue,
+                icon: _menuArt.Gear);
             var best = _kit.Panel("BestScoreBox", panel, Placement.Top(144, 240, 56), Pill, 28f).SceneObject;
             _kit.Label("BestScoreText", best, Placement.Fill(),
                 GamePlayUI_DataView.BestScoreText(StoredValues.Count(_scene.Runtime, StoredKeys.BestScore)), 32f, Gold, outline: true, shrinkToFit: true);
             BuildHomeStage(panel);
 
-            _buttons[0] = _kit.Button("PlayButton", panel, Placement.Bottom(134, 340, 118), Green, "PLAY", _menuArt.Play, 58f);
-            _buttons[0].IsDefault = true;
+            _buttons[MenuWidgets.PlayButton] = _kit.Button("PlayButton", panel, Placement.Bottom(134, 340, 118), Green, "PLAY", _menuArt.Play, 58f);
+            _buttons[MenuWidgets.PlayButton].IsDefault = true;
         }
 
         /// <summary>The running cat stands on the home screen, turning, until the player picks another.</summary>
@@ -157,7 +152,9 @@ public static class MenuInterface
         {
             var model = _scene.Runtime.Instantiate(template, parent);
             model.Transform.LocalEulerAngles = new Vector3(0f, MenuScene.ModelFacingDegrees, 0f);
-            model.AddComponent<ArtSpinner>()._degreesPerSecond = MenuScene.TurnDegreesPerSecond;
+            var spinner = model.AddComponent<ArtSpinner>();
+            spinner._degreesPerSecond = MenuScene.TurnDegreesPerSecond;
+            spinner._stillUnderReducedMotion = true;
             return model;
         }
 
@@ -165,26 +162,30 @@ public static class MenuInterface
         {
             // Cards of the tabs sit between the two bars, which take 116 and 124 units of the banners' safe area.
             var card = _kit.DimmedCard("ChestBoxPanel", canvas, BetweenTheBars(480, 600), out var panel);
-            _panels[1] = panel;
+            _panels[MenuWidgets.ChestBoxPanel] = panel;
             _kit.Label("ChestTitle", card, Placement.Top(26, 420, 66), "Treasure Chest", 52f, Gold);
             _kit.Picture("ChestPicture", card, Placement.Top(100, 150, 150), _menuArt.Chest);
             _kit.Label("ChestLine1", card, Placement.Top(262, 440, 40), "Watch a short ad", 32f);
             _kit.Label("ChestLine2", card, Placement.Top(300, 440, 40), "and get 1000 coins.", 32f);
-            _buttons[25] = _kit.Button("ChestAdButton", card, Placement.Top(354, 360, 96), Purple, "Free Coins", _menuArt.Video, 40f);
-            _buttons[25].IsDefault = true;
-            _buttons[24] = _kit.Button("ChestCoinShopButton", card, Placement.Top(478, 206, 92, -110), Orange, "Coins", _art.Coin, 34f);
-            _buttons[26] = _kit.Button("ChestDiamondShopButton", card, Placement.Top(478, 206, 92, 110), Blue, "Gems", _art.Gem, 34f);
+            _buttons[MenuWidgets.ChestAdButton] = _kit.Button("ChestAdButton", card, Placement.Top(354, 360, 96), Purple, "Free Coins",
+                _menuArt.Video, 40f);
+            _buttons[MenuWidgets.ChestAdButton].IsDefault = true;
+            _buttons[MenuWidgets.ChestCoinShopButton] = _kit.Button("ChestCoinShopButton", card, Placement.Top(478, 206, 92, -110), Orange, "Coins",
+                _art.Coin, 34f);
+            _buttons[MenuWidgets.ChestDiamondShopButton] = _kit.Button("ChestDiamondShopButton", card, Placement.Top(478, 206, 92, 110), Blue,
+                "Gems", _art.Gem, 34f);
         }
 
         private void BuildCharacterPanel(SceneObject canvas)
         {
-            var panel = _panels[2] = _kit.Rect("CharacterPanel", canvas, Placement.Fill());
+            var panel = _panels[MenuWidgets.CharacterPanel] = _kit.Rect("CharacterPanel", canvas, Placement.Fill());
             _kit.MakeSafeArea(panel);
             var nameBox = _kit.Panel("CharacterNameBox", panel, Placement.Top(132, 300, 76), Pill, 30f).SceneObject;
             _model._characterName_Txt = _kit.Label("CharacterNameText", nameBox, Placement.Fill(), "Whiz", 50f, Gold, outline: true);
 
-            _buttons[12] = _kit.Button("PreviousButton", panel, Placement.Centre(-205, -6, 92, 120), Blue, icon: _menuArt.ArrowLeft);
-            _buttons[11] = _kit.Button("NextButton", panel, Placement.Centre(205, -6, 92, 120), Blue, icon: _menuArt.ArrowRight);
+            _buttons[MenuWidgets.PreviousButton] = _kit.Button("PreviousButton", panel, Placement.Centre(-205, -6, 92, 120), Blue,
+                icon: _menuArt.ArrowLeft);
+            _buttons[MenuWidgets.NextButton] = _kit.Button("NextButton", panel, Placement.Centre(205, -6, 92, 120), Blue, icon: _menuArt.ArrowRight);
 
             var priceBox = _kit.Panel("CharacterPriceBox", panel, Placement.Bottom(258, 240, 72), Pill, 28f).SceneObject;
             _kit.Picture("CharacterPriceLock", priceBox, Placement.Left(10, 52, 52), _menuArt.Lock);
@@ -193,11 +194,12 @@ public static class MenuInterface
                 alignment: TextAlign.Left, outline: true, shrinkToFit: true);
             priceBox.SetActive(false);
 
-            _buttons[13] = _kit.Button("BuyButton", panel, Placement.Bottom(138, 300, 104), Orange, "BUY", _art.Coin, 50f);
-            _buttons[13].IsDefault = true;
-            _buttons[15] = _kit.Button("CharacterPlayButton", panel, Placement.Bottom(138, 300, 104), Green, "PLAY", _menuArt.Play, 50f);
-            _buttons[15].IsDefault = true;
-            _buttons[13].SceneObject.SetActive(false);
+            _buttons[MenuWidgets.BuyButton] = _kit.Button("BuyButton", panel, Placement.Bottom(138, 300, 104), Orange, "BUY", _art.Coin, 50f);
+            _buttons[MenuWidgets.BuyButton].IsDefault = true;
+            _buttons[MenuWidgets.CharacterPlayButton] = _kit.Button("CharacterPlayButton", panel, Placement.Bottom(138, 300, 104), Green, "PLAY",
+                _menuArt.Play, 50f);
+            _buttons[MenuWidgets.CharacterPlayButton].IsDefault = true;
+            _buttons[MenuWidgets.BuyButton].SceneObject.SetActive(false);
 
             BuildCarousel(panel);
         }
@@ -231,7 +233,7 @@ public static class MenuInterface
         {
             const float trackWidth = 144f;
             var card = _kit.DimmedCard("UpgradesPanel", canvas, BetweenTheBars(510, 600), out var panel);
-            _panels[3] = panel;
+            _panels[MenuWidgets.UpgradesPanel] = panel;
             _kit.Label("UpgradesTitle", card, Placement.Top(16, 420, 66), "Upgrades", 54f, Gold);
             Sprite[] icons = [_art.Magnet, _art.Multiplier, _art.DoubleCoin, _art.SlowTime, _art.Bomb];
             for (var i = 0; i < UpgradeSlots.Length; i++)
@@ -253,7 +255,8 @@ public static class MenuInterface
                 var shown = level.SceneObject.AddComponent<UpgradeLevelLabel>();
                 shown._data = _model;
                 shown._slot = i;
-                var buy = _buttons[16 + i] = _kit.Button(name + "UpgradeButton", row, Placement.Right(10, 150, 86), Orange);
+                var buy = _buttons[MenuWidgets.FirstUpgradeButton + i] = _kit.Button(name + "UpgradeButton", row, Placement.Right(10, 150, 86),
+                    Orange);
                 _kit.Picture(name + "UpgradeCoin", buy.SceneObject, Placement.Left(10, 40, 40), _art.Coin);
                 var price = _kit.Label(name + "UpgradePrice", buy.SceneObject, Placement.Left(52, 92, 50), "600", 32f,
                     alignment: TextAlign.Left, outline: true, shrinkToFit: true);
@@ -262,27 +265,32 @@ public static class MenuInterface
                 _model._abilityPrice.Add(0);
                 _model._abilityDuration.Add(0f);
             }
-            _buttons[16].IsDefault = true;
+            _buttons[MenuWidgets.MagnetUpgradeButton].IsDefault = true;
         }
 
         private void BuildInAppPanel(SceneObject canvas)
         {
             var card = _kit.DimmedCard("InAppPanel", canvas, BetweenTheBars(460, 500), out var panel);
-            _panels[5] = panel;
-            _buttons[10] = InterfaceScreens.ShopNotice(_kit, card, _art, "Earn coins by running, spinning the wheel and daily rewards.");
+            _panels[MenuWidgets.InAppPanel] = panel;
+            _buttons[MenuWidgets.InAppCrossButton] = InterfaceScreens.ShopNotice(_kit, card, _art,
+                "Earn coins by running, spinning the wheel and daily rewards.");
         }
 
         private void BuildSettingsPanel(SceneObject canvas)
         {
             // Tall enough for the scenery choice and clear of the banner's strip.
             var card = _kit.DimmedCard("SettingsPanel", canvas, Placement.Centre(0, -4, 460, 712), out var panel);
-            _panels[6] = panel;
+            _panels[MenuWidgets.SettingsPanel] = panel;
             _kit.Label("SettingsTitle", card, Placement.Top(28, 300, 72), "Settings", 58f, Gold);
-            _buttons[7] = _kit.Button("SettingsCrossButton", card, Placement.TopRight(16, 16, 84, 84), Red, icon: _art.Close);
-            _buttons[7].IsDefault = true;
+            _buttons[MenuWidgets.SettingsCrossButton] = _kit.Button("SettingsCrossButton", card, Placement.TopRight(16, 16, 84, 84), Red,
+                icon: _art.Close);
+            _buttons[MenuWidgets.SettingsCrossButton].IsDefault = true;
 
-            (_buttons[22], _buttons[23]) = InterfaceScreens.SoundAndQuality(_kit, card, _art, 128f, _model._qualityToggle, _model.SetQuality);
+            (_buttons[MenuWidgets.SoundButton], _buttons[MenuWidgets.MusicButton]) = InterfaceScreens.SoundAndQuality(_kit, card, _art, 128f,
+                _model._qualityToggle, _model.SetQuality);
             EnvironmentChoice.Build(_kit, card, top: 468);
+            _buttons[MenuWidgets.MoreSettingsButton] = _kit.Button("MoreSettingsButton", card, Placement.TopLeft(16, 16, 84, 84), Blue,
+                icon: _menuArt.Gear);
         }
 
         private SceneObject BuildTopBar(SceneObject canvas)
@@ -291,13 +299,13 @@ public static class MenuInterface
             var coins = _kit.Panel("CoinTotal", bar, Placement.TopLeft(8, 10, 300, 96), Pill, 30f).SceneObject;
             _kit.Picture("TopBarCoinIcon", coins, Placement.Left(8, 52, 52), _art.Coin);
             _model._coinTxt = _kit.Label("CoinText", coins, Placement.Left(66, 138, 60), "0", 36f, alignment: TextAlign.Left, shrinkToFit: true);
-            _buttons[8] = _kit.Button("CoinPlusButton", coins, Placement.Right(10, 76, 76), Green, icon: _art.Plus);
+            _buttons[MenuWidgets.CoinPlusButton] = _kit.Button("CoinPlusButton", coins, Placement.Right(10, 76, 76), Green, icon: _art.Plus);
 
             var gems = _kit.Panel("GemTotal", bar, Placement.TopRight(8, 10, 212, 96), Pill, 30f).SceneObject;
             _kit.Picture("TopBarGemIcon", gems, Placement.Left(8, 52, 52), _art.Gem);
             // Shows what the scene gives it until the controller reads the balance (not on a first launch).
             _model._diamondTxt = _kit.Label("DiamondText", gems, Placement.Left(64, 56, 60), "0", 36f, alignment: TextAlign.Left, shrinkToFit: true);
-            _buttons[9] = _kit.Button("DiamondPlusButton", gems, Placement.Right(10, 76, 76), Green, icon: _art.Plus);
+            _buttons[MenuWidgets.DiamondPlusButton] = _kit.Button("DiamondPlusButton", gems, Placement.Right(10, 76, 76), Green, icon: _art.Plus);
             return bar;
         }
 
@@ -316,7 +324,7 @@ public static class MenuInterface
             {
                 var (name, caption, icon) = tabs[i];
                 var x = (i - 1.5f) * (tabWidth + 8f);
-                var tab = _buttons[2 + i] = _kit.Button(name, bar, Placement.Centre(x, 0, tabWidth, 104), Rgba.White);
+                var tab = _buttons[MenuWidgets.FirstTab + i] = _kit.Button(name, bar, Placement.Centre(x, 0, tabWidth, 104), Rgba.White);
                 _kit.Picture(name + "Icon", tab.SceneObject, Placement.Top(8, 58, 58), icon);
                 var text = _kit.Label(name + "Text", tab.SceneObject, Placement.Top(66, tabWidth, 32), caption, 26f, new Rgba(34, 30, 58));
                 text.SceneObject.AddComponent<TabCaptionInk>()._background = tab.TargetGraphic;
@@ -325,10 +333,12 @@ public static class MenuInterface
         }
 
         private void BuildCharacterRefusal(SceneObject canvas) =>
-            _model._selectionNotEnoughCashPanel = Refusal(canvas, "CharacterNotEnough", 14, "CharacterAdButton", 29, out _model._selectionNotEnoughTxt);
+            _model._selectionNotEnoughCashPanel = Refusal(canvas, "CharacterNotEnough", MenuWidgets.CharacterNotEnoughCloseButton,
+                "CharacterAdButton", MenuWidgets.CharacterAdButton, out _model._selectionNotEnoughTxt);
 
         private void BuildUpgradeRefusal(SceneObject canvas) =>
-            _model._abilityNotEnoughCashPanel = Refusal(canvas, "UpgradeNotEnough", 21, "UpgradeAdButton", 30, out _model._abilityNotEnoughTxt);
+            _model._abilityNotEnoughCashPanel = Refusal(canvas, "UpgradeNotEnough", MenuWidgets.UpgradeNotEnoughCloseButton, "UpgradeAdButton",
+                MenuWidgets.UpgradeAdButton, out _model._abilityNotEnoughTxt);
 
         /// <summary>A purchase's refusal: the shortfall, a close button and the coins-for-an-ad offer, hidden until needed.</summary>
         private SceneObject Refusal(SceneObject canvas, string name, int closeIndex, string adName, int adIndex, out Label? text)
@@ -350,9 +360,9 @@ public static class MenuInterface
             _kit.Picture("OfferIcon", card, Placement.Top(24, 80, 80), _menuArt.Video);
             _kit.Label("OfferTitle", card, Placement.Top(108, 420, 60), "Free Coins?", 50f, Gold);
             _kit.Label("OfferLine", card, Placement.Top(176, 440, 44), "Watch a short ad for 1000 coins.", 27f);
-            _buttons[27] = _kit.Button("YesButton", card, Placement.Top(256, 188, 96, -101), Green, "Yes");
-            _buttons[27].IsDefault = true;
-            _buttons[28] = _kit.Button("NoButton", card, Placement.Top(256, 188, 96, 101), Red, "No");
+            _buttons[MenuWidgets.YesButton] = _kit.Button("YesButton", card, Placement.Top(256, 188, 96, -101), Green, "Yes");
+            _buttons[MenuWidgets.YesButton].IsDefault = true;
+            _buttons[MenuWidgets.NoButton] = _kit.Button("NoButton", card, Placement.Top(256, 188, 96, 101), Red, "No");
         }
 
         /// <summary>The calendar opens by itself on a first visit and from the home screen's gift button later.</summary>
@@ -365,7 +375,7 @@ public static class MenuInterface
 
         private void BuildLoadingPanel(SceneObject canvas)
         {
-            _panels[7] = InterfaceScreens.Loading(_kit, canvas, "LoadingPanel", _art, withBar: true, out _model.loadingImage);
+            _panels[MenuWidgets.LoadingPanel] = InterfaceScreens.Loading(_kit, canvas, "LoadingPanel", _art, withBar: true, out _model.loadingImage);
         }
 
         /// <summary>A pop-up card over the menu, hidden until asked for.</summary>

@@ -10,8 +10,6 @@ namespace Tovrel.Game;
 /// </summary>
 public static class MenuScene
 {
-    public const string Name = "MainMenu";
-
     /// <summary>Where the shown cat stands, in front of the camera.</summary>
     public static readonly Vector3 StagePosition = new(0f, 0f, 0f);
 

@@ -4,10 +4,11 @@ using Tovrel.Engine;
 namespace Tovrel.Game;
 
 /// <summary>
-/// The three bridges over the track, one spacing apart ahead of the start. Each has the crows' container as
-/// child 0 (nine girders under the deck, then the crow groups 0 to 3 as children 9 to 12) and one variant per
-/// environment set as children 1 to 6, all inactive until the spawn manager switches one on. A bridge spans
-/// the road and its pavements on two piers, high above the camera, and carries no collider.
+/// The three bridges over the track, one spacing apart ahead of the start. Each has the crows' container
+/// first (nine girders under the deck, then the crow groups 0 to 3) and then one variant per environment
+/// set, all inactive until the spawn manager switches one on (<see cref="SceneryChildren"/> has the
+/// indexes). A bridge spans the road and its pavements on two piers, high above the camera, and carries no
+/// collider.
 /// </summary>
 internal static class Bridges
 {
@@ -39,6 +40,7 @@ internal static class Bridges
         {
             var bridge = scene.CreateObject($"Bridge{i}");
             bridge.Transform.LocalPosition = new Vector3(0f, TrackLayout.GroundY, FirstBridgeZ + i * Tovrel_Spawn_Manager.BridgeSpacing);
+            // The crows first, then the variants: the order SceneryChildren gives them.
             BuildCrowContainer(bridge, watch, i);
             for (var environment = 0; environment < EnvironmentSets.Count; environment++)
             {
@@ -54,7 +56,7 @@ internal static class Bridges
     private static void BuildCrowContainer(SceneObject bridge, BridgeWatch watch, int bridgeIndex)
     {
         var container = Art.Part(bridge, "Crows", Vector3.Zero);
-        for (var i = 0; i < Tovrel_Spawn_Manager.FirstCrowGroupChild; i++)
+        for (var i = 0; i < SceneryChildren.FirstCrowGroup; i++)
         {
             var girder = Art.Part(container, "Girder", new Vector3(0f, DeckBottom - 0.4f, -HalfDepth + 0.5f + i));
             Art.Box(girder, Vector3.Zero, new Vector3(HalfSpan * 2f - 1f, 0.8f, 0.35f), Girder, minimumQuality: 1);

@@ -3,7 +3,7 @@ using Tovrel.Engine;
 namespace Tovrel.Game;
 
 /// <summary>
-/// The run's physics layers and which of them meet. The cat's power-up object (child 1) carries the
+/// The run's physics layers and which of them meet. The cat's power-up object (<see cref="SceneryChildren.CatAbilities"/>) carries the
 /// magnet's volume: on the default layer it meets no coin, on <see cref="Magnet"/> (where the magnet
 /// power-up moves it) it meets them.
 /// </summary>

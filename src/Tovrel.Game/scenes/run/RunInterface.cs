@@ -7,19 +7,12 @@ namespace Tovrel.Game;
 /// <summary>
 /// The run scene's interface on the 540×960 canvas: panels, buttons, labels, power-up slots, the lucky
 /// wheel, and the run interface's data model, view and controller wired into the mediator.
-/// <para>Buttons by index, with their object names: 0 "PauseButton", 1 "LuckyWheelButton",
-/// 2 "ResumeButton", 3 "WheelCrossButton", 4 "RestartButton", 5 "HomeButton", 6 "CoinPlusButton",
-/// 7 "GemPlusButton", 8 "InAppCrossButton", 9 "PauseCrossButton", 10 "PausedHomeButton",
-/// 11 "SoundButton", 12 "MusicButton", 13 "SpinButton", 14 "YesButton", 15 "NoButton".</para>
-/// <para>Panels by index: 0 "RunPanel", 1 "PausePanel", 2 "FailurePanel", 3 "WheelPanel",
-/// 4 "LoadingPanel", 5 "InAppPanel", 6 "RewardedSpinPanel", 7 "CongratsPanel"; the coin and gem totals
+/// <para>Buttons and panels go where <see cref="RunWidgets"/> places them; the coin and gem totals
 /// are on "TopBar". Toggles: "LowToggle", "MediumToggle", "HighToggle". The wheel is "LotteryWheel" with
 /// slices "Segment1" to "Segment6" (tags "Lottery1" to "Lottery6"); its pointer is "LotteryPin".</para>
 /// </summary>
 public static class RunInterface
 {
-    private const int ButtonCount = 16;
-    private const int PanelCount = 8;
     private const int AbilitySlotCount = 5;
     private const float WheelDiameter = 440f;
 
@@ -34,12 +27,12 @@ public static class RunInterface
     /// <summary>The wheel's slices clockwise from the top, as the pin pays them out.</summary>
     internal static readonly (string Tag, Rgba Color)[] WheelSegments =
     [
-        ("Lottery1", new Rgba(255, 150, 40)),
-        ("Lottery2", new Rgba(40, 190, 200)),
-        ("Lottery3", new Rgba(235, 70, 110)),
-        ("Lottery4", new Rgba(70, 120, 235)),
-        ("Lottery5", new Rgba(120, 200, 60)),
-        ("Lottery6", new Rgba(160, 80, 220)),
+        (Tags.Lottery1, new Rgba(255, 150, 40)),
+        (Tags.Lottery2, new Rgba(40, 190, 200)),
+        (Tags.Lottery3, new Rgba(235, 70, 110)),
+        (Tags.Lottery4, new Rgba(70, 120, 235)),
+        (Tags.Lottery5, new Rgba(120, 200, 60)),
+        (Tags.Lottery6, new Rgba(160, 80, 220)),
     ];
 
     public static void Build(Scene scene, SystemCommunication mediator)
@@ -55,8 +48,8 @@ public static class RunInterface
         private readonly SystemCommunication _mediator;
         private readonly UiKit _kit;
         private readonly InterfaceSprites _art = InterfaceSprites.Shared;
-        private readonly Button[] _buttons = new Button[ButtonCount];
-        private readonly SceneObject[] _panels = new SceneObject[PanelCount];
+        private readonly Button[] _buttons = new Button[RunWidgets.ButtonCount];
+        private readonly SceneObject[] _panels = new SceneObject[RunWidgets.PanelCount];
         private GamePlayUI_DataModel _model = null!;
 
         public Builder(Scene scene, SystemCommunication mediator)
@@ -79,6 +72,7 @@ public static class RunInterface
             // Drawing order is hierarchy order: the top bar stays above the panels it is shown with, and
             // the loading screen covers everything.
             BuildRunPanel(canvas);
+            RunEffectsLayer.Build(_kit, canvas, _mediator);
             BuildPausePanel(canvas);
             BuildFailurePanel(canvas);
             var pin = BuildWheelPanel(canvas);
@@ -86,11 +80,13 @@ public static class RunInterface
             BuildCongratsPanel(canvas);
             BuildInAppPanel(canvas);
             BuildTopBar(canvas);
+            SettingsInterface.Build(_kit, canvas, _art);
             BuildLoadingPanel(canvas);
 
             _model._button = [.. _buttons];
             _model._panel = [.. _panels];
-            for (var i = 1; i < PanelCount; i++) _panels[i].SetActive(false);
+            for (var i = 0; i < RunWidgets.PanelCount; i++)
+                if (i != RunWidgets.RunPanel) _panels[i].SetActive(false);
             _model._topBar_Panel!.SetActive(false);
 
             _model._systemCommunication = _mediator;
@@ -136,7 +132,7 @@ public static class RunInterface
         private void BuildRunPanel(SceneObject canvas)
         {
             // The score, the coins and the pause button move down below a banner at the top.
-            var panel = _panels[0] = _kit.Rect("RunPanel", canvas, Placement.Fill());
+            var panel = _panels[RunWidgets.RunPanel] = _kit.Rect("RunPanel", canvas, Placement.Fill());
             _kit.MakeSafeArea(panel);
 
             var score = _kit.Panel("ScoreBox", panel, Placement.TopLeft(16, 16, 220, 140), Pill, 28f).SceneObject;
@@ -148,12 +144,14 @@ public static class RunInterface
                 GamePlayUI_DataView.BestScoreText(StoredValues.Count(_scene.Runtime, StoredKeys.BestScore)), 26f, UiKit.MutedText,
                 TextAlign.Left, outline: true, shrinkToFit: true);
 
+            SpeedMark(panel, "SpeedMark", Placement.TopLeft(16, 164, 170, 40), 0f);
+
             var coins = _kit.Panel("CoinBox", panel, Placement.TopRight(124, 24, 176, 80), Pill, 28f).SceneObject;
             _kit.Picture("CoinIcon", coins, Placement.Left(10, 56, 56), _art.Coin);
             _model._coinTxt = _kit.Label("CoinText", coins, Placement.Left(72, 98, 60), "0", 44f, alignment: TextAlign.Left, outline: true,
                 shrinkToFit: true);
 
-            _buttons[0] = _kit.Button("PauseButton", panel, Placement.TopRight(16, 16, 96, 96), Blue, icon: _art.Pause);
+            _buttons[RunWidgets.PauseButton] = _kit.Button("PauseButton", panel, Placement.TopRight(16, 16, 96, 96), Blue, icon: _art.Pause);
 
             for (var i = 0; i < AbilitySlotCount; i++)
             {
@@ -176,22 +174,36 @@ public static class RunInterface
         private void BuildPausePanel(SceneObject canvas)
         {
             // The card sits between the rectangle banner the pause shows at the top and the menu banner at the bottom.
-            var card = Card(canvas, 1, "PausePanel", Placement.Centre(0, 0, 460, 620));
+            var card = Card(canvas, RunWidgets.PausePanel, "PausePanel", Placement.Centre(0, 0, 460, 620));
             // While paused the banners switch to the menu banner and the rectangle.
-            _panels[1].AddComponent<ShowNativeLarge>();
+            _panels[RunWidgets.PausePanel].AddComponent<ShowNativeLarge>();
             _kit.Label("PauseTitle", card, Placement.Top(20, 300, 64), "Paused", 56f);
-            _buttons[9] = _kit.Button("PauseCrossButton", card, Placement.TopRight(14, 14, 80, 80), Red, icon: _art.Close);
+            _buttons[RunWidgets.PauseCrossButton] = _kit.Button("PauseCrossButton", card, Placement.TopRight(14, 14, 80, 80), Red, icon: _art.Close);
+            _buttons[RunWidgets.MoreSettingsButton] = _kit.Button("MoreSettingsButton", card, Placement.TopLeft(14, 14, 80, 80), Blue,
+                icon: MenuSprites.Shared.Gear);
 
-            (_buttons[11], _buttons[12]) = InterfaceScreens.SoundAndQuality(_kit, card, _art, 92f, _model._qualityToggle, _model.SetQuality);
+            (_buttons[RunWidgets.SoundButton], _buttons[RunWidgets.MusicButton]) = InterfaceScreens.SoundAndQuality(_kit, card, _art, 92f,
+                _model._qualityToggle, _model.SetQuality);
 
-            _buttons[2] = _kit.Button("ResumeButton", card, Placement.Top(428, 330, 84), Green, "Resume");
-            _buttons[2].IsDefault = true;
-            _buttons[10] = _kit.Button("PausedHomeButton", card, Placement.Top(522, 330, 84), Orange, "Home");
+            _buttons[RunWidgets.ResumeButton] = _kit.Button("ResumeButton", card, Placement.Top(428, 330, 84), Green, "Resume");
+            _buttons[RunWidgets.ResumeButton].IsDefault = true;
+            _buttons[RunWidgets.PausedHomeButton] = _kit.Button("PausedHomeButton", card, Placement.Top(522, 330, 84), Orange, "Home");
+        }
+
+        /// <summary>A run at a gentler speed carries its speed beside its score; a full-speed run shows nothing.</summary>
+        private void SpeedMark(SceneObject parent, string name, Placement placement, float tiltDegrees)
+        {
+            var runtime = _scene.Runtime;
+            var mark = _kit.Panel(name, parent, placement, UiKit.Orange, 20f).SceneObject;
+            _kit.Label(name + "Text", mark, Placement.Fill(4f), SpeedAssist.MarkText(SpeedAssist.RunPercent(runtime)), 26f, outline: true,
+                shrinkToFit: true);
+            mark.Transform.LocalEulerAngles = new Vector3(0f, 0f, tiltDegrees);
+            mark.SetActive(SpeedAssist.IsAssisted(runtime));
         }
 
         private void BuildFailurePanel(SceneObject canvas)
         {
-            var card = Card(canvas, 2, "FailurePanel", Placement.Centre(0, 50, 460, 700));
+            var card = Card(canvas, RunWidgets.FailurePanel, "FailurePanel", Placement.Centre(0, 50, 460, 700));
             _kit.Label("FailureTitle", card, Placement.Top(24, 420, 72), "Game Over", 62f, Gold);
             _kit.Label("ScoreCaption", card, Placement.Top(104, 400, 40), "Score", 32f, UiKit.MutedText);
             _model._multiplierCounter_Txt = _kit.Label("FinalScoreText", card, Placement.Top(142, 400, 76), "0", 64f, shrinkToFit: true);
@@ -200,9 +212,10 @@ public static class RunInterface
             newBest.Transform.LocalEulerAngles = new Vector3(0f, 0f, 10f);
             newBest.SetActive(false);
             _model._newBestScore = newBest;
+            SpeedMark(card, "FinalSpeedMark", Placement.Top(150, 150, 48, -140), -10f);
 
             var best = _kit.Panel("BestRow", card, Placement.Top(232, 400, 60), Pill, 20f).SceneObject;
-            _model._bestScore_Txt = _kit.Label("FinalBestText", best, Placement.Fill(), "", 34f, Gold, shrinkToFit: true);
+            _model._bestScoreTxt = _kit.Label("FinalBestText", best, Placement.Fill(), "", 34f, Gold, shrinkToFit: true);
 
             var multiplier = _kit.Panel("MultiplierRow", card, Placement.Top(302, 400, 60), Pill, 20f).SceneObject;
             _kit.Label("MultiplierCaption", multiplier, Placement.Left(20, 220, 50), "Multiplier", 32f, UiKit.MutedText, TextAlign.Left);
@@ -214,19 +227,22 @@ public static class RunInterface
             _model._coinCounterTxt = _kit.Label("RunCoinsText", coins, Placement.Right(72, 150, 50), "0", 40f, alignment: TextAlign.Right,
                 shrinkToFit: true);
 
-            _buttons[1] = _kit.Button("LuckyWheelButton", card, Placement.Top(462, 390, 96), Purple, "Lucky Wheel", _art.Star);
-            _buttons[4] = _kit.Button("RestartButton", card, Placement.Top(578, 188, 96, -101), Green, "Restart", fontSize: 40f);
-            _buttons[4].IsDefault = true;
-            _buttons[5] = _kit.Button("HomeButton", card, Placement.Top(578, 188, 96, 101), Orange, "Home", fontSize: 40f);
+            _buttons[RunWidgets.LuckyWheelButton] = _kit.Button("LuckyWheelButton", card, Placement.Top(462, 390, 96), Purple, "Lucky Wheel",
+                _art.Star);
+            _buttons[RunWidgets.RestartButton] = _kit.Button("RestartButton", card, Placement.Top(578, 188, 96, -101), Green, "Restart",
+                fontSize: 40f);
+            _buttons[RunWidgets.RestartButton].IsDefault = true;
+            _buttons[RunWidgets.HomeButton] = _kit.Button("HomeButton", card, Placement.Top(578, 188, 96, 101), Orange, "Home", fontSize: 40f);
         }
 
         private WheelRotation_Pin BuildWheelPanel(SceneObject canvas)
         {
-            _panels[3] = _kit.Rect("WheelPanel", canvas, Placement.Fill());
-            _kit.Panel("WheelDimmer", _panels[3], Placement.Fill(), new Rgba(8, 10, 26, 205), catchesPointer: true);
-            var panel = _kit.SafeArea("WheelArea", _panels[3]);
+            _panels[RunWidgets.WheelPanel] = _kit.Rect("WheelPanel", canvas, Placement.Fill());
+            _kit.Panel("WheelDimmer", _panels[RunWidgets.WheelPanel], Placement.Fill(), new Rgba(8, 10, 26, 205), catchesPointer: true);
+            var panel = _kit.SafeArea("WheelArea", _panels[RunWidgets.WheelPanel]);
             _kit.Label("WheelTitle", panel, Placement.Top(140, 340, 72, -28), "Lucky Wheel", 56f, Gold, outline: true);
-            _buttons[3] = _kit.Button("WheelCrossButton", panel, Placement.TopRight(16, 134, 84, 84), Red, icon: _art.Close);
+            _buttons[RunWidgets.WheelCrossButton] = _kit.Button("WheelCrossButton", panel, Placement.TopRight(16, 134, 84, 84), Red,
+                icon: _art.Close);
 
             const float wheelCentreY = -10f;
             _kit.Panel("WheelShadow", panel, Placement.Centre(0, wheelCentreY + 8, WheelDiameter + 16, WheelDiameter + 16),
@@ -266,8 +282,8 @@ public static class RunInterface
             contact.Offset = new Vector2(0f, pinHeight / 2f);
             pinObject.AddComponent<Rigidbody2D>().Simulated = false;
 
-            _buttons[13] = _kit.Button("SpinButton", panel, Placement.Centre(0, 300, 330, 96), Green, "Spin Again");
-            _buttons[13].IsDefault = true;
+            _buttons[RunWidgets.SpinButton] = _kit.Button("SpinButton", panel, Placement.Centre(0, 300, 330, 96), Green, "Spin Again");
+            _buttons[RunWidgets.SpinButton].IsDefault = true;
 
             _model._lotteryWheel = wheel;
             _model._lotteryWheel_pin = pinObject;
@@ -276,20 +292,20 @@ public static class RunInterface
 
         private void BuildRewardedSpinPanel(SceneObject canvas)
         {
-            var card = Card(canvas, 6, "RewardedSpinPanel", Placement.Centre(0, 0, 460, 440));
+            var card = Card(canvas, RunWidgets.OfferPanel, "RewardedSpinPanel", Placement.Centre(0, 0, 460, 440));
             _kit.Picture("OfferIcon", card, Placement.Top(24, 72, 72), _art.Star);
             _kit.Label("OfferTitle", card, Placement.Top(104, 420, 64), "One More Spin?", 50f, Gold);
             _kit.Label("OfferLine1", card, Placement.Top(176, 420, 44), "Watch a short ad", 32f);
             _kit.Label("OfferLine2", card, Placement.Top(218, 420, 44), "to spin the wheel again.", 32f);
-            _buttons[14] = _kit.Button("YesButton", card, Placement.Top(306, 188, 96, -101), Green, "Yes");
-            _buttons[14].IsDefault = true;
-            _buttons[15] = _kit.Button("NoButton", card, Placement.Top(306, 188, 96, 101), Red, "No");
+            _buttons[RunWidgets.YesButton] = _kit.Button("YesButton", card, Placement.Top(306, 188, 96, -101), Green, "Yes");
+            _buttons[RunWidgets.YesButton].IsDefault = true;
+            _buttons[RunWidgets.NoButton] = _kit.Button("NoButton", card, Placement.Top(306, 188, 96, 101), Red, "No");
         }
 
         private void BuildCongratsPanel(SceneObject canvas)
         {
             // No dimmer: the popup must not block the wheel's buttons while it shows.
-            var panel = _panels[7] = _kit.Rect("CongratsPanel", canvas, Placement.Fill());
+            var panel = _panels[RunWidgets.CongratsPanel] = _kit.Rect("CongratsPanel", canvas, Placement.Fill());
             _kit.MakeSafeArea(panel);
             var card = _kit.Panel("CongratsCard", panel, Placement.Centre(0, -10, 470, 250), new Rgba(36, 40, 72), CardCorner).SceneObject;
             _kit.Picture("CongratsStarLeft", card, Placement.TopLeft(22, 28, 56, 56), _art.Star);
@@ -300,8 +316,8 @@ public static class RunInterface
 
         private void BuildInAppPanel(SceneObject canvas)
         {
-            var card = Card(canvas, 5, "InAppPanel", Placement.Centre(0, 40, 460, 500));
-            _buttons[8] = InterfaceScreens.ShopNotice(_kit, card, _art, "Earn coins by running and spinning the wheel.");
+            var card = Card(canvas, RunWidgets.InAppPanel, "InAppPanel", Placement.Centre(0, 40, 460, 500));
+            _buttons[RunWidgets.InAppCrossButton] = InterfaceScreens.ShopNotice(_kit, card, _art, "Earn coins by running and spinning the wheel.");
         }
 
         private void BuildTopBar(SceneObject canvas)
@@ -311,19 +327,19 @@ public static class RunInterface
             _kit.Picture("TopBarCoinIcon", coins, Placement.Left(8, 52, 52), _art.Coin);
             _model._topBar_CoinTxt = _kit.Label("TopBarCoinText", coins, Placement.Left(66, 138, 60),
                 Total(StoredKeys.TotalCoin), 36f, alignment: TextAlign.Left, shrinkToFit: true);
-            _buttons[6] = _kit.Button("CoinPlusButton", coins, Placement.Right(10, 80, 80), Green, icon: _art.Plus);
+            _buttons[RunWidgets.CoinPlusButton] = _kit.Button("CoinPlusButton", coins, Placement.Right(10, 80, 80), Green, icon: _art.Plus);
 
             var gems = _kit.Panel("GemTotal", bar, Placement.TopRight(8, 10, 212, 100), Pill, 30f).SceneObject;
             _kit.Picture("TopBarGemIcon", gems, Placement.Left(8, 52, 52), _art.Gem);
             _model._diamondTxt = _kit.Label("DiamondText", gems, Placement.Left(64, 56, 60),
                 Total(StoredKeys.TotalDiamond), 36f, alignment: TextAlign.Left, shrinkToFit: true);
-            _buttons[7] = _kit.Button("GemPlusButton", gems, Placement.Right(10, 80, 80), Green, icon: _art.Plus);
+            _buttons[RunWidgets.GemPlusButton] = _kit.Button("GemPlusButton", gems, Placement.Right(10, 80, 80), Green, icon: _art.Plus);
             _model._topBar_Panel = bar;
         }
 
         private void BuildLoadingPanel(SceneObject canvas)
         {
-            _panels[4] = InterfaceScreens.Loading(_kit, canvas, "LoadingPanel", _art, withBar: true, out _model.loadingImage);
+            _panels[RunWidgets.LoadingPanel] = InterfaceScreens.Loading(_kit, canvas, "LoadingPanel", _art, withBar: true, out _model.loadingImage);
         }
 
         /// <summary>A panel that dims the run behind a rounded card; returns the card.</summary>

@@ -5,7 +5,7 @@ namespace Tovrel.Game;
 
 /// <summary>
 /// Bobs an interface element up and down on real time, so the tap hint looks alive even while game time
-/// is stopped.
+/// is stopped. Under reduced motion it rests in place.
 /// </summary>
 public sealed class RunInterfaceBob : Component, IFrameUpdate
 {
@@ -24,6 +24,11 @@ public sealed class RunInterfaceBob : Component, IFrameUpdate
     public void FrameUpdate()
     {
         if (_rect is null) return;
+        if (ReducedMotion.IsOn(Runtime))
+        {
+            _rect.AnchoredPosition = _restPosition;
+            return;
+        }
         var phase = Runtime.Time.RealTimeSinceStartup * CyclesPerSecond * 2f * MathF.PI;
         _rect.AnchoredPosition = _restPosition + new Vector2(0f, AmplitudeUnits * MathF.Sin(phase));
     }

@@ -8,7 +8,8 @@ namespace Tovrel.Game;
 /// (its tables exist as soon as it is created), the bridges' spawn manager (which reads the environment
 /// set that the sky follows; the tiles are built for it), the spawner with its factory (which makes the cat and
 /// sends "PlayerSpawn"), then the countdown and the speed ramp, whose first commands act on the cat, then
-/// the camera rig, the light, the sound handler and the interface.
+/// the camera rig, the light, the sound handler and the interface. Before all of them comes the run's
+/// recording, which for a replay puts the record's starting state in place.
 /// </summary>
 public static class RunScene
 {
@@ -35,9 +36,12 @@ public static class RunScene
 
     public static void Build(Scene scene)
     {
+        var recording = RunRecording.Build(scene);
         PhysicsLayers.Apply(scene.Runtime.Physics);
+        SpeedAssist.BeginRun(scene.Runtime);
 
         var mediator = scene.CreateObject("SystemCommunication").AddComponent<SystemCommunication>();
+        recording._systemCommunication = mediator;
 
         var bridgeWatch = scene.CreateObject("BridgeWatch").AddComponent<BridgeWatch>();
         var spawnManager = BuildSpawnManager(scene, bridgeWatch);
@@ -57,7 +61,7 @@ public static class RunScene
         difficulty._difficulty = GameDifficulty.Difficulty.Easy;
         difficulty._systemCommunication = mediator;
 
-        var cameraMovement = BuildCamera(scene, out var clouds);
+        var cameraMovement = BuildCamera(scene, out var clouds, out var haze);
 
         var sun = scene.CreateObject("Sun");
         sun.Transform.LocalEulerAngles = new Vector3(50f, -35f, 0f);
@@ -67,6 +71,7 @@ public static class RunScene
         atmosphere._sun = light;
         atmosphere._camera = cameraMovement.GetComponent<Camera>();
         atmosphere._clouds = clouds;
+        atmosphere._haze = haze;
 
         var soundHandler = GameSounds.BuildHandler(scene);
 
@@ -115,8 +120,8 @@ public static class RunScene
         spawner._systemCommunication = mediator;
     }
 
-    /// <summary>The camera rig, its camera (sky and fog come from the environment set at start) and the clouds.</summary>
-    private static Tovrel_CameraMovement BuildCamera(Scene scene, out ShapeRenderer[] clouds)
+    /// <summary>The camera rig, its camera (sky and fog come from the environment set at start), the clouds and the horizon's haze.</summary>
+    private static Tovrel_CameraMovement BuildCamera(Scene scene, out ShapeRenderer[] clouds, out ShapeRenderer[] haze)
     {
         var rig = scene.CreateObject("CameraRig");
         rig.Transform.LocalPosition = new Vector3(PlayerSpawnPosition.X + CameraOffset.X, CameraOffset.Y, PlayerSpawnPosition.Z + CameraOffset.Z);
@@ -128,7 +133,7 @@ public static class RunScene
         camera.NearClip = 0.5f;
         camera.FarClip = 900f;
 
-        clouds = BuildSky(scene, rig);
+        clouds = BuildSky(scene, rig, out haze);
 
         var movement = cameraObject.AddComponent<Tovrel_CameraMovement>();
         movement._isMoving_Horizontal = false;
@@ -143,11 +148,19 @@ public static class RunScene
 
     /// <summary>
     /// Clouds far ahead that travel with the rig, so they hang in the sky like a backdrop, in front of a band
-    /// of thin cloud that drifts slowly sideways.
+    /// of thin cloud that drifts slowly sideways; behind them, at the finer qualities, two overlapping bands of
+    /// haze in the fog's colour make the sky pale towards the horizon.
     /// </summary>
-    private static ShapeRenderer[] BuildSky(Scene scene, SceneObject rig)
+    private static ShapeRenderer[] BuildSky(Scene scene, SceneObject rig, out ShapeRenderer[] haze)
     {
         var sky = scene.CreateObject("Clouds", rig.Transform);
+        haze =
+        [
+            Art.Add(sky, ShapeKind.Box, new Vector3(0f, 20f, 870f), new Vector3(1900f, 200f, 1f), Rgba.White.WithAlpha(90), minimumQuality: 1,
+                unlit: true),
+            Art.Add(sky, ShapeKind.Box, new Vector3(0f, 0f, 868f), new Vector3(1900f, 120f, 1f), Rgba.White.WithAlpha(120), minimumQuality: 1,
+                unlit: true),
+        ];
         var clouds = new List<ShapeRenderer>();
         for (var i = 0; i < 6; i++)
         {

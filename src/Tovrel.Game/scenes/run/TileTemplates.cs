@@ -3,38 +3,10 @@ using Tovrel.Engine;
 
 namespace Tovrel.Game;
 
-/// <summary>What stands on a tile: obstacles by how they are passed, and coins.</summary>
-public enum PieceKind
-{
-    /// <summary>A knee-high barrier across one lane: jump over it.</summary>
-    LowBarrier,
-
-    /// <summary>A beam across one lane above the short back-flip capsule: back-flip under it.</summary>
-    HighBar,
-
-    /// <summary>A vehicle or a stack of crates filling one lane: change lane.</summary>
-    Block,
-
-    /// <summary>A low wall on the boundary right of <see cref="TilePiece.Lane"/>: a lane change into it bounces back.</summary>
-    Divider,
-
-    /// <summary>A ramp up onto a raised deck in one lane, with rails along its sides; the cat drops off its end.</summary>
-    Raised,
-
-    /// <summary>A straight row of coins.</summary>
-    CoinRow,
-
-    /// <summary>Coins along a jump's arc that peaks at <see cref="TilePiece.Z"/>.</summary>
-    CoinArc,
-}
-
-/// <summary>One piece of a tile: kind, lane (or, for a divider, the lane left of it), start along the tile and length.</summary>
-public readonly record struct TilePiece(PieceKind Kind, int Lane, float Z, float Length = 0f);
-
 /// <summary>
 /// The fourteen-plus track tiles. Each is 206.28 long with three lanes on one "Ground" road; near its start
 /// it carries the "AbilityCollider", "DestroyCollider" and "SpawnCollider" markers (in the order the cat
-/// meets them), child 0 holds the pickup spawn points, and the first 40 and last 15 units are kept clear
+/// meets them), its first child holds the pickup spawn points, and the first 40 and last 15 units are kept clear
 /// so that a cat can enter in any lane. Templates 0 to 5 (easy, 45 units/s) leave long gaps; 7 to 13 (hard,
 /// 60 units/s) are denser; 6 is a coin bonus only reachable through the scene's first range.
 /// </summary>
@@ -145,11 +117,12 @@ public static class TileTemplates
     public static SceneObject Build(int index, IReadOnlyList<TilePiece> pieces, int environment = EnvironmentSets.City)
     {
         var tile = new SceneObject($"Tile{index}");
+        // First, where SceneryChildren.TilePickupPoints finds it.
         var pickupPoints = tile.CreateChild("PickupPoints");
         BuildRoad(tile);
-        Marker(tile, "AbilityCollider", AbilityMarkerZ);
-        Marker(tile, "DestroyCollider", DestroyMarkerZ);
-        Marker(tile, "SpawnCollider", SpawnMarkerZ);
+        Marker(tile, Tags.AbilityCollider, AbilityMarkerZ);
+        Marker(tile, Tags.DestroyCollider, DestroyMarkerZ);
+        Marker(tile, Tags.SpawnCollider, SpawnMarkerZ);
         for (var i = 0; i < pieces.Count; i++) BuildPiece(tile, index, i, pieces);
         AddPickupPoints(pickupPoints, pieces);
         Scenery.Build(tile, index, environment);
@@ -199,7 +172,7 @@ public static class TileTemplates
         var width = TrackLayout.RoadRightX - TrackLayout.RoadLeftX;
         var centreX = (TrackLayout.RoadLeftX + TrackLayout.RoadRightX) / 2f;
         var road = Art.Part(tile, "Road", new Vector3(centreX, TrackLayout.GroundY - 1f, length / 2f));
-        road.Tag = "Ground";
+        road.Tag = Tags.Ground;
         var floor = road.AddComponent<BoxCollider>();
         floor.Size = new Vector3(width, 2f, length);
         Art.Box(road, Vector3.Zero, new Vector3(width, 2f, length), Art.Asphalt);

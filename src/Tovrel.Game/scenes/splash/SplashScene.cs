@@ -9,8 +9,6 @@ namespace Tovrel.Game;
 /// </summary>
 public static class SplashScene
 {
-    public const string Name = "Splash";
-
     /// <summary>Where the privacy policy is published.</summary>
     public const string PrivacyPolicyAddress = "https://tovrel-run.example/privacy";
 

@@ -1,0 +1,278 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Tovrel.Desktop;
+
+/// <summary>
+/// The 2D drawing calls the interface and the overlays make into the window library, in one place, so that
+/// one frame of them can be kept (<see cref="Recording"/>) and played again as they are: the drawing
+/// bench's bare replay. Plain shapes are drawn in the flat-colour shader, textures and text in the default
+/// one; a software renderer spends most of a panel's time sampling the white texture otherwise.
+/// </summary>
+internal sealed unsafe class Painter : IDisposable
+{
+    private Shader? _flatShader = FlatColorMaterial.LoadShader();
+    private bool _flat;
+
+    /// <summary>When set, every call is also kept in it.</summary>
+    public PaintRecording? Recording { get; set; }
+
+    /// <summary>After the frame's 2D drawing: back to the library's own shader.</summary>
+    public void Finish() => Textured();
+
+    public void Dispose()
+    {
+        Finish();
+        if (_flatShader is { } shader) Raylib.UnloadShader(shader);
+        _flatShader = null;
+    }
+
+    // A change of shader draws what is batched first.
+    private void Plain()
+    {
+        if (_flat || _flatShader is not { } shader) return;
+        Raylib.BeginShaderMode(shader);
+        _flat = true;
+    }
+
+    private void Textured()
+    {
+        if (!_flat) return;
+        Raylib.EndShaderMode();
+        _flat = false;
+    }
+
+    /// <summary>Draws in the space of <paramref name="canvasMatrix"/> until <see cref="Pop"/>.</summary>
+    public void Push(in Matrix3x2 canvasMatrix)
+    {
+        Recording?.Add(new PaintCall(PaintKind.Push) { Matrix = canvasMatrix });
+        Rlgl.PushMatrix();
+        // raylib takes matrices the other way round from System.Numerics.
+        var m = canvasMatrix;
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(new Matrix4x4(m.M11, m.M12, 0f, 0f, m.M21, m.M22, 0f, 0f, 0f, 0f, 1f, 0f, m.M31, m.M32, 0f, 1f)));
+    }
+
+    public void Pop()
+    {
+        Recording?.Add(new PaintCall(PaintKind.Pop));
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>Draws what is batched and then faces seen from both sides (a mirrored element turns its triangles over) or only the front.</summary>
+    public void BothFaces(bool both)
+    {
+        Recording?.Add(new PaintCall(PaintKind.BothFaces) { Number = both ? 1 : 0 });
+        Rlgl.DrawRenderBatchActive();
+        if (both) Rlgl.DisableBackfaceCulling();
+        else Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Rectangle(Rectangle rect, Color color)
+    {
+        Recording?.Add(new PaintCall(PaintKind.Rectangle) { Rect = rect, Color = color });
+        Plain();
+        Raylib.DrawRectangleRec(rect, color);
+    }
+
+    public void RoundedRectangle(Rectangle rect, float roundness, int segments, Color color)
+    {
+        Recording?.Add(new PaintCall(PaintKind.RoundedRectangle) { Rect = rect, A = roundness, Number = segments, Color = color });
+        Plain();
+        Raylib.DrawRectangleRounded(rect, roundness, segments, color);
+    }
+
+    public void RoundedOutline(Rectangle rect, float roundness, int segments, float thickness, Color color)
+    {
+        Recording?.Add(new PaintCall(PaintKind.RoundedOutline) { Rect = rect, A = roundness, B = thickness, Number = segments, Color = color });
+        Plain();
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, segments, thickness, color);
+    }
+
+    public void Texture(Texture2D texture, Rectangle source, Rectangle dest, Color tint)
+    {
+        Recording?.Add(new PaintCall(PaintKind.Texture) { Texture = texture, Source = source, Rect = dest, Color = tint });
+        Textured();
+        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
+    }
+
+    public void Circle(Vector2 centre, float radius, Color color)
+    {
+        Recording?.Add(new PaintCall(PaintKind.Circle) { Rect = new Rectangle(centre.X, centre.Y, radius, 0f), Color = color });
+        Plain();
+        Raylib.DrawCircleV(centre, radius, color);
+    }
+
+    public void Ring(Vector2 centre, float innerRadius, float outerRadius, int segments, Color color)
+    {
+        Recording?.Add(new PaintCall(PaintKind.Ring) { Rect = new Rectangle(centre.X, centre.Y, innerRadius, outerRadius), Number = segments, Color = color });
+        Plain();
+        Raylib.DrawRing(centre, innerRadius, outerRadius, 0f, 360f, segments, color);
+    }
+
+    public void Line(Vector2 from, Vector2 to, float thickness, Color color)
+    {
+        Recording?.Add(new PaintCall(PaintKind.Line) { Rect = new Rectangle(from.X, from.Y, to.X, to.Y), A = thickness, Color = color });
+        Plain();
+        Raylib.DrawLineEx(from, to, thickness, color);
+    }
+
+    /// <summary>NUL-terminated UTF-8 <paramref name="utf8"/> of <paramref name="length"/> bytes in <paramref name="font"/>.</summary>
+    public void Text(Font font, byte* utf8, int length, Vector2 position, float fontSize, float spacing, Color color)
+    {
+        Recording?.AddText(new PaintCall(PaintKind.Text) { Font = font, Rect = new Rectangle(position.X, position.Y, fontSize, spacing), Color = color },
+            new ReadOnlySpan<byte>(utf8, length));
+        Textured();
+        Raylib.DrawTextEx(font, (sbyte*)utf8, position, fontSize, spacing, color);
+    }
+
+    /// <summary>
+    /// A clockwise sweep of the rectangle at <paramref name="min"/> from the top of its centre, as far as
+    /// <paramref name="fill"/> (0 to 1) goes, showing the matching part of <paramref name="texture"/> (none: plain).
+    /// </summary>
+    public void Radial(Texture2D? texture, Vector2 min, Vector2 size, float fill, Color color)
+    {
+        Recording?.Add(new PaintCall(PaintKind.Radial)
+        {
+            Texture = texture ?? default, Number = texture is null ? 0 : 1, Rect = new Rectangle(min, size), A = fill, Color = color,
+        });
+        if (texture is null) Plain();
+        else Textured();
+        var half = size / 2f;
+        var centre = min + half;
+        var end = fill * MathF.Tau;
+        var corner = MathF.Atan2(half.X, half.Y);
+        Span<float> corners = [corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner];
+
+        // Quads like the rest of the 2D drawing: a change of mode would drop the texture (each triangle
+        // is a quad with its last corner twice).
+        Rlgl.SetTexture(texture is { } t ? t.Id : Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var from = 0f;
+        var previous = EdgePoint(centre, half, 0f);
+        for (var c = 0; c <= corners.Length; c++)
+        {
+            var to = c < corners.Length ? MathF.Min(corners[c], end) : end;
+            if (to <= from) continue;
+            var next = EdgePoint(centre, half, to);
+            Vertex(centre, min, size);
+            Vertex(previous, min, size);
+            Vertex(next, min, size);
+            Vertex(next, min, size);
+            previous = next;
+            from = to;
+            if (to >= end) break;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Makes every kept call again, as it was made.</summary>
+    public void Replay(PaintRecording recording)
+    {
+        var calls = recording.Calls;
+        for (var i = 0; i < calls.Count; i++)
+        {
+            var c = calls[i];
+            var r = c.Rect;
+            switch (c.Kind)
+            {
+                case PaintKind.Push: Push(c.Matrix); break;
+                case PaintKind.Pop: Pop(); break;
+                case PaintKind.BothFaces: BothFaces(c.Number != 0); break;
+                case PaintKind.Rectangle: Rectangle(r, c.Color); break;
+                case PaintKind.RoundedRectangle: RoundedRectangle(r, c.A, c.Number, c.Color); break;
+                case PaintKind.RoundedOutline: RoundedOutline(r, c.A, c.Number, c.B, c.Color); break;
+                case PaintKind.Texture: Texture(c.Texture, c.Source, r, c.Color); break;
+                case PaintKind.Circle: Circle(new Vector2(r.X, r.Y), r.Width, c.Color); break;
+                case PaintKind.Ring: Ring(new Vector2(r.X, r.Y), r.Width, r.Height, c.Number, c.Color); break;
+                case PaintKind.Line: Line(new Vector2(r.X, r.Y), new Vector2(r.Width, r.Height), c.A, c.Color); break;
+                case PaintKind.Radial: Radial(c.Number != 0 ? c.Texture : null, r.Position, r.Size, c.A, c.Color); break;
+                case PaintKind.Text:
+                    fixed (byte* text = recording.TextOf(c)) Text(c.Font, text, c.TextLength, r.Position, r.Width, r.Height, c.Color);
+                    break;
+            }
+        }
+        Finish();
+    }
+
+    private static Vector2 EdgePoint(Vector2 centre, Vector2 half, float angle)
+    {
+        var (sin, cos) = MathF.SinCos(angle);
+        var direction = new Vector2(sin, -cos);
+        var tx = MathF.Abs(direction.X) > 1e-6f ? half.X / MathF.Abs(direction.X) : float.PositiveInfinity;
+        var ty = MathF.Abs(direction.Y) > 1e-6f ? half.Y / MathF.Abs(direction.Y) : float.PositiveInfinity;
+        return centre + direction * MathF.Min(tx, ty);
+    }
+
+    private static void Vertex(Vector2 point, Vector2 min, Vector2 size)
+    {
+        var uv = (point - min) / size;
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(point.X, point.Y);
+    }
+}
+
+internal enum PaintKind : byte
+{
+    Push,
+    Pop,
+    BothFaces,
+    Rectangle,
+    RoundedRectangle,
+    RoundedOutline,
+    Texture,
+    Circle,
+    Ring,
+    Line,
+    Radial,
+    Text,
+}
+
+/// <summary>One kept call: which it was and its arguments, in the slots its kind uses.</summary>
+internal struct PaintCall(PaintKind kind)
+{
+    public readonly PaintKind Kind = kind;
+    public Matrix3x2 Matrix;
+    public Rectangle Rect;
+    public Rectangle Source;
+    public float A;
+    public float B;
+    public int Number;
+    public Color Color;
+    public Texture2D Texture;
+    public Font Font;
+    public int TextStart;
+    public int TextLength;
+}
+
+/// <summary>The 2D calls of one frame, with the bytes of its texts; the textures and fonts they name must outlive it.</summary>
+internal sealed class PaintRecording
+{
+    private readonly List<byte> _text = new();
+    private byte[] _textBytes = [];
+
+    public List<PaintCall> Calls { get; } = new();
+
+    /// <summary>UTF-8 bytes of text drawn, about one a glyph.</summary>
+    public int TextBytes { get; private set; }
+
+    public void Add(in PaintCall call) => Calls.Add(call);
+
+    public void AddText(PaintCall call, ReadOnlySpan<byte> utf8)
+    {
+        call.TextStart = _text.Count;
+        call.TextLength = utf8.Length;
+        TextBytes += utf8.Length;
+        foreach (var b in utf8) _text.Add(b);
+        _text.Add(0);
+        _textBytes = [];
+        Calls.Add(call);
+    }
+
+    public ReadOnlySpan<byte> TextOf(in PaintCall call)
+    {
+        if (_textBytes.Length != _text.Count) _textBytes = _text.ToArray();
+        return _textBytes.AsSpan(call.TextStart, call.TextLength + 1);
+    }
+}

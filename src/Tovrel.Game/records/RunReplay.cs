@@ -1,0 +1,83 @@
+using Tovrel.Engine;
+
+namespace Tovrel.Game;
+
+/// <summary>
+/// Replays in the game itself: <see cref="Start"/> loads the run scene, which then plays the record instead
+/// of the player (see <see cref="RunRecording"/>). A replay pays nothing, stores nothing, sends no analytics
+/// event and shows no ad: the game's store and analytics are a sandbox's until the run scene is left, and
+/// the ad controller is silent. Afterwards the game's randomness and clocks are where they were before.
+/// </summary>
+public static class RunReplay
+{
+    /// <summary>The run scene built next plays <paramref name="record"/>.</summary>
+    /// <exception cref="ArgumentException">This build cannot play the record (<see cref="RunRecord.WhyNotPlayable"/>).</exception>
+    public static void Prepare(GameRuntime runtime, RunRecord record)
+    {
+        if (record.WhyNotPlayable() is { } reason) throw new ArgumentException($"The record cannot be played: {reason}.", nameof(record));
+        StateOf(runtime).Pending = record;
+    }
+
+    /// <summary>Loads the run scene at the end of this frame to play <paramref name="record"/>.</summary>
+    public static void Start(GameRuntime runtime, RunRecord record)
+    {
+        Prepare(runtime, record);
+        runtime.LoadScene(GameScenes.GamePlay);
+    }
+
+    /// <summary>Whether a replay is playing now.</summary>
+    public static bool IsOn(GameRuntime runtime) => runtime.Shared.Get<State>()?.On ?? false;
+
+    internal static RunRecord? TakePending(GameRuntime runtime)
+    {
+        var state = StateOf(runtime);
+        var record = state.Pending;
+        state.Pending = null;
+        return record;
+    }
+
+    internal static void SetOn(GameRuntime runtime, bool on) => StateOf(runtime).On = on;
+
+    /// <summary>
+    /// What a replay's run reads from the store: the record's cat, scenery, durations and play settings, and the viewer's
+    /// own sound, music and quality settings and best score, which change nothing in play.
+    /// </summary>
+    internal static MemoryPreferenceStore StartingStore(RunRecord record, IPreferenceStore viewer)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(StoredKeys.ActivePlayer, record.Cat);
+        store.SetInt(StoredKeys.SelectedEnv, record.Scenery);
+        store.SetFloat(StoredKeys.Indexed(StoredKeys.AbilityDuration, RunRecording.MagnetSlot), record.MagnetStepSeconds);
+        store.SetFloat(StoredKeys.Indexed(StoredKeys.AbilityDuration, RunRecording.DestroyerSlot), record.DestroyerStepSeconds);
+        for (var i = 0; i < RunRecording.PlaySettingKeys.Length; i++) store.SetInt(RunRecording.PlaySettingKeys[i], record.PlaySettings[i]);
+        foreach (var setting in (ReadOnlySpan<string>)[StoredKeys.Sound, StoredKeys.Music, StoredKeys.SetQualityToggle, StoredKeys.BestScore])
+            if (viewer.HasKey(setting)) store.SetInt(setting, viewer.GetInt(setting));
+        store.Commit();
+        return store;
+    }
+
+    private static State StateOf(GameRuntime runtime) => runtime.Shared.GetOrCreate<State>();
+
+    private sealed class State
+    {
+        public RunRecord? Pending;
+        public bool On;
+    }
+}
+
+/// <summary>The replay's badge, and a cover that keeps the player's clicks and swipes from the run beneath it.</summary>
+internal static class ReplayBadge
+{
+    /// <summary>Above the run's interface, below the services' overlays.</summary>
+    public const int SortOrder = ServiceObjects.OverlaySortOrder - 10;
+
+    public static Label Build(Scene scene)
+    {
+        var kit = new UiKit(scene);
+        var canvas = scene.CreateObject("ReplayCanvas");
+        canvas.AddComponent<UiCanvas>().SortOrder = SortOrder;
+        kit.Panel("ReplayCover", canvas, Placement.Fill(), Rgba.Clear, catchesPointer: true);
+        var pill = kit.Panel("ReplayBadge", canvas, Placement.Centre(0, 432, 420, 48), UiKit.Pill, 32f).SceneObject;
+        return kit.Label("ReplayText", pill, Placement.Fill(), "Replay", 30f, UiKit.Gold, outline: true);
+    }
+}

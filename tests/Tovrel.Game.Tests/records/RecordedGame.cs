@@ -1,0 +1,45 @@
+using Tovrel.Engine;
+
+namespace Tovrel.Game.Tests.Records;
+
+/// <summary>Plays runs headless and collects the records the game keeps of them.</summary>
+internal static class RecordedGame
+{
+    /// <summary>Far more frames than a run of the autopilot lasts.</summary>
+    public const int MaxRunFrames = 30 * 60 * 12;
+
+    /// <summary>A game started at the run scene, on <paramref name="store"/>.</summary>
+    public static HeadlessHost AtTheRun(int seed, IPreferenceStore? store = null) =>
+        new(GameScenes.BuildList(), GameScenes.GamePlay, seed, store);
+
+    /// <summary>Plays frames (with <paramref name="driver"/> giving input first) until a run's record is kept; that record, read back from its bytes.</summary>
+    public static RunRecord PlayUntilRecorded(GameRuntime runtime, IInputDriver? driver, Action? eachFrame = null, int maxFrames = MaxRunFrames)
+    {
+        var records = RunRecords.Of(runtime);
+        var before = records.Newest;
+        for (var frame = 0; records.Newest == before; frame++)
+        {
+            Assert.True(frame < maxFrames, $"no run ended within {maxFrames} frames");
+            driver?.BeforeFrame(runtime);
+            runtime.RunFrame(RunRecording.LogicFrameSeconds);
+            eachFrame?.Invoke();
+        }
+        return ReadBack(records.Newest!);
+    }
+
+    /// <summary>The record as a file holds it: written to bytes and read again.</summary>
+    public static RunRecord ReadBack(RunRecord record)
+    {
+        var read = RunRecord.Read(record.ToBytes(), out var problem);
+        Assert.True(read is not null, $"the game's own record does not read back: {problem}");
+        return read;
+    }
+
+    /// <summary>Asserts that the record replays, in a game of its own, to the result it holds.</summary>
+    public static void AssertReplays(RunRecord record, string what)
+    {
+        var verdict = ReplayCheck.Run(record);
+        Assert.True(verdict.Matches, $"{what}: {verdict}");
+        Assert.Equal(record.Result, verdict.Replayed);
+    }
+}

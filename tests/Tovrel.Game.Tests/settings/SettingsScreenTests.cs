@@ -1,0 +1,187 @@
+using Tovrel.Engine;
+using Tovrel.Game.Tests.Menu;
+using Tovrel.Game.Tests.RunUi;
+using Tovrel.Game.Tests.Scenes;
+
+namespace Tovrel.Game.Tests.Settings;
+
+/// <summary>The settings screen in the menu and the run: its widget table, the volume levels on the audio output, keys and a gamepad.</summary>
+public class SettingsScreenTests
+{
+    private static readonly (int Index, string Name)[] Buttons =
+    [
+        (SettingsWidgets.MusicDownButton, "MusicDownButton"), (SettingsWidgets.MusicUpButton, "MusicUpButton"),
+        (SettingsWidgets.EffectsDownButton, "EffectsDownButton"), (SettingsWidgets.EffectsUpButton, "EffectsUpButton"),
+        (SettingsWidgets.CloseButton, "SettingsScreenCloseButton"), (SettingsWidgets.ReducedMotionButton, "ReducedMotionButton"),
+        (SettingsWidgets.SpeedButton, "SpeedButton"), (SettingsWidgets.MusicTrack, "MusicVolumeTrack"),
+        (SettingsWidgets.EffectsTrack, "EffectsVolumeTrack"),
+    ];
+
+    private static MenuGame OpenInMenu(IPreferenceStore? store = null)
+    {
+        var menu = MenuGame.Launch(store ?? MenuGame.Returning(coins: 100));
+        menu.Click("SettingsButton");
+        menu.Click("MoreSettingsButton");
+        Assert.True(menu.Shown("SettingsScreenPanel"));
+        return menu;
+    }
+
+    private static void Press(HeadlessHost host, Key key)
+    {
+        host.PressKey(key);
+        host.Step();
+    }
+
+    [Theory]
+    [InlineData(GameScenes.MainMenu)]
+    [InlineData(GameScenes.GamePlay)]
+    public void Every_index_has_exactly_one_widget_and_one_handler(string scene)
+    {
+        var host = new HeadlessHost(GameScenes.BuildList(), scene);
+        host.Step();
+        var screen = host.RequireComponent<SettingsScreen>();
+
+        IndexTable.NamesEachIndexOnce(SettingsWidgets.ButtonCount, Buttons.Select(b => b.Index));
+        IndexTable.HoldsWhereNamed(Buttons, i => screen._button[i].SceneObject.Name);
+        Assert.Equal(SettingsWidgets.ButtonCount, screen._button.Distinct().Count());
+        IndexTable.NamesEachIndexOnce(SettingsWidgets.ButtonCount, screen.ButtonHandlers().Select(h => h.Button));
+    }
+
+    [Fact]
+    public void Volume_buttons_set_the_levels_on_the_audio_output_store_them_and_a_new_launch_plays_at_them()
+    {
+        var menu = OpenInMenu();
+        for (var i = 0; i < 3; i++) menu.Click("MusicDownButton");
+        for (var i = 0; i < 2; i++) menu.Click("EffectsDownButton");
+
+        Assert.Equal(0.7f, menu.Audio.Volumes["BG"], 3);
+        Assert.Equal(0.8f, menu.Audio.Volumes["Audio"], 3);
+        Assert.Equal((70, 80), (menu.Store.GetInt(StoredKeys.MusicVolume), menu.Store.GetInt(StoredKeys.EffectsVolume)));
+        Assert.Equal(("70 %", "80 %"), (menu.Label("MusicVolumeText"), menu.Label("EffectsVolumeText")));
+        Assert.True(menu.Sound._audioSource[Tovrel_SoundHandler.MusicChannel].IsPlaying);
+
+        var again = MenuGame.Launch(menu.Store);
+        Assert.Equal(0.7f, again.Audio.Volumes["BG"], 3);
+        again.Click("SettingsButton");
+        again.Click("SoundButton");
+        again.Click("SoundButton");
+        Assert.Equal(0.8f, again.Audio.Volumes["Audio"], 3);
+    }
+
+    [Fact]
+    public void Levels_stop_at_0_and_100_and_a_switch_turned_off_still_silences()
+    {
+        var menu = OpenInMenu();
+        menu.Click("EffectsUpButton");
+        Assert.Equal(100, StoredValues.Percent(menu.Runtime, StoredKeys.EffectsVolume));
+        for (var i = 0; i < 12; i++) menu.Click("MusicDownButton");
+        Assert.Equal((0, "0 %"), (menu.Store.GetInt(StoredKeys.MusicVolume), menu.Label("MusicVolumeText")));
+
+        menu.Click("SettingsScreenCloseButton");
+        menu.Click("SoundButton");
+        menu.Click("MoreSettingsButton");
+        menu.Click("EffectsDownButton");
+        Assert.Equal(0f, menu.Audio.Volumes["Audio"]);
+        Assert.Equal(90, menu.Store.GetInt(StoredKeys.EffectsVolume));
+    }
+
+    [Theory]
+    [InlineData(250)]
+    [InlineData(-1)]
+    public void A_stored_level_out_of_range_reads_as_full_with_one_warning(int stored)
+    {
+        var store = MenuGame.Returning(coins: 100);
+        store.SetInt(StoredKeys.MusicVolume, stored);
+        var menu = MenuGame.Launch(store);
+
+        Assert.Equal(1f, menu.Audio.Volumes["BG"]);
+        Assert.Single(menu.Host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("\"MusicVolume\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Keys_and_a_gamepad_work_the_screen_and_back_closes_it_alone_in_the_menu()
+    {
+        var menu = OpenInMenu();
+        var screen = menu.Host.RequireComponent<SettingsScreen>();
+        // The first move lands on the default close button; left of it, down the column, the music's up button.
+        Press(menu.Host, Key.Down);
+        Press(menu.Host, Key.Down);
+        Assert.Contains(menu.Runtime.Ui.Focused, screen._button);
+        var before = (menu.Store.GetInt(StoredKeys.MusicVolume, 100), menu.Store.GetInt(StoredKeys.EffectsVolume, 100));
+        menu.Runtime.Input.QueuePadButton(PadButton.DPadLeft);
+        menu.Host.Step();
+        menu.Runtime.Input.QueuePadButton(PadButton.FaceDown);
+        menu.Host.Step();
+        Assert.NotEqual(before, (menu.Store.GetInt(StoredKeys.MusicVolume, 100), menu.Store.GetInt(StoredKeys.EffectsVolume, 100)));
+
+        Press(menu.Host, Key.Escape);
+        Assert.False(menu.Shown("SettingsScreenPanel"));
+        Assert.Equal(MenuWidgets.SettingsPanel, menu.Data._currentPanel);
+        Assert.True(menu.Shown("SettingsPanel"));
+    }
+
+    [Fact]
+    public void The_pause_panel_opens_the_screen_and_back_closes_it_and_leaves_the_run_paused()
+    {
+        var host = new RunSceneHost().StartRunning().Host;
+        host.Click("PauseButton");
+        host.Step();
+        host.Click("MoreSettingsButton");
+        host.Step();
+        Assert.True(host.Find("SettingsScreenPanel")!.ActiveInHierarchy);
+        host.Click("MusicDownButton");
+        host.Step();
+        Assert.Equal(90, host.Store.GetInt(StoredKeys.MusicVolume));
+
+        Press(host, Key.Escape);
+        Assert.False(host.Find("SettingsScreenPanel")!.ActiveInHierarchy);
+        Assert.True(host.Find("PausePanel")!.ActiveInHierarchy);
+        Assert.Equal(GamePlayUI_DataModel.GameState.GamePaused, host.RequireComponent<GamePlayUI_DataModel>()._gameState);
+    }
+
+    [Fact]
+    public void A_run_starts_with_the_stored_levels_on_its_channels()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(StoredKeys.Sound, 1);
+        store.SetInt(StoredKeys.Music, 1);
+        store.SetInt(StoredKeys.MusicVolume, 40);
+        store.SetInt(StoredKeys.EffectsVolume, 60);
+        var run = RunUiFixture.Start(store: store);
+
+        Assert.Equal((0.4f, 0.6f), (run.MusicChannel.Volume, run.EffectsChannel.Volume));
+        Assert.True(run.MusicChannel.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(0.02f, 0)]
+    [InlineData(0.31f, 30)]
+    [InlineData(0.66f, 70)]
+    [InlineData(0.99f, 100)]
+    public void A_click_on_a_track_sets_the_level_where_it_lands(float across, int percent)
+    {
+        var menu = OpenInMenu();
+        var track = menu.Runtime.Ui.CanvasRectOf(menu.Host.Require("EffectsVolumeTrack"));
+        menu.Host.Tap(new System.Numerics.Vector2(track.X + track.Width * across, track.Centre.Y));
+        menu.Host.Step();
+
+        Assert.Equal(percent, menu.Store.GetInt(StoredKeys.EffectsVolume));
+        Assert.Equal(percent / 100f, menu.Audio.Volumes["Audio"], 3);
+    }
+
+    [Fact]
+    public void A_track_pressed_from_the_keys_raises_its_level_a_step_and_goes_round()
+    {
+        var menu = OpenInMenu();
+        menu.Store.SetInt(StoredKeys.MusicVolume, 90);
+        var track = menu.Host.Require("MusicVolumeTrack").RequireComponent<Button>();
+        // From the default close button: down to the music's up button, left to its track.
+        foreach (var key in new[] { Key.Down, Key.Down, Key.Left }) Press(menu.Host, key);
+        Assert.Same(track, menu.Runtime.Ui.Focused);
+        foreach (var expected in new[] { 100, 0, 10 })
+        {
+            Press(menu.Host, Key.Enter);
+            Assert.Equal(expected, menu.Store.GetInt(StoredKeys.MusicVolume));
+        }
+    }
+}
