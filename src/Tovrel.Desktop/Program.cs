@@ -92,10 +92,11 @@ internal static class Program
         if (CodeWarmUpIsUseful)
             CodeWarmUp.Start(typeof(Program).Assembly, typeof(GameRuntime).Assembly, typeof(Tovrel.Game.GameScenes).Assembly, typeof(Raylib).Assembly);
         var audio = AudioDevice.Open() ? new RaylibAudioOutput() : null;
-        // The game is built on another thread while the window opens: each takes about a third of the time to
-        // the first frame, and neither needs the other.
+        // The game and the interface font's atlases are made on other threads while the window opens: each takes
+        // about a third of the time to the first frame, and none needs the others.
         var starting = Task.Run(() => (GameSession.Start(options, (IAudioOutput?)audio ?? NullAudioOutput.Instance, Console.Error, replay,
             out var error, out var exitCode), error, exitCode));
+        var fontAtlases = Task.Run(FontAtlases.Make);
         var opened = WindowHost.OpenWindow();
         X11Display.Close(check);
         GameSession? session = null;
@@ -106,7 +107,7 @@ internal static class Program
             if (session is null) return Fail(error, exitCode);
             session.Runtime.MakeCurrent();
             if (audio is null) session.Runtime.Log.Info("No audio device: the game plays silently.");
-            using (var host = new WindowHost(session, audio))
+            using (var host = new WindowHost(session, audio, fontAtlases.GetAwaiter().GetResult()))
             {
                 var done = options.DrawBench
                     ? host.RunDrawBench(options.Frames ?? 1, options.ScreenshotPath, Console.Out)
@@ -118,6 +119,8 @@ internal static class Program
         }
         finally
         {
+            // Left when the window or the game did not come; a host's font has freed what it took.
+            fontAtlases.GetAwaiter().GetResult()?.Dispose();
             session?.Dispose();
             audio?.Dispose();
             if (audio is not null) Raylib.CloseAudioDevice();

@@ -9,11 +9,17 @@ namespace Tovrel.Desktop;
 /// </summary>
 internal static unsafe class MipmappedTexture
 {
+    /// <summary>Gives <paramref name="image"/> a full chain of mipmaps; needs no window, so any thread may.</summary>
+    public static void AddMipmaps(ref Image image)
+    {
+        fixed (Image* at = &image) Raylib.ImageMipmaps(at);
+    }
+
     /// <summary>Uploads <paramref name="image"/> (left as it is) with a full chain of mipmaps.</summary>
     public static Texture2D Load(Image image)
     {
         var chain = Raylib.ImageCopy(image);
-        Raylib.ImageMipmaps(&chain);
+        AddMipmaps(ref chain);
         var texture = Raylib.LoadTextureFromImage(chain);
         Raylib.UnloadImage(chain);
         return texture;

@@ -45,11 +45,12 @@ internal sealed partial class WindowHost : IDisposable
     private (int Overlays, string? Notice, int Width, int Height, bool Unfocused) _drawnLook;
     private long _idleRefreshAt;
 
-    public WindowHost(GameSession session, RaylibAudioOutput? audio)
+    /// <param name="fontAtlases">The interface font's atlases, made while the window opened; null to make them here.</param>
+    public WindowHost(GameSession session, RaylibAudioOutput? audio, FontAtlases? fontAtlases)
     {
         _session = session;
         _audio = audio;
-        _ui = new UiRenderer(session.Runtime.Log);
+        _ui = new UiRenderer(session.Runtime.Log, fontAtlases);
         Overlays.Add(new ServiceOverlayRenderer(_ui));
         WindowPlacement.Restore(session.DataFolder, session.Runtime.Log);
         _pacer.FollowScreen();
