@@ -17,6 +17,8 @@ switch (verb)
         return DrawBenchmark.Run(args[1..]);
     case "files":
         return FilesBenchmark.Run();
+    case "clone":
+        return CloneBenchmark.Run();
     default:
         Console.Error.WriteLine("usage: Tovrel.Bench <benchmark>");
         Console.Error.WriteLine("  physics   median cost of one physics step for one moving body among 100, 1,000 and 10,000 static colliders");
@@ -24,6 +26,7 @@ switch (verb)
         Console.Error.WriteLine($"            and what loading the run scene costs; --tiles-ahead N plays a track that keeps N tiles ahead (the scene keeps {Spawner.DefaultTilesAhead})");
         Console.Error.WriteLine("  menu      cost and allocations of a main-menu frame, on the home screen and with the calendar counting down");
         Console.Error.WriteLine("  ads       cost and allocations of a menu frame with its banner up, and of a frame under an interstitial");
+        Console.Error.WriteLine("  clone     cloning the run's tile templates afresh and making pooled clones of them over, and what a make-over allocates");
         Console.Error.WriteLine("  draw      processor time per frame and unpaced frame rate of the window's drawing at each quality level, against a bare");
         Console.Error.WriteLine("            replay of the same frame through the window library (needs Xvfb); draw [ROUNDS] [--against OTHER/Tovrel.Desktop.dll]");
         Console.Error.WriteLine("  files     opening the preferences (a returning player's, 1,100 keys), appending an analytics event and a log line");

@@ -5,10 +5,16 @@ namespace Tovrel.Desktop;
 /// <summary>The command line of the desktop game.</summary>
 internal sealed record DesktopOptions
 {
-    public const string Usage =
-        """
-        Usage: dotnet run -c Release --project src/Tovrel.Desktop -- [options]
+    /// <summary>The help, whose first line starts the game as this copy was started: from the source or a published folder.</summary>
+    public static string Usage => $"Usage: {Command} [options]\n\n{OptionList}";
 
+    private static string Command =>
+        Path.GetFileNameWithoutExtension(Environment.ProcessPath) is { } program && program != "dotnet"
+            ? Path.GetFileName(Environment.ProcessPath)!
+            : "dotnet run -c Release --project src/Tovrel.Desktop --";
+
+    private const string OptionList =
+        """
         Options:
           --data-dir DIR     folder for saved progress, the log and analytics
                              (default: $TOVREL_DATA_DIR, else $XDG_DATA_HOME/tovrel-run,

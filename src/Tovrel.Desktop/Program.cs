@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tovrel.Engine;
@@ -85,20 +87,27 @@ internal static class Program
         var cannotOpen = $"Cannot open a window on display '{display}'. Run with --headless to play without a window.";
         var check = IntPtr.Zero;
         if (OperatingSystem.IsLinux() && !X11Display.TryOpen(display!, out check)) return Fail(cannotOpen, 3);
-        CodeWarmUp.Start(typeof(Program).Assembly, typeof(GameRuntime).Assembly, typeof(Tovrel.Game.GameScenes).Assembly, typeof(Raylib).Assembly);
-        var opened = WindowHost.OpenWindow(GameSession.StoredQualityLevel(options));
+        // Set before any other thread of ours runs: the renderer reads it from the process's environment.
+        SoftwareRendering.LimitThreads(GameSession.StoredQualityLevel(options));
+        if (CodeWarmUpIsUseful)
+            CodeWarmUp.Start(typeof(Program).Assembly, typeof(GameRuntime).Assembly, typeof(Tovrel.Game.GameScenes).Assembly, typeof(Raylib).Assembly);
+        var audio = AudioDevice.Open() ? new RaylibAudioOutput() : null;
+        // The game and the interface font's atlases are made on other threads while the window opens: each takes
+        // about a third of the time to the first frame, and none needs the others.
+        var starting = Task.Run(() => (GameSession.Start(options, (IAudioOutput?)audio ?? NullAudioOutput.Instance, Console.Error, replay,
+            out var error, out var exitCode), error, exitCode));
+        var fontAtlases = Task.Run(FontAtlases.Make);
+        var opened = WindowHost.OpenWindow();
         X11Display.Close(check);
-        if (!opened) return Fail(cannotOpen, 3);
-
-        var hasAudio = AudioDevice.Open();
-        var audio = hasAudio ? new RaylibAudioOutput() : null;
+        GameSession? session = null;
         try
         {
-            using var session = GameSession.Start(options, (IAudioOutput?)audio ?? NullAudioOutput.Instance, Console.Error, replay,
-                out var error, out var exitCode);
+            (session, var error, var exitCode) = starting.GetAwaiter().GetResult();
+            if (!opened) return Fail(cannotOpen, 3);
             if (session is null) return Fail(error, exitCode);
-            if (!hasAudio) session.Runtime.Log.Info("No audio device: the game plays silently.");
-            using (var host = new WindowHost(session, audio))
+            session.Runtime.MakeCurrent();
+            if (audio is null) session.Runtime.Log.Info("No audio device: the game plays silently.");
+            using (var host = new WindowHost(session, audio, fontAtlases.GetAwaiter().GetResult()))
             {
                 var done = options.DrawBench
                     ? host.RunDrawBench(options.Frames ?? 1, options.ScreenshotPath, Console.Out)
@@ -110,11 +119,18 @@ internal static class Program
         }
         finally
         {
+            // Left when the window or the game did not come; a host's font has freed what it took.
+            fontAtlases.GetAwaiter().GetResult()?.Dispose();
+            session?.Dispose();
             audio?.Dispose();
-            if (hasAudio) Raylib.CloseAudioDevice();
-            Raylib.CloseWindow();
+            if (audio is not null) Raylib.CloseAudioDevice();
+            if (opened) Raylib.CloseWindow();
         }
     }
+
+    /// <summary>Only a game compiled as it runs gains from compiling its code ahead on a background thread.</summary>
+    [FeatureGuard(typeof(RequiresDynamicCodeAttribute))]
+    private static bool CodeWarmUpIsUseful => RuntimeFeature.IsDynamicCodeSupported;
 
     /// <summary>What the replay watched in the window came to, in the log; <see cref="ReplayFailed"/> when it differed.</summary>
     private static int ReplayOutcome(GameRuntime runtime, string path)

@@ -14,6 +14,13 @@ internal static class GameProcess
     /// <summary>Runs the game with no display at all.</summary>
     public static Result RunWithoutDisplay(params string[] arguments) => RunOnDisplay(null, arguments);
 
+    /// <summary>Runs the game with no display and <paramref name="variable"/> set in its environment.</summary>
+    public static Result RunWithoutDisplay((string Name, string Value) variable, params string[] arguments)
+    {
+        using var game = RunningGame.Start([GameDll, .. arguments], home: null, display: null, variable);
+        return game.WaitForExit(Timeout);
+    }
+
     /// <summary>Runs the game with DISPLAY set to <paramref name="display"/> (unset when null) and no Wayland display.</summary>
     public static Result RunOnDisplay(string? display, params string[] arguments) =>
         Run([GameDll, .. arguments], home: null, display);
@@ -126,7 +133,7 @@ internal sealed class RunningGame : IDisposable
     public int Id => _process.Id;
 
     /// <summary>Starts the game with DISPLAY set to <paramref name="display"/> (unset when null) and no Wayland display.</summary>
-    public static RunningGame Start(IEnumerable<string> arguments, string? home, string? display)
+    public static RunningGame Start(IEnumerable<string> arguments, string? home, string? display, (string Name, string Value)? variable = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -139,6 +146,7 @@ internal sealed class RunningGame : IDisposable
         info.Environment.Remove("DISPLAY");
         info.Environment.Remove("WAYLAND_DISPLAY");
         if (display is not null) info.Environment["DISPLAY"] = display;
+        if (variable is { } set) info.Environment[set.Name] = set.Value;
         return new RunningGame(Process.Start(info) ?? throw new InvalidOperationException("The game did not start."));
     }
 

@@ -53,6 +53,18 @@ public sealed class ReplayProcessTests : IDisposable
     }
 
     [Fact]
+    public void A_record_replays_the_same_where_the_processor_cannot_fuse_a_multiply_and_an_add()
+    {
+        // The runtime then leaves out the instructions above SSE4.2, fused multiply-add among them, as the
+        // native build does and an older processor would.
+        foreach (var record in PlayedRecords())
+        {
+            var check = GameProcess.RunWithoutDisplay(("DOTNET_EnableAVX2", "0"), "--replay", record, "--headless");
+            Assert.True(check.ExitCode == 0, $"exit {check.ExitCode}\n{check.Errors}");
+        }
+    }
+
+    [Fact]
     public void A_replay_in_the_window_plays_with_its_badge_and_changes_no_file_of_the_data_folder()
     {
         var record = PlayedRecords()[^1];

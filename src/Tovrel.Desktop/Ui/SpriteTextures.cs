@@ -37,9 +37,8 @@ internal sealed unsafe class SpriteTextures(TextureWrap wrap = TextureWrap.Clamp
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            texture = Raylib.LoadTextureFromImage(image);
+            texture = mipmaps ? MipmappedTexture.Load(image) : Raylib.LoadTextureFromImage(image);
         }
-        if (mipmaps) Raylib.GenTextureMipmaps(&texture);
         Raylib.SetTextureFilter(texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, wrap);
         _textures[sprite] = (texture, _frame);

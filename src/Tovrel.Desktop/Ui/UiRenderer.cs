@@ -21,7 +21,8 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
     private readonly TextRun[] _noticeRuns = new TextRun[1];
     private readonly TextRun[] _textRuns = new TextRun[1];
 
-    public UiRenderer(Log log) => _font = new UiFont(log, _painter);
+    /// <param name="fontAtlases">The font's atlases made ahead, or null to make them here.</param>
+    public UiRenderer(Log log, FontAtlases? fontAtlases) => _font = new UiFont(log, _painter, fontAtlases);
 
     /// <summary>Where the interface's and the overlays' drawing meets the window library.</summary>
     public Painter Painter => _painter;

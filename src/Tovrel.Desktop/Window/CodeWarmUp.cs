@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -10,10 +11,14 @@ namespace Tovrel.Desktop;
 /// spends milliseconds of its frame compiling dozens of them; so does the first call into a native
 /// function. Generic code is compiled for what the game uses: its own generic types over reference types
 /// (one shared body serves them all), the generic collections its fields hold, and the generic bases its
-/// types derive from.
+/// types derive from. A build compiled ahead of time has nothing to compile: the program leaves it out there.
 /// </summary>
+[RequiresUnreferencedCode(ReflectsOverTheGame)]
+[RequiresDynamicCode(ReflectsOverTheGame)]
 internal static class CodeWarmUp
 {
+    private const string ReflectsOverTheGame = "Walks the game's types and closes generic ones over reference types, which only a just-in-time compiled game may do.";
+
     private const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance |
                                           BindingFlags.Static | BindingFlags.DeclaredOnly;
 

@@ -45,11 +45,12 @@ internal sealed partial class WindowHost : IDisposable
     private (int Overlays, string? Notice, int Width, int Height, bool Unfocused) _drawnLook;
     private long _idleRefreshAt;
 
-    public WindowHost(GameSession session, RaylibAudioOutput? audio)
+    /// <param name="fontAtlases">The interface font's atlases, made while the window opened; null to make them here.</param>
+    public WindowHost(GameSession session, RaylibAudioOutput? audio, FontAtlases? fontAtlases)
     {
         _session = session;
         _audio = audio;
-        _ui = new UiRenderer(session.Runtime.Log);
+        _ui = new UiRenderer(session.Runtime.Log, fontAtlases);
         Overlays.Add(new ServiceOverlayRenderer(_ui));
         WindowPlacement.Restore(session.DataFolder, session.Runtime.Log);
         _pacer.FollowScreen();
@@ -58,12 +59,11 @@ internal sealed partial class WindowHost : IDisposable
     public List<IOverlay> Overlays { get; } = new();
 
     /// <summary>
-    /// Opens the window (before the game is built, so its audio can be chosen), drawn for the stored
-    /// <paramref name="qualityLevel"/>; false when no window could be made.
+    /// Opens the window (after <see cref="SoftwareRendering.LimitThreads"/> chose the renderer's threads for the
+    /// stored quality level); false when no window could be made.
     /// </summary>
-    public static bool OpenWindow(int qualityLevel)
+    public static bool OpenWindow()
     {
-        SoftwareRendering.LimitThreads(qualityLevel);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Raylib would stop in its event poll while the window is minimised: the host keeps the game's
         // services and the window's questions answered, and idles by itself (see FramePacer).

@@ -50,6 +50,12 @@ public static class MathUtil
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
+    /// <summary>
+    /// Per component, rounded after each step: <see cref="Vector3.Lerp(Vector3, Vector3, float)"/> fuses the multiply
+    /// and the add where the processor can, so a run would play differently from one machine or build to another.
+    /// </summary>
+    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => new(Lerp(a.X, b.X, t), Lerp(a.Y, b.Y, t), Lerp(a.Z, b.Z, t));
+
     public static Vector3 SafeDivide(Vector3 a, Vector3 b) =>
         new(b.X == 0f ? 0f : a.X / b.X, b.Y == 0f ? 0f : a.Y / b.Y, b.Z == 0f ? 0f : a.Z / b.Z);
 }

@@ -54,7 +54,7 @@ internal static class ShapeMath
         var p0 = box.ToBoxLocal(core.SegmentA);
         var p1 = box.ToBoxLocal(core.SegmentB);
         var t = ClosestSegmentParameterToBox(p0, p1, h);
-        var p = Vector3.Lerp(p0, p1, t);
+        var p = MathUtil.Lerp(p0, p1, t);
         var q = Vector3.Clamp(p, -h, h);
         point = box.Center + box.FromBoxLocalDirection(q);
         var d = p - q;
@@ -117,8 +117,8 @@ internal static class ShapeMath
         float lo = 0f, hi = 1f;
         var x1 = hi - golden * (hi - lo);
         var x2 = lo + golden * (hi - lo);
-        var f1 = SquaredDistanceToBox(Vector3.Lerp(p0, p1, x1), h);
-        var f2 = SquaredDistanceToBox(Vector3.Lerp(p0, p1, x2), h);
+        var f1 = SquaredDistanceToBox(MathUtil.Lerp(p0, p1, x1), h);
+        var f2 = SquaredDistanceToBox(MathUtil.Lerp(p0, p1, x2), h);
         for (var i = 0; i < 30; i++)
         {
             if (f1 <= f2)
@@ -127,7 +127,7 @@ internal static class ShapeMath
                 x2 = x1;
                 f2 = f1;
                 x1 = hi - golden * (hi - lo);
-                f1 = SquaredDistanceToBox(Vector3.Lerp(p0, p1, x1), h);
+                f1 = SquaredDistanceToBox(MathUtil.Lerp(p0, p1, x1), h);
             }
             else
             {
@@ -135,11 +135,11 @@ internal static class ShapeMath
                 x1 = x2;
                 f1 = f2;
                 x2 = lo + golden * (hi - lo);
-                f2 = SquaredDistanceToBox(Vector3.Lerp(p0, p1, x2), h);
+                f2 = SquaredDistanceToBox(MathUtil.Lerp(p0, p1, x2), h);
             }
         }
         var t = (lo + hi) * 0.5f;
-        var best = SquaredDistanceToBox(Vector3.Lerp(p0, p1, t), h);
+        var best = SquaredDistanceToBox(MathUtil.Lerp(p0, p1, t), h);
         var atStart = SquaredDistanceToBox(p0, h);
         var atEnd = SquaredDistanceToBox(p1, h);
         if (atStart < best)

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Collections.Concurrent;
-using System.Reflection;
-
 namespace Tovrel.Engine;
 
 /// <summary>
@@ -12,8 +8,6 @@ namespace Tovrel.Engine;
 /// </summary>
 public static class SceneAssets
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> AssetFields = new();
-
     /// <summary>Sets to fill: interface sprites, surface textures (materials' main textures) and clips.</summary>
     public sealed record Found(HashSet<Sprite> Sprites, HashSet<Sprite> Surfaces, HashSet<AudioClip> Clips);
 
@@ -26,24 +20,38 @@ public static class SceneAssets
 
     private static void Collect(Scene scene, Found found)
     {
-        for (var i = 0; i < scene.RootCount; i++) Visit(scene.GetRoot(i), found);
+        var values = new List<object>();
+        for (var i = 0; i < scene.RootCount; i++) Visit(scene.GetRoot(i), found, values);
     }
 
-    private static void Visit(SceneObject o, Found found)
+    private static void Visit(SceneObject o, Found found, List<object> values)
     {
         if (!o.IsAlive) return;
         for (var i = 0; i < o.ComponentCount; i++)
         {
             var component = o.GetComponentAt(i);
-            foreach (var field in FieldsOf(component.GetType()))
+            values.Clear();
+            foreach (var collect in ComponentFields.ChainOf(component.GetType()).Collectors) collect(component, values);
+            foreach (var value in values)
             {
-                var value = field.GetValue(component);
-                if (value is IEnumerable many)
-                    foreach (var item in many) Add(item, found);
-                else Add(value, found);
+                switch (value)
+                {
+                    case IEnumerable<Sprite> sprites:
+                        foreach (var sprite in sprites) Add(sprite, found);
+                        break;
+                    case IEnumerable<Material> materials:
+                        foreach (var material in materials) Add(material, found);
+                        break;
+                    case IEnumerable<AudioClip> clips:
+                        foreach (var clip in clips) Add(clip, found);
+                        break;
+                    default:
+                        Add(value, found);
+                        break;
+                }
             }
         }
-        for (var i = 0; i < o.Transform.ChildCount; i++) Visit(o.Transform.GetChild(i).SceneObject, found);
+        for (var i = 0; i < o.Transform.ChildCount; i++) Visit(o.Transform.GetChild(i).SceneObject, found, values);
     }
 
     private static void Add(object? value, Found found)
@@ -61,23 +69,4 @@ public static class SceneAssets
                 break;
         }
     }
-
-    /// <summary>Fields, public or not, of the type and its bases that can hold a sprite, a material or a clip.</summary>
-    private static FieldInfo[] FieldsOf(Type type) => AssetFields.GetOrAdd(type, static t =>
-    {
-        var found = new List<FieldInfo>();
-        for (var at = t; at is not null && at != typeof(Component); at = at.BaseType)
-            foreach (var field in at.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (HoldsAssets(field.FieldType)) found.Add(field);
-        return found.ToArray();
-    });
-
-    private static bool HoldsAssets(Type type)
-    {
-        if (IsAsset(type)) return true;
-        if (type.IsArray) return IsAsset(type.GetElementType()!);
-        return type.IsGenericType && typeof(IEnumerable).IsAssignableFrom(type) && type.GetGenericArguments() is [var element] && IsAsset(element);
-    }
-
-    private static bool IsAsset(Type type) => type == typeof(Sprite) || type == typeof(Material) || type == typeof(AudioClip);
 }

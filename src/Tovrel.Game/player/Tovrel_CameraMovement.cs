@@ -39,7 +39,7 @@ public sealed class Tovrel_CameraMovement : Component, IAfterFrameUpdate
         {
             var t = MathUtil.Clamp01(_lerpSpeed * Runtime.Time.SmoothDeltaTime * _lerp_ExtraSpeed);
             var p = Transform.Position;
-            Transform.Position = Vector3.Lerp(p, new Vector3(_cameraXMovement, p.Y, p.Z), t);
+            Transform.Position = MathUtil.Lerp(p, new Vector3(_cameraXMovement, p.Y, p.Z), t);
         }
         _appliedShake = _shakeOffset;
         Transform.Position += _appliedShake;

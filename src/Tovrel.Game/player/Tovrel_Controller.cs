@@ -294,17 +294,17 @@ public sealed class Tovrel_Controller : Component, IFixedStep
         var x = _xAxis_CharacterMovement;
         var reference = Transform.GetChild(SceneryChildren.CatBody);
         var p0 = reference.Position;
-        reference.Position = Vector3.Lerp(p0, new Vector3(x, p0.Y, p0.Z), t);
+        reference.Position = MathUtil.Lerp(p0, new Vector3(x, p0.Y, p0.Z), t);
         p0 = reference.Position;
 
         var effect = Transform.GetChild(SceneryChildren.CatCoinFlash);
         var p3 = effect.Position;
-        effect.Position = Vector3.Lerp(p3, new Vector3(x, p3.Y, p0.Z), t);
+        effect.Position = MathUtil.Lerp(p3, new Vector3(x, p3.Y, p0.Z), t);
 
         var coinTarget = Transform.GetChild(SceneryChildren.CatCoinTarget);
-        coinTarget.Position = Vector3.Lerp(coinTarget.Position, new Vector3(x, p0.Y, p0.Z), t);
+        coinTarget.Position = MathUtil.Lerp(coinTarget.Position, new Vector3(x, p0.Y, p0.Z), t);
 
-        if (_collider is not null) _collider.Center = Vector3.Lerp(_collider.Center, _xAxis_ControllerMovement, t);
+        if (_collider is not null) _collider.Center = MathUtil.Lerp(_collider.Center, _xAxis_ControllerMovement, t);
     }
 
     private void Change_ColliderProperties(float center_Y, float height)

@@ -424,5 +424,5 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
             : Speed == 1 ? "Replay" : $"Replay {Speed}x";
     }
 
-    private readonly record struct ReplayedFrom(int Seed, long Draws, GameClockState Clocks);
+    internal readonly record struct ReplayedFrom(int Seed, long Draws, GameClockState Clocks);
 }

@@ -293,10 +293,10 @@ public sealed class GamePlayUI_DataModel : Component
         return _slotOwners;
     }
 
-    private readonly record struct AbilityBar(int Id, int Slot, int Kind);
+    internal readonly record struct AbilityBar(int Id, int Slot, int Kind);
 
     /// <summary>A score step that goes back to its pool when the sequence runner disposes it, so a frame of score costs nothing.</summary>
-    private sealed class ScoreStep(GamePlayUI_DataModel model) : IEnumerator<Wait>
+    internal sealed class ScoreStep(GamePlayUI_DataModel model) : IEnumerator<Wait>
     {
         private bool _rented;
         private bool _counted;

@@ -115,7 +115,7 @@ public sealed class GamePlayUI_DataView : Component
     /// A power-up's duration bar: full at once, then one drain step per wait until empty, then the slot is
     /// released and "Disable_Ability" sent. A bar whose slot a later power-up took over stops drawing there.
     /// </summary>
-    private sealed class AbilityBar : IEnumerator<Wait>
+    internal sealed class AbilityBar : IEnumerator<Wait>
     {
         private GamePlayUI_DataView? _view;
         private GamePlayUI_DataModel? _model;

@@ -117,7 +117,7 @@ public class SceneGraphTests
         Assert.Throws<ArgumentOutOfRangeException>(() => o.Layer = 32);
     }
 
-    private sealed class Holder : Component
+    internal sealed class Holder : Component
     {
         public SceneObject? Self;
         public Transform? Child;

@@ -150,6 +150,75 @@ public class TemplatePoolTests
         Assert.True(coin.SceneObject.IsAlive);
     }
 
+    [Fact]
+    public void Private_inherited_and_property_fields_are_copied_and_delegates_and_unmarked_state_start_empty()
+    {
+        var template = new SceneObject("Tile");
+        var part = template.CreateChild("Part");
+        var guard = template.AddComponent<Guard>();
+        guard.Arm(part, [1.5f, 2.5f]);
+        guard.Level = 3;
+        guard.Weights = [0.5f];
+        guard.Callback = () => { };
+        guard.Alarmed += () => { };
+        guard.Scratch = 9;
+        SceneObject parent = null!;
+        var game = TestGames.Start(scene => parent = scene.CreateObject("Track"));
+        var pool = new TemplatePool(game);
+
+        var first = pool.Instantiate(template, parent.Transform);
+        var used = first.GetComponent<Guard>()!;
+        var ownWeights = used.Weights;
+        used.Arm(null, [7f]);
+        used.Level = 8;
+        used.Weights[0] = 4f;
+        used.Callback = () => { };
+        used.Scratch = 5;
+        game.Destroy(first);
+        game.RunFrame(Frame);
+        var again = pool.Instantiate(template, parent.Transform);
+        var fresh = game.Instantiate(template, parent.Transform);
+
+        Assert.Same(first, again);
+        Assert.Same(ownWeights, again.GetComponent<Guard>()!.Weights);
+        foreach (var clone in (SceneObject[])[again, fresh])
+        {
+            var copy = clone.GetComponent<Guard>()!;
+            Assert.Equal($"{clone.Transform.GetChild(0).SceneObject.GetHashCode()} 1.5,2.5 level 3 weights 0.5 callback False alarm False scratch 0",
+                copy.Describe());
+        }
+        Assert.Equal($"{part.GetHashCode()} 1.5,2.5 level 3 weights 0.5 callback True alarm True scratch 9", guard.Describe());
+    }
+
+    /// <summary>Fields of every kind the clone treats apart, private ones in a base class among them.</summary>
+    private class Armed : Component
+    {
+        private SceneObject? _target;
+        private readonly List<float> _readings = new();
+
+        public void Arm(SceneObject? target, float[] readings)
+        {
+            _target = target;
+            _readings.Clear();
+            _readings.AddRange(readings);
+        }
+
+        protected string Armament => $"{_target?.GetHashCode()} {string.Join(",", _readings)}";
+    }
+
+    private sealed class Guard : Armed
+    {
+        public int Level { get; set; }
+        public float[] Weights = [];
+        public Action? Callback;
+        [NotCloned] public int Scratch;
+
+        public event Action? Alarmed;
+
+        public string Describe() =>
+            $"{Armament} level {Level} weights {string.Join(",", Weights)} callback {Callback is not null} alarm {Alarmed is not null} scratch {Scratch}";
+    }
+
     private sealed class Holder : Component
     {
         public int Count;

@@ -40,7 +40,7 @@ public sealed class CatPose : Component, IFrameUpdate
     [NotCloned] private Joints _from;
     [NotCloned] private Joints _current;
 
-    private enum Motion
+    internal enum Motion
     {
         Idle,
         Run,
@@ -55,7 +55,7 @@ public sealed class CatPose : Component, IFrameUpdate
     }
 
     /// <summary>One pose: degrees for turns, body units for the drop (positive is lower).</summary>
-    private struct Joints
+    internal struct Joints
     {
         public float PoseRoll, PoseDrop, TorsoPitch, HeadPitch, HeadYaw, HeadRoll, FrontLeft, FrontRight, HindLeft, HindRight,
             TailPitch, TailSway, TailCurl;
