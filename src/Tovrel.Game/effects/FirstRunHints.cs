@@ -41,14 +41,6 @@ public sealed class FirstRunHints : Component, IFrameUpdate
     /// <summary>Where the glyphs rest, below the words: from the hint panel's middle.</summary>
     public const float GlyphY = 35f;
 
-    private static readonly PadButton[] PadButtons =
-    [
-        PadButton.DPadUp, PadButton.DPadDown, PadButton.DPadLeft, PadButton.DPadRight, PadButton.FaceDown, PadButton.FaceRight,
-        PadButton.FaceLeft, PadButton.FaceUp, PadButton.StickUp, PadButton.StickDown, PadButton.StickLeft, PadButton.StickRight,
-    ];
-
-    private static readonly Key[] PlayKeys = [Key.Left, Key.Right, Key.Up, Key.Down, Key.A, Key.D, Key.W, Key.S, Key.Space];
-
     public SystemCommunication? _systemCommunication;
     public SceneObject? _panel;
     public Label? _words;
@@ -115,10 +107,12 @@ public sealed class FirstRunHints : Component, IFrameUpdate
     {
         var input = Runtime.Input;
         if (input.PointerEvents.Count > 0) Input = InputKind.Pointer;
-        foreach (var key in PlayKeys)
-            if (input.GetKeyDown(key)) Input = InputKind.Keys;
-        foreach (var button in PadButtons)
-            if (input.GetPadButtonDown(button)) Input = InputKind.Pad;
+        var map = ControlMap.Of(Runtime);
+        for (var action = ControlAction.Left; action <= ControlAction.Down; action++)
+        {
+            if (map.Keys.AnyDown(action, input.KeysDown)) Input = InputKind.Keys;
+            if (map.Pad.AnyDown(action, input.PadButtonsDown)) Input = InputKind.Pad;
+        }
     }
 
     /// <summary>Marks what the player has just done, whether or not its hint was up.</summary>
