@@ -58,6 +58,13 @@ public sealed class InputState
             if (_padDown[i] == button) _padDown.RemoveAt(i);
     }
 
+    /// <summary>Takes every key and gamepad press out of the rest of the frame: a screen in front took them all.</summary>
+    public void ConsumeAll()
+    {
+        _keysDown.Clear();
+        _padDown.Clear();
+    }
+
     /// <summary>The focus move the player asked for this frame (arrows, W A S D, d-pad, stick), if any.</summary>
     public FocusDirection? FocusMove => UiSystem.FocusMoveOf(_keysDown, _padDown);
 

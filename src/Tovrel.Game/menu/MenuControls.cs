@@ -20,7 +20,7 @@ public sealed class MenuControls : Component, IFrameUpdate
     {
         var input = Runtime.Input;
         if (_dailyRewardPanel is { ActiveInHierarchy: true }) ChooseCalendarDefault();
-        if (SettingsScreen.Of(Runtime)?.TakeBack(input) == true) return;
+        if (ControlsScreen.Of(Runtime)?.TakeInput() == true || SettingsScreen.Of(Runtime)?.TakeBack(input) == true) return;
         if (GameControls.PanelBack(Runtime)) BackButton()?.Click();
         else if (GameControls.StartKey(Runtime) && OnHomeScreen()) Button(MenuWidgets.PlayButton)?.Click();
         else GameControls.NavigatePanel(Runtime);
