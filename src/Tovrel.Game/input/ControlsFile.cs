@@ -146,7 +146,8 @@ public sealed class ControlsFile
                 }
             }
         }
-        catch (JsonException)
+        // A name that is no UTF-8 cannot be read as text: the entries before it are kept as well.
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             Log.Warning($"The controls in '{_path}' break off after byte {reader.BytesConsumed}; the entries before that are kept.");
             sound = false;
@@ -172,11 +173,24 @@ public sealed class ControlsFile
         var values = new List<T>();
         foreach (var item in array.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.String || !known.TryGetValue(item.GetString()!, out var value) || values.Contains(value))
+            if (item.ValueKind != JsonValueKind.String || !known.TryGetValue(TextOf(item), out var value) || values.Contains(value))
                 return null;
             values.Add(value);
         }
         return [.. values];
+    }
+
+    /// <summary>The string's text; empty (no control's name) when it is not UTF-8.</summary>
+    private static string TextOf(JsonElement text)
+    {
+        try
+        {
+            return text.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            return "";
+        }
     }
 
     /// <summary>
