@@ -66,6 +66,9 @@ public sealed partial class UiSystem
 
     public void ClearFocus() => _focused = null;
 
+    /// <summary>Puts the focus on <paramref name="control"/> (a button or toggle), as when a question over it is answered; null clears it.</summary>
+    public void Focus(Component? control) => _focused = control;
+
     /// <summary>
     /// How far a control at <paramref name="to"/> lies in a direction from one at <paramref name="from"/>,
     /// straight ahead counting for more than off to the side; null when it does not lie that way.

@@ -38,6 +38,7 @@ public sealed class ControlsScreen : Component
     private ControlAction? _clashWith;
     private Key _clashKey;
     private PadButton _clashButton;
+    private Component? _focusBeforePrompt;
 
     /// <summary>The screen of the running scene, if it has one.</summary>
     public static ControlsScreen? Of(GameRuntime runtime) => runtime.Shared.Get<ControlsScreen>() is { IsDestroyed: false } live ? live : null;
@@ -171,8 +172,10 @@ public sealed class ControlsScreen : Component
             _captureNoteTxt.Text = (now is null ? "The slot is empty." : $"The slot holds {now}.") +
                                    " Clear empties it; Cancel, or nothing pressed in 10 s, keeps it.";
         Say("");
-        _capturePanel?.SetActive(true);
+        // The prompt's buttons take the focus; once it is answered the slot has it again.
+        _focusBeforePrompt = Runtime.Ui.Focused;
         Runtime.Ui.ClearFocus();
+        _capturePanel?.SetActive(true);
     }
 
     private void Captured<T>(BindingSet<T> set, T control, string name) where T : struct, Enum
@@ -182,11 +185,13 @@ public sealed class ControlsScreen : Component
         if (set.ClashOf(_action, control) is not { } other)
         {
             set.Set(_action, _slot, control);
+            Runtime.Ui.Focus(_focusBeforePrompt);
             Changed($"{name} is bound to {ControlNames.Of(_action)}.");
             return;
         }
         if (!set.CanSwap(_action, _slot, control, other))
         {
+            Runtime.Ui.Focus(_focusBeforePrompt);
             Say($"{name} is the last {Kind()} for {ControlNames.Of(other)}; it stays there.");
             return;
         }
@@ -201,7 +206,6 @@ public sealed class ControlsScreen : Component
                 : $"Swap: {ControlNames.Of(_action)} takes {name}, {ControlNames.Of(other)} goes without it.";
         }
         _clashPanel?.SetActive(true);
-        Runtime.Ui.ClearFocus();
     }
 
     private void Swap()
@@ -248,6 +252,7 @@ public sealed class ControlsScreen : Component
     {
         _capturing = false;
         _capturePanel?.SetActive(false);
+        Runtime.Ui.Focus(_focusBeforePrompt);
         Say(message);
     }
 
@@ -255,6 +260,7 @@ public sealed class ControlsScreen : Component
     {
         _clashWith = null;
         _clashPanel?.SetActive(false);
+        Runtime.Ui.Focus(_focusBeforePrompt);
         Say(message);
     }
 
