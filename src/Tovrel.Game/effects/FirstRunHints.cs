@@ -199,10 +199,23 @@ public sealed class FirstRunHints : Component, IFrameUpdate
     {
         if (_words is not null) _words.Text = Words(hint, Input);
         _keyCap?.SceneObject.SetActive(Input == InputKind.Keys);
-        // Keys and pad show the same arrows, on a key cap or a round pad button.
+        // The key cap shows the player's first key for the move (by default the arrows), a round pad button the d-pad's arrows.
         if (_keyGlyph is not null)
         {
             _keyGlyph.Text = hint switch
+            {
+                Hint.ChangeLane => FirstKey(ControlAction.Left) + "  " + FirstKey(ControlAction.Right),
+                Hint.Jump => FirstKey(ControlAction.Jump),
+                Hint.Flip => FirstKey(ControlAction.Down),
+                _ => FirstKey(ControlAction.Left) + " " + FirstKey(ControlAction.Right),
+            };
+        }
+        _handGlyph?.SceneObject.SetActive(Input == InputKind.Pointer);
+        if (_padGlyph is not null) _padGlyph.SceneObject.SetActive(Input == InputKind.Pad);
+        // The d-pad's (and the stick's) direction: the same on every pad, whatever its face buttons are called.
+        if (_padGlyphText is not null)
+        {
+            _padGlyphText.Text = hint switch
             {
                 Hint.ChangeLane => "←  →",
                 Hint.Jump => "↑",
@@ -210,11 +223,9 @@ public sealed class FirstRunHints : Component, IFrameUpdate
                 _ => "← →",
             };
         }
-        _handGlyph?.SceneObject.SetActive(Input == InputKind.Pointer);
-        if (_padGlyph is not null) _padGlyph.SceneObject.SetActive(Input == InputKind.Pad);
-        // The d-pad's (and the stick's) direction: the same on every pad, whatever its face buttons are called.
-        if (_padGlyphText is not null) _padGlyphText.Text = _keyGlyph?.Text ?? "";
     }
+
+    private string FirstKey(ControlAction action) => ControlMap.Of(Runtime).Keys.Of(action) is [var key, ..] ? ControlNames.Of(key) : "";
 
     /// <summary>What the hint says, for the input the player uses.</summary>
     public static string Words(Hint hint, InputKind input) => (hint, input) switch
