@@ -170,7 +170,7 @@ public sealed class ControlsScreen : Component
             : Map.Keys.At(action, slot) is { } key ? ControlNames.Of(key) : null;
         if (_captureNoteTxt is not null)
             _captureNoteTxt.Text = (now is null ? "The slot is empty." : $"The slot holds {now}.") +
-                                   " Clear empties it; Cancel, or nothing pressed in 10 s, keeps it.";
+                                   " Clear empties it; Cancel, or 10 s idle, keeps it.";
         Say("");
         // The prompt's buttons take the focus; once it is answered the slot has it again.
         _focusBeforePrompt = Runtime.Ui.Focused;
@@ -223,7 +223,7 @@ public sealed class ControlsScreen : Component
             name = ControlNames.Of(_clashKey);
         }
         EndClash("");
-        Changed($"{name} is bound to {ControlNames.Of(_action)} now, no longer to {ControlNames.Of(other)}.");
+        Changed($"{name} moved from {ControlNames.Of(other)} to {ControlNames.Of(_action)}.");
     }
 
     private void ClearSlot()

@@ -39,7 +39,7 @@ internal static class ControlsInterface
         screen._padPage = Page(kit, card, "ControlsPadPage", pad: true, buttons);
         screen._padPage.SetActive(false);
         screen._messageTxt = kit.Label("ControlsMessage", card, Placement.Top(RowsTop + ControlMap.ActionCount * RowHeight + 6, 480, 56), "",
-            24f, MutedText);
+            24f, MutedText, shrinkToFit: true);
         buttons[ControlsWidgets.ResetButton] = kit.Button("ControlsResetButton", card, Placement.Bottom(24, 320, 64), Orange,
             "Reset to defaults", fontSize: 30f);
 
@@ -86,8 +86,8 @@ internal static class ControlsInterface
     {
         var panel = kit.Panel(name + "Panel", card, Placement.Fill(), Dimmer, CardCorner, catchesPointer: true).SceneObject;
         var box = kit.Panel(name + "Box", panel, Placement.Centre(0, 0, 460, 320), CardColor, CardCorner, catchesPointer: true).SceneObject;
-        var question = kit.Label(name + "Text", box, Placement.Top(28, 420, 100), "", 34f, Text, shrinkToFit: true);
-        var note = kit.Label(name + "Note", box, Placement.Top(140, 420, 70), "", 22f, MutedText, shrinkToFit: true);
+        var question = kit.Label(name + "Text", box, Placement.Top(24, 420, 100), "", 34f, Text, shrinkToFit: true);
+        var note = kit.Label(name + "Note", box, Placement.Top(134, 420, 76), "", 22f, MutedText, shrinkToFit: true);
         buttons[first.Index] = kit.Button(name + first.Caption + "Button", box, Placement.Bottom(28, 180, 72, -100), first.Color, first.Caption,
             fontSize: 32f);
         buttons[second.Index] = kit.Button(name + second.Caption + "Button", box, Placement.Bottom(28, 180, 72, 100), second.Color,
