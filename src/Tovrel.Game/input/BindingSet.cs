@@ -45,20 +45,24 @@ public sealed class BindingSet<T> where T : struct, Enum
         return null;
     }
 
-    /// <summary>Puts <paramref name="control"/> in a slot (past the last one filled: after it), out of any other slot of the action.</summary>
+    /// <summary>
+    /// Puts <paramref name="control"/> in one of the <see cref="Slots"/> (past the last one filled: after it). One the action already
+    /// holds in another slot trades places with what the slot held, so nothing is lost.
+    /// </summary>
     public void Set(ControlAction action, int slot, T control)
     {
-        var list = new List<T>(_bound[(int)action]);
-        var at = list.IndexOf(control);
-        if (at >= 0)
+        var bound = _bound[(int)action];
+        var at = Array.IndexOf(bound, control);
+        if (at >= 0 && slot >= bound.Length) return;
+        if (slot >= bound.Length)
         {
-            list.RemoveAt(at);
-            if (at < slot) slot--;
+            _bound[(int)action] = [.. bound, control];
+            return;
         }
-        if (slot < list.Count) list[slot] = control;
-        else if (list.Count < Slots) list.Add(control);
-        else list[^1] = control;
-        _bound[(int)action] = [.. list];
+        var changed = (T[])bound.Clone();
+        if (at >= 0) changed[at] = changed[slot];
+        changed[slot] = control;
+        _bound[(int)action] = changed;
     }
 
     /// <summary>What a slot holds, or null when it is empty.</summary>

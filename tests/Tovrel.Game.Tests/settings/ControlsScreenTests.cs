@@ -149,8 +149,11 @@ public sealed class ControlsScreenTests : IDisposable
         menu.Click("ControlsCaptureClearButton");
         Assert.Equal("Start", Slot(menu, ControlAction.Pause, true, 0));
 
-        // Other slots empty as asked, and a key may change places within its action.
+        // Other slots empty as asked, and a key trades places within its action.
         menu.Click("ControlsKeysTab");
+        menu.Click("RightKey0");
+        Press(menu, "D");
+        Assert.Equal(("D", "→"), (Slot(menu, ControlAction.Right, false, 0), Slot(menu, ControlAction.Right, false, 1)));
         menu.Click("LeftKey0");
         menu.Click("ControlsCaptureClearButton");
         Assert.Equal(("A", "–"), (Slot(menu, ControlAction.Left, false, 0), Slot(menu, ControlAction.Left, false, 1)));
