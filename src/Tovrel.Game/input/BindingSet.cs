@@ -23,9 +23,7 @@ public sealed class BindingSet<T> where T : struct, Enum
 
     public T[] Of(ControlAction action) => _bound[(int)action];
 
-    public T[] DefaultOf(ControlAction action) => _defaults[(int)action];
-
-    public bool IsDefault(ControlAction action) => Of(action).AsSpan().SequenceEqual(DefaultOf(action));
+    public bool IsDefault(ControlAction action) => Of(action).AsSpan().SequenceEqual(_defaults[(int)action]);
 
     /// <summary>Whether any control that went down this frame is bound to <paramref name="action"/>.</summary>
     public bool AnyDown(ControlAction action, IReadOnlyList<T> down)
@@ -74,13 +72,6 @@ public sealed class BindingSet<T> where T : struct, Enum
         if (slot >= list.Count) return;
         list.RemoveAt(slot);
         _bound[(int)action] = [.. list];
-    }
-
-    /// <summary>Takes <paramref name="control"/> out of <paramref name="action"/>'s bindings, wherever it is.</summary>
-    public void Remove(ControlAction action, T control)
-    {
-        var at = Array.IndexOf(_bound[(int)action], control);
-        if (at >= 0) Clear(action, at);
     }
 
     /// <summary>

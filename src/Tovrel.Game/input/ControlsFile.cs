@@ -82,7 +82,7 @@ public sealed class ControlsFile
         _runtime.Files.Post(new Writing(this, ToBytes(map), original));
     }
 
-    public static byte[] ToBytes(ControlMap map)
+    private static byte[] ToBytes(ControlMap map)
     {
         var json = new ArrayBufferWriter<byte>(1024);
         using (var writer = new Utf8JsonWriter(json, new JsonWriterOptions { Indented = true }))

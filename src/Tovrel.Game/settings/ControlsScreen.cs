@@ -45,11 +45,6 @@ public sealed class ControlsScreen : Component
 
     public bool IsOpen => _panel is { ActiveInHierarchy: true };
 
-    /// <summary>Whether a "press a key" (or button) prompt is waiting.</summary>
-    public bool IsCapturing => _capturing;
-
-    public bool OnPadPage => _onPadPage;
-
     private ControlMap Map => ControlMap.Of(Runtime);
 
     protected override void OnCreated()
@@ -289,6 +284,7 @@ public sealed class ControlsScreen : Component
     private void Show()
     {
         var map = Map;
+        if (_button.Count > ControlsWidgets.ResetButton) _button[ControlsWidgets.ResetButton].Interactable = !map.IsAllDefault();
         for (var a = 0; a < ControlMap.ActionCount; a++)
         {
             var action = (ControlAction)a;
