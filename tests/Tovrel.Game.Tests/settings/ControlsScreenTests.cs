@@ -167,6 +167,25 @@ public sealed class ControlsScreenTests : IDisposable
     }
 
     [Fact]
+    public void No_banner_covers_the_screen_its_prompts_or_the_button_that_opens_it()
+    {
+        var game = MenuGame.LaunchWithAds(coins: 100);
+        BannerLayoutTests.ShowBothBanners(game);
+        foreach (var (click, screen) in new[]
+                 {
+                     ("SettingsButton", "settings"), ("MoreSettingsButton", "more settings"), ("ControlsButton", "controls"),
+                     ("JumpKey0", "capture"), ("ControlsCaptureCancelButton", "controls"), ("ControlsPadTab", "gamepad page"),
+                 })
+        {
+            game.Click(click);
+            BannerLayoutTests.AssertClear(game, screen, 2);
+        }
+        var card = game.Runtime.Ui.CanvasRectOf(game.Host.Require("ControlsScreenCard"));
+        var reset = game.Runtime.Ui.CanvasRectOf(game.Host.Require("ControlsResetButton"));
+        Assert.True(reset.Y + reset.Height <= card.Y + card.Height, "the reset button spills out of the card");
+    }
+
+    [Fact]
     public void Reset_brings_back_every_default_and_writes_them()
     {
         _folder.Write("""{"Jump": {"Keys": ["J"], "Pad": ["LeftTrigger"]}, "Back": {"Keys": ["Backspace"], "Pad": ["Select"]}}""");
