@@ -6,7 +6,7 @@ namespace Tovrel.Bench;
 
 /// <summary>
 /// What the data folder's files cost: opening the preferences of a returning player (the start waits on
-/// it) and of a file that holds 1,100 keys, appending one analytics event and one log line (the frame that
+/// it) and of a file that holds 1,100 keys, reading a full controls file (the first frame waits on it), appending one analytics event and one log line (the frame that
 /// sends them waits on it), and the bytes an event allocates. In a fresh folder under the system's
 /// temporary folder; 50 opens and 5,000 appends each after as many unmeasured ones, medians printed.
 /// </summary>
@@ -36,6 +36,8 @@ internal static class FilesBenchmark
                 Print($"files_preferences_open_us[{name}]", times);
             }
 
+            Print("files_controls_open_us", OpenControls(folder));
+
             var analytics = new FileAnalytics(folder, log);
             var eventTimes = Measure(() => analytics.LogEvent(AnalyticsEvents.GameStart), out var bytesPerEvent);
             Print("files_analytics_event_us", eventTimes);
@@ -49,6 +51,33 @@ internal static class FilesBenchmark
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    /// <summary>Reads the controls file the game writes with every slot filled, each time in a game of its own.</summary>
+    private static double[] OpenControls(string folder)
+    {
+        GameRuntime Game() => new(new GameOptions { Scenes = GameScenes.BuildList(), DataFolder = folder });
+        var writer = Game();
+        var map = ControlMap.Of(writer);
+        for (var action = 0; action < ControlMap.ActionCount; action++)
+        {
+            for (var slot = 0; slot < ControlMap.KeySlots; slot++) map.Keys.Set((ControlAction)action, slot, Key.F1 + action * ControlMap.KeySlots + slot);
+            for (var slot = 0; slot < ControlMap.PadSlots; slot++) map.Pad.Set((ControlAction)action, slot, (PadButton)((action * ControlMap.PadSlots + slot) % 20));
+        }
+        map.Save();
+        writer.Files.Dispose();
+        // A file the game read as damaged would time the defaults.
+        if (ControlMap.Of(Game()).Keys.Of(ControlAction.Back)[2] != map.Keys.Of(ControlAction.Back)[2])
+            throw new InvalidOperationException("The controls file did not read back as written.");
+        var times = new double[Opens];
+        for (var round = -Opens; round < Opens; round++)
+        {
+            var game = Game();
+            var start = Stopwatch.GetTimestamp();
+            ControlMap.Of(game);
+            if (round >= 0) times[round] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+        }
+        return times;
     }
 
     private static double[] Measure(Action append, out double bytesPerCall)

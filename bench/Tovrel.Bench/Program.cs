@@ -29,6 +29,7 @@ switch (verb)
         Console.Error.WriteLine("  clone     cloning the run's tile templates afresh and making pooled clones of them over, and what a make-over allocates");
         Console.Error.WriteLine("  draw      processor time per frame and unpaced frame rate of the window's drawing at each quality level, against a bare");
         Console.Error.WriteLine("            replay of the same frame through the window library (needs Xvfb); draw [ROUNDS] [--against OTHER/Tovrel.Desktop.dll]");
-        Console.Error.WriteLine("  files     opening the preferences (a returning player's, 1,100 keys), appending an analytics event and a log line");
+        Console.Error.WriteLine("  files     opening the preferences (a returning player's, 1,100 keys), reading a full controls file, appending an analytics");
+        Console.Error.WriteLine("            event and a log line");
         return 2;
 }

@@ -20,7 +20,11 @@ public class WindowInputTests
     [InlineData(KeyboardKey.KpEnter, Key.Enter)]
     [InlineData(KeyboardKey.Escape, Key.Escape)]
     [InlineData(KeyboardKey.F11, null)]
-    [InlineData(KeyboardKey.Q, null)]
+    [InlineData(KeyboardKey.Q, Key.Q)]
+    [InlineData(KeyboardKey.Zero, Key.Digit0)]
+    [InlineData(KeyboardKey.Kp7, Key.Keypad7)]
+    [InlineData(KeyboardKey.RightControl, Key.RightControl)]
+    [InlineData(KeyboardKey.F12, null)]
     public void Window_keys_become_the_game_keys(KeyboardKey key, Key? expected) => Assert.Equal(expected, WindowInput.ToGameKey(key));
 
     [Theory]
@@ -34,7 +38,9 @@ public class WindowInputTests
     [InlineData(GamepadButton.RightFaceUp, PadButton.FaceUp)]
     [InlineData(GamepadButton.MiddleRight, PadButton.Start)]
     [InlineData(GamepadButton.MiddleLeft, PadButton.Select)]
-    [InlineData(GamepadButton.LeftTrigger1, null)]
+    [InlineData(GamepadButton.LeftTrigger1, PadButton.LeftShoulder)]
+    [InlineData(GamepadButton.RightThumb, PadButton.RightStickPress)]
+    [InlineData(GamepadButton.Middle, null)]
     public void Gamepad_buttons_become_the_game_pad_buttons(GamepadButton button, PadButton? expected) =>
         Assert.Equal(expected, WindowInput.ToPadButton(button));
 }

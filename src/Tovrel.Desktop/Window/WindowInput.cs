@@ -27,6 +27,12 @@ internal sealed class WindowInput
         (GamepadButton.RightFaceUp, PadButton.FaceUp),
         (GamepadButton.MiddleRight, PadButton.Start),
         (GamepadButton.MiddleLeft, PadButton.Select),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder),
+        (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+        (GamepadButton.LeftTrigger2, PadButton.LeftTrigger),
+        (GamepadButton.RightTrigger2, PadButton.RightTrigger),
+        (GamepadButton.LeftThumb, PadButton.LeftStickPress),
+        (GamepadButton.RightThumb, PadButton.RightStickPress),
     ];
 
     private readonly bool[] _padHeld = new bool[PadButtons.Length];
@@ -82,22 +88,27 @@ internal sealed class WindowInput
         input.SetStick(Vector2.Zero);
     }
 
-    internal static Key? ToGameKey(KeyboardKey key) => key switch
+    private static readonly string[] DigitNames = ["Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine"];
+
+    // Raylib's key codes run up to a few hundred: a table by code, made once (after the names above).
+    private static readonly Key?[] GameKeys = MakeGameKeys();
+
+    internal static Key? ToGameKey(KeyboardKey key) => (uint)key < (uint)GameKeys.Length ? GameKeys[(int)key] : null;
+
+    /// <summary>Every game key from the raylib key of the same name; digits, the keypad and its Enter by their own names.</summary>
+    private static Key?[] MakeGameKeys()
     {
-        KeyboardKey.Left => Key.Left,
-        KeyboardKey.Right => Key.Right,
-        KeyboardKey.Up => Key.Up,
-        KeyboardKey.Down => Key.Down,
-        KeyboardKey.W => Key.W,
-        KeyboardKey.A => Key.A,
-        KeyboardKey.S => Key.S,
-        KeyboardKey.D => Key.D,
-        KeyboardKey.P => Key.P,
-        KeyboardKey.Space => Key.Space,
-        KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
-        KeyboardKey.Escape => Key.Escape,
-        _ => null,
-    };
+        var keys = new Key?[(int)Enum.GetValues<KeyboardKey>().Max() + 1];
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            var name = key.ToString();
+            if (name.StartsWith("Digit", StringComparison.Ordinal)) name = DigitNames[name[^1] - '0'];
+            else if (name.StartsWith("Keypad", StringComparison.Ordinal)) name = "Kp" + name["Keypad".Length..];
+            keys[(int)Enum.Parse<KeyboardKey>(name)] = key;
+        }
+        keys[(int)KeyboardKey.KpEnter] = Key.Enter;
+        return keys;
+    }
 
     internal static PadButton? ToPadButton(GamepadButton button)
     {

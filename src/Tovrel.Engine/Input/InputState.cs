@@ -35,6 +35,12 @@ public sealed class InputState
 
     public bool GetKeyDown(Key key) => _keysDown.Contains(key);
 
+    /// <summary>The keys that went down this frame, in the order they came (what a "press a key" prompt takes).</summary>
+    public IReadOnlyList<Key> KeysDown => _keysDown;
+
+    /// <summary>The gamepad buttons (and pushes of the stick) that went down this frame, in the order they came.</summary>
+    public IReadOnlyList<PadButton> PadButtonsDown => _padDown;
+
     /// <summary>Whether a gamepad button (or a push of the stick) went down this frame.</summary>
     public bool GetPadButtonDown(PadButton button) => _padDown.Contains(button);
 
@@ -52,11 +58,15 @@ public sealed class InputState
             if (_padDown[i] == button) _padDown.RemoveAt(i);
     }
 
+    /// <summary>Takes every key and gamepad press out of the rest of the frame: a screen in front took them all.</summary>
+    public void ConsumeAll()
+    {
+        _keysDown.Clear();
+        _padDown.Clear();
+    }
+
     /// <summary>The focus move the player asked for this frame (arrows, W A S D, d-pad, stick), if any.</summary>
     public FocusDirection? FocusMove => UiSystem.FocusMoveOf(_keysDown, _padDown);
-
-    /// <summary>Whether the player asked this frame to press the focused control (Enter, the bottom face button).</summary>
-    public bool Confirm => UiSystem.IsConfirm(_keysDown, _padDown);
 
     // Host side. Presses are queued in the order they happened and all seen by the next frame.
 

@@ -66,6 +66,9 @@ public sealed partial class UiSystem
 
     public void ClearFocus() => _focused = null;
 
+    /// <summary>Puts the focus on <paramref name="control"/> (a button or toggle), as when a question over it is answered; null clears it.</summary>
+    public void Focus(Component? control) => _focused = control;
+
     /// <summary>
     /// How far a control at <paramref name="to"/> lies in a direction from one at <paramref name="from"/>,
     /// straight ahead counting for more than off to the side; null when it does not lie that way.
@@ -86,16 +89,37 @@ public sealed partial class UiSystem
 
     /// <summary>
     /// The focus move asked for by keys and gamepad buttons that went down: the arrows, W A S D, the d-pad
-    /// and the stick.
+    /// and the stick; up before down before left before right.
     /// </summary>
     public static FocusDirection? FocusMoveOf(IReadOnlyList<Key> keys, IReadOnlyList<PadButton> pad)
     {
-        if (Has(keys, Key.Up) || Has(keys, Key.W) || Has(pad, PadButton.DPadUp) || Has(pad, PadButton.StickUp)) return FocusDirection.Up;
-        if (Has(keys, Key.Down) || Has(keys, Key.S) || Has(pad, PadButton.DPadDown) || Has(pad, PadButton.StickDown)) return FocusDirection.Down;
-        if (Has(keys, Key.Left) || Has(keys, Key.A) || Has(pad, PadButton.DPadLeft) || Has(pad, PadButton.StickLeft)) return FocusDirection.Left;
-        if (Has(keys, Key.Right) || Has(keys, Key.D) || Has(pad, PadButton.DPadRight) || Has(pad, PadButton.StickRight)) return FocusDirection.Right;
-        return null;
+        FocusDirection? move = null;
+        for (var i = 0; i < keys.Count; i++) move = First(move, FocusDirectionOf(keys[i]));
+        for (var i = 0; i < pad.Count; i++) move = First(move, FocusDirectionOf(pad[i]));
+        return move;
     }
+
+    /// <summary>The focus move a key asks for, if it is one of the arrows or W A S D.</summary>
+    public static FocusDirection? FocusDirectionOf(Key key) => key switch
+    {
+        Key.Up or Key.W => FocusDirection.Up,
+        Key.Down or Key.S => FocusDirection.Down,
+        Key.Left or Key.A => FocusDirection.Left,
+        Key.Right or Key.D => FocusDirection.Right,
+        _ => null,
+    };
+
+    /// <summary>The focus move a gamepad button asks for, if it is on the d-pad or a push of the stick.</summary>
+    public static FocusDirection? FocusDirectionOf(PadButton button) => button switch
+    {
+        PadButton.DPadUp or PadButton.StickUp => FocusDirection.Up,
+        PadButton.DPadDown or PadButton.StickDown => FocusDirection.Down,
+        PadButton.DPadLeft or PadButton.StickLeft => FocusDirection.Left,
+        PadButton.DPadRight or PadButton.StickRight => FocusDirection.Right,
+        _ => null,
+    };
+
+    private static FocusDirection? First(FocusDirection? a, FocusDirection? b) => a is null ? b : b is null ? a : (FocusDirection)Math.Min((int)a, (int)b);
 
     /// <summary>Whether keys and buttons that went down press the focused control: Enter or the bottom face button.</summary>
     public static bool IsConfirm(IReadOnlyList<Key> keys, IReadOnlyList<PadButton> pad) =>

@@ -164,14 +164,14 @@ public sealed class Autopilot : IInputDriver
             case HazardKind.Low when !airborne && threat.Distance < speed * LookAheadSeconds:
                 var jumpAt = (speed * 2f * TrackLayout.JumpSpeed / TrackLayout.Gravity - threat.Depth - 2f * TrackLayout.CatRadiusWorld) / 2f;
                 if (threat.Distance - reach > jumpAt + speed / 30f) break;
-                if (JumpClears(threat.Distance - reach, threat, speed)) Press(runtime, Key.Up);
+                if (JumpClears(threat.Distance - reach, threat, speed)) Press(runtime, ControlAction.Jump);
                 else TryChangeLane(runtime, lane, speed, mustMove: true);
                 return;
             case HazardKind.High when threat.Distance < speed * LookAheadSeconds:
                 var flipWindow = speed * (TrackLayout.BackFlipSeconds - 0.1f) - threat.Depth - 2f * TrackLayout.CatRadiusWorld;
                 if (threat.Distance - reach > flipWindow / 2f) break;
                 if (airborne || threat.Distance - reach < 0.3f) TryChangeLane(runtime, lane, speed, mustMove: true);
-                else Press(runtime, Key.Down);
+                else Press(runtime, ControlAction.Down);
                 return;
             case HazardKind.Block when threat.Distance < speed * 1.1f:
                 TryChangeLane(runtime, lane, speed, mustMove: true);
@@ -255,7 +255,7 @@ public sealed class Autopilot : IInputDriver
             }
         }
         if (best < 0) return;
-        Press(runtime, best < lane ? Key.Left : Key.Right);
+        Press(runtime, best < lane ? ControlAction.Left : ControlAction.Right);
         _targetLane = best;
         _laneChangeFrames = 0;
         _cooldownFrames = LaneChangeCooldownFrames;
@@ -301,9 +301,12 @@ public sealed class Autopilot : IInputDriver
         return _missingThreat;
     }
 
-    private void Press(GameRuntime runtime, Key key)
+    /// <summary>Presses what the player bound to the action, as the player would: its first key, else its first pad button.</summary>
+    private void Press(GameRuntime runtime, ControlAction action)
     {
-        runtime.Input.QueueKey(key);
+        var map = ControlMap.Of(runtime);
+        if (map.Keys.Of(action) is [var key, ..]) runtime.Input.QueueKey(key);
+        else if (map.Pad.Of(action) is [var button, ..]) runtime.Input.QueuePadButton(button);
         _waitFrames = 2;
     }
 

@@ -41,14 +41,6 @@ public sealed class FirstRunHints : Component, IFrameUpdate
     /// <summary>Where the glyphs rest, below the words: from the hint panel's middle.</summary>
     public const float GlyphY = 35f;
 
-    private static readonly PadButton[] PadButtons =
-    [
-        PadButton.DPadUp, PadButton.DPadDown, PadButton.DPadLeft, PadButton.DPadRight, PadButton.FaceDown, PadButton.FaceRight,
-        PadButton.FaceLeft, PadButton.FaceUp, PadButton.StickUp, PadButton.StickDown, PadButton.StickLeft, PadButton.StickRight,
-    ];
-
-    private static readonly Key[] PlayKeys = [Key.Left, Key.Right, Key.Up, Key.Down, Key.A, Key.D, Key.W, Key.S, Key.Space];
-
     public SystemCommunication? _systemCommunication;
     public SceneObject? _panel;
     public Label? _words;
@@ -115,10 +107,12 @@ public sealed class FirstRunHints : Component, IFrameUpdate
     {
         var input = Runtime.Input;
         if (input.PointerEvents.Count > 0) Input = InputKind.Pointer;
-        foreach (var key in PlayKeys)
-            if (input.GetKeyDown(key)) Input = InputKind.Keys;
-        foreach (var button in PadButtons)
-            if (input.GetPadButtonDown(button)) Input = InputKind.Pad;
+        var map = ControlMap.Of(Runtime);
+        for (var action = ControlAction.Left; action <= ControlAction.Down; action++)
+        {
+            if (map.Keys.AnyDown(action, input.KeysDown)) Input = InputKind.Keys;
+            if (map.Pad.AnyDown(action, input.PadButtonsDown)) Input = InputKind.Pad;
+        }
     }
 
     /// <summary>Marks what the player has just done, whether or not its hint was up.</summary>
@@ -205,10 +199,23 @@ public sealed class FirstRunHints : Component, IFrameUpdate
     {
         if (_words is not null) _words.Text = Words(hint, Input);
         _keyCap?.SceneObject.SetActive(Input == InputKind.Keys);
-        // Keys and pad show the same arrows, on a key cap or a round pad button.
+        // The key cap shows the player's first key for the move (by default the arrows), a round pad button the d-pad's arrows.
         if (_keyGlyph is not null)
         {
             _keyGlyph.Text = hint switch
+            {
+                Hint.ChangeLane => FirstKey(ControlAction.Left) + "  " + FirstKey(ControlAction.Right),
+                Hint.Jump => FirstKey(ControlAction.Jump),
+                Hint.Flip => FirstKey(ControlAction.Down),
+                _ => FirstKey(ControlAction.Left) + " " + FirstKey(ControlAction.Right),
+            };
+        }
+        _handGlyph?.SceneObject.SetActive(Input == InputKind.Pointer);
+        if (_padGlyph is not null) _padGlyph.SceneObject.SetActive(Input == InputKind.Pad);
+        // The d-pad's (and the stick's) direction: the same on every pad, whatever its face buttons are called.
+        if (_padGlyphText is not null)
+        {
+            _padGlyphText.Text = hint switch
             {
                 Hint.ChangeLane => "←  →",
                 Hint.Jump => "↑",
@@ -216,11 +223,9 @@ public sealed class FirstRunHints : Component, IFrameUpdate
                 _ => "← →",
             };
         }
-        _handGlyph?.SceneObject.SetActive(Input == InputKind.Pointer);
-        if (_padGlyph is not null) _padGlyph.SceneObject.SetActive(Input == InputKind.Pad);
-        // The d-pad's (and the stick's) direction: the same on every pad, whatever its face buttons are called.
-        if (_padGlyphText is not null) _padGlyphText.Text = _keyGlyph?.Text ?? "";
     }
+
+    private string FirstKey(ControlAction action) => ControlMap.Of(Runtime).Keys.Of(action) is [var key, ..] ? ControlNames.Of(key) : "";
 
     /// <summary>What the hint says, for the input the player uses.</summary>
     public static string Words(Hint hint, InputKind input) => (hint, input) switch

@@ -20,9 +20,9 @@ public sealed class MenuControls : Component, IFrameUpdate
     {
         var input = Runtime.Input;
         if (_dailyRewardPanel is { ActiveInHierarchy: true }) ChooseCalendarDefault();
-        if (SettingsScreen.Of(Runtime)?.TakeBack(input) == true) return;
-        if (GameControls.PanelBack(input)) BackButton()?.Click();
-        else if (input.GetKeyDown(Key.Space) && OnHomeScreen()) Button(MenuWidgets.PlayButton)?.Click();
+        if (ControlsScreen.Of(Runtime)?.TakeInput() == true || SettingsScreen.Of(Runtime)?.TakeBack(input) == true) return;
+        if (GameControls.PanelBack(Runtime)) BackButton()?.Click();
+        else if (GameControls.StartKey(Runtime) && OnHomeScreen()) Button(MenuWidgets.PlayButton)?.Click();
         else GameControls.NavigatePanel(Runtime);
     }
 

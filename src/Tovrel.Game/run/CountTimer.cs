@@ -37,8 +37,8 @@ public sealed class CountTimer : Component, IFrameUpdate
         }
         else
         {
-            if ((input.TouchCount <= 0 && !GameControls.StartRun(input)) || !RunPanelInFront()) return;
-            GameControls.ConsumeStartRun(input);
+            if ((input.TouchCount <= 0 && !GameControls.StartRun(Runtime)) || !RunPanelInFront()) return;
+            GameControls.ConsumeStartRun(Runtime);
             recording?.Note(RunCommand.Start);
         }
         ISPLAY = false;

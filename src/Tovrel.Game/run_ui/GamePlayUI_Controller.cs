@@ -116,30 +116,30 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
         var open = OpenPanel(model);
         // A replay makes the record's commands; the player's input is not the run's.
         var replay = _recording is { IsReplay: true };
-        // The settings screen over the pause panel takes a back press for itself.
-        var backTaken = !replay && SettingsScreen.Of(Runtime)?.TakeBack(input) == true;
+        // The settings and controls screens over the pause panel take their presses for themselves.
+        var backTaken = !replay && (ControlsScreen.Of(Runtime)?.TakeInput() == true || SettingsScreen.Of(Runtime)?.TakeBack(input) == true);
         if (replay) _recording!.MakeInUpdates(this);
-        else if (!backTaken && (open == RunWidgets.RunPanel ? GameControls.Back(input) : GameControls.PanelBack(input))) Back(open);
+        else if (!backTaken && (open == RunWidgets.RunPanel ? GameControls.Pause(Runtime) : GameControls.PanelBack(Runtime) || (open == RunWidgets.PausePanel && GameControls.Pause(Runtime)))) Back(open);
         else if (!backTaken && open != RunWidgets.RunPanel) GameControls.NavigatePanel(Runtime);
         if (!model._inputEnabled) return;
         // The gamepad steers only while no panel is up; there it moves the focus instead.
         var pad = open == RunWidgets.RunPanel;
-        if (Wants(RunCommand.MoveLeft, GameControls.MoveLeftKey(input) || (pad && GameControls.MoveLeftPad(input)) || model._moveLeft))
+        if (Wants(RunCommand.MoveLeft, GameControls.KeyDown(Runtime, ControlAction.Left) || (pad && GameControls.PadDown(Runtime, ControlAction.Left)) || model._moveLeft))
         {
             Send(RunCommands.PlayerMoveLeft);
             model._moveLeft = false;
         }
-        if (Wants(RunCommand.MoveRight, GameControls.MoveRightKey(input) || (pad && GameControls.MoveRightPad(input)) || model._moveRight))
+        if (Wants(RunCommand.MoveRight, GameControls.KeyDown(Runtime, ControlAction.Right) || (pad && GameControls.PadDown(Runtime, ControlAction.Right)) || model._moveRight))
         {
             Send(RunCommands.PlayerMoveRight);
             model._moveRight = false;
         }
-        if (Wants(RunCommand.Jump, GameControls.JumpKey(input) || (pad && GameControls.JumpPad(input)) || model._moveUp))
+        if (Wants(RunCommand.Jump, GameControls.KeyDown(Runtime, ControlAction.Jump) || (pad && GameControls.PadDown(Runtime, ControlAction.Jump)) || model._moveUp))
         {
             Send(RunCommands.PlayerJump);
             model._moveUp = false;
         }
-        if (Wants(RunCommand.Down, GameControls.DownKey(input) || (pad && GameControls.DownPad(input)) || model._moveDown))
+        if (Wants(RunCommand.Down, GameControls.KeyDown(Runtime, ControlAction.Down) || (pad && GameControls.PadDown(Runtime, ControlAction.Down)) || model._moveDown))
         {
             Send(RunCommands.PlayerJumpLandOrBackFlip);
             model._moveDown = false;

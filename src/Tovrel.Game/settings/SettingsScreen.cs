@@ -69,7 +69,7 @@ public sealed class SettingsScreen : Component
     /// <summary>While the screen is open, a back press closes it and nothing behind it; true when it did.</summary>
     public bool TakeBack(InputState input)
     {
-        if (!IsOpen || !GameControls.PanelBack(input)) return false;
+        if (!IsOpen || !ControlMap.Of(Runtime).IsDown(ControlAction.Back, input)) return false;
         Close();
         return true;
     }

@@ -48,8 +48,8 @@ internal sealed class MenuGame
     public Tovrel_SoundHandler Sound => Host.RequireComponent<Tovrel_SoundHandler>();
     public string SceneName => Runtime.ActiveScene.Name;
 
-    /// <summary>Builds the game on <paramref name="store"/> (empty by default) and runs its first frame.</summary>
-    public static MenuGame Launch(IPreferenceStore? store = null, string scene = GameScenes.MainMenu)
+    /// <summary>Builds the game on <paramref name="store"/> (empty by default), keeping its files in <paramref name="dataFolder"/> if given, and runs its first frame.</summary>
+    public static MenuGame Launch(IPreferenceStore? store = null, string scene = GameScenes.MainMenu, string? dataFolder = null, int seed = 1)
     {
         var audio = new RecordingAudio();
         var urls = new RecordingUrlOpener();
@@ -62,6 +62,8 @@ internal sealed class MenuGame
             Audio = audio,
             UrlOpener = urls,
             Clock = clock,
+            DataFolder = dataFolder,
+            Seed = seed,
         });
         var host = new HeadlessHost(runtime);
         runtime.Start(scene);

@@ -7,20 +7,22 @@ namespace Tovrel.Game.Tests.RunUi;
 /// <summary>Every key and gamepad button of the real run scene, and panels worked without a pointer.</summary>
 public class ControlsTests
 {
-    private static void Press(HeadlessHost host, string control)
+    /// <summary>Queues a key or gamepad button by its name.</summary>
+    internal static void Press(HeadlessHost host, string control)
     {
         if (Enum.TryParse<Key>(control, out var key)) host.PressKey(key);
         else host.Runtime.Input.QueuePadButton(Enum.Parse<PadButton>(control));
     }
 
     /// <summary>What the cat (or the run's screen) did in the frame that saw the press.</summary>
-    private static string Effect(RunSceneHost run)
+    internal static string Effect(HeadlessHost host)
     {
-        var model = run.Host.RequireComponent<GamePlayUI_DataModel>();
+        var model = host.RequireComponent<GamePlayUI_DataModel>();
         if (GamePlayUI_Controller.OpenPanel(model) == RunWidgets.PausePanel) return "pause";
-        return run.Cat._playerStates switch
+        var cat = host.RequireComponent<Tovrel_Controller>();
+        return cat._playerStates switch
         {
-            PlayerStates.horizontalMovement => run.Cat._inputString.ToLowerInvariant(),
+            PlayerStates.horizontalMovement => cat._inputString.ToLowerInvariant(),
             PlayerStates.Jump => "jump",
             PlayerStates.BackFlip => "down",
             _ => "nothing",
@@ -58,12 +60,12 @@ public class ControlsTests
     {
         var run = new RunSceneHost(seed: 2).StartRunning();
         run.Host.Step(5);
-        Assert.Equal("nothing", Effect(run));
+        Assert.Equal("nothing", Effect(run.Host));
 
         Press(run.Host, control);
         run.Host.Step();
 
-        Assert.Equal(expected, Effect(run));
+        Assert.Equal(expected, Effect(run.Host));
     }
 
     [Theory]

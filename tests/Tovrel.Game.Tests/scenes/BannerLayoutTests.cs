@@ -16,7 +16,7 @@ public class BannerLayoutTests
         game.Runtime.Overlays.Items.OfType<BannerOverlay>().Select(b => b.Rect).ToArray();
 
     /// <summary>Checks the screen as the next frame draws it; <paramref name="expected"/> banners must be up, or the check shows nothing.</summary>
-    private static void AssertClear(MenuGame game, string screen, int expected)
+    internal static void AssertClear(MenuGame game, string screen, int expected)
     {
         var banners = Banners(game);
         Assert.True(banners.Length >= expected, $"{screen}: {banners.Length} banners on the screen, {expected} expected");
@@ -38,7 +38,7 @@ public class BannerLayoutTests
     }
 
     /// <summary>The game-play banner at the top, as the game shows it from a resume on, beside the menu banner at the bottom.</summary>
-    private static void ShowBothBanners(MenuGame game)
+    internal static void ShowBothBanners(MenuGame game)
     {
         var ads = game.Host.RequireComponent<AdController>();
         ads.ShowBanner_GamePlay();

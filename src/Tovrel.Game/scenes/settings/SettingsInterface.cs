@@ -15,7 +15,7 @@ internal static class SettingsInterface
     public static SettingsScreen Build(UiKit kit, SceneObject canvas, InterfaceSprites art)
     {
         var buttons = new Button[SettingsWidgets.ButtonCount];
-        var card = kit.DimmedCard("SettingsScreenPanel", canvas, Placement.Centre(0, -4, CardWidth, 640), out var panel);
+        var card = kit.DimmedCard("SettingsScreenPanel", canvas, Placement.Centre(0, -4, CardWidth, 724), out var panel);
         kit.Label("SettingsScreenTitle", card, Placement.Top(30, 320, 68, -40), "More Settings", 44f, Gold, shrinkToFit: true);
         buttons[SettingsWidgets.CloseButton] = kit.Button("SettingsScreenCloseButton", card, Placement.TopRight(16, 16, 84, 84), Red,
             icon: art.Close);
@@ -40,6 +40,7 @@ internal static class SettingsInterface
             fontSize: 40f);
         screen._speedTxt = speed.Transform.GetChild(0).SceneObject.GetComponent<Label>();
         screen._button = [.. buttons];
+        ControlsInterface.Build(kit, canvas, art, card, Placement.Top(616, 260, 84));
         panel.SetActive(false);
         return screen;
     }
