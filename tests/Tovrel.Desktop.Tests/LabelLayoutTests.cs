@@ -92,11 +92,11 @@ public class LabelLayoutTests
         var box = new Vector2(60f, 30f);
 
         // 8 characters at size 20 are 80 wide: 60 wide takes size 15.
-        Assert.Equal(15f, layout.FitFontSize(number, 20f, shrinkToFit: true, TextAlign.Left, Vector2.Zero, box, new FixedWidth()), 3);
+        Assert.Equal(15f, layout.FitFontSize(number, 20f, 1f, shrinkToFit: true, TextAlign.Left, Vector2.Zero, box, new FixedWidth()), 3);
         Assert.True(layout.WidestLine <= box.X);
-        Assert.Equal(20f, layout.FitFontSize(number, 20f, shrinkToFit: false, TextAlign.Left, Vector2.Zero, box, new FixedWidth()));
+        Assert.Equal(20f, layout.FitFontSize(number, 20f, 1f, shrinkToFit: false, TextAlign.Left, Vector2.Zero, box, new FixedWidth()));
         Assert.Equal(80f, layout.WidestLine, 3);
-        Assert.Equal(20f, layout.FitFontSize([new TextRun("12", Rgba.White)], 20f, shrinkToFit: true, TextAlign.Left, Vector2.Zero, box,
+        Assert.Equal(20f, layout.FitFontSize([new TextRun("12", Rgba.White)], 20f, 1f, shrinkToFit: true, TextAlign.Left, Vector2.Zero, box,
             new FixedWidth()));
     }
 }

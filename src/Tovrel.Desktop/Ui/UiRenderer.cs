@@ -37,7 +37,7 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
             ref readonly var item = ref items[i];
             _painter.Push(motion.CanvasMatrixOf(item));
             if (item.Kind == UiDrawKind.Image) DrawImage(item.Image!, item.Layout, SceneRenderer.ToColor(item.Color));
-            else DrawLabel(item.Label!, item.Layout);
+            else DrawLabel(item.Label!, item.Layout, runtime.Ui.TextScale);
             _painter.Pop();
         }
         if (runtime.Ui.Focused is { } focused) DrawFocus(runtime.Ui.GetLayout(focused.SceneObject));
@@ -165,11 +165,11 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
         _painter.Texture(t, source, dest, color);
     }
 
-    private void DrawLabel(Label label, in UiLayout layout)
+    private void DrawLabel(Label label, in UiLayout layout, float textScale)
     {
         var runs = label.Runs;
         if (runs.Count == 0) return;
-        var fontSize = _layout.FitFontSize(runs, label.FontSize, label.ShrinkToFit, label.Alignment, layout.RectMin, layout.Size, this);
+        var fontSize = _layout.FitFontSize(runs, label.FontSize, textScale, label.ShrinkToFit, label.Alignment, layout.RectMin, layout.Size, this);
         var pieces = _layout.Pieces;
         for (var p = 0; p < pieces.Count; p++)
         {
