@@ -14,7 +14,10 @@ public class SettingsScreenTests
         (SettingsWidgets.EffectsDownButton, "EffectsDownButton"), (SettingsWidgets.EffectsUpButton, "EffectsUpButton"),
         (SettingsWidgets.CloseButton, "SettingsScreenCloseButton"), (SettingsWidgets.ReducedMotionButton, "ReducedMotionButton"),
         (SettingsWidgets.SpeedButton, "SpeedButton"), (SettingsWidgets.MusicTrack, "MusicVolumeTrack"),
-        (SettingsWidgets.EffectsTrack, "EffectsVolumeTrack"),
+        (SettingsWidgets.EffectsTrack, "EffectsVolumeTrack"), (SettingsWidgets.SoundPageButton, "SoundPageButton"),
+        (SettingsWidgets.DisplayPageButton, "DisplayPageButton"), (SettingsWidgets.PlayPageButton, "PlayPageButton"),
+        (SettingsWidgets.InterfaceScaleButton, "InterfaceScaleButton"), (SettingsWidgets.HighContrastButton, "HighContrastButton"),
+        (SettingsWidgets.HintsButton, "HintsButton"), (SettingsWidgets.RaceGhostButton, "RaceGhostButton"),
     ];
 
     private static MenuGame OpenInMenu(IPreferenceStore? store = null)
@@ -103,7 +106,8 @@ public class SettingsScreenTests
     {
         var menu = OpenInMenu();
         var screen = menu.Host.RequireComponent<SettingsScreen>();
-        // The first move lands on the default close button; left of it, down the column, the music's up button.
+        // The first move lands on the default close button; down from it the play page's tab, then the music's up button.
+        Press(menu.Host, Key.Down);
         Press(menu.Host, Key.Down);
         Press(menu.Host, Key.Down);
         Assert.Contains(menu.Runtime.Ui.Focused, screen._button);
@@ -175,8 +179,8 @@ public class SettingsScreenTests
         var menu = OpenInMenu();
         menu.Store.SetInt(StoredKeys.MusicVolume, 90);
         var track = menu.Host.Require("MusicVolumeTrack").RequireComponent<Button>();
-        // From the default close button: down to the music's up button, left to its track.
-        foreach (var key in new[] { Key.Down, Key.Down, Key.Left }) Press(menu.Host, key);
+        // From the default close button: down past the tabs to the music's up button, left to its track.
+        foreach (var key in new[] { Key.Down, Key.Down, Key.Down, Key.Left }) Press(menu.Host, key);
         Assert.Same(track, menu.Runtime.Ui.Focused);
         foreach (var expected in new[] { 100, 0, 10 })
         {
