@@ -20,6 +20,8 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
     private readonly LabelLayout _layout = new();
     private readonly TextRun[] _noticeRuns = new TextRun[1];
     private readonly TextRun[] _textRuns = new TextRun[1];
+    // The running game's, taken as each frame's drawing starts; the overlays' text follows it too.
+    private float _textScale = 1f;
 
     public UiRenderer(Log log) => _font = new UiFont(log, _painter);
 
@@ -29,6 +31,7 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
     /// <summary>Paints the interface, each item where <paramref name="motion"/> places it between logic frames.</summary>
     public void Draw(GameRuntime runtime, MotionSmoothing motion)
     {
+        _textScale = runtime.Ui.TextScale;
         var items = runtime.Ui.BuildDrawList().Items;
         // Mirrored elements (a negative scale) turn their triangles over; draw both faces.
         _painter.BothFaces(true);
@@ -37,7 +40,7 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
             ref readonly var item = ref items[i];
             _painter.Push(motion.CanvasMatrixOf(item));
             if (item.Kind == UiDrawKind.Image) DrawImage(item.Image!, item.Layout, SceneRenderer.ToColor(item.Color));
-            else DrawLabel(item.Label!, item.Layout, runtime.Ui.TextScale);
+            else DrawLabel(item.Label!, item.Layout);
             _painter.Pop();
         }
         if (runtime.Ui.Focused is { } focused) DrawFocus(runtime.Ui.GetLayout(focused.SceneObject));
@@ -73,11 +76,15 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
         _painter.Texture(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, tint);
     }
 
-    /// <summary>One colour of text wrapped into a canvas rectangle and centred in it vertically.</summary>
+    /// <summary>
+    /// One colour of text wrapped into a canvas rectangle and centred in it vertically, larger by the interface's
+    /// text scale as far as the rectangle holds it, as labels are.
+    /// </summary>
     public void DrawText(string text, CanvasRect rect, float fontSize, Rgba color, TextAlign alignment = TextAlign.Center)
     {
         _textRuns[0] = new TextRun(text, color);
-        _layout.Build(_textRuns, fontSize, alignment, rect.Min, new Vector2(rect.Width, rect.Height), this);
+        fontSize = _layout.FitFontSize(_textRuns, fontSize, _textScale, shrinkToFit: false, alignment, rect.Min,
+            new Vector2(rect.Width, rect.Height), this);
         var pieces = _layout.Pieces;
         var tint = SceneRenderer.ToColor(color);
         for (var p = 0; p < pieces.Count; p++)
@@ -165,11 +172,11 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
         _painter.Texture(t, source, dest, color);
     }
 
-    private void DrawLabel(Label label, in UiLayout layout, float textScale)
+    private void DrawLabel(Label label, in UiLayout layout)
     {
         var runs = label.Runs;
         if (runs.Count == 0) return;
-        var fontSize = _layout.FitFontSize(runs, label.FontSize, textScale, label.ShrinkToFit, label.Alignment, layout.RectMin, layout.Size, this);
+        var fontSize = _layout.FitFontSize(runs, label.FontSize, _textScale, label.ShrinkToFit, label.Alignment, layout.RectMin, layout.Size, this);
         var pieces = _layout.Pieces;
         for (var p = 0; p < pieces.Count; p++)
         {
