@@ -20,6 +20,8 @@ internal sealed class SceneRenderer : IDisposable
     // The outline's width on the screen, whatever the distance: a dark edge and a light rim beyond it.
     private const float OutlineEdgePixels = 2.5f;
     private const float OutlineRimPixels = 1.5f;
+    // Smaller than this, far down the road, an outline would only swamp the shape: the near ones are what a player reads.
+    private const float OutlineSmallestRadiusPixels = 6f;
 
     private readonly ShapeGeometry[,] _geometry;
     private readonly TriangleBatch _opaque = new();
@@ -199,7 +201,8 @@ internal sealed class SceneRenderer : IDisposable
         var radius = _geometry[(int)shape.Shape, finest].BoundingRadius * scale;
         if (!InFrustum(centre, radius)) return false;
         var depth = Vector3.Dot(centre - _view.Position, _forward);
-        var detail = ShapeGeometry.DetailFor(depth > radius ? radius * _pixelsPerUnit / depth : float.PositiveInfinity, finest);
+        var radiusPixels = depth > radius ? radius * _pixelsPerUnit / depth : float.PositiveInfinity;
+        var detail = ShapeGeometry.DetailFor(radiusPixels, finest);
         if (detail < 0) return false;
         var geometry = _geometry[(int)shape.Shape, detail];
         if (!Matrix4x4.Invert(world, out var inverse)) return false;
@@ -230,7 +233,7 @@ internal sealed class SceneRenderer : IDisposable
             Emit(batch, geometry, second, b, mb, normalMatrix, baseColor, glow, lighting, uv);
             Emit(batch, geometry, third, c, mc, normalMatrix, baseColor, glow, lighting, uv);
         }
-        if (outlined && baseColor.A == 255)
+        if (outlined && baseColor.A == 255 && radiusPixels >= OutlineSmallestRadiusPixels)
         {
             // The rim first: where the edge's hull covers it, the depth test keeps the nearer edge.
             var pixelWorld = MathF.Max(depth, _near) / _pixelsPerUnit;
