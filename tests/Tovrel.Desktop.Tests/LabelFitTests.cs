@@ -15,6 +15,7 @@ namespace Tovrel.Desktop.Tests;
 public sealed class LabelFitTests : IDisposable
 {
     private const float Tolerance = 0.5f;
+    private const float TextRoom = 1.5f;
     private const float SmallestShrink = 2f / 3f;
     private const int BigBalance = 9_999_999;
     private const int BigPrice = 99_600;
@@ -121,6 +122,9 @@ public sealed class LabelFitTests : IDisposable
     private static bool Overlap(CanvasRect a, CanvasRect b) =>
         a.X + Tolerance < b.X + b.Width && b.X + Tolerance < a.X + a.Width && a.Y + Tolerance < b.Y + b.Height && b.Y + Tolerance < a.Y + a.Height;
 
+    private static CanvasRect Grown(Shown shown) =>
+        shown.IsText ? new CanvasRect(shown.Box.X - TextRoom, shown.Box.Y - TextRoom, shown.Box.Width + 2f * TextRoom, shown.Box.Height + 2f * TextRoom) : shown.Box;
+
     private static bool Within(SceneObject inner, SceneObject outer) => inner == outer || inner.Transform.IsChildOf(outer.Transform);
 
     private List<string> Overlaps(GameRuntime runtime)
@@ -134,7 +138,8 @@ public sealed class LabelFitTests : IDisposable
                 if (!a.IsText && !b.IsText && (Within(a.Owner, b.Owner) || Within(b.Owner, a.Owner))) continue;
                 // A caption inside its own button is where it belongs.
                 if (a.IsText != b.IsText && Within(a.IsText ? a.Owner : b.Owner, a.IsText ? b.Owner : a.Owner)) continue;
-                if (Overlap(a.Box, b.Box)) found.Add($"{a.Owner.Name} {a.Box} overlaps {b.Owner.Name} {b.Box}");
+                // Text keeps a little room from any other text or control, so none touches another.
+                if (Overlap(Grown(a), Grown(b))) found.Add($"{a.Owner.Name} {a.Box} overlaps {b.Owner.Name} {b.Box}");
             }
         return found;
     }

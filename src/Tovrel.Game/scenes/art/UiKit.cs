@@ -19,6 +19,8 @@ internal sealed class UiKit
     public static readonly Rgba Purple = new(145, 85, 225);
     public static readonly Rgba Gold = new(255, 205, 60);
     public const float CardCorner = 36f;
+    /// <summary>What a button's or toggle's caption keeps free at each end.</summary>
+    public const float CaptionMargin = 6f;
 
     private readonly Scene _scene;
 
@@ -118,9 +120,10 @@ internal sealed class UiKit
         }
         if (caption is not null)
         {
-            // With an icon, the caption is centred in the space to the icon's right.
-            Label(name + "Text", o, new Placement(Vector2.Zero, Vector2.One, new(0.5f, 0.5f), new(iconSpace / 2f, 0f), new(-iconSpace, 0f)),
-                caption, fontSize, outline: true);
+            // With an icon, the caption is centred in the space to the icon's right; either way it keeps off the
+            // rounded ends, however large the interface scale draws it.
+            Label(name + "Text", o, new Placement(Vector2.Zero, Vector2.One, new(0.5f, 0.5f), new(iconSpace / 2f, 0f),
+                new(-iconSpace - 2f * CaptionMargin, 0f)), caption, fontSize, outline: true);
         }
         var button = o.AddComponent<Button>();
         button.TargetGraphic = background;
@@ -134,7 +137,8 @@ internal sealed class UiKit
         var face = Panel(name, parent, placement, offColor, corner, catchesPointer: true);
         var o = face.SceneObject;
         var checkmark = Panel(name + "On", o, Placement.Fill(), onColor, corner);
-        Label(name + "Text", o, Placement.Fill(), caption, 32f, outline: true);
+        Label(name + "Text", o, new Placement(Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, new(-2f * CaptionMargin, 0f)), caption,
+            32f, outline: true);
         var toggle = o.AddComponent<Toggle>();
         toggle.Checkmark = checkmark;
         toggle.Group = group;

@@ -165,8 +165,8 @@ public static class MenuInterface
             _panels[MenuWidgets.ChestBoxPanel] = panel;
             _kit.Label("ChestTitle", card, Placement.Top(26, 420, 66), "Treasure Chest", 52f, Gold);
             _kit.Picture("ChestPicture", card, Placement.Top(100, 150, 150), _menuArt.Chest);
-            _kit.Label("ChestLine1", card, Placement.Top(261, 440, 39), "Watch a short ad", 32f);
-            _kit.Label("ChestLine2", card, Placement.Top(301, 440, 39), "and get 1000 coins.", 32f);
+            _kit.Label("ChestLine1", card, Placement.Top(259, 440, 38), "Watch a short ad", 32f);
+            _kit.Label("ChestLine2", card, Placement.Top(301, 440, 38), "and get 1000 coins.", 32f);
             _buttons[MenuWidgets.ChestAdButton] = _kit.Button("ChestAdButton", card, Placement.Top(354, 360, 96), Purple, "Free Coins",
                 _menuArt.Video, 40f);
             _buttons[MenuWidgets.ChestAdButton].IsDefault = true;

@@ -136,9 +136,9 @@ public static class RunInterface
             _kit.MakeSafeArea(panel);
 
             var score = _kit.Panel("ScoreBox", panel, Placement.TopLeft(16, 16, 220, 140), Pill, 28f).SceneObject;
-            _model.MultiplierTxt = _kit.Label("ScoreText", score, Placement.TopLeft(18, 6, 190, 56), "0", 50f,
+            _model.MultiplierTxt = _kit.Label("ScoreText", score, Placement.TopLeft(18, 6, 190, 54), "0", 50f,
                 alignment: TextAlign.Left, outline: true, shrinkToFit: true);
-            _model._multiplier_IconTxt = _kit.Label("MultiplierText", score, Placement.TopLeft(18, 63, 190, 40), "x1", 34f,
+            _model._multiplier_IconTxt = _kit.Label("MultiplierText", score, Placement.TopLeft(18, 63, 190, 38), "x1", 34f,
                 Gold, TextAlign.Left, outline: true);
             _kit.Label("BestScoreText", score, Placement.TopLeft(18, 104, 190, 30),
                 GamePlayUI_DataView.BestScoreText(StoredValues.Count(_scene.Runtime, StoredKeys.BestScore)), 26f, UiKit.MutedText,
@@ -206,7 +206,7 @@ public static class RunInterface
             var card = Card(canvas, RunWidgets.FailurePanel, "FailurePanel", Placement.Centre(0, 50, 460, 700));
             _kit.Label("FailureTitle", card, Placement.Top(24, 420, 72), "Game Over", 62f, Gold);
             _kit.Label("ScoreCaption", card, Placement.Top(104, 400, 40), "Score", 32f, UiKit.MutedText);
-            _model._multiplierCounter_Txt = _kit.Label("FinalScoreText", card, Placement.Top(146, 400, 72), "0", 64f, shrinkToFit: true);
+            _model._multiplierCounter_Txt = _kit.Label("FinalScoreText", card, Placement.Top(148, 400, 70), "0", 64f, shrinkToFit: true);
             var newBest = _kit.Panel("NewBestBadge", card, Placement.Top(150, 150, 48, 140), Red, 24f).SceneObject;
             _kit.Label("NewBestText", newBest, Placement.Fill(), "NEW BEST", 28f, Gold, outline: true);
             newBest.Transform.LocalEulerAngles = new Vector3(0f, 0f, 10f);

@@ -64,7 +64,7 @@ internal static class SettingsInterface
     private static Label Row(UiKit kit, SceneObject page, int row, string name, string caption, string value, Button[] buttons, int buttonIndex)
     {
         var top = 10f + row * RowPitch;
-        kit.Label(name + "Caption", page, Placement.TopLeft(32, top, 290, RowHeight), caption, 32f, MutedText, TextAlign.Left);
+        kit.Label(name + "Caption", page, Placement.TopLeft(32, top, 276, RowHeight), caption, 32f, MutedText, TextAlign.Left);
         var button = buttons[buttonIndex] = kit.Button(name + "Button", page, Placement.TopRight(28, top, 130, RowHeight), Blue, value,
             fontSize: 38f);
         // A button with a caption and no icon: its first child is the caption.
