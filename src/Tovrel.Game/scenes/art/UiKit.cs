@@ -26,6 +26,12 @@ internal sealed class UiKit
 
     public UiKit(Scene scene) => _scene = scene;
 
+    /// <summary>
+    /// The interface scale the scene is built at: every label grows by it as far as its box holds, so a box that
+    /// must hold its text at full size (a score) is made this much taller. A change holds for such boxes from the next build.
+    /// </summary>
+    public float TextScale => _scene.Runtime.Ui.TextScale;
+
     /// <summary>What the scene's safe areas keep free along the bottom while no banner is there.</summary>
     public float ReservedBottom { get; init; }
 

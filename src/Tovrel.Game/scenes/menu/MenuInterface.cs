@@ -326,7 +326,8 @@ public static class MenuInterface
                 var x = (i - 1.5f) * (tabWidth + 8f);
                 var tab = _buttons[MenuWidgets.FirstTab + i] = _kit.Button(name, bar, Placement.Centre(x, 0, tabWidth, 104), Rgba.White);
                 _kit.Picture(name + "Icon", tab.SceneObject, Placement.Top(8, 58, 58), icon);
-                var text = _kit.Label(name + "Text", tab.SceneObject, Placement.Top(66, tabWidth, 32), caption, 26f, new Rgba(34, 30, 58));
+                var text = _kit.Label(name + "Text", tab.SceneObject, Placement.Top(66, tabWidth - 2f * CaptionMargin, 32), caption, 26f,
+                    new Rgba(34, 30, 58));
                 text.SceneObject.AddComponent<TabCaptionInk>()._background = tab.TargetGraphic;
             }
             return bar;
