@@ -175,7 +175,8 @@ public sealed class LabelFitTests : IDisposable
     {
         var splash = new HeadlessHost(GameScenes.BuildList(), GameScenes.Splash, store: Scaled(scale));
         splash.Step();
-        AssertAllFit(splash, "splash");
+        Assert.True(splash.Require("PrivacyPanel").ActiveInHierarchy);
+        AssertAllFit(splash, "privacy");
 
         var fresh = new HeadlessHost(GameScenes.BuildList(), GameScenes.MainMenu, store: Scaled(scale));
         fresh.Step();
