@@ -79,9 +79,6 @@ public sealed class SettingsScreen : Component
         (SettingsWidgets.RaceGhostButton, () => Flip(StoredKeys.RaceGhost)),
     ];
 
-    /// <summary>The page showing, by <see cref="SettingsWidgets"/> page number.</summary>
-    public int Page => _page;
-
     /// <summary>Shows one page and marks its tab; the screen opens again on the page it showed last.</summary>
     public void ShowPage(int page)
     {
