@@ -122,6 +122,13 @@ public sealed class LabelFitTests : IDisposable
     private static bool Overlap(CanvasRect a, CanvasRect b) =>
         a.X + Tolerance < b.X + b.Width && b.X + Tolerance < a.X + a.Width && a.Y + Tolerance < b.Y + b.Height && b.Y + Tolerance < a.Y + a.Height;
 
+    private float DrawnSize(HeadlessHost host, string labelName)
+    {
+        var label = host.Require(labelName).RequireComponent<Label>();
+        var box = host.Runtime.Ui.GetLayout(label.SceneObject);
+        return _layout.FitFontSize(label.Runs, label.FontSize, host.Runtime.Ui.TextScale, label.ShrinkToFit, label.Alignment, box.RectMin, box.Size, _font);
+    }
+
     private static CanvasRect Grown(Shown shown) =>
         shown.IsText ? new CanvasRect(shown.Box.X - TextRoom, shown.Box.Y - TextRoom, shown.Box.Width + 2f * TextRoom, shown.Box.Height + 2f * TextRoom) : shown.Box;
 
@@ -237,6 +244,9 @@ public sealed class LabelFitTests : IDisposable
         host.StepSeconds(1.1f);
         host.Tap();
         host.Step();
+        // What a player reads while running grows the whole way with the scale, while its numbers are short.
+        foreach (var name in new[] { "ScoreText", "MultiplierText", "CoinText" })
+            Assert.True(DrawnSize(host, name) >= host.Runtime.Ui.TextScale * host.Require(name).RequireComponent<Label>().FontSize * 0.95f, name);
         mediator.DoCommunication(RunCommands.SetMultiplierToValue, mediator._multiplier!);
         model._multiplierCounter = BigBalance;
         model._coinCounter = 99_998;
