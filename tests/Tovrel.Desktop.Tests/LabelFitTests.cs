@@ -1,20 +1,26 @@
 using System.Globalization;
+using System.Numerics;
 using Tovrel.Engine;
 using Tovrel.Game;
 
 namespace Tovrel.Desktop.Tests;
 
 /// <summary>
-/// Every label of every panel of the menu and the run, measured in the window's own font and laid out as the
-/// window draws it, stays inside its box: with the texts the scenes give them, and with the largest numbers a
-/// long-playing player reaches (shown smaller where a label shrinks to fit, but never below two thirds).
+/// Every screen of the splash, the menu, the settings screen and the run, at each interface scale, measured in
+/// the window's own font and laid out as the window draws it: every label stays inside its box, with the
+/// texts the scenes give them and with the largest numbers a long-playing player reaches (shown smaller
+/// where a label shrinks to fit, but never below two thirds of its own size), and on the part of the screen
+/// in front no text runs into other text or into a button it is not part of, and no two buttons overlap.
 /// </summary>
 public sealed class LabelFitTests : IDisposable
 {
     private const float Tolerance = 0.5f;
+    private const float TextRoom = 1.5f;
     private const float SmallestShrink = 2f / 3f;
     private const int BigBalance = 9_999_999;
     private const int BigPrice = 99_600;
+
+    public static readonly TheoryData<int> Scales = [.. InterfaceScale.Percents];
 
     private readonly UiFont _font = new(new Log());
     private readonly LabelLayout _layout = new();
@@ -22,9 +28,9 @@ public sealed class LabelFitTests : IDisposable
     public void Dispose() => _font.Dispose();
 
     /// <summary>A player of long standing: large balances and best score, dear upgrades, the calendar's last day waiting.</summary>
-    private static MemoryPreferenceStore LongPlayed(int coins)
+    private static MemoryPreferenceStore LongPlayed(int coins, int scale)
     {
-        var store = new MemoryPreferenceStore();
+        var store = Scaled(scale);
         new HeadlessHost(GameScenes.BuildList(), GameScenes.MainMenu, store: store).Step();
         store.SetInt(StoredKeys.TotalCoin, coins);
         store.SetInt(StoredKeys.TotalDiamond, 999);
@@ -32,6 +38,13 @@ public sealed class LabelFitTests : IDisposable
         for (var slot = 0; slot < 5; slot++) store.SetFloat(StoredKeys.Indexed(StoredKeys.AbilityPrice, slot), BigPrice);
         store.SetInt(StoredKeys.Day, 6);
         store.SetString(StoredKeys.LastRewarded, HeadlessHost.DefaultLocalNow.AddSeconds(-1).Ticks.ToString(CultureInfo.InvariantCulture));
+        return store;
+    }
+
+    private static MemoryPreferenceStore Scaled(int scale)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(StoredKeys.InterfaceScale, scale);
         return store;
     }
 
@@ -44,7 +57,7 @@ public sealed class LabelFitTests : IDisposable
         {
             if (label.Runs.Count == 0 || label.Text.Length == 0) continue;
             var box = runtime.Ui.GetLayout(label.SceneObject);
-            var size = _layout.FitFontSize(label.Runs, label.FontSize, label.ShrinkToFit, label.Alignment, box.RectMin, box.Size, _font);
+            var size = _layout.FitFontSize(label.Runs, label.FontSize, runtime.Ui.TextScale, label.ShrinkToFit, label.Alignment, box.RectMin, box.Size, _font);
             if (_layout.WidestLine > box.Size.X + Tolerance || _layout.BlockHeight > box.Size.Y + Tolerance)
                 found.Add($"'{label.Text}' ({label.SceneObject.Name}): {_layout.WidestLine:0}×{_layout.BlockHeight:0} in {box.Size.X:0}×{box.Size.Y:0}");
             else if (size < label.FontSize * SmallestShrink)
@@ -53,52 +66,176 @@ public sealed class LabelFitTests : IDisposable
         return found;
     }
 
+    /// <summary>A text or a control on the part of the screen in front, with its box on the canvas.</summary>
+    private readonly record struct Shown(SceneObject Owner, CanvasRect Box, bool IsText);
+
+    /// <summary>
+    /// What the player sees in front: the texts as drawn and the controls, after the last full-screen backdrop
+    /// (a panel's dimmer, a loading screen) in drawing order. Turned texts (the wheel's prizes) turn with their slice and are left out.
+    /// </summary>
+    private List<Shown> InFront(GameRuntime runtime)
+    {
+        var items = runtime.Ui.BuildDrawList().Items.ToArray();
+        var front = 0;
+        for (var i = 0; i < items.Length; i++)
+            if (items[i].Kind == UiDrawKind.Image && items[i].Color.A >= 100 && items[i].Layout.Bounds is { Width: >= UiCanvas.ReferenceWidth, Height: >= UiCanvas.ReferenceHeight })
+                front = i;
+        var shown = new List<Shown>();
+        for (var i = front; i < items.Length; i++)
+        {
+            var item = items[i];
+            if (item.Kind == UiDrawKind.Label)
+            {
+                var label = item.Label!;
+                if (label.Text.Length == 0 || item.Color.A == 0 || MathF.Abs(item.Layout.CanvasRotationDegrees) > 0.5f) continue;
+                shown.Add(new Shown(label.SceneObject, TextBox(label, item.Layout, runtime.Ui.TextScale), true));
+            }
+            else if (ControlOf(item.Image!) is { } control)
+            {
+                shown.Add(new Shown(control, runtime.Ui.CanvasRectOf(control), false));
+            }
+        }
+        return shown;
+    }
+
+    /// <summary>The button or toggle whose face an image is.</summary>
+    private static SceneObject? ControlOf(Engine.Image image)
+    {
+        var o = image.SceneObject;
+        return o.GetComponent<Button>() is { IsActiveAndEnabled: true } button && button.TargetGraphic == image ? o
+            : o.GetComponent<Toggle>() is { IsActiveAndEnabled: true } ? o
+            : null;
+    }
+
+    /// <summary>Where a label's text is drawn on the canvas: its widest line by its lines, aligned in its box and centred down it.</summary>
+    private CanvasRect TextBox(Label label, in UiLayout box, float textScale)
+    {
+        _layout.FitFontSize(label.Runs, label.FontSize, textScale, label.ShrinkToFit, label.Alignment, box.RectMin, box.Size, _font);
+        var free = box.Size.X - _layout.WidestLine;
+        var left = box.RectMin.X + label.Alignment switch { TextAlign.Left => 0f, TextAlign.Right => free, _ => free / 2f };
+        var top = box.RectMin.Y + (box.Size.Y - _layout.BlockHeight) / 2f;
+        var min = box.ToCanvas(new Vector2(left, top));
+        var max = box.ToCanvas(new Vector2(left + _layout.WidestLine, top + _layout.BlockHeight));
+        return new CanvasRect(MathF.Min(min.X, max.X), MathF.Min(min.Y, max.Y), MathF.Abs(max.X - min.X), MathF.Abs(max.Y - min.Y));
+    }
+
+    private static bool Overlap(CanvasRect a, CanvasRect b) =>
+        a.X + Tolerance < b.X + b.Width && b.X + Tolerance < a.X + a.Width && a.Y + Tolerance < b.Y + b.Height && b.Y + Tolerance < a.Y + a.Height;
+
+    private float DrawnSize(HeadlessHost host, string labelName)
+    {
+        var label = host.Require(labelName).RequireComponent<Label>();
+        var box = host.Runtime.Ui.GetLayout(label.SceneObject);
+        return _layout.FitFontSize(label.Runs, label.FontSize, host.Runtime.Ui.TextScale, label.ShrinkToFit, label.Alignment, box.RectMin, box.Size, _font);
+    }
+
+    private static CanvasRect Grown(Shown shown) =>
+        shown.IsText ? new CanvasRect(shown.Box.X - TextRoom, shown.Box.Y - TextRoom, shown.Box.Width + 2f * TextRoom, shown.Box.Height + 2f * TextRoom) : shown.Box;
+
+    private static bool Within(SceneObject inner, SceneObject outer) => inner == outer || inner.Transform.IsChildOf(outer.Transform);
+
+    private List<string> Overlaps(GameRuntime runtime)
+    {
+        var shown = InFront(runtime);
+        var found = new List<string>();
+        for (var i = 0; i < shown.Count; i++)
+            for (var j = i + 1; j < shown.Count; j++)
+            {
+                var (a, b) = (shown[i], shown[j]);
+                if (!a.IsText && !b.IsText && (Within(a.Owner, b.Owner) || Within(b.Owner, a.Owner))) continue;
+                // A caption inside its own button is where it belongs.
+                if (a.IsText != b.IsText && Within(a.IsText ? a.Owner : b.Owner, a.IsText ? b.Owner : a.Owner)) continue;
+                // Text keeps a little room from any other text or control, so none touches another.
+                if (Overlap(Grown(a), Grown(b))) found.Add($"{a.Owner.Name} {a.Box} overlaps {b.Owner.Name} {b.Box}");
+            }
+        return found;
+    }
+
     private void AssertAllFit(HeadlessHost host, string screen)
     {
-        var overflows = Overflows(host.Runtime);
-        Assert.True(overflows.Count == 0, $"{screen}:\n{string.Join("\n", overflows)}");
+        var faults = Overflows(host.Runtime).Concat(Overlaps(host.Runtime)).ToList();
+        Assert.True(faults.Count == 0, $"{screen} at {host.Runtime.Ui.TextScale:P0}:\n{string.Join("\n", faults)}");
     }
 
     private static void Click(HeadlessHost host, string button)
     {
+        Assert.True(host.CanClick(button), $"{button} cannot be clicked");
         host.Click(button);
         host.Step();
     }
 
-    [Fact]
-    public void The_splash_and_every_panel_of_the_menu_fit_their_texts_with_large_numbers_and_with_none()
+    /// <summary>The settings screen, opened from <paramref name="opener"/>, on each of its pages.</summary>
+    private void AssertSettingsFit(HeadlessHost host, string opener, string screen)
     {
-        var splash = new HeadlessHost(GameScenes.BuildList(), GameScenes.Splash);
-        splash.Step();
-        AssertAllFit(splash, "splash");
+        Click(host, opener);
+        foreach (var page in new[] { "SoundPageButton", "DisplayPageButton", "PlayPageButton" })
+        {
+            Click(host, page);
+            AssertAllFit(host, $"{screen}, {page}");
+        }
+        Click(host, "SettingsScreenCloseButton");
+    }
 
-        var fresh = new HeadlessHost(GameScenes.BuildList(), GameScenes.MainMenu);
+    [Theory]
+    [MemberData(nameof(Scales))]
+    public void The_splash_and_every_screen_of_the_menu_fit_their_texts_with_large_numbers_and_with_none(int scale)
+    {
+        var splash = new HeadlessHost(GameScenes.BuildList(), GameScenes.Splash, store: Scaled(scale));
+        splash.Step();
+        Assert.True(splash.Require("PrivacyPanel").ActiveInHierarchy);
+        AssertAllFit(splash, "privacy");
+
+        var fresh = new HeadlessHost(GameScenes.BuildList(), GameScenes.MainMenu, store: Scaled(scale));
         fresh.Step();
         AssertAllFit(fresh, "first menu");
 
-        var rich = new HeadlessHost(GameScenes.BuildList(), GameScenes.MainMenu, store: LongPlayed(BigBalance));
+        var rich = new HeadlessHost(GameScenes.BuildList(), GameScenes.MainMenu, store: LongPlayed(BigBalance, scale));
         rich.Step();
+        AssertAllFit(rich, "long-played home");
+        Click(rich, "DailyRewardButton");
+        AssertAllFit(rich, "calendar");
+        Click(rich, "DailyRewardCloseButton");
+        Click(rich, "SettingsButton");
+        AssertAllFit(rich, "settings");
+        AssertSettingsFit(rich, "MoreSettingsButton", "menu's more settings");
+        Click(rich, "SettingsCrossButton");
+        Click(rich, "ChestTabButton");
+        AssertAllFit(rich, "chest");
+        Click(rich, "ChestAdButton");
+        AssertAllFit(rich, "chest offer");
+        Click(rich, "NoButton");
+        Click(rich, "ChestCoinShopButton");
+        AssertAllFit(rich, "shop");
+        Click(rich, "InAppCrossButton");
+        Click(rich, "UpgradeTabButton");
+        AssertAllFit(rich, "upgrades");
         Click(rich, "CatTabButton");
         Click(rich, "NextButton");
-        AssertAllFit(rich, "long-played menu");
+        AssertAllFit(rich, "cats");
 
         // Without coins: both refusals show their shortfall.
-        var poor = new HeadlessHost(GameScenes.BuildList(), GameScenes.MainMenu, store: LongPlayed(0));
+        var poor = new HeadlessHost(GameScenes.BuildList(), GameScenes.MainMenu, store: LongPlayed(0, scale));
         poor.Step();
         Click(poor, "CatTabButton");
         Click(poor, "NextButton");
         Click(poor, "NextButton");
         Click(poor, "BuyButton");
+        AssertAllFit(poor, "cat refusal");
         Click(poor, "CharacterNotEnoughCloseButton");
         Click(poor, "UpgradeTabButton");
         Click(poor, "DestroyerUpgradeButton");
-        AssertAllFit(poor, "refusals");
+        AssertAllFit(poor, "upgrade refusal");
+        Click(poor, "UpgradeNotEnoughCloseButton");
+        Click(poor, "HomeTabButton");
+        Click(poor, "PlayButton");
+        AssertAllFit(poor, "loading");
     }
 
-    [Fact]
-    public void Every_panel_of_a_run_fits_its_texts_with_large_numbers()
+    [Theory]
+    [MemberData(nameof(Scales))]
+    public void Every_panel_of_a_run_fits_its_texts_with_large_numbers(int scale)
     {
-        var host = new HeadlessHost(GameScenes.BuildList(), GameScenes.GamePlay, store: LongPlayed(BigBalance));
+        var host = new HeadlessHost(GameScenes.BuildList(), GameScenes.GamePlay, store: LongPlayed(BigBalance, scale));
         host.Step();
         AssertAllFit(host, "tap to run");
 
@@ -107,6 +244,9 @@ public sealed class LabelFitTests : IDisposable
         host.StepSeconds(1.1f);
         host.Tap();
         host.Step();
+        // What a player reads while running grows the whole way with the scale, while its numbers are short.
+        foreach (var name in new[] { "ScoreText", "MultiplierText", "CoinText" })
+            Assert.True(DrawnSize(host, name) >= host.Runtime.Ui.TextScale * host.Require(name).RequireComponent<Label>().FontSize * 0.95f, name);
         mediator.DoCommunication(RunCommands.SetMultiplierToValue, mediator._multiplier!);
         model._multiplierCounter = BigBalance;
         model._coinCounter = 99_998;
@@ -114,9 +254,19 @@ public sealed class LabelFitTests : IDisposable
         host.Step();
         AssertAllFit(host, "running");
 
+        Click(host, "PauseButton");
+        AssertAllFit(host, "pause");
+        AssertSettingsFit(host, "MoreSettingsButton", "run's more settings");
+        Click(host, "ResumeButton");
+
         mediator.DoCommunication(RunCommands.PlayerDeath, mediator._collision!);
         host.StepSeconds(GamePlayUI_Controller.FailurePanelDelaySeconds + 0.1f);
         AssertAllFit(host, "failure");
+        Click(host, "CoinPlusButton");
+        AssertAllFit(host, "shop");
+        Click(host, "InAppCrossButton");
+        Click(host, "LuckyWheelButton");
+        AssertAllFit(host, "wheel");
 
         host.Runtime.Store.SetString(StoredKeys.SpinReward, "150 Coins");
         model.StartSequence(model.ShowCongratsRewardPanel());
@@ -124,10 +274,15 @@ public sealed class LabelFitTests : IDisposable
         AssertAllFit(host, "prize");
     }
 
-    [Fact]
-    public void Every_first_run_hint_fits_its_box_for_every_input()
+    [Theory]
+    [MemberData(nameof(Scales))]
+    public void Every_first_run_hint_fits_its_box_for_every_input(int scale)
     {
-        var host = new HeadlessHost(GameScenes.BuildList(), GameScenes.GamePlay);
+        var host = new HeadlessHost(GameScenes.BuildList(), GameScenes.GamePlay, store: Scaled(scale));
+        host.Step();
+        // Hints show once the cat runs, when "Tap to run" has gone.
+        host.StepSeconds(1.1f);
+        host.Tap();
         host.Step();
         host.Require("HintPanel").SetActive(true);
         var words = host.Require("HintText").RequireComponent<Label>();

@@ -92,11 +92,31 @@ public class LabelLayoutTests
         var box = new Vector2(60f, 30f);
 
         // 8 characters at size 20 are 80 wide: 60 wide takes size 15.
-        Assert.Equal(15f, layout.FitFontSize(number, 20f, shrinkToFit: true, TextAlign.Left, Vector2.Zero, box, new FixedWidth()), 3);
+        Assert.Equal(15f, layout.FitFontSize(number, 20f, 1f, shrinkToFit: true, TextAlign.Left, Vector2.Zero, box, new FixedWidth()), 3);
         Assert.True(layout.WidestLine <= box.X);
-        Assert.Equal(20f, layout.FitFontSize(number, 20f, shrinkToFit: false, TextAlign.Left, Vector2.Zero, box, new FixedWidth()));
+        Assert.Equal(20f, layout.FitFontSize(number, 20f, 1f, shrinkToFit: false, TextAlign.Left, Vector2.Zero, box, new FixedWidth()));
         Assert.Equal(80f, layout.WidestLine, 3);
-        Assert.Equal(20f, layout.FitFontSize([new TextRun("12", Rgba.White)], 20f, shrinkToFit: true, TextAlign.Left, Vector2.Zero, box,
+        Assert.Equal(20f, layout.FitFontSize([new TextRun("12", Rgba.White)], 20f, 1f, shrinkToFit: true, TextAlign.Left, Vector2.Zero, box,
             new FixedWidth()));
+    }
+
+    [Theory]
+    // Room to spare: the full scale.
+    [InlineData("12", 200f, 30f, false, 30f)]
+    // Too narrow for the full scale: as large as the box holds, between its own size and the scale.
+    [InlineData("12345678", 100f, 40f, false, 25f)]
+    // Too narrow even at its own size: a label that does not shrink stays at its size, one that does shrinks.
+    [InlineData("12345678", 60f, 40f, false, 20f)]
+    [InlineData("12345678", 60f, 40f, true, 15f)]
+    // Wrapped onto two lines at the full scale and too tall for them: found larger than one shrinking step gives, on one line.
+    [InlineData("aaaa bbbb", 100f, 40f, false, 21.75f)]
+    public void A_scaled_label_draws_as_large_as_its_box_holds_up_to_the_scale(string text, float width, float height, bool shrinks, float expected)
+    {
+        var layout = new LabelLayout();
+        var size = layout.FitFontSize([new TextRun(text, Rgba.White)], 20f, 1.5f, shrinks, TextAlign.Center, Vector2.Zero, new Vector2(width, height),
+            new FixedWidth());
+
+        Assert.Equal(expected, size, 3);
+        if (size > 20f) Assert.True(layout.WidestLine <= width && layout.BlockHeight <= height);
     }
 }

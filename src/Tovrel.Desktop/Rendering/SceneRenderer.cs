@@ -17,6 +17,12 @@ internal sealed class SceneRenderer : IDisposable
 {
     private static readonly Vector3 Mirror = new(-1f, 1f, 1f);
 
+    // The outline's width on the screen, whatever the distance: a dark edge and a light rim beyond it.
+    private const float OutlineEdgePixels = 2.5f;
+    private const float OutlineRimPixels = 1.5f;
+    // Smaller than this, far down the road, an outline would only swamp the shape: the near ones are what a player reads.
+    private const float OutlineSmallestRadiusPixels = 6f;
+
     private readonly ShapeGeometry[,] _geometry;
     private readonly TriangleBatch _opaque = new();
     private readonly TriangleBatch _translucent = new();
@@ -33,6 +39,8 @@ internal sealed class SceneRenderer : IDisposable
     private float _far;
     private Vector3 _forward;
     private float _pixelsPerUnit;
+    private Color _outlineEdge;
+    private Color _outlineRim;
 
     public SceneRenderer()
     {
@@ -74,6 +82,9 @@ internal sealed class SceneRenderer : IDisposable
         _pixelsPerUnit = height / 2f / MathF.Tan(_view.FovY * 0.5f * MathUtil.DegToRad);
         ExtractFrustum();
         var lighting = SceneLighting.From(runtime.Rendering.Lights, camera);
+        var outlines = runtime.Rendering.OutlinesShown;
+        _outlineEdge = ToColor(runtime.Rendering.OutlineEdge);
+        _outlineRim = ToColor(runtime.Rendering.OutlineRim);
 
         var finest = ShapeGeometry.SegmentCounts.IndexOf(ShapeGeometry.SegmentsAt(quality.Detail));
         var shapes = runtime.Rendering.Shapes;
@@ -82,7 +93,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             var shape = shapes[i];
             if (shape.MinimumQuality > quality.Level || shape.Color.A == 0) continue;
-            if (AddShape(shape, motion.WorldOf(shape), finest, lighting)) drawn++;
+            if (AddShape(shape, motion.WorldOf(shape), finest, lighting, outlines && shape.Outlined)) drawn++;
         }
         ShapesDrawn = drawn;
     }
@@ -180,7 +191,7 @@ internal sealed class SceneRenderer : IDisposable
     /// Adds a shape in as few segments as its size on screen needs (see <see cref="ShapeGeometry.DetailFor"/>), at most
     /// <see cref="ShapeGeometry.SegmentCounts"/>[<paramref name="finest"/>]; false when none of it would show.
     /// </summary>
-    private bool AddShape(ShapeRenderer shape, in Matrix4x4 world, int finest, in SceneLighting lighting)
+    private bool AddShape(ShapeRenderer shape, in Matrix4x4 world, int finest, in SceneLighting lighting, bool outlined)
     {
         var centre = world.Translation * Mirror;
         var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
@@ -190,7 +201,8 @@ internal sealed class SceneRenderer : IDisposable
         var radius = _geometry[(int)shape.Shape, finest].BoundingRadius * scale;
         if (!InFrustum(centre, radius)) return false;
         var depth = Vector3.Dot(centre - _view.Position, _forward);
-        var detail = ShapeGeometry.DetailFor(depth > radius ? radius * _pixelsPerUnit / depth : float.PositiveInfinity, finest);
+        var radiusPixels = depth > radius ? radius * _pixelsPerUnit / depth : float.PositiveInfinity;
+        var detail = ShapeGeometry.DetailFor(radiusPixels, finest);
         if (detail < 0) return false;
         var geometry = _geometry[(int)shape.Shape, detail];
         if (!Matrix4x4.Invert(world, out var inverse)) return false;
@@ -221,7 +233,45 @@ internal sealed class SceneRenderer : IDisposable
             Emit(batch, geometry, second, b, mb, normalMatrix, baseColor, glow, lighting, uv);
             Emit(batch, geometry, third, c, mc, normalMatrix, baseColor, glow, lighting, uv);
         }
+        if (outlined && baseColor.A == 255 && radiusPixels >= OutlineSmallestRadiusPixels)
+        {
+            // The rim first: where the edge's hull covers it, the depth test keeps the nearer edge.
+            var pixelWorld = MathF.Max(depth, _near) / _pixelsPerUnit;
+            AddHull(geometry, shape.Shape, world, (OutlineEdgePixels + OutlineRimPixels) * pixelWorld, _outlineRim);
+            AddHull(geometry, shape.Shape, world, OutlineEdgePixels * pixelWorld, _outlineEdge);
+        }
         return true;
+    }
+
+    /// <summary>
+    /// The outline: the shape grown by <paramref name="width"/> on every side, of which only the inside faces
+    /// (those turned away from the camera) are drawn, in one flat colour; they lie behind the shape, so they
+    /// show only as a band around its silhouette.
+    /// </summary>
+    private void AddHull(ShapeGeometry geometry, ShapeKind kind, in Matrix4x4 world, float width, Color color)
+    {
+        // The unit primitives are 1 across, the capsule 2 tall.
+        var tall = kind == ShapeKind.Capsule ? 2f : 1f;
+        var grow = new Vector3(
+            1f + 2f * width / MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), 1e-4f),
+            1f + 2f * width / MathF.Max(tall * new Vector3(world.M21, world.M22, world.M23).Length(), 1e-4f),
+            1f + 2f * width / MathF.Max(new Vector3(world.M31, world.M32, world.M33).Length(), 1e-4f));
+        var hull = Matrix4x4.CreateScale(grow) * world;
+        _opaque.Reserve(geometry.VertexCount);
+        var positions = geometry.Positions;
+        var eye = _view.Position;
+        var reverse = hull.GetDeterminant() > 0f;
+        for (var v = 0; v < positions.Length; v += 3)
+        {
+            var a = Vector3.Transform(positions[v], hull) * Mirror;
+            var b = Vector3.Transform(positions[reverse ? v + 2 : v + 1], hull) * Mirror;
+            var c = Vector3.Transform(positions[reverse ? v + 1 : v + 2], hull) * Mirror;
+            if (Vector3.Dot(Vector3.Cross(b - a, c - a), eye - a) > 0f) continue;
+            // Written the other way round, so the library keeps the face it would cull.
+            _opaque.Add(a, color);
+            _opaque.Add(c, color);
+            _opaque.Add(b, color);
+        }
     }
 
     /// <summary>One vertex at <paramref name="position"/> in the game's space, <paramref name="mirrored"/> in raylib's.</summary>

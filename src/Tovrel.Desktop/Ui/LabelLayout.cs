@@ -30,23 +30,39 @@ internal sealed class LabelLayout
     public float BlockHeight { get; private set; }
 
     /// <summary>
-    /// The size to draw a label at: its own, or, for one that shrinks to fit, the largest up to its own at
-    /// which the text stays inside its box. Leaves the layout built at the size returned.
+    /// The size to draw a label at: its own times <paramref name="textScale"/> where the text stays inside its
+    /// box at that size, else the largest size at which it does, down to its own size (below that only for a
+    /// label that shrinks to fit). Leaves the layout built at the size returned.
     /// </summary>
-    public float FitFontSize(IReadOnlyList<TextRun> runs, float fontSize, bool shrinkToFit, TextAlign alignment, Vector2 rectMin,
-        Vector2 rectSize, ITextMeasurer measurer)
+    public float FitFontSize(IReadOnlyList<TextRun> runs, float fontSize, float textScale, bool shrinkToFit, TextAlign alignment,
+        Vector2 rectMin, Vector2 rectSize, ITextMeasurer measurer)
     {
-        Build(runs, fontSize, alignment, rectMin, rectSize, measurer);
-        if (!shrinkToFit || !(rectSize.X > 0f) || !(rectSize.Y > 0f)) return fontSize;
-        var scale = 1f;
-        if (WidestLine > rectSize.X) scale = rectSize.X / WidestLine;
-        if (BlockHeight > rectSize.Y) scale = MathF.Min(scale, rectSize.Y / BlockHeight);
-        if (scale >= 1f) return fontSize;
-        // Widths follow the size, so one step lands inside; the floor keeps it there whatever the rounding.
-        var fitted = MathF.Floor(fontSize * scale * 4f) / 4f;
-        Build(runs, fitted, alignment, rectMin, rectSize, measurer);
-        return fitted;
+        var largest = fontSize * MathF.Max(textScale, 1f);
+        Build(runs, largest, alignment, rectMin, rectSize, measurer);
+        if (!(rectSize.X > 0f) || !(rectSize.Y > 0f) || Fits(rectSize)) return largest;
+        var smallest = shrinkToFit ? 0f : fontSize;
+        if (largest <= smallest) return largest;
+        var scale = MathF.Min(MathF.Min(rectSize.X / WidestLine, rectSize.Y / BlockHeight), 1f);
+        // Widths follow the size and a smaller size never wraps into more lines, so one step lands inside (the
+        // floor keeps it there whatever the rounding)...
+        var fitting = MathF.Max(MathF.Floor(largest * scale * 4f) / 4f, smallest);
+        Build(runs, fitting, alignment, rectMin, rectSize, measurer);
+        if (!Fits(rectSize)) return fitting;
+        // ...but a text that wrapped at the larger size may fit larger than that on fewer lines: halve the gap a few times.
+        var tooLarge = largest;
+        for (var step = 0; step < 6; step++)
+        {
+            var middle = MathF.Floor((fitting + tooLarge) * 2f) / 4f;
+            if (middle <= fitting) break;
+            Build(runs, middle, alignment, rectMin, rectSize, measurer);
+            if (Fits(rectSize)) fitting = middle;
+            else tooLarge = middle;
+        }
+        Build(runs, fitting, alignment, rectMin, rectSize, measurer);
+        return fitting;
     }
+
+    private bool Fits(Vector2 rectSize) => WidestLine <= rectSize.X && BlockHeight <= rectSize.Y;
 
     public void Build(IReadOnlyList<TextRun> runs, float fontSize, TextAlign alignment, Vector2 rectMin, Vector2 rectSize,
         ITextMeasurer measurer)

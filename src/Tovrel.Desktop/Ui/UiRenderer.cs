@@ -20,6 +20,8 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
     private readonly LabelLayout _layout = new();
     private readonly TextRun[] _noticeRuns = new TextRun[1];
     private readonly TextRun[] _textRuns = new TextRun[1];
+    // The running game's, taken as each frame's drawing starts; the overlays' text follows it too.
+    private float _textScale = 1f;
 
     /// <param name="fontAtlases">The font's atlases made ahead, or null to make them here.</param>
     public UiRenderer(Log log, FontAtlases? fontAtlases) => _font = new UiFont(log, _painter, fontAtlases);
@@ -30,6 +32,7 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
     /// <summary>Paints the interface, each item where <paramref name="motion"/> places it between logic frames.</summary>
     public void Draw(GameRuntime runtime, MotionSmoothing motion)
     {
+        _textScale = runtime.Ui.TextScale;
         var items = runtime.Ui.BuildDrawList().Items;
         // Mirrored elements (a negative scale) turn their triangles over; draw both faces.
         _painter.BothFaces(true);
@@ -74,11 +77,15 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
         _painter.Texture(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, tint);
     }
 
-    /// <summary>One colour of text wrapped into a canvas rectangle and centred in it vertically.</summary>
+    /// <summary>
+    /// One colour of text wrapped into a canvas rectangle and centred in it vertically, larger by the interface's
+    /// text scale as far as the rectangle holds it, as labels are.
+    /// </summary>
     public void DrawText(string text, CanvasRect rect, float fontSize, Rgba color, TextAlign alignment = TextAlign.Center)
     {
         _textRuns[0] = new TextRun(text, color);
-        _layout.Build(_textRuns, fontSize, alignment, rect.Min, new Vector2(rect.Width, rect.Height), this);
+        fontSize = _layout.FitFontSize(_textRuns, fontSize, _textScale, shrinkToFit: false, alignment, rect.Min,
+            new Vector2(rect.Width, rect.Height), this);
         var pieces = _layout.Pieces;
         var tint = SceneRenderer.ToColor(color);
         for (var p = 0; p < pieces.Count; p++)
@@ -170,7 +177,7 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
     {
         var runs = label.Runs;
         if (runs.Count == 0) return;
-        var fontSize = _layout.FitFontSize(runs, label.FontSize, label.ShrinkToFit, label.Alignment, layout.RectMin, layout.Size, this);
+        var fontSize = _layout.FitFontSize(runs, label.FontSize, _textScale, label.ShrinkToFit, label.Alignment, layout.RectMin, layout.Size, this);
         var pieces = _layout.Pieces;
         for (var p = 0; p < pieces.Count; p++)
         {

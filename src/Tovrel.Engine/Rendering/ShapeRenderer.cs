@@ -23,6 +23,9 @@ public sealed class ShapeRenderer : Component
     /// </summary>
     public float Glow;
 
+    /// <summary>Drawn with an outline around its silhouette while the registry's outlines are shown (high contrast).</summary>
+    public bool Outlined;
+
     /// <summary>Lowest graphics quality level at which this shape is drawn (scenery detail).</summary>
     public int MinimumQuality;
 

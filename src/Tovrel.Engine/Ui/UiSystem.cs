@@ -39,6 +39,18 @@ public sealed partial class UiSystem
     internal List<Toggle> Toggles { get; } = new();
     internal List<SwipeDetector> SwipeDetectors { get; } = new();
 
+    /// <summary>
+    /// How much larger than its own size the interface's text is drawn (1 to 2): each label as large as its box
+    /// then holds, never smaller than its own size (a label that shrinks to fit excepted). Applies from the next drawing.
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = float.IsFinite(value) ? Math.Clamp(value, 1f, 2f) : 1f;
+    }
+
+    private float _textScale = 1f;
+
     /// <summary>The button or toggle the held pointer went down on, if any.</summary>
     public Component? PressedControl => _pressed;
 

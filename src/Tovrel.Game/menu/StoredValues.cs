@@ -46,6 +46,18 @@ public static class StoredValues
         return 100;
     }
 
+    /// <summary>
+    /// A number the game only ever writes as one of <paramref name="values"/>; absent reads as the first, any
+    /// other value as the first with a warning.
+    /// </summary>
+    public static int OneOf(GameRuntime runtime, string key, ReadOnlySpan<int> values)
+    {
+        if (!TryInt(runtime, key, values[0], out var value)) return values[0];
+        if (values.Contains(value)) return value;
+        if (IsNewDamage(runtime, key)) Warn(runtime, key, $"holds {Decimal(value)}, which the game never writes there", Decimal(values[0]));
+        return values[0];
+    }
+
     /// <summary>A count that only the game adds to or spends from (coins, diamonds, a score); below zero reads as 0.</summary>
     public static int Count(GameRuntime runtime, string key)
     {

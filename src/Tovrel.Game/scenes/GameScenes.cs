@@ -11,10 +11,18 @@ public static class GameScenes
 
     public static IReadOnlyList<SceneDefinition> BuildList() =>
     [
-        new SceneDefinition(Splash, SplashScene.Build),
-        new SceneDefinition(MainMenu, MenuScene.Build),
-        new SceneDefinition(GamePlay, RunScene.Build),
+        new SceneDefinition(Splash, WithDisplaySettings(SplashScene.Build)),
+        new SceneDefinition(MainMenu, WithDisplaySettings(MenuScene.Build)),
+        new SceneDefinition(GamePlay, WithDisplaySettings(RunScene.Build)),
     ];
+
+    /// <summary>Every scene starts with the stored interface scale and outlines; the settings screen applies a change at once.</summary>
+    private static Action<Scene> WithDisplaySettings(Action<Scene> build) => scene =>
+    {
+        InterfaceScale.Apply(scene.Runtime);
+        HighContrast.Apply(scene.Runtime);
+        build(scene);
+    };
 
     /// <summary>The graphics quality level kept in <paramref name="store"/>, for a host that needs it before the game starts.</summary>
     public static int StoredQualityLevel(IPreferenceStore store) => QualityToggles.Stored(store);

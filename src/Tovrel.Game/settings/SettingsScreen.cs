@@ -4,9 +4,10 @@ using Tovrel.Engine;
 namespace Tovrel.Game;
 
 /// <summary>
-/// The settings beside the written switches: the music's and the effects' levels, reduced motion and the next run's speed. One screen in the menu
-/// and one in the run, opened from the settings and the pause panels; each change is stored at once and
-/// reaches the sound player live.
+/// The settings beside the written switches, on three pages: the music's and the effects' levels; the
+/// interface scale, high contrast and reduced motion; the next run's speed, the first-run hints and racing
+/// the best run's ghost. One screen in the menu and one in the run, opened from the settings and the pause
+/// panels; each change is stored at once and holds live (the sound player's levels, the text's size, the outlines).
 /// </summary>
 public sealed class SettingsScreen : Component
 {
@@ -21,6 +22,18 @@ public sealed class SettingsScreen : Component
     public Image? _effectsVolumeBar;
     public Label? _reducedMotionTxt;
     public Label? _speedTxt;
+    public Label? _interfaceScaleTxt;
+    public Label? _highContrastTxt;
+    public Label? _hintsTxt;
+    public Label? _raceGhostTxt;
+
+    /// <summary>The pages by <see cref="SettingsWidgets"/> page number; one shows at a time.</summary>
+    public List<SceneObject> _pages = new();
+
+    internal static readonly Rgba ShownTabColor = UiKit.Orange;
+    internal static readonly Rgba OtherTabColor = new(62, 68, 110);
+
+    private int _page;
 
     /// <summary>The screen of the running scene, if it has one.</summary>
     public static SettingsScreen? Of(GameRuntime runtime) => runtime.Shared.Get<SettingsScreen>() is { IsDestroyed: false } live ? live : null;
@@ -36,6 +49,7 @@ public sealed class SettingsScreen : Component
                 _button[button].AddListener(handler);
                 _button[button].AddListener(PlayClick);
             }
+        ShowPage(_page);
         Show();
     }
 
@@ -52,11 +66,30 @@ public sealed class SettingsScreen : Component
         (SettingsWidgets.EffectsDownButton, () => ChangeVolume(StoredKeys.EffectsVolume, -VolumeStep)),
         (SettingsWidgets.EffectsUpButton, () => ChangeVolume(StoredKeys.EffectsVolume, VolumeStep)),
         (SettingsWidgets.CloseButton, Close),
-        (SettingsWidgets.ReducedMotionButton, FlipReducedMotion),
+        (SettingsWidgets.ReducedMotionButton, () => Flip(StoredKeys.ReducedMotion)),
         (SettingsWidgets.SpeedButton, NextSpeed),
         (SettingsWidgets.MusicTrack, () => SetFromTrack(StoredKeys.MusicVolume, SettingsWidgets.MusicTrack)),
         (SettingsWidgets.EffectsTrack, () => SetFromTrack(StoredKeys.EffectsVolume, SettingsWidgets.EffectsTrack)),
+        (SettingsWidgets.SoundPageButton, () => ShowPage(SettingsWidgets.SoundPage)),
+        (SettingsWidgets.DisplayPageButton, () => ShowPage(SettingsWidgets.DisplayPage)),
+        (SettingsWidgets.PlayPageButton, () => ShowPage(SettingsWidgets.PlayPage)),
+        (SettingsWidgets.InterfaceScaleButton, NextInterfaceScale),
+        (SettingsWidgets.HighContrastButton, FlipHighContrast),
+        (SettingsWidgets.HintsButton, () => Flip(StoredKeys.HintsOff)),
+        (SettingsWidgets.RaceGhostButton, () => Flip(StoredKeys.RaceGhost)),
     ];
+
+    /// <summary>Shows one page and marks its tab; the screen opens again on the page it showed last.</summary>
+    public void ShowPage(int page)
+    {
+        _page = Math.Clamp(page, 0, Math.Max(0, _pages.Count - 1));
+        for (var i = 0; i < _pages.Count; i++)
+        {
+            _pages[i].SetActive(i == _page);
+            var tab = SettingsWidgets.SoundPageButton + i;
+            if (tab < _button.Count && _button[tab].TargetGraphic is { } face) face.Color = i == _page ? ShownTabColor : OtherTabColor;
+        }
+    }
 
     public void Open()
     {
@@ -110,9 +143,25 @@ public sealed class SettingsScreen : Component
         Show();
     }
 
-    private void FlipReducedMotion()
+    private void FlipHighContrast()
     {
-        Runtime.Store.SetInt(StoredKeys.ReducedMotion, ReducedMotion.IsOn(Runtime) ? 0 : 1);
+        Flip(StoredKeys.HighContrast);
+        HighContrast.Apply(Runtime);
+    }
+
+    /// <summary>A switch read as on for any stored value but 0 (a damaged one reads off) turns to the other side.</summary>
+    private void Flip(string key)
+    {
+        Runtime.Store.SetInt(key, StoredValues.Flag(Runtime, key) ? 0 : 1);
+        Show();
+    }
+
+    /// <summary>100 %, 125 %, 150 %, then 100 % again; the screen's own text follows at once.</summary>
+    private void NextInterfaceScale()
+    {
+        var next = (Array.IndexOf(InterfaceScale.Percents, InterfaceScale.ChosenPercent(Runtime)) + 1) % InterfaceScale.Percents.Length;
+        Runtime.Store.SetInt(StoredKeys.InterfaceScale, InterfaceScale.Percents[next]);
+        InterfaceScale.Apply(Runtime);
         Show();
     }
 
@@ -130,8 +179,17 @@ public sealed class SettingsScreen : Component
     {
         ShowLevel(StoredKeys.MusicVolume, _musicVolumeTxt, _musicVolumeBar);
         ShowLevel(StoredKeys.EffectsVolume, _effectsVolumeTxt, _effectsVolumeBar);
-        if (_reducedMotionTxt is not null) _reducedMotionTxt.Text = ReducedMotion.IsOn(Runtime) ? "On" : "Off";
+        ShowSwitch(_reducedMotionTxt, ReducedMotion.IsOn(Runtime));
         if (_speedTxt is not null) _speedTxt.Text = PercentText(SpeedAssist.ChosenPercent(Runtime));
+        if (_interfaceScaleTxt is not null) _interfaceScaleTxt.Text = PercentText(InterfaceScale.ChosenPercent(Runtime));
+        ShowSwitch(_highContrastTxt, HighContrast.IsOn(Runtime));
+        ShowSwitch(_hintsTxt, !StoredValues.Flag(Runtime, StoredKeys.HintsOff));
+        ShowSwitch(_raceGhostTxt, StoredValues.Flag(Runtime, StoredKeys.RaceGhost));
+    }
+
+    private static void ShowSwitch(Label? text, bool on)
+    {
+        if (text is not null) text.Text = on ? "On" : "Off";
     }
 
     private void ShowLevel(string key, Label? text, Image? bar)

@@ -75,10 +75,14 @@ public class BannerLayoutTests
         Visit(game, "loading", 2, "UpgradeNotEnoughCloseButton", "HomeTabButton", "PlayButton");
     }
 
-    [Fact]
-    public void No_banner_covers_a_button_the_score_or_the_coins_on_any_screen_of_a_run()
+    [Theory]
+    [InlineData(100)]
+    [InlineData(150)]
+    public void No_banner_covers_a_button_the_score_or_the_coins_on_any_screen_of_a_run(int interfaceScale)
     {
         var game = MenuGame.LaunchWithAds(coins: 100);
+        // The run is built at the scale, its score and coin boxes taller.
+        game.Store.SetInt(StoredKeys.InterfaceScale, interfaceScale);
         ShowBothBanners(game);
         game.Click("PlayButton");
         CloseFullScreenAd(game);

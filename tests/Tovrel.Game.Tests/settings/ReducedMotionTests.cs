@@ -21,6 +21,7 @@ public class ReducedMotionTests
 
         menu.Click("SettingsButton");
         menu.Click("MoreSettingsButton");
+        menu.Click("DisplayPageButton");
         menu.Click("ReducedMotionButton");
         Assert.Equal(("On", 1), (menu.Label("ReducedMotionButtonText"), menu.Store.GetInt(StoredKeys.ReducedMotion)));
         menu.Click("SettingsScreenCloseButton");

@@ -14,7 +14,10 @@ public class SettingsScreenTests
         (SettingsWidgets.EffectsDownButton, "EffectsDownButton"), (SettingsWidgets.EffectsUpButton, "EffectsUpButton"),
         (SettingsWidgets.CloseButton, "SettingsScreenCloseButton"), (SettingsWidgets.ReducedMotionButton, "ReducedMotionButton"),
         (SettingsWidgets.SpeedButton, "SpeedButton"), (SettingsWidgets.MusicTrack, "MusicVolumeTrack"),
-        (SettingsWidgets.EffectsTrack, "EffectsVolumeTrack"),
+        (SettingsWidgets.EffectsTrack, "EffectsVolumeTrack"), (SettingsWidgets.SoundPageButton, "SoundPageButton"),
+        (SettingsWidgets.DisplayPageButton, "DisplayPageButton"), (SettingsWidgets.PlayPageButton, "PlayPageButton"),
+        (SettingsWidgets.InterfaceScaleButton, "InterfaceScaleButton"), (SettingsWidgets.HighContrastButton, "HighContrastButton"),
+        (SettingsWidgets.HintsButton, "HintsButton"), (SettingsWidgets.RaceGhostButton, "RaceGhostButton"),
     ];
 
     private static MenuGame OpenInMenu(IPreferenceStore? store = null)
@@ -103,7 +106,8 @@ public class SettingsScreenTests
     {
         var menu = OpenInMenu();
         var screen = menu.Host.RequireComponent<SettingsScreen>();
-        // The first move lands on the default close button; left of it, down the column, the music's up button.
+        // The first move lands on the default close button; down from it the play page's tab, then the music's up button.
+        Press(menu.Host, Key.Down);
         Press(menu.Host, Key.Down);
         Press(menu.Host, Key.Down);
         Assert.Contains(menu.Runtime.Ui.Focused, screen._button);
@@ -175,13 +179,133 @@ public class SettingsScreenTests
         var menu = OpenInMenu();
         menu.Store.SetInt(StoredKeys.MusicVolume, 90);
         var track = menu.Host.Require("MusicVolumeTrack").RequireComponent<Button>();
-        // From the default close button: down to the music's up button, left to its track.
-        foreach (var key in new[] { Key.Down, Key.Down, Key.Left }) Press(menu.Host, key);
+        // From the default close button: down past the tabs to the music's up button, left to its track.
+        foreach (var key in new[] { Key.Down, Key.Down, Key.Down, Key.Left }) Press(menu.Host, key);
         Assert.Same(track, menu.Runtime.Ui.Focused);
         foreach (var expected in new[] { 100, 0, 10 })
         {
             Press(menu.Host, Key.Enter);
             Assert.Equal(expected, menu.Store.GetInt(StoredKeys.MusicVolume));
         }
+    }
+}
+
+/// <summary>The screen's pages and the rows beside the levels: interface scale, high contrast, first-run hints and the ghost.</summary>
+public class SettingsPagesTests
+{
+    private static MenuGame OpenInMenu(IPreferenceStore? store = null)
+    {
+        var menu = MenuGame.Launch(store ?? MenuGame.Returning(coins: 100));
+        menu.Click("SettingsButton");
+        menu.Click("MoreSettingsButton");
+        return menu;
+    }
+
+    [Fact]
+    public void A_tab_shows_its_page_alone_marks_itself_and_the_screen_opens_again_on_it()
+    {
+        var menu = OpenInMenu();
+        string[] pages = ["SoundPage", "DisplayPage", "PlayPage"];
+        Assert.Equal([true, false, false], pages.Select(menu.Shown));
+
+        menu.Click("PlayPageButton");
+        Assert.Equal([false, false, true], pages.Select(menu.Shown));
+        Assert.Equal(SettingsScreen.ShownTabColor, menu.Host.Require("PlayPageButton").RequireComponent<Image>().Color);
+        Assert.Equal(SettingsScreen.OtherTabColor, menu.Host.Require("SoundPageButton").RequireComponent<Image>().Color);
+
+        menu.Click("SettingsScreenCloseButton");
+        menu.Click("MoreSettingsButton");
+        Assert.True(menu.Shown("PlayPage"));
+    }
+
+    [Fact]
+    public void Keys_reach_a_tab_and_confirm_turns_the_page()
+    {
+        var menu = OpenInMenu();
+        // From the default close button down to the play page's tab, then left to the display page's.
+        foreach (var key in new[] { Key.Down, Key.Down, Key.Left, Key.Enter })
+        {
+            menu.Host.PressKey(key);
+            menu.Host.Step();
+        }
+        Assert.True(menu.Shown("DisplayPage"));
+        Assert.Same(menu.Host.Require("DisplayPageButton").RequireComponent<Button>(), menu.Runtime.Ui.Focused);
+    }
+
+    [Theory]
+    [InlineData("DisplayPageButton", "HighContrastButton", StoredKeys.HighContrast, "Off", "On")]
+    [InlineData("PlayPageButton", "HintsButton", StoredKeys.HintsOff, "On", "Off")]
+    [InlineData("PlayPageButton", "RaceGhostButton", StoredKeys.RaceGhost, "Off", "On")]
+    public void A_switch_row_stores_1_then_0_and_shows_its_state(string tab, string button, string key, string first, string second)
+    {
+        var menu = OpenInMenu();
+        menu.Click(tab);
+        Assert.Equal(first, menu.Label(button + "Text"));
+
+        menu.Click(button);
+        Assert.Equal((1, second), (menu.Store.GetInt(key), menu.Label(button + "Text")));
+        menu.Click(button);
+        Assert.Equal((0, first), (menu.Store.GetInt(key), menu.Label(button + "Text")));
+    }
+
+    [Fact]
+    public void The_interface_scale_steps_through_its_sizes_live_and_a_new_launch_keeps_it()
+    {
+        var menu = OpenInMenu();
+        menu.Click("DisplayPageButton");
+        Assert.Equal(1f, menu.Runtime.Ui.TextScale);
+        foreach (var (percent, scale) in new[] { (125, 1.25f), (150, 1.5f), (100, 1f), (125, 1.25f) })
+        {
+            menu.Click("InterfaceScaleButton");
+            Assert.Equal((percent, percent + " %", scale),
+                (menu.Store.GetInt(StoredKeys.InterfaceScale), menu.Label("InterfaceScaleButtonText"), menu.Runtime.Ui.TextScale));
+        }
+
+        Assert.Equal(1.25f, MenuGame.Launch(menu.Store).Runtime.Ui.TextScale);
+    }
+
+    [Theory]
+    [InlineData(130)]
+    [InlineData(0)]
+    [InlineData(-150)]
+    public void A_stored_interface_scale_the_game_never_writes_reads_as_100_with_one_warning(int stored)
+    {
+        var store = MenuGame.Returning(coins: 100);
+        store.SetInt(StoredKeys.InterfaceScale, stored);
+        var menu = OpenInMenu(store);
+        menu.Click("DisplayPageButton");
+
+        Assert.Equal((1f, "100 %"), (menu.Runtime.Ui.TextScale, menu.Label("InterfaceScaleButtonText")));
+        Assert.Single(menu.Host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("\"InterfaceScale\"", StringComparison.Ordinal));
+        menu.Click("InterfaceScaleButton");
+        Assert.Equal(125, menu.Store.GetInt(StoredKeys.InterfaceScale));
+    }
+
+    [Fact]
+    public void High_contrast_outlines_the_runs_obstacles_and_pickups_from_the_pause_panel_at_once_and_leaves_the_cat_plain()
+    {
+        var host = new RunSceneHost().StartRunning().Host;
+        Assert.False(host.Runtime.Rendering.OutlinesShown);
+        host.Click("PauseButton");
+        host.Step();
+        foreach (var button in new[] { "MoreSettingsButton", "DisplayPageButton", "HighContrastButton" })
+        {
+            host.Click(button);
+            host.Step();
+        }
+        Assert.True(host.Runtime.Rendering.OutlinesShown);
+
+        var shapes = host.Runtime.Rendering.Shapes;
+        bool Under(ShapeRenderer shape, params string[] tags)
+        {
+            for (var t = shape.Transform; t is not null; t = t.Parent)
+                if (tags.Any(t.SceneObject.CompareTag)) return true;
+            return false;
+        }
+        var marked = shapes.Where(s => Under(s, Tags.Obstacle, Tags.Coin) && !s.Unlit && s.Color.A == 255).ToList();
+        Assert.NotEmpty(marked);
+        Assert.All(marked, s => Assert.True(s.Outlined, s.SceneObject.Name));
+        Assert.All(shapes.Where(s => Under(s, Tags.Player)), s => Assert.False(s.Outlined, s.SceneObject.Name));
+        Assert.True(host.RequireComponent<Spawner>()._abilityToSpawn.All(p => p.GetComponentInChildren<ShapeRenderer>(includeInactive: true)!.Outlined));
     }
 }

@@ -86,6 +86,7 @@ public class SpeedAssistTests
         Assert.Equal(100, SpeedAssist.ChosenPercent(menu.Runtime));
         menu.Click("SettingsButton");
         menu.Click("MoreSettingsButton");
+        menu.Click("PlayPageButton");
         var seen = new List<string> { menu.Label("SpeedButtonText") };
         for (var i = 0; i < 3; i++)
         {

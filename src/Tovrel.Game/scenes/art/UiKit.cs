@@ -19,10 +19,18 @@ internal sealed class UiKit
     public static readonly Rgba Purple = new(145, 85, 225);
     public static readonly Rgba Gold = new(255, 205, 60);
     public const float CardCorner = 36f;
+    /// <summary>What a button's or toggle's caption keeps free at each end.</summary>
+    public const float CaptionMargin = 6f;
 
     private readonly Scene _scene;
 
     public UiKit(Scene scene) => _scene = scene;
+
+    /// <summary>
+    /// The interface scale the scene is built at: every label grows by it as far as its box holds, so a box that
+    /// must hold its text at full size (a score) is made this much taller. A change holds for such boxes from the next build.
+    /// </summary>
+    public float TextScale => _scene.Runtime.Ui.TextScale;
 
     /// <summary>What the scene's safe areas keep free along the bottom while no banner is there.</summary>
     public float ReservedBottom { get; init; }
@@ -118,9 +126,10 @@ internal sealed class UiKit
         }
         if (caption is not null)
         {
-            // With an icon, the caption is centred in the space to the icon's right.
-            Label(name + "Text", o, new Placement(Vector2.Zero, Vector2.One, new(0.5f, 0.5f), new(iconSpace / 2f, 0f), new(-iconSpace, 0f)),
-                caption, fontSize, outline: true);
+            // With an icon, the caption is centred in the space to the icon's right; either way it keeps off the
+            // rounded ends, however large the interface scale draws it.
+            Label(name + "Text", o, new Placement(Vector2.Zero, Vector2.One, new(0.5f, 0.5f), new(iconSpace / 2f, 0f),
+                new(-iconSpace - 2f * CaptionMargin, 0f)), caption, fontSize, outline: true);
         }
         var button = o.AddComponent<Button>();
         button.TargetGraphic = background;
@@ -134,7 +143,8 @@ internal sealed class UiKit
         var face = Panel(name, parent, placement, offColor, corner, catchesPointer: true);
         var o = face.SceneObject;
         var checkmark = Panel(name + "On", o, Placement.Fill(), onColor, corner);
-        Label(name + "Text", o, Placement.Fill(), caption, 32f, outline: true);
+        Label(name + "Text", o, new Placement(Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, new(-2f * CaptionMargin, 0f)), caption,
+            32f, outline: true);
         var toggle = o.AddComponent<Toggle>();
         toggle.Checkmark = checkmark;
         toggle.Group = group;

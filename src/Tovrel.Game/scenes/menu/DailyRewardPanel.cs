@@ -36,8 +36,8 @@ internal static class DailyRewardPanel
         var reward = holder.AddComponent<DailyReward>();
 
         var card = kit.DimmedCard(PanelName, holder, Placement.Centre(0, 0, 500, 800), out var panel);
-        kit.Label("DailyRewardTitle", card, Placement.Top(30, 320, 56), "Daily Reward", 42f, UiKit.Gold);
-        kit.Label("DailyRewardHint", card, Placement.Top(96, 440, 34), "A reward every day", 26f, UiKit.MutedText);
+        kit.Label("DailyRewardTitle", card, Placement.Top(30, 290, 56), "Daily Reward", 42f, UiKit.Gold);
+        kit.Label("DailyRewardHint", card, Placement.Top(102, 440, 34), "A reward every day", 26f, UiKit.MutedText);
         var close = kit.Button(CloseButtonName, card, Placement.TopRight(16, 16, 84, 84), UiKit.Red, icon: art.Close);
         close.AddListener(() => panel.SetActive(false));
 

@@ -125,7 +125,7 @@ public static class MenuInterface
             // The logo is a button too: it only clicks.
             var logo = _buttons[MenuWidgets.LogoButton] = _kit.Button("LogoButton", panel, Placement.Top(222, 460, 110), new Rgba(0, 0, 0, 0));
             _kit.Label("LogoText", logo.SceneObject, Placement.Fill(), "Tovrel Run", 80f, Gold, outline: true);
-            _kit.Label("Tagline", panel, Placement.Top(326, 440, 40), "Run, dodge, collect!", 30f, MutedText);
+            _kit.Label("Tagline", panel, Placement.Top(334, 440, 40), "Run, dodge, collect!", 30f, MutedText);
 
             _dailyRewardButton = _kit.Button("DailyRewardButton", panel, Placement.TopLeft(20, 128, 84, 84), Purple, icon: _menuArt.Gift);
             _buttons[MenuWidgets.SettingsButton] = _kit.Button("SettingsButton", panel, Placement.TopRight(20, 128, 84, 84), Blue,
@@ -165,8 +165,8 @@ public static class MenuInterface
             _panels[MenuWidgets.ChestBoxPanel] = panel;
             _kit.Label("ChestTitle", card, Placement.Top(26, 420, 66), "Treasure Chest", 52f, Gold);
             _kit.Picture("ChestPicture", card, Placement.Top(100, 150, 150), _menuArt.Chest);
-            _kit.Label("ChestLine1", card, Placement.Top(262, 440, 40), "Watch a short ad", 32f);
-            _kit.Label("ChestLine2", card, Placement.Top(300, 440, 40), "and get 1000 coins.", 32f);
+            _kit.Label("ChestLine1", card, Placement.Top(259, 440, 38), "Watch a short ad", 32f);
+            _kit.Label("ChestLine2", card, Placement.Top(301, 440, 38), "and get 1000 coins.", 32f);
             _buttons[MenuWidgets.ChestAdButton] = _kit.Button("ChestAdButton", card, Placement.Top(354, 360, 96), Purple, "Free Coins",
                 _menuArt.Video, 40f);
             _buttons[MenuWidgets.ChestAdButton].IsDefault = true;
@@ -281,7 +281,7 @@ public static class MenuInterface
             // Tall enough for the scenery choice and clear of the banner's strip.
             var card = _kit.DimmedCard("SettingsPanel", canvas, Placement.Centre(0, -4, 460, 712), out var panel);
             _panels[MenuWidgets.SettingsPanel] = panel;
-            _kit.Label("SettingsTitle", card, Placement.Top(28, 300, 72), "Settings", 58f, Gold);
+            _kit.Label("SettingsTitle", card, Placement.Top(28, 256, 72), "Settings", 58f, Gold);
             _buttons[MenuWidgets.SettingsCrossButton] = _kit.Button("SettingsCrossButton", card, Placement.TopRight(16, 16, 84, 84), Red,
                 icon: _art.Close);
             _buttons[MenuWidgets.SettingsCrossButton].IsDefault = true;
@@ -326,7 +326,8 @@ public static class MenuInterface
                 var x = (i - 1.5f) * (tabWidth + 8f);
                 var tab = _buttons[MenuWidgets.FirstTab + i] = _kit.Button(name, bar, Placement.Centre(x, 0, tabWidth, 104), Rgba.White);
                 _kit.Picture(name + "Icon", tab.SceneObject, Placement.Top(8, 58, 58), icon);
-                var text = _kit.Label(name + "Text", tab.SceneObject, Placement.Top(66, tabWidth, 32), caption, 26f, new Rgba(34, 30, 58));
+                var text = _kit.Label(name + "Text", tab.SceneObject, Placement.Top(66, tabWidth - 2f * CaptionMargin, 32), caption, 26f,
+                    new Rgba(34, 30, 58));
                 text.SceneObject.AddComponent<TabCaptionInk>()._background = tab.TargetGraphic;
             }
             return bar;
@@ -344,7 +345,7 @@ public static class MenuInterface
         private SceneObject Refusal(SceneObject canvas, string name, int closeIndex, string adName, int adIndex, out Label? text)
         {
             var (panel, card) = Popup(canvas, name + "Panel");
-            _kit.Label(name + "Title", card, Placement.Top(34, 300, 60), "Not Enough", 46f, Gold);
+            _kit.Label(name + "Title", card, Placement.Top(34, 280, 60), "Not Enough", 46f, Gold);
             text = _kit.Label(name + "Text", card, Placement.Top(118, 450, 56), "", 32f, shrinkToFit: true);
             _kit.Label(name + "Hint", card, Placement.Top(186, 440, 44), "Watch a short ad for 1000 coins:", 28f, MutedText);
             _buttons[closeIndex] = _kit.Button(name + "CloseButton", card, Placement.TopRight(14, 14, 80, 80), Red, icon: _art.Close);

@@ -135,27 +135,30 @@ public static class RunInterface
             var panel = _panels[RunWidgets.RunPanel] = _kit.Rect("RunPanel", canvas, Placement.Fill());
             _kit.MakeSafeArea(panel);
 
-            var score = _kit.Panel("ScoreBox", panel, Placement.TopLeft(16, 16, 220, 140), Pill, 28f).SceneObject;
-            _model.MultiplierTxt = _kit.Label("ScoreText", score, Placement.TopLeft(18, 6, 190, 60), "0", 50f,
+            // The score's and the coins' boxes are as tall as the interface scale makes their text; what lies below moves down with them.
+            var tall = _kit.TextScale;
+            var score = _kit.Panel("ScoreBox", panel, Placement.TopLeft(16, 16, 220, 140 * tall), Pill, 28f).SceneObject;
+            _model.MultiplierTxt = _kit.Label("ScoreText", score, Placement.TopLeft(18, 6 * tall, 190, 54 * tall), "0", 50f,
                 alignment: TextAlign.Left, outline: true, shrinkToFit: true);
-            _model._multiplier_IconTxt = _kit.Label("MultiplierText", score, Placement.TopLeft(18, 64, 190, 42), "x1", 34f,
+            _model._multiplier_IconTxt = _kit.Label("MultiplierText", score, Placement.TopLeft(18, 63 * tall, 190, 38 * tall), "x1", 34f,
                 Gold, TextAlign.Left, outline: true);
-            _kit.Label("BestScoreText", score, Placement.TopLeft(18, 104, 190, 30),
+            _kit.Label("BestScoreText", score, Placement.TopLeft(18, 104 * tall, 190, 30 * tall),
                 GamePlayUI_DataView.BestScoreText(StoredValues.Count(_scene.Runtime, StoredKeys.BestScore)), 26f, UiKit.MutedText,
                 TextAlign.Left, outline: true, shrinkToFit: true);
+            var below = 140 * (tall - 1f);
 
-            SpeedMark(panel, "SpeedMark", Placement.TopLeft(16, 164, 170, 40), 0f);
+            SpeedMark(panel, "SpeedMark", Placement.TopLeft(16, 164 + below, 170, 40 * tall), 0f);
 
-            var coins = _kit.Panel("CoinBox", panel, Placement.TopRight(124, 24, 176, 80), Pill, 28f).SceneObject;
+            var coins = _kit.Panel("CoinBox", panel, Placement.TopRight(124, 24, 176, 80 * tall), Pill, 28f).SceneObject;
             _kit.Picture("CoinIcon", coins, Placement.Left(10, 56, 56), _art.Coin);
-            _model._coinTxt = _kit.Label("CoinText", coins, Placement.Left(72, 98, 60), "0", 44f, alignment: TextAlign.Left, outline: true,
+            _model._coinTxt = _kit.Label("CoinText", coins, Placement.Left(72, 98, 60 * tall), "0", 44f, alignment: TextAlign.Left, outline: true,
                 shrinkToFit: true);
 
             _buttons[RunWidgets.PauseButton] = _kit.Button("PauseButton", panel, Placement.TopRight(16, 16, 96, 96), Blue, icon: _art.Pause);
 
             for (var i = 0; i < AbilitySlotCount; i++)
             {
-                var slot = _kit.Panel($"AbilitySlot{i}", panel, Placement.TopLeft(16, 176 + i * 92, 188, 80), Pill, 24f).SceneObject;
+                var slot = _kit.Panel($"AbilitySlot{i}", panel, Placement.TopLeft(16, 176 + below + i * 92, 188, 80), Pill, 24f).SceneObject;
                 var icon = _kit.Picture($"AbilityIcon{i}", slot, Placement.Left(8, 64, 64), _art.AbilityIcons[i]);
                 var track = _kit.Panel($"AbilityBarBack{i}", slot, Placement.Left(80, 96, 22), new Rgba(0, 0, 0, 150), 11f).SceneObject;
                 var bar = _kit.Panel($"AbilityBar{i}", track, Placement.Fill(3f), new Rgba(120, 235, 90), 8f);
@@ -182,7 +185,7 @@ public static class RunInterface
             _buttons[RunWidgets.MoreSettingsButton] = _kit.Button("MoreSettingsButton", card, Placement.TopLeft(14, 14, 80, 80), Blue,
                 icon: MenuSprites.Shared.Gear);
 
-            (_buttons[RunWidgets.SoundButton], _buttons[RunWidgets.MusicButton]) = InterfaceScreens.SoundAndQuality(_kit, card, _art, 92f,
+            (_buttons[RunWidgets.SoundButton], _buttons[RunWidgets.MusicButton]) = InterfaceScreens.SoundAndQuality(_kit, card, _art, 96f,
                 _model._qualityToggle, _model.SetQuality);
 
             _buttons[RunWidgets.ResumeButton] = _kit.Button("ResumeButton", card, Placement.Top(428, 330, 84), Green, "Resume");
@@ -206,7 +209,7 @@ public static class RunInterface
             var card = Card(canvas, RunWidgets.FailurePanel, "FailurePanel", Placement.Centre(0, 50, 460, 700));
             _kit.Label("FailureTitle", card, Placement.Top(24, 420, 72), "Game Over", 62f, Gold);
             _kit.Label("ScoreCaption", card, Placement.Top(104, 400, 40), "Score", 32f, UiKit.MutedText);
-            _model._multiplierCounter_Txt = _kit.Label("FinalScoreText", card, Placement.Top(142, 400, 76), "0", 64f, shrinkToFit: true);
+            _model._multiplierCounter_Txt = _kit.Label("FinalScoreText", card, Placement.Top(148, 400, 70), "0", 64f, shrinkToFit: true);
             var newBest = _kit.Panel("NewBestBadge", card, Placement.Top(150, 150, 48, 140), Red, 24f).SceneObject;
             _kit.Label("NewBestText", newBest, Placement.Fill(), "NEW BEST", 28f, Gold, outline: true);
             newBest.Transform.LocalEulerAngles = new Vector3(0f, 0f, 10f);

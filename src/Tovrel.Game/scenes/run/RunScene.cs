@@ -113,6 +113,7 @@ public static class RunScene
         spawner._playerPrefab = CatTemplates.BuildAll();
         spawner._playerSpawnPoint = spawnPoint.Transform;
         spawner._abilityToSpawn = PickupTemplates.BuildAll();
+        HighContrastMarks.Mark(tiles, spawner._abilityToSpawn);
         spawner._spawn_AbilityParent = scene.CreateObject("Pickups").Transform;
         spawner._particleToSpawn = [PickupTemplates.BuildGlow(), null];
         spawner._spawnParticleParent = scene.CreateObject("PickupGlows").Transform;
