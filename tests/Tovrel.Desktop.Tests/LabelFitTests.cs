@@ -164,7 +164,7 @@ public sealed class LabelFitTests : IDisposable
         host.Step();
     }
 
-    /// <summary>The settings screen, opened from <paramref name="opener"/>, on each of its pages.</summary>
+    /// <summary>The settings screen, opened from <paramref name="opener"/>, on each of its pages, and the controls screen it opens.</summary>
     private void AssertSettingsFit(HeadlessHost host, string opener, string screen)
     {
         Click(host, opener);
@@ -173,6 +173,16 @@ public sealed class LabelFitTests : IDisposable
             Click(host, page);
             AssertAllFit(host, $"{screen}, {page}");
         }
+        Click(host, "ControlsButton");
+        AssertAllFit(host, $"{screen}, controls, keys");
+        // The prompt dims only the card, so what lies under it is not in front by the backdrop rule: its texts are checked for fit alone.
+        Click(host, "JumpKey2");
+        var promptFaults = Overflows(host.Runtime);
+        Assert.True(promptFaults.Count == 0, $"{screen}, waiting for a key:\n{string.Join("\n", promptFaults)}");
+        Click(host, "ControlsCaptureCancelButton");
+        Click(host, "ControlsPadTab");
+        AssertAllFit(host, $"{screen}, controls, gamepad");
+        Click(host, "ControlsCloseButton");
         Click(host, "SettingsScreenCloseButton");
     }
 
