@@ -4,7 +4,7 @@ namespace Tovrel.Game;
 
 /// <summary>
 /// The keyboard and a gamepad in the main menu. Escape, P, Start or the right face button closes the pop-up
-/// in front, closes the settings or the shop, or goes back to the home screen from a tab; the arrows, W A S
+/// in front, closes the settings, the Runs screen or the shop, or goes back to the home screen from a tab; the arrows, W A S
 /// D, the d-pad and the stick move the focus; Enter or the bottom face button presses the focused or default
 /// button (in the calendar: the current day while its reward is due, else the close button); Space plays
 /// from the home screen.
@@ -20,7 +20,7 @@ public sealed class MenuControls : Component, IFrameUpdate
     {
         var input = Runtime.Input;
         if (_dailyRewardPanel is { ActiveInHierarchy: true }) ChooseCalendarDefault();
-        if (SettingsScreen.Of(Runtime)?.TakeBack(input) == true) return;
+        if (SettingsScreen.Of(Runtime)?.TakeBack(input) == true || RunsScreen.Of(Runtime)?.TakeBack(input) == true) return;
         if (GameControls.PanelBack(input)) BackButton()?.Click();
         else if (input.GetKeyDown(Key.Space) && OnHomeScreen()) Button(MenuWidgets.PlayButton)?.Click();
         else GameControls.NavigatePanel(Runtime);
@@ -56,7 +56,7 @@ public sealed class MenuControls : Component, IFrameUpdate
     }
 
     private bool OnHomeScreen() => _data is { _currentPanel: MenuWidgets.HomePanel } && BackButton() is null &&
-                                   _dailyRewardPanel is not { ActiveInHierarchy: true };
+                                   _dailyRewardPanel is not { ActiveInHierarchy: true } && RunsScreen.Of(Runtime) is not { IsOpen: true };
 
     private Button? Button(int index) => _data is { } data && index < data._button.Count ? data._button[index] : null;
 }
