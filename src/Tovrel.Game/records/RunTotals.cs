@@ -143,9 +143,11 @@ public sealed class RunTotals
     private void Warn(string what) => _runtime.Log.Warning($"The run totals in '{FilePath}' cannot be read whole ({what}).");
 
     /// <summary>A whole number of 0 to <see cref="MaxCount"/> under <paramref name="name"/>; 0 when absent, and 0 noted as damaged when it is something else.</summary>
-    private static long Count(JsonElement parent, string name, string shownAs, List<string> damaged)
+    private static long Count(JsonElement parent, string name, string shownAs, List<string> damaged) =>
+        parent.TryGetProperty(name, out var value) ? Count(value, shownAs, damaged) : 0;
+
+    private static long Count(JsonElement value, string shownAs, List<string> damaged)
     {
-        if (!parent.TryGetProperty(name, out var value)) return 0;
         if (value.ValueKind == JsonValueKind.Number && value.TryGetInt64(out var count) && count is >= 0 and <= MaxCount) return count;
         damaged.Add(shownAs);
         return 0;
@@ -170,15 +172,27 @@ public sealed class RunTotals
 
     private void ReadEndedBy(JsonElement endedBy, List<string> damaged)
     {
+        var entries = 0;
         foreach (var entry in endedBy.EnumerateObject())
         {
-            var name = entry.Name;
-            if (name.Length is 0 or > RunRecord.MaxEndedByLength || _endedBy.Count >= MaxEndedByKinds || _endedBy.ContainsKey(name))
+            entries++;
+            // A name that is not text (bytes that are not UTF-8) cannot be an obstacle's.
+            string? name;
+            try
             {
-                damaged.Add($"{EndedByProperty} entry '{RunRecord.Bounded(name, RunRecord.MaxEndedByLength)}'");
+                name = entry.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                name = null;
+            }
+            if (name is null || name.Length is 0 or > RunRecord.MaxEndedByLength || _endedBy.Count >= MaxEndedByKinds || _endedBy.ContainsKey(name))
+            {
+                damaged.Add($"{EndedByProperty} entry {entries}");
                 continue;
             }
-            if (Count(endedBy, name, $"{EndedByProperty}.{name}", damaged) is var count and > 0) _endedBy[name] = count;
+            var count = Count(entry.Value, $"{EndedByProperty}.{name}", damaged);
+            if (count > 0) _endedBy[name] = count;
         }
     }
 

@@ -25,6 +25,8 @@ public sealed class RunsChart : Component
     public float _plotWidth;
     public float _plotHeight;
 
+    private const int MinSlots = 10;
+
     /// <summary>A coin dot's side, in canvas units.</summary>
     public const float DotSize = 8f;
 
@@ -41,7 +43,8 @@ public sealed class RunsChart : Component
             maxScore = Math.Max(maxScore, runs[i].Record!.Result.Score);
             maxCoins = Math.Max(maxCoins, runs[i].Record!.Result.Coins);
         }
-        var slot = _scoreBar.Count == 0 ? 0f : _plotWidth / _scoreBar.Count;
+        // A few runs stand as wide as ten would; more share the width.
+        var slot = _plotWidth / Math.Max(shown, MinSlots);
         for (var bar = 0; bar < _scoreBar.Count; bar++)
         {
             var on = bar < shown;

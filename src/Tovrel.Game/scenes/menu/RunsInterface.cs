@@ -51,16 +51,16 @@ internal static class RunsInterface
 
     private static RunsChart BuildChart(UiKit kit, SceneObject card)
     {
-        const float width = 300f;
-        const float plotWidth = 272f;
+        const float width = 296f;
+        const float plotWidth = 268f;
         const float plotHeight = 168f;
         var box = kit.Panel("RunsChartBox", card, Placement.TopLeft(16, ChartTop, width, ChartHeight), Pill, 20f).SceneObject;
         var chart = box.AddComponent<RunsChart>();
         chart._bestTxt = kit.Label("RunsChartBest", box, Placement.TopLeft(14, 8, 150, 30), "", 22f, Gold, TextAlign.Left, shrinkToFit: true);
-        kit.Panel("RunsChartScoreKey", box, Placement.TopLeft(170, 18, 12, 12), RunsChart.ScoreColor, 3f);
-        kit.Label("RunsChartScoreKeyText", box, Placement.TopLeft(186, 8, 56, 30), "score", 18f, MutedText, TextAlign.Left);
-        kit.Panel("RunsChartCoinKey", box, Placement.TopLeft(240, 19, 10, 10), RunsChart.CoinColor, 5f);
-        kit.Label("RunsChartCoinKeyText", box, Placement.TopLeft(253, 8, 46, 30), "coins", 18f, MutedText, TextAlign.Left);
+        kit.Panel("RunsChartScoreKey", box, Placement.TopLeft(164, 18, 12, 12), RunsChart.ScoreColor, 3f);
+        kit.Label("RunsChartScoreKeyText", box, Placement.TopLeft(180, 8, 54, 30), "score", 18f, MutedText, TextAlign.Left);
+        kit.Panel("RunsChartCoinKey", box, Placement.TopLeft(234, 19, 10, 10), RunsChart.CoinColor, 5f);
+        kit.Label("RunsChartCoinKeyText", box, Placement.TopLeft(247, 8, 46, 30), "coins", 18f, MutedText, TextAlign.Left);
         var plot = kit.Panel("RunsChartPlot", box, Placement.TopLeft(14, 44, plotWidth, plotHeight), new Rgba(0, 0, 0, 70), 6f).SceneObject;
         chart._plotWidth = plotWidth;
         chart._plotHeight = plotHeight;
