@@ -306,12 +306,13 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
             _held = !_held;
             changed = true;
         }
-        if (input.TakeQueued(Key.Up) | input.TakeQueued(PadButton.DPadUp))
+        // Every press since the last frame counts, however many came in between.
+        while (input.TakeQueued(Key.Up) | input.TakeQueued(PadButton.DPadUp))
         {
             _speedIndex = Math.Min(_speedIndex + 1, Speeds.Length - 1);
             changed = true;
         }
-        if (input.TakeQueued(Key.Down) | input.TakeQueued(PadButton.DPadDown))
+        while (input.TakeQueued(Key.Down) | input.TakeQueued(PadButton.DPadDown))
         {
             _speedIndex = Math.Max(_speedIndex - 1, 0);
             changed = true;

@@ -27,6 +27,17 @@ internal static class RecordedGame
         return ReadBack(records.Newest!);
     }
 
+    /// <summary>
+    /// One drawn frame as the window runs it: the game's pace (a replay's) takes its keys and clicks from the
+    /// queued input and says how many logic frames run; how many ran.
+    /// </summary>
+    public static int PacedFrame(GameRuntime runtime)
+    {
+        var due = runtime.Pace?.FramesFor(1, runtime.Input) ?? 1;
+        for (var i = 0; i < due; i++) runtime.RunFrame(RunRecording.LogicFrameSeconds);
+        return due;
+    }
+
     /// <summary>The record as a file holds it: written to bytes and read again.</summary>
     public static RunRecord ReadBack(RunRecord record)
     {
