@@ -95,7 +95,7 @@ public sealed class RunTotals
         {
             writer.WriteStartObject();
             writer.WriteNumber(RunsProperty, RunsPlayed);
-            writer.WriteNumber(SecondsProperty, Math.Round(SecondsPlayed, 3));
+            writer.WriteNumber(SecondsProperty, SecondsPlayed);
             writer.WriteNumber(CoinsProperty, CoinsEarned);
             writer.WriteStartObject(PowerUpsProperty);
             for (var i = 0; i < PowerUpNames.Length; i++) writer.WriteNumber(PowerUpNames[i], _powerUps[i]);
