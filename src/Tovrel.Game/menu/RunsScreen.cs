@@ -14,6 +14,7 @@ public sealed class RunsScreen : Component
     public List<Button> _button = new();
     public List<Label> _rowScoreTxt = new();
     public List<Label> _rowCoinsTxt = new();
+    public List<SceneObject> _rowCoinIcon = new();
     public List<Label> _rowDetailTxt = new();
     public List<SceneObject> _rowBest = new();
     public Label? _pageTxt;
@@ -24,6 +25,9 @@ public sealed class RunsScreen : Component
     public List<Label> _powerUpTxt = new();
     public List<Label> _endedByTxt = new();
     public RunsChart? _chart;
+
+    /// <summary>A row shows this much of why its run cannot be played; pressing it shows all of it.</summary>
+    public const int RowReasonLength = 60;
 
     private static readonly Rgba PlayableRow = new(58, 66, 118);
     private static readonly Rgba UnplayableRow = new(46, 48, 70);
@@ -198,7 +202,8 @@ public sealed class RunsScreen : Component
         if (button.TargetGraphic is { } face) face.Color = reason is null ? PlayableRow : UnplayableRow;
         SetText(_rowScoreTxt, row, file.Record is { } r ? r.Result.Score.ToString(CultureInfo.InvariantCulture) : $"Run {file.Number}");
         SetText(_rowCoinsTxt, row, file.Record is { } c ? c.Result.Coins.ToString(CultureInfo.InvariantCulture) : "");
-        SetText(_rowDetailTxt, row, reason is null ? Detail(file.Record!) : "Not playable: " + reason);
+        if (row < _rowCoinIcon.Count) _rowCoinIcon[row].SetActive(file.Record is not null);
+        SetText(_rowDetailTxt, row, reason is null ? Detail(file.Record!) : Shortened("Not playable: " + reason, RowReasonLength));
         if (row < _rowBest.Count) _rowBest[row].SetActive(index == 0 && file.Record is not null);
     }
 
@@ -224,6 +229,14 @@ public sealed class RunsScreen : Component
         for (var i = 0; i < _endedByTxt.Count; i++)
             _endedByTxt[i].Text = i < ends.Count ? string.Create(CultureInfo.InvariantCulture, $"{ObstacleName(ends[i].Key)}  {ends[i].Value}")
                 : i == 0 ? "nothing yet" : "";
+    }
+
+    /// <summary><paramref name="text"/> cut at the last word that fits in <paramref name="length"/> characters, with "…" for the rest.</summary>
+    internal static string Shortened(string text, int length)
+    {
+        if (text.Length <= length) return text;
+        var cut = text.LastIndexOf(' ', length - 1);
+        return text[..(cut > 0 ? cut : length - 1)] + "…";
     }
 
     /// <summary>An obstacle's name as a player reads it: "LowBarrier" is "Low barrier".</summary>

@@ -91,7 +91,9 @@ public sealed class RunsScreenTests : IDisposable
         Assert.Equal([true, false, false, false, false], Enumerable.Range(0, 5).Select(row => Shown(host, $"RunRow{row}Best")));
         Assert.Equal("Whiz · City · 1 Jun 2026 12:00", Text(host, "RunRow0Detail"));
         Assert.Equal("Not playable: it is not a run record", Text(host, "RunRow1Detail"));
-        Assert.StartsWith("Not playable: it was made by version 0.9.0+0123abc of the game", Text(host, "RunRow2Detail"));
+        // A long reason is cut short in its row, and said whole when the row is pressed.
+        Assert.StartsWith("Not playable: it was made by version 0.9.0+0123abc", Text(host, "RunRow2Detail"));
+        Assert.EndsWith("…", Text(host, "RunRow2Detail"));
         Assert.Equal("1 / 1", Text(host, "RunsPageText"));
         Assert.False(host.CanClick("RunsNextButton"));
 
@@ -108,6 +110,10 @@ public sealed class RunsScreenTests : IDisposable
         host.Click("RunRow1");
         host.Step(2);
         Assert.Equal("Run 5 cannot be played: it is not a run record.", Text(host, "RunsMessage"));
+        host.Click("RunRow2");
+        host.Step(2);
+        Assert.StartsWith("Run 4 cannot be played: it was made by version 0.9.0+0123abc of the game, and this is version " + RunRecord.CurrentGameVersion,
+            Text(host, "RunsMessage"));
         Assert.Equal(GameScenes.MainMenu, host.Runtime.ActiveScene.Name);
         host.Click("RunRow0");
         host.Step(2);

@@ -42,8 +42,9 @@ internal static class RunsInterface
         buttons[RunsWidgets.NextPageButton] = kit.Button("RunsNextButton", card, Placement.TopRight(18, ListTop, 60, 50), Blue,
             icon: menuArt.ArrowRight);
         for (var row = 0; row < RunsWidgets.RowCount; row++) BuildRow(kit, card, art, screen, buttons, row);
-        screen._messageTxt = kit.Label("RunsMessage", card, Placement.TopLeft(22, RowTop + RunsWidgets.RowCount * RowStep, 480, 56), "", 20f,
-            MutedText, TextAlign.Left);
+        // Why a run cannot be played, whole: a version's name is long.
+        screen._messageTxt = kit.Label("RunsMessage", card, Placement.TopLeft(22, RowTop + RunsWidgets.RowCount * RowStep - 4, 480, 56), "", 20f,
+            MutedText, TextAlign.Left, shrinkToFit: true);
         screen._button = [.. buttons];
         panel.SetActive(false);
         return screen;
@@ -101,8 +102,8 @@ internal static class RunsInterface
 
     private static Label TotalLine(UiKit kit, SceneObject box, string name, string caption, float top)
     {
-        kit.Label($"Runs{name}Caption", box, Placement.TopLeft(12, top, 70, 28), caption, 20f, MutedText, TextAlign.Left);
-        return kit.Label($"Runs{name}Text", box, Placement.TopRight(12, top, 104, 28), "0", 22f, alignment: TextAlign.Right, shrinkToFit: true);
+        kit.Label($"Runs{name}Caption", box, Placement.TopLeft(12, top, 60, 28), caption, 20f, MutedText, TextAlign.Left);
+        return kit.Label($"Runs{name}Text", box, Placement.TopRight(10, top, 120, 28), "0", 22f, alignment: TextAlign.Right, shrinkToFit: true);
     }
 
     /// <summary>A run of the list: its score, coins and best mark on the first line, its cat, scenery and date (or why it cannot be played) below.</summary>
@@ -113,7 +114,7 @@ internal static class RunsInterface
         var o = button.SceneObject;
         screen._rowScoreTxt.Add(kit.Label(name + "Score", o, Placement.TopLeft(16, 4, 170, 36), "0", 30f, Gold, TextAlign.Left, outline: true,
             shrinkToFit: true));
-        kit.Picture(name + "CoinIcon", o, Placement.TopLeft(196, 9, 26, 26), art.Coin);
+        screen._rowCoinIcon.Add(kit.Picture(name + "CoinIcon", o, Placement.TopLeft(196, 9, 26, 26), art.Coin).SceneObject);
         screen._rowCoinsTxt.Add(kit.Label(name + "Coins", o, Placement.TopLeft(228, 4, 110, 36), "0", 26f, alignment: TextAlign.Left,
             shrinkToFit: true));
         var best = kit.Panel(name + "Best", o, Placement.TopRight(12, 8, 80, 28), Gold, 14f).SceneObject;
