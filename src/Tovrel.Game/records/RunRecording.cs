@@ -208,6 +208,8 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
         else if (recorded.Coins != result.Coins) Differs("the coin count", recorded.Coins, result.Coins);
         else if (recorded.Gems != result.Gems) Differs("the number of gems won", recorded.Gems, result.Gems);
         else if (recorded.EndedBy != result.EndedBy) Differs("what ended the run", recorded.EndedBy, result.EndedBy);
+        // How it ended shows at the normal pace, however fast the replay ran.
+        _speedIndex = 0;
         ShowBadge();
         if (_returnsToRuns) StartSequence(BackToRunsAfterTheEnd());
     }

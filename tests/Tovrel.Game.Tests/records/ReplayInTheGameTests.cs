@@ -125,20 +125,20 @@ public sealed class ReplayInTheGameTests : IDisposable
             Assert.True(RunReplay.IsOn(_runtime));
             Assert.True(_runtime.Overlays.Items.Count == 0, $"an ad on the screen: {string.Join(", ", _runtime.Overlays.Items)}");
         }
-        Assert.Equal(4, replay.Speed);
         Assert.InRange(drawn, record.Result.EndFrame / 4, record.Result.EndFrame / 4 + record.Commands.Count + 10);
         Assert.Null(replay.Difference);
         Assert.Equal(record.Result, replay.Result);
         Assert.Equal("Replay: as recorded", _runtime.FindObject("ReplayText")!.GetComponent<Label>()!.Text);
 
-        // It shows how it ended for a moment, then the menu comes back on the Runs screen.
+        // It shows how it ended for a few seconds at the normal pace, then the menu comes back on the Runs screen.
+        Assert.Equal(1, replay.Speed);
         var frames = 0;
         while (_runtime.ActiveScene.Name != GameScenes.MainMenu)
         {
             Assert.True(frames++ < 30 * RunRecording.EndShownSeconds + 10, "the replay did not go back to the menu");
             RecordedGame.PacedFrame(_runtime);
         }
-        Assert.InRange(frames, 30 * RunRecording.EndShownSeconds / 4 - 2, 30 * RunRecording.EndShownSeconds + 10);
+        Assert.InRange(frames, 30 * RunRecording.EndShownSeconds - 5, 30 * RunRecording.EndShownSeconds + 10);
         for (var frame = 0; frame < 60; frame++) _runtime.RunFrame(RunRecording.LogicFrameSeconds);
         Assert.True(RunsScreen.Of(_runtime) is { IsOpen: true });
 
