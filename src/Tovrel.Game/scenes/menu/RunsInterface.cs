@@ -10,12 +10,13 @@ namespace Tovrel.Game;
 /// </summary>
 internal static class RunsInterface
 {
-    private const float ChartTop = 92f;
-    private const float ChartHeight = 256f;
-    private const float ListTop = 356f;
-    private const float RowTop = 410f;
-    private const float RowHeight = 76f;
-    private const float RowStep = 82f;
+    // Laid out to fit the card when banners take the top and the bottom of the screen (808 units tall).
+    private const float ChartTop = 86f;
+    private const float ChartHeight = 244f;
+    private const float ListTop = 338f;
+    private const float RowTop = 394f;
+    private const float RowHeight = 72f;
+    private const float RowStep = 76f;
 
     /// <summary>Obstacles the totals name, the most frequent first.</summary>
     private const int EndedByLines = 3;
@@ -25,7 +26,7 @@ internal static class RunsInterface
         var buttons = new Button[RunsWidgets.ButtonCount];
         var card = kit.DimmedCard("RunsPanel", canvas, Placement.Fill(8f), out var panel);
         kit.Label("RunsTitle", card, Placement.Top(18, 300, 64), "Runs", 52f, Gold);
-        buttons[RunsWidgets.CloseButton] = kit.Button("RunsCloseButton", card, Placement.TopRight(14, 12, 76, 76), Red, icon: art.Close);
+        buttons[RunsWidgets.CloseButton] = kit.Button("RunsCloseButton", card, Placement.TopRight(14, 10, 70, 70), Red, icon: art.Close);
 
         // The screen's own object stays active: a component on the hidden panel would wait for its first showing.
         var screen = kit.Rect("RunsScreen", canvas, Placement.Fill()).AddComponent<RunsScreen>();
@@ -43,7 +44,7 @@ internal static class RunsInterface
             icon: menuArt.ArrowRight);
         for (var row = 0; row < RunsWidgets.RowCount; row++) BuildRow(kit, card, art, screen, buttons, row);
         // Why a run cannot be played, whole: a version's name is long.
-        screen._messageTxt = kit.Label("RunsMessage", card, Placement.TopLeft(22, RowTop + RunsWidgets.RowCount * RowStep - 4, 480, 56), "", 20f,
+        screen._messageTxt = kit.Label("RunsMessage", card, Placement.TopLeft(22, RowTop + RunsWidgets.RowCount * RowStep - 2, 480, 36), "", 20f,
             MutedText, TextAlign.Left, shrinkToFit: true);
         screen._button = [.. buttons];
         panel.SetActive(false);
@@ -54,7 +55,7 @@ internal static class RunsInterface
     {
         const float width = 296f;
         const float plotWidth = 268f;
-        const float plotHeight = 168f;
+        const float plotHeight = 160f;
         var box = kit.Panel("RunsChartBox", card, Placement.TopLeft(16, ChartTop, width, ChartHeight), Pill, 20f).SceneObject;
         var chart = box.AddComponent<RunsChart>();
         chart._bestTxt = kit.Label("RunsChartBest", box, Placement.TopLeft(14, 8, 150, 30), "", 22f, Gold, TextAlign.Left, shrinkToFit: true);
@@ -71,9 +72,9 @@ internal static class RunsInterface
         for (var i = 0; i < RunsWidgets.ChartRuns; i++)
             chart._coinDot.Add(kit.Panel($"RunsChartCoins{i}", plot, Placement.TopLeft(0, 0, 0, 0), RunsChart.CoinColor, RunsChart.DotSize / 2f));
         chart._emptyTxt = kit.Label("RunsChartEmpty", plot, Placement.Fill(), "No runs yet", 24f, MutedText);
-        chart._firstRunTxt = kit.Label("RunsChartFirst", box, Placement.TopLeft(14, 216, 120, 30), "", 20f, MutedText, TextAlign.Left);
-        kit.Label("RunsChartAxis", box, Placement.TopLeft(90, 216, 120, 30), "run", 20f, MutedText);
-        chart._lastRunTxt = kit.Label("RunsChartLast", box, Placement.TopRight(14, 216, 120, 30), "", 20f, MutedText, TextAlign.Right);
+        chart._firstRunTxt = kit.Label("RunsChartFirst", box, Placement.TopLeft(14, 208, 120, 28), "", 20f, MutedText, TextAlign.Left);
+        kit.Label("RunsChartAxis", box, Placement.TopLeft(88, 208, 120, 28), "run", 20f, MutedText);
+        chart._lastRunTxt = kit.Label("RunsChartLast", box, Placement.TopRight(14, 208, 120, 28), "", 20f, MutedText, TextAlign.Right);
         return chart;
     }
 
@@ -90,13 +91,13 @@ internal static class RunsInterface
         for (var i = 0; i < icons.Length; i++)
         {
             var x = 6f + i * iconSlot;
-            kit.Picture($"RunsPowerUpIcon{i}", box, Placement.TopLeft(x + (iconSlot - 30f) / 2f, 100, 30, 30), icons[i]);
-            screen._powerUpTxt.Add(kit.Label($"RunsPowerUpText{i}", box, Placement.TopLeft(x, 130, iconSlot, 24), "0", 18f, alignment: TextAlign.Center,
+            kit.Picture($"RunsPowerUpIcon{i}", box, Placement.TopLeft(x + (iconSlot - 28f) / 2f, 96, 28, 28), icons[i]);
+            screen._powerUpTxt.Add(kit.Label($"RunsPowerUpText{i}", box, Placement.TopLeft(x, 124, iconSlot, 22), "0", 18f, alignment: TextAlign.Center,
                 shrinkToFit: true));
         }
-        kit.Label("RunsEndedByCaption", box, Placement.TopLeft(12, 160, width - 24, 26), "Ended by", 20f, MutedText, TextAlign.Left);
+        kit.Label("RunsEndedByCaption", box, Placement.TopLeft(12, 148, width - 24, 26), "Ended by", 20f, MutedText, TextAlign.Left);
         for (var i = 0; i < EndedByLines; i++)
-            screen._endedByTxt.Add(kit.Label($"RunsEndedByText{i}", box, Placement.TopLeft(12, 186 + i * 22, width - 24, 22), "", 18f,
+            screen._endedByTxt.Add(kit.Label($"RunsEndedByText{i}", box, Placement.TopLeft(12, 174 + i * 22, width - 24, 22), "", 18f,
                 alignment: TextAlign.Left, shrinkToFit: true));
     }
 
@@ -120,7 +121,7 @@ internal static class RunsInterface
         var best = kit.Panel(name + "Best", o, Placement.TopRight(12, 8, 80, 28), Gold, 14f).SceneObject;
         kit.Label(name + "BestText", best, Placement.Fill(), "BEST", 20f, new Rgba(60, 40, 0));
         screen._rowBest.Add(best);
-        screen._rowDetailTxt.Add(kit.Label(name + "Detail", o, Placement.TopLeft(16, 40, 462, 32), "", 18f, MutedText, TextAlign.Left,
+        screen._rowDetailTxt.Add(kit.Label(name + "Detail", o, Placement.TopLeft(16, 38, 462, 30), "", 18f, MutedText, TextAlign.Left,
             shrinkToFit: true));
     }
 }
