@@ -14,15 +14,7 @@ public sealed class RunsScreenTests : IDisposable
         (RunsWidgets.FirstRowButton + 2, "RunRow2"), (RunsWidgets.FirstRowButton + 3, "RunRow3"), (RunsWidgets.FirstRowButton + 4, "RunRow4"),
     ];
 
-    // A short run: no input after the start, the cat runs into the first obstacle in its lane.
-    private static readonly Lazy<RunRecord> Played = new(() =>
-    {
-        var host = RecordedGame.AtTheRun(seed: 6);
-        host.Step();
-        host.StepSeconds(1.1f);
-        host.Tap();
-        return RecordedGame.PlayUntilRecorded(host.Runtime, null);
-    });
+    private static readonly Lazy<RunRecord> Played = RecordedGame.ShortRun;
 
     private readonly string _folder = Directory.CreateTempSubdirectory("tovrel-runs-screen-").FullName;
 
@@ -149,20 +141,17 @@ public sealed class RunsScreenTests : IDisposable
         Assert.Equal(("1 / 3", "120", "110"), (Text(host, "RunsPageText"), Text(host, "RunRow0Score"), Text(host, "RunRow1Score")));
 
         // The right face button closes the screen and nothing behind it; Escape too.
-        host.Runtime.Input.QueuePadButton(PadButton.FaceRight);
-        host.Step();
-        Assert.False(Screen(host).IsOpen);
-        Assert.True(Shown(host, "HomePanel"));
-        host.Click("RunsButton");
-        host.Step();
-        host.PressKey(Key.Escape);
-        host.Step();
-        Assert.False(Screen(host).IsOpen);
-        Assert.True(Shown(host, "HomePanel"));
+        foreach (var back in (Action[])[() => host.Runtime.Input.QueuePadButton(PadButton.FaceRight), () => host.PressKey(Key.Escape)])
+        {
+            back();
+            host.Step();
+            Assert.False(Screen(host).IsOpen);
+            Assert.True(Shown(host, "HomePanel"));
+            host.Click("RunsButton");
+            host.Step();
+        }
 
         // Enter on the open screen replays its first run.
-        host.Click("RunsButton");
-        host.Step();
         host.PressKey(Key.Enter);
         host.Step(2);
         Assert.True(RunReplay.IsOn(host.Runtime));

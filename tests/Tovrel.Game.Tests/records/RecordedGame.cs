@@ -8,6 +8,16 @@ internal static class RecordedGame
     /// <summary>Far more frames than a run of the autopilot lasts.</summary>
     public const int MaxRunFrames = 30 * 60 * 12;
 
+    /// <summary>A short run, recorded once for all: no input after the start, so the cat runs into the first obstacle in its lane.</summary>
+    public static readonly Lazy<RunRecord> ShortRun = new(() =>
+    {
+        var host = AtTheRun(seed: 6);
+        host.Step();
+        host.StepSeconds(1.1f);
+        host.Tap();
+        return PlayUntilRecorded(host.Runtime, null);
+    });
+
     /// <summary>A game started at the run scene, on <paramref name="store"/>.</summary>
     public static HeadlessHost AtTheRun(int seed, IPreferenceStore? store = null) =>
         new(GameScenes.BuildList(), GameScenes.GamePlay, seed, store);
