@@ -23,7 +23,7 @@ public sealed class RunsScreen : Component
     public Label? _timePlayedTxt;
     public Label? _coinsEarnedTxt;
     public List<Label> _powerUpTxt = new();
-    public List<Label> _endedByTxt = new();
+    public Label? _endedByTxt;
     public RunsChart? _chart;
 
     /// <summary>A row shows this much of why its run cannot be played; pressing it shows all of it.</summary>
@@ -224,11 +224,11 @@ public sealed class RunsScreen : Component
         if (_coinsEarnedTxt is not null) _coinsEarnedTxt.Text = totals.CoinsEarned.ToString(CultureInfo.InvariantCulture);
         for (var i = 0; i < _powerUpTxt.Count && i < totals.PowerUps.Count; i++)
             _powerUpTxt[i].Text = totals.PowerUps[i].ToString(CultureInfo.InvariantCulture);
-        // The obstacles that ended the most runs first.
-        var ends = totals.EndedBy.OrderByDescending(e => e.Value).ThenBy(e => e.Key, StringComparer.Ordinal).ToList();
-        for (var i = 0; i < _endedByTxt.Count; i++)
-            _endedByTxt[i].Text = i < ends.Count ? string.Create(CultureInfo.InvariantCulture, $"{ObstacleName(ends[i].Key)}  {ends[i].Value}")
-                : i == 0 ? "nothing yet" : "";
+        // Every obstacle, those that ended the most runs first.
+        if (_endedByTxt is not null)
+            _endedByTxt.Text = totals.EndedBy.Count == 0 ? "nothing yet"
+                : string.Join(", ", totals.EndedBy.OrderByDescending(e => e.Value).ThenBy(e => e.Key, StringComparer.Ordinal)
+                    .Select(e => string.Create(CultureInfo.InvariantCulture, $"{ObstacleName(e.Key)} {e.Value}")));
     }
 
     /// <summary><paramref name="text"/> cut at the last word that fits in <paramref name="length"/> characters, with "…" for the rest.</summary>

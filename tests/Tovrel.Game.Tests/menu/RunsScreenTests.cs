@@ -74,8 +74,18 @@ public sealed class RunsScreenTests : IDisposable
     {
         Keep([300, 900, 500, 100], foreignVersionLast: "0.9.0+0123abc");
         File.WriteAllText(Path.Combine(_folder, RunRecords.FolderName, "run-00000005.run"), "damaged");
+        File.WriteAllText(Path.Combine(_folder, RunTotals.FileName), """
+            {"runs": 12, "secondsPlayed": 3725.5, "coins": 3400,
+             "powerUps": {"Magnet": 3, "DoubleCoin": 1, "Multiplier": 4, "TimeSlowDown": 1, "Destroyer": 5},
+             "endedBy": {"HighBar": 2, "Bus": 7, "LowBarrier": 5}}
+            """);
 
         var host = OpenRuns();
+
+        // The totals beside the chart.
+        Assert.Equal(("12", "1 h 02 min", "3400"), (Text(host, "RunsRunsPlayedText"), Text(host, "RunsTimePlayedText"), Text(host, "RunsCoinsEarnedText")));
+        Assert.Equal(["3", "1", "4", "1", "5"], Enumerable.Range(0, 5).Select(i => Text(host, $"RunsPowerUpText{i}")));
+        Assert.Equal("Bus 7, Low barrier 5, High bar 2", Text(host, "RunsEndedByText"));
 
         // Run 2 is the best; then 5 (damaged), 4 (another build), 3 and 1.
         Assert.Equal(["900", "Run 5", "100", "500", "300"], Enumerable.Range(0, 5).Select(row => Text(host, $"RunRow{row}Score")));
@@ -164,6 +174,6 @@ public sealed class RunsScreenTests : IDisposable
         Assert.StartsWith("No runs yet", Text(host, "RunsMessage"));
         Assert.False(Shown(host, "RunRow0"));
         Assert.True(Shown(host, "RunsChartEmpty"));
-        Assert.Equal(("0", "0 s", "nothing yet"), (Text(host, "RunsRunsPlayedText"), Text(host, "RunsTimePlayedText"), Text(host, "RunsEndedByText0")));
+        Assert.Equal(("0", "0 s", "nothing yet"), (Text(host, "RunsRunsPlayedText"), Text(host, "RunsTimePlayedText"), Text(host, "RunsEndedByText")));
     }
 }

@@ -18,9 +18,6 @@ internal static class RunsInterface
     private const float RowHeight = 72f;
     private const float RowStep = 76f;
 
-    /// <summary>Obstacles the totals name, the most frequent first.</summary>
-    private const int EndedByLines = 3;
-
     public static RunsScreen Build(UiKit kit, SceneObject canvas, InterfaceSprites art, MenuSprites menuArt)
     {
         var buttons = new Button[RunsWidgets.ButtonCount];
@@ -78,7 +75,7 @@ internal static class RunsInterface
         return chart;
     }
 
-    /// <summary>The lifetime totals beside the chart: runs, time, coins, power-ups by kind and the obstacles that ended the most runs.</summary>
+    /// <summary>The lifetime totals beside the chart: runs, time, coins, power-ups by kind and the obstacles that ended them.</summary>
     private static void BuildTotals(UiKit kit, SceneObject card, InterfaceSprites art, RunsScreen screen)
     {
         const float width = 192f;
@@ -96,9 +93,9 @@ internal static class RunsInterface
                 shrinkToFit: true));
         }
         kit.Label("RunsEndedByCaption", box, Placement.TopLeft(12, 148, width - 24, 26), "Ended by", 20f, MutedText, TextAlign.Left);
-        for (var i = 0; i < EndedByLines; i++)
-            screen._endedByTxt.Add(kit.Label($"RunsEndedByText{i}", box, Placement.TopLeft(12, 174 + i * 22, width - 24, 22), "", 18f,
-                alignment: TextAlign.Left, shrinkToFit: true));
+        // One label, wrapped in its box: every obstacle kind the game has fits at full size.
+        screen._endedByTxt = kit.Label("RunsEndedByText", box, Placement.TopLeft(12, 172, width - 24, 68), "", 18f, alignment: TextAlign.Left,
+            shrinkToFit: true);
     }
 
     private static Label TotalLine(UiKit kit, SceneObject box, string name, string caption, float top)
