@@ -224,11 +224,11 @@ public sealed class RunsScreen : Component
         if (_coinsEarnedTxt is not null) _coinsEarnedTxt.Text = totals.CoinsEarned.ToString(CultureInfo.InvariantCulture);
         for (var i = 0; i < _powerUpTxt.Count && i < totals.PowerUps.Count; i++)
             _powerUpTxt[i].Text = totals.PowerUps[i].ToString(CultureInfo.InvariantCulture);
-        // Every obstacle, those that ended the most runs first; a name and its count never part at the end of a line.
+        // Every obstacle, a line each, those that ended the most runs first.
         if (_endedByTxt is not null)
             _endedByTxt.Text = totals.EndedBy.Count == 0 ? "nothing yet"
-                : string.Join(", ", totals.EndedBy.OrderByDescending(e => e.Value).ThenBy(e => e.Key, StringComparer.Ordinal)
-                    .Select(e => string.Create(CultureInfo.InvariantCulture, $"{ObstacleName(e.Key)} {e.Value}").Replace(' ', '\u00a0')));
+                : string.Join("\n", totals.EndedBy.OrderByDescending(e => e.Value).ThenBy(e => e.Key, StringComparer.Ordinal)
+                    .Select(e => string.Create(CultureInfo.InvariantCulture, $"{ObstacleName(e.Key)} {e.Value}")));
     }
 
     /// <summary><paramref name="text"/> cut at the last word that fits in <paramref name="length"/> characters, with "…" for the rest.</summary>

@@ -85,7 +85,7 @@ public sealed class RunsScreenTests : IDisposable
         // The totals beside the chart.
         Assert.Equal(("12", "1 h 02 min", "3400"), (Text(host, "RunsRunsPlayedText"), Text(host, "RunsTimePlayedText"), Text(host, "RunsCoinsEarnedText")));
         Assert.Equal(["3", "1", "4", "1", "5"], Enumerable.Range(0, 5).Select(i => Text(host, $"RunsPowerUpText{i}")));
-        Assert.Equal("Bus\u00a07, Low\u00a0barrier\u00a05, High\u00a0bar\u00a02", Text(host, "RunsEndedByText"));
+        Assert.Equal("Bus 7\nLow barrier 5\nHigh bar 2", Text(host, "RunsEndedByText"));
 
         // Run 2 is the best; then 5 (damaged), 4 (another build), 3 and 1.
         Assert.Equal(["900", "Run 5", "100", "500", "300"], Enumerable.Range(0, 5).Select(row => Text(host, $"RunRow{row}Score")));

@@ -93,8 +93,8 @@ internal static class RunsInterface
                 shrinkToFit: true));
         }
         kit.Label("RunsEndedByCaption", box, Placement.TopLeft(12, 148, width - 24, 26), "Ended by", 20f, MutedText, TextAlign.Left);
-        // One label, wrapped in its box: every obstacle kind the game has fits at full size.
-        screen._endedByTxt = kit.Label("RunsEndedByText", box, Placement.TopLeft(12, 172, width - 24, 68), "", 18f, alignment: TextAlign.Left,
+        // A line for each obstacle kind; more kinds than the box holds at full size shrink it.
+        screen._endedByTxt = kit.Label("RunsEndedByText", box, Placement.TopLeft(12, 170, width - 24, 70), "", 18f, alignment: TextAlign.Left,
             shrinkToFit: true);
     }
 
