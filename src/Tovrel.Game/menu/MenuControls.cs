@@ -20,7 +20,7 @@ public sealed class MenuControls : Component, IFrameUpdate
     {
         var input = Runtime.Input;
         if (_dailyRewardPanel is { ActiveInHierarchy: true }) ChooseCalendarDefault();
-        if (SettingsScreen.Of(Runtime)?.TakeBack(input) == true || RunsScreen.Of(Runtime)?.TakeBack(input) == true) return;
+        if (SettingsScreen.Of(Runtime)?.TakeBack(input) == true) return;
         if (GameControls.PanelBack(input)) BackButton()?.Click();
         else if (input.GetKeyDown(Key.Space) && OnHomeScreen()) Button(MenuWidgets.PlayButton)?.Click();
         else GameControls.NavigatePanel(Runtime);
@@ -31,6 +31,8 @@ public sealed class MenuControls : Component, IFrameUpdate
     {
         var data = _data;
         if (data is null) return null;
+        // The Runs screen lies above everything else of the menu.
+        if (RunsScreen.Of(Runtime) is { IsOpen: true } runs) return runs.CloseButton;
         if (_dailyRewardPanel is { ActiveInHierarchy: true }) return _dailyRewardCloseButton;
         if (data._rewardedADPanel is { ActiveSelf: true }) return Button(MenuWidgets.NoButton);
         if (data._selectionNotEnoughCashPanel is { ActiveSelf: true }) return Button(MenuWidgets.CharacterNotEnoughCloseButton);
@@ -56,7 +58,7 @@ public sealed class MenuControls : Component, IFrameUpdate
     }
 
     private bool OnHomeScreen() => _data is { _currentPanel: MenuWidgets.HomePanel } && BackButton() is null &&
-                                   _dailyRewardPanel is not { ActiveInHierarchy: true } && RunsScreen.Of(Runtime) is not { IsOpen: true };
+                                   _dailyRewardPanel is not { ActiveInHierarchy: true };
 
     private Button? Button(int index) => _data is { } data && index < data._button.Count ? data._button[index] : null;
 }

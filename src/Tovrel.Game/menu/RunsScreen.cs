@@ -101,13 +101,8 @@ public sealed class RunsScreen : Component
 
     public void Close() => _panel?.SetActive(false);
 
-    /// <summary>While the screen is open, a back press closes it and nothing behind it; true when it did.</summary>
-    public bool TakeBack(InputState input)
-    {
-        if (!IsOpen || !GameControls.PanelBack(input)) return false;
-        Close();
-        return true;
-    }
+    /// <summary>What a back press presses while the screen is open.</summary>
+    public Button? CloseButton => RunsWidgets.CloseButton < _button.Count ? _button[RunsWidgets.CloseButton] : null;
 
     public void ShowPage(int page)
     {

@@ -80,12 +80,18 @@ public sealed class ReplayInTheGameTests : IDisposable
         _runtime.Input.QueueKey(step % 2 == 0 ? Key.Left : Key.Space);
     }
 
-    private void AssertTheGameIsItselfAgain(RunRecord? newest, (int, long) randomness)
+    /// <summary>Back on the menu's Runs screen after a replay, the game is as it was before it: what it keeps, its newest record, its randomness.</summary>
+    private void AssertBackOnTheRunsScreenAsBefore((Dictionary<string, PreferenceValue> Values, Dictionary<string, string> Files) saved,
+        RunRecord? newest, (int, long) randomness)
     {
+        Assert.True(RunsScreen.Of(_runtime) is { IsOpen: true });
         Assert.False(RunReplay.IsOn(_runtime));
         Assert.False(_runtime.InSandbox);
         Assert.Same(newest, RunRecords.Of(_runtime).Newest);
         Assert.Equal(randomness, (_runtime.Random.Seed, _runtime.Random.Draws));
+        var after = Saved();
+        Assert.Equal(saved.Values, after.Values);
+        Assert.Equal(saved.Files, after.Files);
     }
 
     [Fact]
@@ -140,12 +146,7 @@ public sealed class ReplayInTheGameTests : IDisposable
         }
         Assert.InRange(frames, 30 * RunRecording.EndShownSeconds - 5, 30 * RunRecording.EndShownSeconds + 10);
         for (var frame = 0; frame < 60; frame++) _runtime.RunFrame(RunRecording.LogicFrameSeconds);
-        Assert.True(RunsScreen.Of(_runtime) is { IsOpen: true });
-
-        AssertTheGameIsItselfAgain(newest, randomness);
-        var after = Saved();
-        Assert.Equal(saved.Values, after.Values);
-        Assert.Equal(saved.Files, after.Files);
+        AssertBackOnTheRunsScreenAsBefore(saved, newest, randomness);
         Assert.Equal(runsPlayed, RunTotals.Of(_runtime).RunsPlayed);
         // The game is itself again: its menu shows its banner.
         Assert.NotEmpty(_runtime.Overlays.Items);
@@ -195,12 +196,7 @@ public sealed class ReplayInTheGameTests : IDisposable
         for (var frame = 0; frame < 30 && _runtime.ActiveScene.Name != GameScenes.MainMenu; frame++) RecordedGame.PacedFrame(_runtime);
         Assert.Equal(GameScenes.MainMenu, _runtime.ActiveScene.Name);
         for (var frame = 0; frame < 30; frame++) _runtime.RunFrame(RunRecording.LogicFrameSeconds);
-        Assert.True(RunsScreen.Of(_runtime) is { IsOpen: true });
-
-        AssertTheGameIsItselfAgain(newest, randomness);
-        var after = Saved();
-        Assert.Equal(saved.Values, after.Values);
-        Assert.Equal(saved.Files, after.Files);
+        AssertBackOnTheRunsScreenAsBefore(saved, newest, randomness);
     }
 
     [Fact]
