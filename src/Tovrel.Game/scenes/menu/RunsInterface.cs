@@ -55,11 +55,7 @@ internal static class RunsInterface
         const float plotHeight = 160f;
         var box = kit.Panel("RunsChartBox", card, Placement.TopLeft(16, ChartTop, width, ChartHeight), Pill, 20f).SceneObject;
         var chart = box.AddComponent<RunsChart>();
-        chart._bestTxt = kit.Label("RunsChartBest", box, Placement.TopLeft(14, 8, 150, 30), "", 22f, Gold, TextAlign.Left, shrinkToFit: true);
-        kit.Panel("RunsChartScoreKey", box, Placement.TopLeft(164, 18, 12, 12), RunsChart.ScoreColor, 3f);
-        kit.Label("RunsChartScoreKeyText", box, Placement.TopLeft(180, 8, 54, 30), "score", 18f, MutedText, TextAlign.Left);
-        kit.Panel("RunsChartCoinKey", box, Placement.TopLeft(234, 19, 10, 10), RunsChart.CoinColor, 5f);
-        kit.Label("RunsChartCoinKeyText", box, Placement.TopLeft(247, 8, 46, 30), "coins", 18f, MutedText, TextAlign.Left);
+        chart._bestTxt = kit.Label("RunsChartBest", box, Placement.TopLeft(14, 8, 268, 30), "", 22f, Gold, TextAlign.Left, shrinkToFit: true);
         var plot = kit.Panel("RunsChartPlot", box, Placement.TopLeft(14, 44, plotWidth, plotHeight), new Rgba(0, 0, 0, 70), 6f).SceneObject;
         chart._plotWidth = plotWidth;
         chart._plotHeight = plotHeight;
@@ -69,9 +65,15 @@ internal static class RunsInterface
         for (var i = 0; i < RunsWidgets.ChartRuns; i++)
             chart._coinDot.Add(kit.Panel($"RunsChartCoins{i}", plot, Placement.TopLeft(0, 0, 0, 0), RunsChart.CoinColor, RunsChart.DotSize / 2f));
         chart._emptyTxt = kit.Label("RunsChartEmpty", plot, Placement.Fill(), "No runs yet", 24f, MutedText);
-        chart._firstRunTxt = kit.Label("RunsChartFirst", box, Placement.TopLeft(14, 208, 120, 28), "", 20f, MutedText, TextAlign.Left);
-        kit.Label("RunsChartAxis", box, Placement.TopLeft(88, 208, 120, 28), "run", 20f, MutedText);
-        chart._lastRunTxt = kit.Label("RunsChartLast", box, Placement.TopRight(14, 208, 120, 28), "", 20f, MutedText, TextAlign.Right);
+        // Under the plot: the first run's number, the key, the last run's number.
+        chart._firstRunTxt = kit.Label("RunsChartFirst", box, Placement.TopLeft(12, 208, 56, 28), "", 20f, MutedText, TextAlign.Left,
+            shrinkToFit: true);
+        kit.Panel("RunsChartScoreKey", box, Placement.TopLeft(76, 217, 12, 12), RunsChart.ScoreColor, 3f);
+        kit.Label("RunsChartScoreKeyText", box, Placement.TopLeft(92, 208, 60, 28), "score", 18f, MutedText, TextAlign.Left, shrinkToFit: true);
+        kit.Panel("RunsChartCoinKey", box, Placement.TopLeft(158, 218, 10, 10), RunsChart.CoinColor, 5f);
+        kit.Label("RunsChartCoinKeyText", box, Placement.TopLeft(172, 208, 60, 28), "coins", 18f, MutedText, TextAlign.Left, shrinkToFit: true);
+        chart._lastRunTxt = kit.Label("RunsChartLast", box, Placement.TopRight(12, 208, 56, 28), "", 20f, MutedText, TextAlign.Right,
+            shrinkToFit: true);
         return chart;
     }
 
