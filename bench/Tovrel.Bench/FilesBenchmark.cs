@@ -8,7 +8,8 @@ namespace Tovrel.Bench;
 /// What the data folder's files cost: opening the preferences of a returning player (the start waits on
 /// it) and of a file that holds 1,100 keys, reading a full controls file (the first frame waits on it), appending one analytics event and one log line (the frame that
 /// sends them waits on it), and the bytes an event allocates. In a fresh folder under the system's
-/// temporary folder; 50 opens and 5,000 appends each after as many unmeasured ones, medians printed.
+/// temporary folder; 50 opens and 5,000 appends each after as many unmeasured ones, medians printed. Last,
+/// opening the menu's Runs screen on a folder of 30 kept runs.
 /// </summary>
 internal static class FilesBenchmark
 {
@@ -45,6 +46,7 @@ internal static class FilesBenchmark
 
             using var sink = new FileLogSink(folder);
             Print("files_log_line_us", Measure(() => sink.Write(LogLevel.Info, "Scene 'MainMenu' loaded."), out _));
+            MeasureRunsScreen(Directory.CreateDirectory(Path.Combine(folder, "runs-screen")).FullName);
             return 0;
         }
         finally
@@ -78,6 +80,38 @@ internal static class FilesBenchmark
             if (round >= 0) times[round] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
         }
         return times;
+    }
+
+    /// <summary>
+    /// The frame that opens the Runs screen reads every kept record (as many as the folder keeps: 30 when the
+    /// best ten are not among the last twenty) and lays out the list and the chart.
+    /// </summary>
+    private static void MeasureRunsScreen(string folder)
+    {
+        var played = new HeadlessHost(GameScenes.BuildList(), GameScenes.GamePlay, seed: 6);
+        played.Step();
+        played.StepSeconds(1.1f);
+        played.Tap();
+        var runRecords = RunRecords.Of(played.Runtime);
+        while (runRecords.Newest is null) played.Step();
+        var record = runRecords.Newest;
+        var keeping = RunRecords.Of(new GameRuntime(new GameOptions { Scenes = GameScenes.BuildList(), DataFolder = folder }));
+        // Of equal scores the first ten are the best: thirty files stay.
+        for (var i = 0; i < RunRecords.KeptBest + RunRecords.KeptLast; i++) keeping.Keep(record);
+        keeping.Flush();
+        var menu = new GameRuntime(new GameOptions { Scenes = GameScenes.BuildList(), DataFolder = folder, Store = MenuBenchmark.ReturningPlayer() });
+        new HeadlessHost(menu).Runtime.Start(GameScenes.MainMenu);
+        menu.RunFrame(SceneBench.FrameSeconds);
+        var screen = RunsScreen.Of(menu)!;
+        var times = new double[Opens];
+        for (var round = -Opens; round < Opens; round++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            screen.Open();
+            if (round >= 0) times[round] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            screen.Close();
+        }
+        Print($"files_runs_screen_open_us[{screen.Runs.Count}_records]", times);
     }
 
     private static double[] Measure(Action append, out double bytesPerCall)

@@ -7,7 +7,7 @@ namespace Tovrel.Bench;
 
 /// <summary>
 /// The main menu of a returning player whose daily reward is counting down, headless: on the home screen
-/// with the cats turning, then with the calendar open. The local clock moves with the frames, so the
+/// with the cats turning, then with the calendar open, then with the Runs screen open. The local clock moves with the frames, so the
 /// countdown ticks as it would. 300 warm-up frames, then 3,000 measured frames of each; before that,
 /// unmeasured visits for a few seconds so that the JIT has optimised the frame's code.
 /// </summary>
@@ -22,13 +22,13 @@ internal static class MenuBenchmark
     public static int Run()
     {
         var ok = true;
-        foreach (var calendarOpen in (bool[])[false, true])
+        foreach (var screen in (string[])["home", "calendar", "runs"])
         {
             var jit = Stopwatch.StartNew();
-            while (jit.Elapsed.TotalSeconds < JitWarmupSeconds) Measure(calendarOpen, out _);
-            var figures = Measure(calendarOpen, out var clean);
+            while (jit.Elapsed.TotalSeconds < JitWarmupSeconds) Measure(screen, out _);
+            var figures = Measure(screen, out var clean);
             ok &= clean;
-            SceneBench.PrintFrameFigures(calendarOpen ? "menu_calendar" : "menu_home", figures);
+            SceneBench.PrintFrameFigures("menu_" + screen, figures);
         }
         return ok ? 0 : 1;
     }
@@ -42,13 +42,14 @@ internal static class MenuBenchmark
         return store;
     }
 
-    private static SceneBench.Figures Measure(bool calendarOpen, out bool ok)
+    private static SceneBench.Figures Measure(string screen, out bool ok)
     {
         var clock = new ManualLocalClock(Start.Ticks);
         var host = new HeadlessHost(GameScenes.BuildList(), GameScenes.MainMenu, store: ReturningPlayer(), frameSeconds: SceneBench.FrameSeconds,
             clock: clock);
         host.Step();
-        if (calendarOpen) host.Require("DailyRewardPanel").SetActive(true);
+        if (screen == "calendar") host.Require("DailyRewardPanel").SetActive(true);
+        if (screen == "runs") RunsScreen.Of(host.Runtime)!.Open();
         var figures = SceneBench.Play(host, new WallClock(clock), WarmupFrames, MeasuredFrames);
         ok = !host.LogLines.Lines.Exists(l => l.Level == LogLevel.Error);
         return figures;

@@ -18,6 +18,7 @@ public sealed class HostileFilesTests : IDisposable
     private const string Analytics = FileAnalytics.FileName;
     private const string LogFile = FileLogSink.FileName;
     private const string Lock = DataFolderLock.FileName;
+    private const string Totals = RunTotals.FileName;
 
     private static readonly string[] SavedEntries =
     [
@@ -44,7 +45,7 @@ public sealed class HostileFilesTests : IDisposable
         string[] json = ["bad bytes", "wrong type", "extreme number", "NaN", "infinity", "nesting", "huge", "truncated"];
         data.Add(Preferences, "too many keys");
         string[] lines = ["bad bytes", "nesting", "huge", "truncated"];
-        foreach (var file in (string[])[Preferences, Consent, Window])
+        foreach (var file in (string[])[Preferences, Consent, Window, Totals])
         foreach (var damage in json.Concat(special))
             data.Add(file, damage);
         foreach (var file in (string[])[Analytics, LogFile])
@@ -214,7 +215,10 @@ public sealed class HostileFilesTests : IDisposable
         File.WriteAllText(Path.Combine(Data, Window), "{\"X\":40,\"Y\":60,\"Width\":540,\"Height\":960,\"FullScreen\":false}");
         File.WriteAllText(Path.Combine(Data, Analytics), "{\"event\":\"Game_Start\",\"utc\":\"2026-11-30T08:15:00Z\"}\n");
         File.WriteAllText(Path.Combine(Data, LogFile), "2026-11-30T08:15:00.000Z [info] Tovrel Run starting.\n");
+        File.WriteAllText(Path.Combine(Data, Totals), IntactTotals);
     }
+
+    private const string IntactTotals = "{\"runs\":12,\"secondsPlayed\":640.5,\"coins\":3400,\"powerUps\":{\"Magnet\":3},\"endedBy\":{\"Bus\":7}}";
 
     private void Plant(string file, string damage)
     {
@@ -274,6 +278,13 @@ public sealed class HostileFilesTests : IDisposable
         (Window, "infinity") => "{\"X\":40,\"Y\":60,\"Width\":540,\"Height\":Infinity,\"FullScreen\":false}",
         (Window, "nesting") => $"{{\"X\":40,\"Y\":60,\"Width\":540,\"Height\":960,\"FullScreen\":false,\"Note\":{Deep}}}",
         (Window, "truncated") => "{\"X\":40,\"Y\":60,\"Width\":54",
+        (Totals, "bad bytes") => IntactTotals.Replace("Bus", "B\u00e8s"),
+        (Totals, "wrong type") => IntactTotals.Replace("12", "\"12\""),
+        (Totals, "extreme number") => IntactTotals.Replace("3400", "1e400"),
+        (Totals, "NaN") => IntactTotals.Replace("640.5", "NaN"),
+        (Totals, "infinity") => IntactTotals.Replace("640.5", "-Infinity"),
+        (Totals, "nesting") => IntactTotals.Replace("{\"runs\"", $"{{\"Note\":{Deep},\"runs\""),
+        (Totals, "truncated") => IntactTotals[..30],
         (Analytics, "bad bytes") => "{\"event\":\"Pi\u00e8ce\",\"utc\":\"2026-11-30T08:15:00Z\"}\n",
         (LogFile, "bad bytes") => "2026-11-30T08:15:00.000Z [info] Pi\u00e8ce\n",
         (_, "nesting") => Deep + "\n",
@@ -303,6 +314,9 @@ public sealed class HostileFilesTests : IDisposable
         // A folder in its place cannot be read at the start nor replaced at the exit.
         (Window, "folder") => new(2, [], true),
         (Window, _) => new(1, [], true),
+        // The totals keep what is whole; what is not a file of totals is one warning at the start.
+        (Totals, "nesting" or "link outside" or "link to nothing") => new(0, [], true),
+        (Totals, _) => new(1, [], true),
         // The analytics and the log read nothing back: only what stands in their place is reported.
         (Analytics or LogFile, "named pipe" or "link to a device" or "link outside" or "link to nothing" or "folder") => new(1, [], true),
         (Analytics or LogFile, _) => new(0, [], true),

@@ -101,6 +101,16 @@ public sealed class InputState
     /// <inheritdoc cref="TakeQueued(Key)"/>
     public bool TakeQueued(PadButton button) => _queuedPad.Remove(button);
 
+    /// <summary>
+    /// Moves the pointer events queued for the next frame into <paramref name="into"/>: a host that runs no
+    /// frame for a while (a held replay) lets a pace click its own buttons with them.
+    /// </summary>
+    public void TakeQueuedPointer(List<PointerEvent> into)
+    {
+        into.AddRange(_queuedPointer);
+        _queuedPointer.Clear();
+    }
+
     public void QueuePointer(PointerPhase phase, Vector2 canvasPosition) =>
         _queuedPointer.Add(new PointerEvent(phase, canvasPosition));
 

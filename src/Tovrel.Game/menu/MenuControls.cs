@@ -4,7 +4,7 @@ namespace Tovrel.Game;
 
 /// <summary>
 /// The keyboard and a gamepad in the main menu. Escape, P, Start or the right face button closes the pop-up
-/// in front, closes the settings or the shop, or goes back to the home screen from a tab; the arrows, W A S
+/// in front, closes the settings, the Runs screen or the shop, or goes back to the home screen from a tab; the arrows, W A S
 /// D, the d-pad and the stick move the focus; Enter or the bottom face button presses the focused or default
 /// button (in the calendar: the current day while its reward is due, else the close button); Space plays
 /// from the home screen.
@@ -31,6 +31,8 @@ public sealed class MenuControls : Component, IFrameUpdate
     {
         var data = _data;
         if (data is null) return null;
+        // The Runs screen lies above everything else of the menu.
+        if (RunsScreen.Of(Runtime) is { IsOpen: true } runs) return runs.CloseButton;
         if (_dailyRewardPanel is { ActiveInHierarchy: true }) return _dailyRewardCloseButton;
         if (data._rewardedADPanel is { ActiveSelf: true }) return Button(MenuWidgets.NoButton);
         if (data._selectionNotEnoughCashPanel is { ActiveSelf: true }) return Button(MenuWidgets.CharacterNotEnoughCloseButton);

@@ -41,7 +41,8 @@ public static class MenuWidgets
     public const int CharacterAdButton = 29;              // "CharacterAdButton"
     public const int UpgradeAdButton = 30;                // "UpgradeAdButton"
     public const int MoreSettingsButton = 31;             // "MoreSettingsButton", on the settings panel: opens the settings screen
-    public const int ButtonCount = 32;
+    public const int RunsButton = 32;                     // "RunsButton", on the home screen beside the best score: opens the Runs screen
+    public const int ButtonCount = 33;
 
     /// <summary>The four tabs stand in a row from <see cref="ChestTab"/> to <see cref="UpgradeTab"/>.</summary>
     public const int FirstTab = ChestTab;

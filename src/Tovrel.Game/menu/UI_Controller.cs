@@ -115,6 +115,7 @@ public sealed class UI_Controller : Component
         (MenuWidgets.CharacterAdButton, () => ShowADPanel(AdOffers.Selection)),
         (MenuWidgets.UpgradeAdButton, () => ShowADPanel(AdOffers.Ability)),
         (MenuWidgets.MoreSettingsButton, () => SettingsScreen.Of(Runtime)?.Open()),
+        (MenuWidgets.RunsButton, () => RunsScreen.Of(Runtime)?.Open()),
     ];
 
     public void Assign_SoundTo_AllButtons()

@@ -92,6 +92,7 @@ public sealed class Tovrel_Collision : Component, IContactBeginHandler, ITrigger
     private void PickUp(int kind, Contact contact, IAbility? ability, string iconCommand)
     {
         _isAbility[kind] = true;
+        RunRecording.Of(Runtime)?.NotePowerUp(kind);
         SetAbility(contact, ability);
         Send(iconCommand);
     }

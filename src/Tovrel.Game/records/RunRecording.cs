@@ -67,9 +67,16 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
     private int _startFrame;
     private bool _oddFrames;
     private string _endedBy = "";
+    private int _runningFrames;
+    private readonly int[] _powerUpsTaken = new int[RunTotals.PowerUpNames.Length];
     private int _speedIndex;
     private bool _held;
-    private Label? _badge;
+    private bool _returnsToRuns;
+    private bool _leaving;
+    private ReplayControls? _controls;
+
+    /// <summary>Real seconds a replay that came from the Runs screen shows how it ended before it goes back there.</summary>
+    public const float EndShownSeconds = 3f;
 
     /// <summary>Whether this run is a replay of a record.</summary>
     public bool IsReplay => _replayed is not null;
@@ -145,6 +152,12 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
         if (command == RunCommand.Start && _startFrame == 0) _startFrame = frame;
     }
 
+    /// <summary>The cat took a power-up of ability kind <paramref name="kind"/> (counted for the lifetime totals).</summary>
+    public void NotePowerUp(int kind)
+    {
+        if (!Ended && (uint)kind < (uint)_powerUpsTaken.Length) _powerUpsTaken[kind]++;
+    }
+
     /// <summary>What ended the run: the obstacle the cat ran into.</summary>
     public void NoteEnd(string endedBy)
     {
@@ -185,6 +198,7 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
         if (_replayed is null)
         {
             RunRecords.Of(Runtime).Keep(ToRecord(result));
+            RunTotals.Of(Runtime).Add(result, _runningFrames, _powerUpsTaken);
             return;
         }
         var recorded = _replayed.Result;
@@ -194,6 +208,26 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
         else if (recorded.Coins != result.Coins) Differs("the coin count", recorded.Coins, result.Coins);
         else if (recorded.Gems != result.Gems) Differs("the number of gems won", recorded.Gems, result.Gems);
         else if (recorded.EndedBy != result.EndedBy) Differs("what ended the run", recorded.EndedBy, result.EndedBy);
+        // How it ended shows at the normal pace, however fast the replay ran.
+        _speedIndex = 0;
+        ShowBadge();
+        if (_returnsToRuns) StartSequence(BackToRunsAfterTheEnd());
+    }
+
+    private IEnumerator<Wait> BackToRunsAfterTheEnd()
+    {
+        yield return Wait.ForRealSeconds(EndShownSeconds);
+        Leave();
+    }
+
+    /// <summary>For a replay started from the Runs screen: back there, at the end of the next frame.</summary>
+    public void Leave()
+    {
+        if (!_returnsToRuns || _leaving) return;
+        _leaving = true;
+        _held = false;
+        RunReplay.ComeBackToRuns(Runtime);
+        Runtime.LoadScene(GameScenes.MainMenu);
         ShowBadge();
     }
 
@@ -239,6 +273,9 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
 
     public void AfterFrameUpdate()
     {
+        // The cat runs while the score counts: countdowns, pauses and the death left out.
+        if (!Ended && _systemCommunication?._gameplayController_UI?._gameplayUI_DataModel is { _inputEnabled: true, _multiplierStatus: true })
+            _runningFrames++;
         if (!Ended && _frame % RunRecord.CheckpointFrames == 0) Checkpoint();
         if (_replayed is not null && !Ended)
         {
@@ -253,27 +290,37 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
         _afterUpdatesFrameCount = Runtime.Time.FrameCount;
     }
 
-    /// <summary>A replay's pace: Escape, P or Start holds and lets go, Up and Down change the speed.</summary>
+    /// <summary>
+    /// A replay's pace: Escape, P or Start holds it, Up and Down change the speed; while it is held its pause
+    /// card takes the keys and clicks (see <see cref="ReplayControls"/>). Leaving runs one more frame, at whose
+    /// end the menu is loaded.
+    /// </summary>
     public int FramesFor(int dueFrames, InputState input)
     {
+        if (_held && _controls is not null)
+        {
+            if (_controls.TakeHeldInput(input) && _held) SetPace(Speed, held: false);
+            return _leaving ? Math.Max(1, dueFrames) : _held ? 0 : dueFrames * Speed;
+        }
         var changed = false;
         if (input.TakeQueued(Key.Escape) | input.TakeQueued(Key.P) | input.TakeQueued(PadButton.Start))
         {
             _held = !_held;
             changed = true;
         }
-        if (input.TakeQueued(Key.Up) | input.TakeQueued(PadButton.DPadUp))
+        // Every press since the last frame counts, however many came in between.
+        while (input.TakeQueued(Key.Up) | input.TakeQueued(PadButton.DPadUp))
         {
             _speedIndex = Math.Min(_speedIndex + 1, Speeds.Length - 1);
             changed = true;
         }
-        if (input.TakeQueued(Key.Down) | input.TakeQueued(PadButton.DPadDown))
+        while (input.TakeQueued(Key.Down) | input.TakeQueued(PadButton.DPadDown))
         {
             _speedIndex = Math.Max(_speedIndex - 1, 0);
             changed = true;
         }
         if (changed) ShowBadge();
-        return _held ? 0 : dueFrames * Speed;
+        return _leaving ? Math.Max(1, dueFrames) : _held ? 0 : dueFrames * Speed;
     }
 
     /// <summary>Sets the replay's speed (1, 2 or 4 logic frames for each one due) and whether it is held.</summary>
@@ -317,7 +364,8 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
             runtime.CoverNextFrame();
             _made[i] = true;
         }
-        _badge = ReplayBadge.Build(scene);
+        _returnsToRuns = RunReplay.TakeReturnsToRuns(runtime);
+        _controls = ReplayControls.Build(scene, Speeds, () => Speed, () => _held, SetPace, _returnsToRuns ? Leave : null);
         ShowBadge();
     }
 
@@ -417,11 +465,12 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
 
     private void ShowBadge()
     {
-        if (_badge is null) return;
-        _badge.Text = Difference is { } d ? $"Replay differs at frame {d.Frame}"
+        if (_controls is null) return;
+        var text = Difference is { } d ? $"Replay differs at frame {d.Frame}"
             : Ended ? "Replay: as recorded"
             : _held ? "Replay paused"
             : Speed == 1 ? "Replay" : $"Replay {Speed}x";
+        _controls.Show(text, Speed, _speedIndex, _held && !_leaving);
     }
 
     internal readonly record struct ReplayedFrom(int Seed, long Draws, GameClockState Clocks);

@@ -15,15 +15,40 @@ public static class RunReplay
     public static void Prepare(GameRuntime runtime, RunRecord record)
     {
         if (record.WhyNotPlayable() is { } reason) throw new ArgumentException($"The record cannot be played: {reason}.", nameof(record));
-        StateOf(runtime).Pending = record;
+        var state = StateOf(runtime);
+        state.Pending = record;
+        state.ReturnsToRuns = false;
     }
 
-    /// <summary>Loads the run scene at the end of this frame to play <paramref name="record"/>.</summary>
+    /// <summary>
+    /// Loads the run scene at the end of this frame to play <paramref name="record"/>, as the Runs screen does:
+    /// at the replay's end, or when it is left from its pause, the menu comes back on the Runs screen.
+    /// </summary>
     public static void Start(GameRuntime runtime, RunRecord record)
     {
         Prepare(runtime, record);
+        StateOf(runtime).ReturnsToRuns = true;
         runtime.LoadScene(GameScenes.GamePlay);
     }
+
+    /// <summary>Whether the menu built now comes back from a replay to its Runs screen; asked once.</summary>
+    public static bool TakeBackToRuns(GameRuntime runtime)
+    {
+        var state = StateOf(runtime);
+        var back = state.BackToRuns;
+        state.BackToRuns = false;
+        return back;
+    }
+
+    internal static bool TakeReturnsToRuns(GameRuntime runtime)
+    {
+        var state = StateOf(runtime);
+        var returns = state.ReturnsToRuns;
+        state.ReturnsToRuns = false;
+        return returns;
+    }
+
+    internal static void ComeBackToRuns(GameRuntime runtime) => StateOf(runtime).BackToRuns = true;
 
     /// <summary>Whether a replay is playing now.</summary>
     public static bool IsOn(GameRuntime runtime) => runtime.Shared.Get<State>()?.On ?? false;
@@ -62,22 +87,7 @@ public static class RunReplay
     {
         public RunRecord? Pending;
         public bool On;
-    }
-}
-
-/// <summary>The replay's badge, and a cover that keeps the player's clicks and swipes from the run beneath it.</summary>
-internal static class ReplayBadge
-{
-    /// <summary>Above the run's interface, below the services' overlays.</summary>
-    public const int SortOrder = ServiceObjects.OverlaySortOrder - 10;
-
-    public static Label Build(Scene scene)
-    {
-        var kit = new UiKit(scene);
-        var canvas = scene.CreateObject("ReplayCanvas");
-        canvas.AddComponent<UiCanvas>().SortOrder = SortOrder;
-        kit.Panel("ReplayCover", canvas, Placement.Fill(), Rgba.Clear, catchesPointer: true);
-        var pill = kit.Panel("ReplayBadge", canvas, Placement.Centre(0, 432, 420, 48), UiKit.Pill, 32f).SceneObject;
-        return kit.Label("ReplayText", pill, Placement.Fill(), "Replay", 30f, UiKit.Gold, outline: true);
+        public bool ReturnsToRuns;
+        public bool BackToRuns;
     }
 }

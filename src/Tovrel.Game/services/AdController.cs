@@ -351,6 +351,8 @@ public sealed class AdController : Component, IApplicationPauseHandler
     private IEnumerator<Wait> InterstitialAdDelay()
     {
         yield return Wait.ForRealSeconds(InterstitialDelaySeconds);
+        // An ad asked for just before a replay began comes after it, not over it.
+        while (RunReplay.IsOn(Runtime)) yield return Wait.ForFrame;
         if (interstitialAd is { CanShow: true } ad)
         {
             ad.Show();

@@ -39,6 +39,23 @@ public class InputStateTests
     }
 
     [Fact]
+    public void Pointer_events_taken_from_the_queue_are_the_takers_and_the_next_frame_sees_none()
+    {
+        var host = Host();
+        var input = host.Runtime.Input;
+        host.PointerDown(new Vector2(10, 20));
+        host.PointerUp(new Vector2(12, 20));
+
+        var taken = new List<PointerEvent>();
+        input.TakeQueuedPointer(taken);
+        host.Step();
+
+        Assert.Equal([new PointerEvent(PointerPhase.Down, new Vector2(10, 20)), new PointerEvent(PointerPhase.Up, new Vector2(12, 20))], taken);
+        Assert.Empty(input.PointerEvents);
+        Assert.Equal(0, input.TouchCount);
+    }
+
+    [Fact]
     public void A_key_pressed_between_frames_is_down_in_the_next_frame_only()
     {
         var host = Host();

@@ -102,11 +102,13 @@ public class MenuControlsTests
     public void A_gamepad_reaches_the_settings_switches_the_sound_and_comes_back()
     {
         var menu = Returning();
-        // The first move starts on Play (the default); up reaches the logo, right from there the gear.
+        // The first move starts on Play (the default); up reaches the logo, right from there the Runs button, then the gear.
         Pad(menu, PadButton.DPadUp);
         Assert.Equal("PlayButton", menu.Runtime.Ui.Focused?.SceneObject.Name);
         Pad(menu, PadButton.StickUp);
         Assert.Equal("LogoButton", menu.Runtime.Ui.Focused?.SceneObject.Name);
+        Pad(menu, PadButton.DPadRight);
+        Assert.Equal("RunsButton", menu.Runtime.Ui.Focused?.SceneObject.Name);
         Pad(menu, PadButton.DPadRight);
         Assert.Equal("SettingsButton", menu.Runtime.Ui.Focused?.SceneObject.Name);
         Pad(menu, PadButton.FaceDown);

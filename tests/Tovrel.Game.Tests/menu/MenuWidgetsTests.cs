@@ -21,7 +21,7 @@ public class MenuWidgetsTests
         (MenuWidgets.ChestCoinShopButton, "ChestCoinShopButton"), (MenuWidgets.ChestAdButton, "ChestAdButton"),
         (MenuWidgets.ChestDiamondShopButton, "ChestDiamondShopButton"), (MenuWidgets.YesButton, "YesButton"),
         (MenuWidgets.NoButton, "NoButton"), (MenuWidgets.CharacterAdButton, "CharacterAdButton"), (MenuWidgets.UpgradeAdButton, "UpgradeAdButton"),
-        (MenuWidgets.MoreSettingsButton, "MoreSettingsButton"),
+        (MenuWidgets.MoreSettingsButton, "MoreSettingsButton"), (MenuWidgets.RunsButton, "RunsButton"),
     ];
 
     private static readonly (int Index, string Name)[] Panels =

@@ -8,6 +8,16 @@ internal static class RecordedGame
     /// <summary>Far more frames than a run of the autopilot lasts.</summary>
     public const int MaxRunFrames = 30 * 60 * 12;
 
+    /// <summary>A short run, recorded once for all: no input after the start, so the cat runs into the first obstacle in its lane.</summary>
+    public static readonly Lazy<RunRecord> ShortRun = new(() =>
+    {
+        var host = AtTheRun(seed: 6);
+        host.Step();
+        host.StepSeconds(1.1f);
+        host.Tap();
+        return PlayUntilRecorded(host.Runtime, null);
+    });
+
     /// <summary>A game started at the run scene, on <paramref name="store"/>.</summary>
     public static HeadlessHost AtTheRun(int seed, IPreferenceStore? store = null) =>
         new(GameScenes.BuildList(), GameScenes.GamePlay, seed, store);
@@ -25,6 +35,17 @@ internal static class RecordedGame
             eachFrame?.Invoke();
         }
         return ReadBack(records.Newest!);
+    }
+
+    /// <summary>
+    /// One drawn frame as the window runs it: the game's pace (a replay's) takes its keys and clicks from the
+    /// queued input and says how many logic frames run; how many ran.
+    /// </summary>
+    public static int PacedFrame(GameRuntime runtime)
+    {
+        var due = runtime.Pace?.FramesFor(1, runtime.Input) ?? 1;
+        for (var i = 0; i < due; i++) runtime.RunFrame(RunRecording.LogicFrameSeconds);
+        return due;
     }
 
     /// <summary>The record as a file holds it: written to bytes and read again.</summary>

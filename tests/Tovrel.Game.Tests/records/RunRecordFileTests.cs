@@ -4,15 +4,7 @@ namespace Tovrel.Game.Tests.Records;
 
 public sealed class RunRecordFileTests : IDisposable
 {
-    private static readonly Lazy<RunRecord> Played = new(() =>
-    {
-        // No input after the start: the cat runs into the first obstacle in its lane.
-        var host = RecordedGame.AtTheRun(seed: 6);
-        host.Step();
-        host.StepSeconds(1.1f);
-        host.Tap();
-        return RecordedGame.PlayUntilRecorded(host.Runtime, null);
-    });
+    private static readonly Lazy<RunRecord> Played = RecordedGame.ShortRun;
 
     private readonly string _folder = Directory.CreateTempSubdirectory("tovrel-runs-").FullName;
 

@@ -62,7 +62,12 @@ public class BannerLayoutTests
         ShowBothBanners(game);
 
         Visit(game, "home", 2);
-        Visit(game, "calendar", 2, "DailyRewardButton");
+        Visit(game, "runs", 2, "RunsButton");
+        // With no runs kept the rows are hidden: where a full page puts them is clear too, and so is why a run cannot be played.
+        var rows = Enumerable.Range(0, RunsWidgets.RowCount).Select(r => $"RunRow{r}").Append("RunsMessage")
+            .Where(name => Banners(game).Any(banner => Overlap(game.Runtime.Ui.CanvasRectOf(game.Host.Require(name)), banner)));
+        Assert.Empty(rows);
+        Visit(game, "calendar", 2, "RunsCloseButton", "DailyRewardButton");
         Visit(game, "settings", 2, "DailyRewardCloseButton", "SettingsButton");
         Visit(game, "chest", 2, "SettingsCrossButton", "ChestTabButton");
         Visit(game, "chest offer", 2, "ChestAdButton");

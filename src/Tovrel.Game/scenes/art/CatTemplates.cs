@@ -39,6 +39,9 @@ public static class CatTemplates
 
     public static int CatCount => Looks.Length;
 
+    /// <summary>The cat's name as a player sees it.</summary>
+    public static string NameOf(int cat) => Looks[cat].Name;
+
     public static SceneObject[] BuildAll()
     {
         var cats = new SceneObject[Looks.Length];

@@ -91,6 +91,7 @@ public static class MenuInterface
             BuildUpgradeRefusal(canvas);
             BuildRewardedOffer(canvas);
             BuildDailyReward(canvas);
+            RunsInterface.Build(_kit, canvas, _art, _menuArt);
             SettingsInterface.Build(_kit, canvas, _art);
             BuildLoadingPanel(canvas);
 
@@ -130,9 +131,11 @@ public static class MenuInterface
             _dailyRewardButton = _kit.Button("DailyRewardButton", panel, Placement.TopLeft(20, 128, 84, 84), Purple, icon: _menuArt.Gift);
             _buttons[MenuWidgets.SettingsButton] = _kit.Button("SettingsButton", panel, Placement.TopRight(20, 128, 84, 84), Blue,
                 icon: _menuArt.Gear);
-            var best = _kit.Panel("BestScoreBox", panel, Placement.Top(144, 240, 56), Pill, 28f).SceneObject;
+            // The best score and, beside it, the runs kept to watch again.
+            var best = _kit.Panel("BestScoreBox", panel, Placement.Top(144, 200, 56, -56), Pill, 28f).SceneObject;
             _kit.Label("BestScoreText", best, Placement.Fill(),
                 GamePlayUI_DataView.BestScoreText(StoredValues.Count(_scene.Runtime, StoredKeys.BestScore)), 32f, Gold, outline: true, shrinkToFit: true);
+            _buttons[MenuWidgets.RunsButton] = _kit.Button("RunsButton", panel, Placement.Top(140, 104, 64, 104), Purple, "Runs", fontSize: 30f);
             BuildHomeStage(panel);
 
             _buttons[MenuWidgets.PlayButton] = _kit.Button("PlayButton", panel, Placement.Bottom(134, 340, 118), Green, "PLAY", _menuArt.Play, 58f);
