@@ -3,6 +3,8 @@ namespace Tovrel.Engine;
 /// <summary>
 /// The clocks of one running game. Game time advances by real frame time × <see cref="TimeScale"/>;
 /// real time ignores the scale. A real frame longer than <see cref="MaximumDeltaTime"/> counts as that long.
+/// The presentation clock is what the player sees run by: it can play slower than the rules
+/// (<see cref="PresentationScale"/>), so that art may slow down without any rule's value changing.
 /// </summary>
 public sealed class GameTime
 {
@@ -11,6 +13,8 @@ public sealed class GameTime
     private float _frameDelta;
     private float _unscaledDelta;
     private float _smoothDelta;
+    private float _presentationScale = 1f;
+    private float _frameScale = 1f;
 
     /// <summary>Multiplier from real to game time; 0 stops game time.</summary>
     public float TimeScale
@@ -23,6 +27,31 @@ public sealed class GameTime
             _timeScale = value;
         }
     }
+
+    /// <summary>
+    /// How fast what the player sees moves against game and real time; below 1 the art plays in slow motion.
+    /// A change takes effect from the next frame, so every part of a frame sees the same clock. Nothing a
+    /// rule decides may read it: it is left out of <see cref="CarriedState"/>, and a scene load puts it back to 1.
+    /// </summary>
+    public float PresentationScale
+    {
+        get => _presentationScale;
+        set
+        {
+            if (!(value >= 0f) || float.IsInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The presentation scale is a finite value of 0 or more.");
+            _presentationScale = value;
+        }
+    }
+
+    /// <summary>Game seconds the art plays this frame: the game's frame time at this frame's presentation scale.</summary>
+    public float PresentationDeltaTime => _frameDelta * _frameScale;
+
+    /// <summary>Real seconds the art plays this frame, for what plays on while game time stands still.</summary>
+    public float UnscaledPresentationDeltaTime => _unscaledDelta * _frameScale;
+
+    /// <summary>Game seconds of art since the game started: the sum of <see cref="PresentationDeltaTime"/>.</summary>
+    public float PresentationTime => (float)PresentationTimeExact;
 
     /// <summary>Length of one fixed physics step in game seconds.</summary>
     public float FixedDeltaTime
@@ -64,6 +93,7 @@ public sealed class GameTime
 
     internal double GameTimeExact { get; private set; }
     internal double RealTimeExact { get; private set; }
+    internal double PresentationTimeExact { get; private set; }
     internal double FixedAccumulator { get; set; }
 
     /// <summary>What the clocks carry into the next frame that its game values depend on: the time scale, the fixed step, the fixed steps' remainder, the smoothed frame time.</summary>
@@ -92,6 +122,8 @@ public sealed class GameTime
         _smoothDelta = FrameCount == 1 ? _frameDelta : _smoothDelta + (_frameDelta - _smoothDelta) * 0.2f;
         GameTimeExact += _frameDelta;
         RealTimeExact += capped;
+        _frameScale = _presentationScale;
+        PresentationTimeExact += _frameDelta * (double)_frameScale;
         FixedAccumulator += _frameDelta;
     }
 }
