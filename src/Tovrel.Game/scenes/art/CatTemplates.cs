@@ -61,7 +61,8 @@ public static class CatTemplates
             root.Transform.LocalScale = new Vector3(TrackLayout.CatScale);
             var body = Art.Part(root, "Body", new Vector3(0f, TrackLayout.CapsuleHeight / 2f, 0f));
             root.AddComponent<Animator>().States = AnimationStates.All;
-            BuildArt(root, body, look);
+            // The rim is for the run's view from behind, on a dark road; the lit stage turns the cat round, where plates would show.
+            BuildArt(root, body, look with { Rim = null });
             AddShadow(Art.Part(body, "Shadow", new Vector3(0f, -TrackLayout.CapsuleHeight / 2f + 0.02f, 0.3f)), look);
             models[i] = root;
         }
@@ -214,32 +215,33 @@ public static class CatTemplates
         posing._lyingDrop = TrackLayout.CapsuleHeight / 2f - 0.75f * bulk;
     }
 
-    /// <summary>
-    /// A lighter edge round the outline the camera sees, so a dark cat stands out of a dark road while his fur
-    /// keeps its colour: thin plates a little larger than the body's, the head's and the ears' cross-sections,
-    /// through their middles, so only a rim shows past each outline, lifted towards full light.
-    /// </summary>
     private const float RimGlow = 0.7f;
     private const float RimPlate = 0.02f;
 
+    /// <summary>
+    /// A lighter edge round the outline the run's camera sees from behind, so a dark cat stands out of a dark
+    /// road while his fur keeps its colour: thin plates a little larger than the cross-sections of the body, the
+    /// head, the ears, the tail and the legs, through their middles, so only a rim shows past each outline,
+    /// lifted towards full light.
+    /// </summary>
     private static void AddRim(SceneObject torso, SceneObject head, SceneObject tail, Look look, Rgba rim, float tailBaseLength)
     {
         var bulk = look.Bulk;
-        // Plates face along the body: a cylinder turned up onto its side.
+        // The body's and the head's plates are discs facing along the body: a cylinder turned onto its side.
         var hips = Art.Part(torso, "RimHips", new Vector3(0f, 0.1f, -0.55f), new Vector3(90f, 0f, 0f));
-        Art.Add(hips, ShapeKind.Cylinder, Vector3.Zero, new Vector3(1.58f * bulk, RimPlate, 1.38f * bulk), rim).Glow = RimGlow;
+        RimShape(hips, ShapeKind.Cylinder, new Vector3(1.58f * bulk, RimPlate, 1.38f * bulk), rim);
         var size = look.HeadSize;
         var crown = Art.Part(head, "RimHead", Vector3.Zero, new Vector3(90f, 0f, 0f));
-        Art.Add(crown, ShapeKind.Cylinder, Vector3.Zero, new Vector3(size * 1.12f, RimPlate, size * 1.02f), rim).Glow = RimGlow;
+        RimShape(crown, ShapeKind.Cylinder, new Vector3(size * 1.12f, RimPlate, size * 1.02f), rim);
         for (var side = -1; side <= 1; side += 2)
-        {
-            var ear = new Vector3(side * size * 0.28f, size * 0.36f + look.EarHeight * 0.4f, -0.05f);
-            Art.Add(head, ShapeKind.Cone, ear, new Vector3(size * 0.44f, look.EarHeight * 1.15f, RimPlate), rim).Glow = RimGlow;
-        }
+            RimShape(head, ShapeKind.Cone, new Vector3(size * 0.44f, look.EarHeight * 1.15f, RimPlate), rim,
+                new Vector3(side * size * 0.28f, size * 0.36f + look.EarHeight * 0.4f, -0.05f));
         var thickness = look.TailThickness;
-        Art.Add(tail, ShapeKind.Capsule, new Vector3(0f, tailBaseLength / 2f, 0f),
-            new Vector3(thickness * 1.25f, tailBaseLength / 2f, RimPlate), rim).Glow = RimGlow;
+        RimShape(tail, ShapeKind.Capsule, new Vector3(thickness * 1.25f, tailBaseLength / 2f, RimPlate), rim, new Vector3(0f, tailBaseLength / 2f, 0f));
     }
+
+    private static void RimShape(SceneObject owner, ShapeKind kind, Vector3 size, Rgba rim, Vector3 offset = default) =>
+        Art.Add(owner, kind, offset, size, rim).Glow = RimGlow;
 
     /// <summary>A leg that hangs from its joint, with a paw at its end (and a rim's plate through it, as the body's).</summary>
     private static SceneObject Limb(SceneObject parent, string name, Vector3 joint, float length, float thickness, Rgba fur, Rgba paw, Rgba? rim)
@@ -247,7 +249,7 @@ public static class CatTemplates
         var limb = Art.Part(parent, name, joint);
         Art.Add(limb, ShapeKind.Capsule, new Vector3(0f, -length / 2f, 0f), new Vector3(thickness, length / 2f, thickness), fur);
         if (rim is { } edge)
-            Art.Add(limb, ShapeKind.Capsule, new Vector3(0f, -length / 2f, 0f), new Vector3(thickness * 1.3f, length / 2f, RimPlate), edge).Glow = RimGlow;
+            RimShape(limb, ShapeKind.Capsule, new Vector3(thickness * 1.3f, length / 2f, RimPlate), edge, new Vector3(0f, -length / 2f, 0f));
         Art.Box(limb, new Vector3(0f, -length + 0.1f, 0.1f), new Vector3(thickness * 1.15f, 0.22f, thickness * 1.5f), paw);
         return limb;
     }
