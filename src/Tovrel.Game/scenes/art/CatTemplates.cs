@@ -237,7 +237,8 @@ public static class CatTemplates
             RimShape(head, ShapeKind.Cone, new Vector3(size * 0.44f, look.EarHeight * 1.15f, RimPlate), rim,
                 new Vector3(side * size * 0.28f, size * 0.36f + look.EarHeight * 0.4f, -0.05f));
         var thickness = look.TailThickness;
-        RimShape(tail, ShapeKind.Capsule, new Vector3(thickness * 1.25f, tailBaseLength / 2f, RimPlate), rim, new Vector3(0f, tailBaseLength / 2f, 0f));
+        // Boxes along the limbs (cheaper than capsules), short of the tail's joint so no corner shows there.
+        RimShape(tail, ShapeKind.Box, new Vector3(thickness * 1.25f, tailBaseLength * 0.8f, RimPlate), rim, new Vector3(0f, tailBaseLength * 0.45f, 0f));
     }
 
     private static void RimShape(SceneObject owner, ShapeKind kind, Vector3 size, Rgba rim, Vector3 offset = default) =>
@@ -249,7 +250,7 @@ public static class CatTemplates
         var limb = Art.Part(parent, name, joint);
         Art.Add(limb, ShapeKind.Capsule, new Vector3(0f, -length / 2f, 0f), new Vector3(thickness, length / 2f, thickness), fur);
         if (rim is { } edge)
-            RimShape(limb, ShapeKind.Capsule, new Vector3(thickness * 1.3f, length / 2f, RimPlate), edge, new Vector3(0f, -length / 2f, 0f));
+            RimShape(limb, ShapeKind.Box, new Vector3(thickness * 1.3f, length, RimPlate), edge, new Vector3(0f, -length / 2f, 0f));
         Art.Box(limb, new Vector3(0f, -length + 0.1f, 0.1f), new Vector3(thickness * 1.15f, 0.22f, thickness * 1.5f), paw);
         return limb;
     }
