@@ -20,12 +20,7 @@ public sealed class GameTime
     public float TimeScale
     {
         get => _timeScale;
-        set
-        {
-            if (!(value >= 0f) || float.IsInfinity(value))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale is a finite value of 0 or more.");
-            _timeScale = value;
-        }
+        set => _timeScale = FiniteNotNegative(value, "time scale");
     }
 
     /// <summary>
@@ -36,12 +31,7 @@ public sealed class GameTime
     public float PresentationScale
     {
         get => _presentationScale;
-        set
-        {
-            if (!(value >= 0f) || float.IsInfinity(value))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "The presentation scale is a finite value of 0 or more.");
-            _presentationScale = value;
-        }
+        set => _presentationScale = FiniteNotNegative(value, "presentation scale");
     }
 
     /// <summary>Game seconds the art plays this frame: the game's frame time at this frame's presentation scale.</summary>
@@ -111,6 +101,11 @@ public sealed class GameTime
         FixedAccumulator = state.FixedAccumulator;
         _smoothDelta = state.SmoothDeltaTime;
     }
+
+    private static float FiniteNotNegative(float value, string what) =>
+        value >= 0f && !float.IsInfinity(value)
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, $"The {what} is a finite value of 0 or more.");
 
     internal void BeginFrame(float realDeltaSeconds)
     {
