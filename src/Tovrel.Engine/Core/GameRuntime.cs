@@ -367,6 +367,8 @@ public sealed class GameRuntime
         }
         var scene = new Scene(this, _scenes[index].Name, index);
         ActiveScene = scene;
+        // A slow motion belongs to the scene that asked for it.
+        Time.PresentationScale = 1f;
         Lifecycle.Suspend();
         try
         {

@@ -56,6 +56,13 @@ public static class MathUtil
     /// </summary>
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => new(Lerp(a.X, b.X, t), Lerp(a.Y, b.Y, t), Lerp(a.Z, b.Z, t));
 
+    /// <summary>0 to 1 with a gentle start and end over <paramref name="x"/> from 0 to 1; held outside that.</summary>
+    public static float SmoothStep(float x)
+    {
+        x = Clamp01(x);
+        return x * x * (3f - 2f * x);
+    }
+
     public static Vector3 SafeDivide(Vector3 a, Vector3 b) =>
         new(b.X == 0f ? 0f : a.X / b.X, b.Y == 0f ? 0f : a.Y / b.Y, b.Z == 0f ? 0f : a.Z / b.Z);
 }

@@ -2,7 +2,8 @@ namespace Tovrel.Engine;
 
 /// <summary>
 /// Plays animation states by name. The engine keeps only the current state and the game time spent in it;
-/// the art reads them each frame to pose the model.
+/// the art reads them each frame to pose the model. An animation is what the player sees, so it plays on the
+/// presentation clock (<see cref="GameTime.PresentationDeltaTime"/>).
 /// </summary>
 public sealed class Animator : Component, IFrameUpdate
 {
@@ -11,7 +12,7 @@ public sealed class Animator : Component, IFrameUpdate
 
     public string CurrentState { get; private set; } = "";
 
-    /// <summary>Game seconds since the current state was (re)started.</summary>
+    /// <summary>Presentation seconds since the current state was (re)started: game seconds, unless a slow motion plays.</summary>
     public float StateTime { get; private set; }
 
     /// <summary>Starts <paramref name="state"/> from its beginning, also when it is already playing.</summary>
@@ -26,5 +27,5 @@ public sealed class Animator : Component, IFrameUpdate
         StateTime = 0f;
     }
 
-    public void FrameUpdate() => StateTime += Runtime.Time.DeltaTime;
+    public void FrameUpdate() => StateTime += Runtime.Time.PresentationDeltaTime;
 }

@@ -4,10 +4,12 @@ using Tovrel.Engine;
 namespace Tovrel.Game;
 
 /// <summary>
-/// What the player sees around the rules: the hit's flash and camera shake, coin sparkles and their "+1",
+/// What the player sees around the rules: the hit's flash, camera shake and slow motion, coin sparkles and their "+1",
 /// power-up bursts and slot pops, the score box's pulse, the in-run "NEW BEST" banner and the speed-up's
 /// lines. It only reads the run's state and draws; it changes no value a rule reads, so a run plays and
-/// stores the same with it on or off. Everything it draws is made at build time and reused.
+/// stores the same with it on or off. Everything it draws is made at build time and reused. The slow motion
+/// slows only the presentation clock (<see cref="GameTime.PresentationScale"/>), never game time, and it is over
+/// well before the failure panel's delay, which runs on real time.
 /// </summary>
 public sealed class RunEffects : Component, IFrameUpdate
 {
@@ -22,11 +24,19 @@ public sealed class RunEffects : Component, IFrameUpdate
     public const float NewBestSeconds = 1.8f;
     public const float SpeedLinesSeconds = 1.2f;
 
+    /// <summary>At the hit what the player sees plays at this speed, holds it, then eases back to full speed.</summary>
+    public const float SlowMotionScale = 0.25f;
+    public const float SlowMotionHoldSeconds = 0.45f;
+    public const float SlowMotionEaseSeconds = 0.55f;
+
     // Where the cat stands on the canvas: the camera keeps it in the middle, low on the screen.
     public static readonly Vector2 CatOnCanvas = new(270f, 640f);
 
     /// <summary>The camera shakes at the hit unless this is off or the player asked for reduced motion.</summary>
     public bool _cameraShake = true;
+
+    /// <summary>The hit plays in slow motion unless this is off or the player asked for reduced motion.</summary>
+    public bool _slowMotion = true;
 
     public SystemCommunication? _systemCommunication;
 
@@ -46,6 +56,8 @@ public sealed class RunEffects : Component, IFrameUpdate
     private float _newBestLeft;
     private float _speedLinesLeft;
     private float _burstLeft;
+    // Real seconds since the hit while its slow motion plays; below 0 when none does.
+    private float _slowMotionSeconds = -1f;
     private int _nextFloater;
     private int _nextSparkle;
     [NotCloned] private float[] _floaterLeft = [];
@@ -69,6 +81,8 @@ public sealed class RunEffects : Component, IFrameUpdate
 
     public bool FlashShowing => _flashLeft > 0f;
 
+    public bool SlowMotionPlaying => _slowMotionSeconds >= 0f;
+
     protected override void OnCreated()
     {
         _floaterLeft = new float[_floaters.Count];
@@ -77,14 +91,19 @@ public sealed class RunEffects : Component, IFrameUpdate
         _bestAtStart = StoredValues.Count(Runtime, StoredKeys.BestScore);
     }
 
+    /// <summary>A slow motion cut short (the effects turned off) leaves the next frames at full speed.</summary>
+    protected override void OnDisabled() => EndSlowMotion();
+
     public void FrameUpdate()
     {
         var model = Model;
         if (model is null) return;
-        // Real time: the failure panel stops game time, and a hit's flash still fades over it.
-        var dt = Runtime.Time.UnscaledDeltaTime;
         Watch(model);
-        Animate(model, dt);
+        // Real time: the failure panel stops game time, and a hit's flash still fades over it.
+        SlowMotion(Runtime.Time.UnscaledDeltaTime);
+        Fade(Runtime.Time.UnscaledDeltaTime);
+        // What moves plays at the presentation clock's pace, slow at the hit.
+        Animate(model, Runtime.Time.UnscaledPresentationDeltaTime);
     }
 
     private void Watch(GamePlayUI_DataModel model)
@@ -95,7 +114,9 @@ public sealed class RunEffects : Component, IFrameUpdate
             if (cat._isPlayerDead && !_seenDeath)
             {
                 _flashLeft = FlashSeconds;
-                _shakeLeft = _cameraShake && !ReducedMotion.IsOn(Runtime) ? ShakeSeconds : 0f;
+                var reduced = ReducedMotion.IsOn(Runtime);
+                _shakeLeft = _cameraShake && !reduced ? ShakeSeconds : 0f;
+                if (_slowMotion && !reduced) _slowMotionSeconds = 0f;
             }
             _seenDeath = cat._isPlayerDead;
             if (_seenSpeed > 0f && cat._playerMovesSpeed > _seenSpeed) _speedLinesLeft = SpeedLinesSeconds;
@@ -164,14 +185,37 @@ public sealed class RunEffects : Component, IFrameUpdate
         _burstLeft = BurstSeconds;
     }
 
+    private void SlowMotion(float realSeconds)
+    {
+        if (_slowMotionSeconds < 0f) return;
+        _slowMotionSeconds += realSeconds;
+        var easedBack = (_slowMotionSeconds - SlowMotionHoldSeconds) / SlowMotionEaseSeconds;
+        if (easedBack >= 1f || ReducedMotion.IsOn(Runtime))
+        {
+            EndSlowMotion();
+            return;
+        }
+        Runtime.Time.PresentationScale = MathUtil.Lerp(SlowMotionScale, 1f, MathUtil.SmoothStep(easedBack));
+    }
+
+    private void EndSlowMotion()
+    {
+        if (_slowMotionSeconds < 0f) return;
+        _slowMotionSeconds = -1f;
+        Runtime.Time.PresentationScale = 1f;
+    }
+
+    /// <summary>The flash is a blink of the screen, on real time whatever the slow motion.</summary>
+    private void Fade(float realSeconds)
+    {
+        if (_flash is null) return;
+        _flashLeft = MathF.Max(0f, _flashLeft - realSeconds);
+        _flash.SceneObject.SetActive(_flashLeft > 0f);
+        _flash.Color = new Rgba(255, 255, 255, (byte)(230f * _flashLeft / FlashSeconds));
+    }
+
     private void Animate(GamePlayUI_DataModel model, float dt)
     {
-        if (_flash is not null)
-        {
-            _flashLeft = MathF.Max(0f, _flashLeft - dt);
-            _flash.SceneObject.SetActive(_flashLeft > 0f);
-            _flash.Color = new Rgba(255, 255, 255, (byte)(230f * _flashLeft / FlashSeconds));
-        }
         Shake(dt);
         for (var i = 0; i < _floaters.Count; i++)
         {

@@ -4,9 +4,9 @@ using Tovrel.Engine;
 namespace Tovrel.Game;
 
 /// <summary>
-/// Makes a surface flow by sliding its main texture at a constant speed. The offset comes from the game's
-/// time since start rather than being summed up frame by frame, so it cannot drift with the frame rate and it
-/// stands still while the game is paused. It is set on this renderer's own material, so other surfaces with
+/// Makes a surface flow by sliding its main texture at a constant speed. The offset comes from the presentation
+/// clock's time since start rather than being summed up frame by frame, so it cannot drift with the frame rate,
+/// it stands still while the game is paused and it slows with a hit's slow motion. It is set on this renderer's own material, so other surfaces with
 /// the same material stay put.
 /// </summary>
 public sealed class UvScroll : Component, IFrameUpdate
@@ -19,7 +19,7 @@ public sealed class UvScroll : Component, IFrameUpdate
 
     public void FrameUpdate()
     {
-        var t = Runtime.Time.Time;
+        var t = Runtime.Time.PresentationTime;
         rend?.Material?.SetTextureOffset(Material.MainTextureProperty, new Vector2(-t * scrollSpeed_u, -t * scrollSpeed_v));
     }
 }

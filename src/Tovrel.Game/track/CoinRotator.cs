@@ -3,7 +3,10 @@ using Tovrel.Engine;
 
 namespace Tovrel.Game;
 
-/// <summary>Spins the active coins of its group; collected coins are inactive and stay still.</summary>
+/// <summary>
+/// Spins the active coins of its group; collected coins are inactive and stay still. The spin is only seen (a
+/// coin's collider is a ball about its centre), so it plays on the presentation clock.
+/// </summary>
 public sealed class CoinRotator : Component, IFrameUpdate
 {
     public float _coinSpeed;
@@ -23,7 +26,7 @@ public sealed class CoinRotator : Component, IFrameUpdate
     public void FrameUpdate()
     {
         if (!_isCoinRotating) return;
-        var angles = _coinToRotate * (Runtime.Time.DeltaTime * _coinSpeed);
+        var angles = _coinToRotate * (Runtime.Time.PresentationDeltaTime * _coinSpeed);
         var count = Math.Min(Transform.ChildCount, _coin.Count);
         for (var i = 0; i < count; i++)
         {

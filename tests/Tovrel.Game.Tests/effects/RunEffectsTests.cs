@@ -7,79 +7,149 @@ namespace Tovrel.Game.Tests.Effects;
 /// <summary>The run's effects in the real run scene: each at its moment, and none of them changing the run.</summary>
 public class RunEffectsTests
 {
-    private sealed record Played(Dictionary<string, PreferenceValue> Store, List<string> Analytics, int PanelFrame, int Coins, int Score,
-        bool Flashed, bool Floated);
+    private sealed record Played(Dictionary<string, string> Files, int PanelFrame, int Coins, int Score, bool Flashed, bool Floated, bool Slowed);
 
-    /// <summary>An autopilot run of the seed until its failure panel has shown, with the effects on or off.</summary>
-    private static Played PlaySeeded(int seed, bool effectsOn)
+    /// <summary>
+    /// An autopilot run of the seed, on a data folder of its own, until a second after its failure panel has
+    /// shown; the bytes of every file the game left there (the log aside).
+    /// </summary>
+    private static Played PlaySeeded(int seed, bool effectsOn, bool slowMotionOn)
     {
-        var store = new MemoryPreferenceStore();
-        store.SetInt(StoredKeys.BestScore, 40);
-        var host = new HeadlessHost(GameScenes.BuildList(), GameScenes.GamePlay, seed, store);
-        host.Step();
-        host.RequireComponent<RunEffects>().Enabled = effectsOn;
-        var pilot = new Autopilot();
-        var failurePanel = host.RequireComponent<GamePlayUI_DataModel>()._panel[RunWidgets.FailurePanel];
-        bool flashed = false, floated = false;
-        var ran = host.RunUntil(() =>
+        var folder = Directory.CreateTempSubdirectory("tovrel-effects-").FullName;
+        try
         {
-            pilot.BeforeFrame(host.Runtime);
-            flashed |= host.Find("HitFlash") is { ActiveInHierarchy: true };
-            floated |= host.Find("CoinFloater0") is { ActiveInHierarchy: true };
-            return failurePanel.ActiveInHierarchy;
-        }, 30 * 200);
-        Assert.True(ran, "the run did not end");
-        var panelFrame = host.FramesRun;
-        host.Step(30);
-        var model = host.RequireComponent<GamePlayUI_DataModel>();
-        return new Played(new(store.Values), [.. host.Analytics.Events], panelFrame, model._coinCounter, model._multiplierCounter, flashed, floated);
+            var log = new Log();
+            using var store = new FilePreferenceStore(folder, log);
+            store.SetInt(StoredKeys.BestScore, 40);
+            var runtime = new GameRuntime(new GameOptions
+            {
+                Scenes = GameScenes.BuildList(),
+                Store = store,
+                Seed = seed,
+                Log = log,
+                Analytics = new FileAnalytics(folder, log, clock: new FixedClock(new DateTimeOffset(2026, 6, 1, 10, 0, 0, TimeSpan.Zero))),
+                Clock = new ManualLocalClock(HeadlessHost.DefaultLocalNow.Ticks),
+                DataFolder = folder,
+            });
+            runtime.Consent.Settings.Region = ConsentRegion.Other;
+            runtime.Start(GameScenes.GamePlay);
+            runtime.RunFrame(RunRecording.LogicFrameSeconds);
+            var effects = runtime.FindComponent<RunEffects>()!;
+            effects.Enabled = effectsOn;
+            effects._slowMotion = slowMotionOn;
+            var pilot = new Autopilot();
+            var failurePanel = runtime.FindComponent<GamePlayUI_DataModel>()!._panel[RunWidgets.FailurePanel];
+            bool flashed = false, floated = false, slowed = false;
+            var frames = 0;
+            for (; !failurePanel.ActiveInHierarchy; frames++)
+            {
+                Assert.True(frames < 30 * 200, "the run did not end");
+                pilot.BeforeFrame(runtime);
+                runtime.RunFrame(RunRecording.LogicFrameSeconds);
+                flashed |= runtime.FindObject("HitFlash") is { ActiveInHierarchy: true };
+                floated |= runtime.FindObject("CoinFloater0") is { ActiveInHierarchy: true };
+                slowed |= runtime.Time.PresentationScale < 1f;
+            }
+            for (var i = 0; i < 30; i++) runtime.RunFrame(RunRecording.LogicFrameSeconds);
+            RunRecords.Of(runtime).Flush();
+            Assert.True(store.Flush());
+            var model = runtime.FindComponent<GamePlayUI_DataModel>()!;
+            var files = Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)
+                .Where(p => !p.EndsWith(FileLogSink.FileName, StringComparison.Ordinal))
+                .ToDictionary(p => Path.GetRelativePath(folder, p), p => Convert.ToHexString(File.ReadAllBytes(p)));
+            return new Played(files, frames, model._coinCounter, model._multiplierCounter, flashed, floated, slowed);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Theory]
     [InlineData(1)]
     [InlineData(3)]
-    public void A_seeded_run_stores_logs_and_pays_the_same_with_the_effects_on_or_off(int seed)
+    public void A_seeded_run_stores_logs_and_pays_the_same_byte_for_byte_with_the_effects_and_the_slow_motion_on_or_off(int seed)
     {
-        var on = PlaySeeded(seed, effectsOn: true);
-        var off = PlaySeeded(seed, effectsOn: false);
+        var on = PlaySeeded(seed, effectsOn: true, slowMotionOn: true);
+        var off = PlaySeeded(seed, effectsOn: false, slowMotionOn: true);
+        var notSlowed = PlaySeeded(seed, effectsOn: true, slowMotionOn: false);
 
-        Assert.True(on.Flashed && on.Floated, "the effects did not play");
-        Assert.False(off.Flashed || off.Floated);
-        Assert.Equal(off.Store, on.Store);
-        Assert.Equal(off.Analytics, on.Analytics);
-        Assert.Equal((off.PanelFrame, off.Coins, off.Score), (on.PanelFrame, on.Coins, on.Score));
+        Assert.True(on.Flashed && on.Floated && on.Slowed, "the effects did not play");
+        Assert.False(off.Flashed || off.Floated || off.Slowed);
+        Assert.True(notSlowed.Flashed && !notSlowed.Slowed);
+        Assert.Contains(FilePreferenceStore.FileName, on.Files.Keys);
+        Assert.Contains(FileAnalytics.FileName, on.Files.Keys);
+        foreach (var other in new[] { off, notSlowed })
+        {
+            Assert.Equal(other.Files, on.Files);
+            Assert.Equal((other.PanelFrame, other.Coins, other.Score), (on.PanelFrame, on.Coins, on.Score));
+        }
     }
 
     [Theory]
-    [InlineData(true, false)]
-    [InlineData(false, false)]
-    [InlineData(true, true)]
-    public void A_hit_flashes_and_shakes_the_camera_unless_the_shake_is_off_and_the_panel_keeps_its_delay(bool shakeOn, bool reducedMotion)
+    [InlineData(true, true, false)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, true)]
+    public void A_hit_flashes_shakes_and_slows_what_is_seen_unless_turned_off_and_the_panel_keeps_its_delay(bool shakeOn, bool slowMotionOn,
+        bool reducedMotion)
     {
         var run = new RunSceneHost().StartRunning();
-        if (reducedMotion) run.Host.Store.SetInt(StoredKeys.ReducedMotion, 1);
+        var host = run.Host;
+        if (reducedMotion) host.Store.SetInt(StoredKeys.ReducedMotion, 1);
         var shake = shakeOn && !reducedMotion;
-        var effects = run.Host.RequireComponent<RunEffects>();
+        var slow = slowMotionOn && !reducedMotion;
+        var effects = host.RequireComponent<RunEffects>();
         effects._cameraShake = shakeOn;
-        var camera = run.Host.RequireComponent<Tovrel_CameraMovement>();
-        Assert.True(run.Host.RunUntil(() => run.Cat._isPlayerDead, 600), "the cat never died");
-        var deathFrame = run.Host.FramesRun;
-        run.Host.Step();
+        effects._slowMotion = slowMotionOn;
+        var camera = host.RequireComponent<Tovrel_CameraMovement>();
+        var animator = run.Cat.SceneObject.RequireComponent<Animator>();
+        Assert.True(host.RunUntil(() => run.Cat._isPlayerDead, 600), "the cat never died");
+        var deathFrame = host.FramesRun;
+        host.Step();
 
         Assert.True(effects.FlashShowing);
-        Assert.True(run.Host.Require("HitFlash").ActiveInHierarchy);
+        Assert.True(host.Require("HitFlash").ActiveInHierarchy);
         Assert.Equal(shake, camera._shakeOffset != Vector3.Zero);
+        Assert.Equal(slow, effects.SlowMotionPlaying);
         var shaken = camera.Transform.Position;
 
-        run.Host.StepSeconds(RunEffects.ShakeSeconds + 0.05f);
-        Assert.False(run.Host.Require("HitFlash").ActiveInHierarchy);
+        // The death plays out slower than game time while the slow motion holds, and at game time without it.
+        var gameTime = host.Runtime.Time.Time;
+        var dieTime = animator.StateTime;
+        host.StepSeconds(RunEffects.SlowMotionHoldSeconds - 0.1f);
+        var played = animator.StateTime - dieTime;
+        var passed = host.Runtime.Time.Time - gameTime;
+        Assert.Equal(AnimationStates.Die, animator.CurrentState);
+        if (slow) Assert.Equal(passed * RunEffects.SlowMotionScale, played, 0.01f);
+        else Assert.Equal(passed, played, 0.001f);
+
+        host.StepSeconds(RunEffects.SlowMotionEaseSeconds + 0.15f);
+        Assert.False(effects.SlowMotionPlaying);
+        Assert.False(host.Require("HitFlash").ActiveInHierarchy);
         Assert.Equal(Vector3.Zero, camera._shakeOffset);
         // The shake leaves the camera where it would be without it.
         if (shake) Assert.NotEqual(shaken, camera.Transform.Position);
+        host.Step();
+        Assert.Equal(1f, host.Runtime.Time.PresentationScale);
 
-        var panel = run.Host.RequireComponent<GamePlayUI_DataModel>()._panel[RunWidgets.FailurePanel];
-        Assert.True(run.Host.RunUntil(() => panel.ActiveInHierarchy, 120));
-        Assert.Equal(GamePlayUI_Controller.FailurePanelDelaySeconds * 30f, run.Host.FramesRun - deathFrame, 1f);
+        var panel = host.RequireComponent<GamePlayUI_DataModel>()._panel[RunWidgets.FailurePanel];
+        Assert.True(host.RunUntil(() => panel.ActiveInHierarchy, 120));
+        Assert.Equal(GamePlayUI_Controller.FailurePanelDelaySeconds * 30f, host.FramesRun - deathFrame, 1f);
+    }
+
+    [Fact]
+    public void Turning_the_effects_off_during_the_slow_motion_puts_the_scene_back_to_full_speed()
+    {
+        var run = new RunSceneHost().StartRunning();
+        Assert.True(run.Host.RunUntil(() => run.Cat._isPlayerDead, 600), "the cat never died");
+        run.Host.Step(2);
+        Assert.True(run.Host.Runtime.Time.PresentationScale < 1f);
+
+        run.Host.RequireComponent<RunEffects>().Enabled = false;
+        run.Host.Step();
+        Assert.Equal(1f, run.Host.Runtime.Time.PresentationScale);
+        Assert.Equal(run.Host.Runtime.Time.DeltaTime, run.Host.Runtime.Time.PresentationDeltaTime);
     }
 
     [Fact]
@@ -162,5 +232,10 @@ public class RunEffectsTests
         Assert.True(lines.ActiveInHierarchy);
         run.Host.StepSeconds(RunEffects.SpeedLinesSeconds + 0.1f);
         Assert.False(lines.ActiveInHierarchy);
+    }
+
+    private sealed class FixedClock(DateTimeOffset now) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now;
     }
 }

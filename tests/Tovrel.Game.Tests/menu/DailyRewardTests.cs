@@ -231,4 +231,26 @@ public class DailyRewardTests
         Assert.Equal(0, allocated);
         Assert.NotEqual(shown, calendar.Status(1));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(6)]
+    public void The_today_pill_hangs_clear_of_its_glowing_day_and_of_every_other_day_inside_the_card(int day)
+    {
+        var calendar = new Calendar(Collected(day, TimeSpan.FromDays(2)));
+        calendar.Host.Require(DailyRewardPanel.PanelName).SetActive(true);
+        calendar.Host.Step();
+        var ui = calendar.Host.Runtime.Ui;
+        CanvasRect Bounds(string name) => ui.GetLayout(calendar.Host.Require(name)).Bounds;
+        static bool Overlap(CanvasRect a, CanvasRect b) => a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
+
+        var pill = Bounds("DailyRewardReady1");
+        Assert.False(Overlap(pill, Bounds("DailyRewardReady")), "the pill sits on the day's glow");
+        for (var other = 0; other < DailyReward.Days; other++)
+            Assert.False(Overlap(pill, Bounds(Calendar.DayButton(other))), $"the pill sits on day {other + 1}");
+        var card = Bounds("DailyRewardCard");
+        Assert.True(card.Contains(pill.Min) && card.Contains(pill.Max), $"the pill {pill} leaves the card {card}");
+    }
 }

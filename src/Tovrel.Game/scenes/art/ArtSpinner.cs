@@ -3,7 +3,7 @@ using Tovrel.Engine;
 
 namespace Tovrel.Game;
 
-/// <summary>Turns its object about its own vertical axis at a steady rate of game time (art only).</summary>
+/// <summary>Turns its object about its own vertical axis at a steady rate of presentation time (art only).</summary>
 public sealed class ArtSpinner : Component, IFrameUpdate
 {
     public float _degreesPerSecond;
@@ -14,6 +14,6 @@ public sealed class ArtSpinner : Component, IFrameUpdate
     public void FrameUpdate()
     {
         if (_stillUnderReducedMotion && ReducedMotion.IsOn(Runtime)) return;
-        Transform.Rotate(new Vector3(0f, _degreesPerSecond * Runtime.Time.DeltaTime, 0f));
+        Transform.Rotate(new Vector3(0f, _degreesPerSecond * Runtime.Time.PresentationDeltaTime, 0f));
     }
 }

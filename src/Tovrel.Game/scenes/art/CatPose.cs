@@ -152,15 +152,15 @@ public sealed class CatPose : Component, IFrameUpdate
             _from = _current;
             _blend = 0f;
         }
-        var dt = Runtime.Time.DeltaTime;
+        var dt = Runtime.Time.PresentationDeltaTime;
         var t = _animator.StateTime;
         if (_motion is not (Motion.Idle or Motion.Die)) _cycle = (_cycle + dt * StridesPerSecond) % 1f;
         var target = Target(_motion, t);
         _blend = MathF.Min(1f, _blend + dt / BlendSeconds);
-        _current = Mix(_from, target, Smooth(_blend));
+        _current = Mix(_from, target, MathUtil.SmoothStep(_blend));
 
         // The flip turns the whole body about its centre; it is driven directly so it always completes a turn.
-        var flip = _motion == Motion.Flip && t < FlipSeconds ? -360f * Smooth(t / FlipSeconds) : 0f;
+        var flip = _motion == Motion.Flip && t < FlipSeconds ? -360f * MathUtil.SmoothStep(t / FlipSeconds) : 0f;
         _pose.LocalPosition = new Vector3(0f, -_current.PoseDrop, 0f);
         _pose.LocalRotation = MathUtil.Euler(flip, 0f, _current.PoseRoll);
         Turn(_torso, _current.TorsoPitch, 0f, 0f);
@@ -224,7 +224,7 @@ public sealed class CatPose : Component, IFrameUpdate
             if (at >= keys[i].At) continue;
             var a = keys[i - 1];
             var b = keys[i];
-            return Mix(a.Pose, b.Pose, Smooth((at - a.At) / (b.At - a.At)));
+            return Mix(a.Pose, b.Pose, MathUtil.SmoothStep((at - a.At) / (b.At - a.At)));
         }
         return keys[^1].Pose;
     }
@@ -244,13 +244,7 @@ public sealed class CatPose : Component, IFrameUpdate
     };
 
     /// <summary>1 at the start of a move, easing to 0 after <paramref name="seconds"/>.</summary>
-    private static float Fade(float t, float seconds) => t >= seconds ? 0f : 1f - Smooth(t / seconds);
-
-    private static float Smooth(float x)
-    {
-        x = MathUtil.Clamp01(x);
-        return x * x * (3f - 2f * x);
-    }
+    private static float Fade(float t, float seconds) => t >= seconds ? 0f : 1f - MathUtil.SmoothStep(t / seconds);
 
     private static Joints Mix(in Joints a, in Joints b, float k) => new()
     {

@@ -25,7 +25,8 @@ public static class CatTemplates
         float TailLength,
         bool Bow,
         bool Stripes,
-        int IdleStyle);
+        int IdleStyle,
+        Rgba? Rim = null);
 
     private static readonly Look[] Looks =
     [
@@ -34,7 +35,7 @@ public static class CatTemplates
         new("Julia", new Rgba(235, 235, 240), new Rgba(255, 205, 215), new Rgba(240, 90, 150), new Rgba(70, 150, 235), 1f, 1.55f, 0.7f, 0.5f, 2.1f,
             Bow: true, Stripes: false, IdleStyle: 1),
         new("Max", new Rgba(55, 55, 65), new Rgba(205, 205, 210), new Rgba(210, 40, 40), new Rgba(245, 200, 40), 1.25f, 1.4f, 0.55f, 0.42f, 1.5f,
-            Bow: false, Stripes: false, IdleStyle: 2),
+            Bow: false, Stripes: false, IdleStyle: 2, Rim: new Rgba(150, 162, 196)),
     ];
 
     public static int CatCount => Looks.Length;
@@ -63,7 +64,8 @@ public static class CatTemplates
             root.Transform.LocalScale = new Vector3(TrackLayout.CatScale);
             var body = Art.Part(root, "Body", new Vector3(0f, TrackLayout.CapsuleHeight / 2f, 0f));
             root.AddComponent<Animator>().States = AnimationStates.All;
-            BuildArt(root, body, look);
+            // The rim is for the run's view from behind, on a dark road; the lit stage turns the cat round, where plates would show.
+            BuildArt(root, body, look with { Rim = null });
             AddShadow(Art.Part(body, "Shadow", new Vector3(0f, -TrackLayout.CapsuleHeight / 2f + 0.02f, 0.3f)), look);
             models[i] = root;
         }
@@ -186,10 +188,10 @@ public static class CatTemplates
             Art.Add(head, ShapeKind.Cone, new Vector3(0.28f, size * 0.5f, -0.1f), new Vector3(0.45f, 0.45f, 0.28f), look.Accent);
         }
 
-        var frontLeft = Limb(torso, "FrontLeft", new Vector3(-0.42f * bulk, legTop, 1.0f), legLength, 0.36f * bulk, look.Fur, look.Belly);
-        var frontRight = Limb(torso, "FrontRight", new Vector3(0.42f * bulk, legTop, 1.0f), legLength, 0.36f * bulk, look.Fur, look.Belly);
-        var hindLeft = Limb(torso, "HindLeft", new Vector3(-0.46f * bulk, legTop, -1.0f), legLength, 0.46f * bulk, look.Fur, look.Belly);
-        var hindRight = Limb(torso, "HindRight", new Vector3(0.46f * bulk, legTop, -1.0f), legLength, 0.46f * bulk, look.Fur, look.Belly);
+        var frontLeft = Limb(torso, "FrontLeft", new Vector3(-0.42f * bulk, legTop, 1.0f), legLength, 0.36f * bulk, look.Fur, look.Belly, look.Rim);
+        var frontRight = Limb(torso, "FrontRight", new Vector3(0.42f * bulk, legTop, 1.0f), legLength, 0.36f * bulk, look.Fur, look.Belly, look.Rim);
+        var hindLeft = Limb(torso, "HindLeft", new Vector3(-0.46f * bulk, legTop, -1.0f), legLength, 0.46f * bulk, look.Fur, look.Belly, look.Rim);
+        var hindRight = Limb(torso, "HindRight", new Vector3(0.46f * bulk, legTop, -1.0f), legLength, 0.46f * bulk, look.Fur, look.Belly, look.Rim);
 
         var baseLength = look.TailLength * 0.55f;
         var tail = Art.Part(torso, "Tail", new Vector3(0f, 0.35f, -1.35f));
@@ -198,6 +200,8 @@ public static class CatTemplates
         var tipLength = look.TailLength * 0.5f;
         Art.Add(tailTip, ShapeKind.Capsule, new Vector3(0f, tipLength / 2f, 0f),
             new Vector3(look.TailThickness * 0.9f, tipLength / 2f, look.TailThickness * 0.9f), look.Fur);
+
+        if (look.Rim is { } rim) AddRim(torso, head, tail, look, rim, baseLength);
 
         var posing = root.AddComponent<CatPose>();
         posing._pose = pose.Transform;
@@ -214,11 +218,42 @@ public static class CatTemplates
         posing._lyingDrop = TrackLayout.CapsuleHeight / 2f - 0.75f * bulk;
     }
 
-    /// <summary>A leg that hangs from its joint, with a paw at its end.</summary>
-    private static SceneObject Limb(SceneObject parent, string name, Vector3 joint, float length, float thickness, Rgba fur, Rgba paw)
+    private const float RimGlow = 0.7f;
+    private const float RimPlate = 0.02f;
+
+    /// <summary>
+    /// A lighter edge round the outline the run's camera sees from behind, so a dark cat stands out of a dark
+    /// road while his fur keeps its colour: thin plates a little larger than the cross-sections of the body, the
+    /// head, the ears, the tail and the legs, through their middles, so only a rim shows past each outline,
+    /// lifted towards full light.
+    /// </summary>
+    private static void AddRim(SceneObject torso, SceneObject head, SceneObject tail, Look look, Rgba rim, float tailBaseLength)
+    {
+        var bulk = look.Bulk;
+        // The body's and the head's plates are discs facing along the body: a cylinder turned onto its side.
+        var hips = Art.Part(torso, "RimHips", new Vector3(0f, 0.1f, -0.55f), new Vector3(90f, 0f, 0f));
+        RimShape(hips, ShapeKind.Cylinder, new Vector3(1.58f * bulk, RimPlate, 1.38f * bulk), rim);
+        var size = look.HeadSize;
+        var crown = Art.Part(head, "RimHead", Vector3.Zero, new Vector3(90f, 0f, 0f));
+        RimShape(crown, ShapeKind.Cylinder, new Vector3(size * 1.12f, RimPlate, size * 1.02f), rim);
+        for (var side = -1; side <= 1; side += 2)
+            RimShape(head, ShapeKind.Cone, new Vector3(size * 0.44f, look.EarHeight * 1.15f, RimPlate), rim,
+                new Vector3(side * size * 0.28f, size * 0.36f + look.EarHeight * 0.4f, -0.05f));
+        var thickness = look.TailThickness;
+        // Boxes along the limbs (cheaper than capsules), short of the tail's joint so no corner shows there.
+        RimShape(tail, ShapeKind.Box, new Vector3(thickness * 1.25f, tailBaseLength * 0.8f, RimPlate), rim, new Vector3(0f, tailBaseLength * 0.45f, 0f));
+    }
+
+    private static void RimShape(SceneObject owner, ShapeKind kind, Vector3 size, Rgba rim, Vector3 offset = default) =>
+        Art.Add(owner, kind, offset, size, rim).Glow = RimGlow;
+
+    /// <summary>A leg that hangs from its joint, with a paw at its end (and a rim's plate through it, as the body's).</summary>
+    private static SceneObject Limb(SceneObject parent, string name, Vector3 joint, float length, float thickness, Rgba fur, Rgba paw, Rgba? rim)
     {
         var limb = Art.Part(parent, name, joint);
         Art.Add(limb, ShapeKind.Capsule, new Vector3(0f, -length / 2f, 0f), new Vector3(thickness, length / 2f, thickness), fur);
+        if (rim is { } edge)
+            RimShape(limb, ShapeKind.Box, new Vector3(thickness * 1.3f, length, RimPlate), edge, new Vector3(0f, -length / 2f, 0f));
         Art.Box(limb, new Vector3(0f, -length + 0.1f, 0.1f), new Vector3(thickness * 1.15f, 0.22f, thickness * 1.5f), paw);
         return limb;
     }

@@ -16,11 +16,14 @@ internal static class DailyRewardPanel
     public const string PanelName = "DailyRewardPanel";
     public const string CloseButtonName = "DailyRewardCloseButton";
 
+    // The "TODAY" pill hangs 100 units below its day's centre: a day and its glow end above it, and the
+    // next row starts below it, so it is never tucked under a card.
     private const float DayWidth = 148f;
-    private const float DayHeight = 176f;
+    private const float DayHeight = 150f;
+    private const float GlowMargin = 8f;
+    private const float TodayHeight = 26f;
     private const float ColumnStep = DayWidth + 14f;
-    private const float RowStep = DayHeight + 36f;
-    private const float GlowMargin = 10f;
+    private const float RowStep = DayHeight + 46f;
 
     private static readonly Rgba DayColor = new(62, 68, 110);
     private static readonly Rgba Ink = new(40, 26, 6);
@@ -35,7 +38,7 @@ internal static class DailyRewardPanel
         var holder = kit.Rect("DailyReward", canvas, Placement.Fill());
         var reward = holder.AddComponent<DailyReward>();
 
-        var card = kit.DimmedCard(PanelName, holder, Placement.Centre(0, 0, 500, 800), out var panel);
+        var card = kit.DimmedCard(PanelName, holder, Placement.Centre(0, 0, 500, 760), out var panel);
         kit.Label("DailyRewardTitle", card, Placement.Top(30, 290, 56), "Daily Reward", 42f, UiKit.Gold);
         kit.Label("DailyRewardHint", card, Placement.Top(102, 440, 34), "A reward every day", 26f, UiKit.MutedText);
         var close = kit.Button(CloseButtonName, card, Placement.TopRight(16, 16, 84, 84), UiKit.Red, icon: art.Close);
@@ -53,8 +56,8 @@ internal static class DailyRewardPanel
             reward.ButtonTexts.Add(status);
         }
 
-        var ready1 = kit.Panel("DailyRewardReady1", card, Placement.Centre(0, 0, 112, 30), UiKit.Gold, 15f).SceneObject;
-        kit.Label("DailyRewardReady1Text", ready1, Placement.Fill(), "TODAY", 22f, Ink);
+        var ready1 = kit.Panel("DailyRewardReady1", card, Placement.Centre(0, 0, 112, TodayHeight), UiKit.Gold, TodayHeight / 2f).SceneObject;
+        kit.Label("DailyRewardReady1Text", ready1, Placement.Fill(), "TODAY", 20f, Ink);
         reward.Ready1 = ready1;
         reward.RewardPanel = panel;
         panel.SetActive(false);
@@ -74,12 +77,12 @@ internal static class DailyRewardPanel
         var image = button.TargetGraphic!;
         image.CornerRadius = 24f;
         var o = button.SceneObject;
-        kit.Label($"DailyRewardDay{number}Title", o, Placement.Top(10, 140, 34), "Day " + number, 30f);
-        kit.Picture($"DailyRewardDay{number}Coin", o, Placement.Top(46, 58, 58), art.Coin);
-        kit.Label($"DailyRewardDay{number}Coins", o, Placement.Top(104, 140, 32),
-            DailyReward.RewardCoins(day).ToString(CultureInfo.InvariantCulture), 30f, UiKit.Gold, outline: true);
-        var pill = kit.Panel($"DailyRewardDay{number}Status", o, Placement.Top(140, 138, 28), UiKit.Pill, 14f).SceneObject;
-        var status = kit.Label($"DailyRewardDay{number}Text", pill, Placement.Fill(), "", 20f, shrinkToFit: true);
+        kit.Label($"DailyRewardDay{number}Title", o, Placement.Top(6, 140, 32), "Day " + number, 28f);
+        kit.Picture($"DailyRewardDay{number}Coin", o, Placement.Top(38, 50, 50), art.Coin);
+        kit.Label($"DailyRewardDay{number}Coins", o, Placement.Top(88, 140, 30),
+            DailyReward.RewardCoins(day).ToString(CultureInfo.InvariantCulture), 28f, UiKit.Gold, outline: true);
+        var pill = kit.Panel($"DailyRewardDay{number}Status", o, Placement.Top(120, 138, 24), UiKit.Pill, 12f).SceneObject;
+        var status = kit.Label($"DailyRewardDay{number}Text", pill, Placement.Fill(), "", 18f, shrinkToFit: true);
         return (image, status);
     }
 }

@@ -49,7 +49,7 @@ public sealed class CrowFlight : Component, IFrameUpdate
             _flying = true;
             _flightSeconds = -_delaySeconds;
         }
-        var dt = Runtime.Time.DeltaTime;
+        var dt = Runtime.Time.PresentationDeltaTime;
         _flightSeconds += dt;
         if (_flightSeconds < 0f) return;
         // Up and out to the side, a little faster each second, beating its wings.
