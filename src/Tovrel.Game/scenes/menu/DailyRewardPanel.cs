@@ -78,10 +78,10 @@ internal static class DailyRewardPanel
         image.CornerRadius = 24f;
         var o = button.SceneObject;
         kit.Label($"DailyRewardDay{number}Title", o, Placement.Top(6, 140, 32), "Day " + number, 28f);
-        kit.Picture($"DailyRewardDay{number}Coin", o, Placement.Top(38, 50, 50), art.Coin);
-        kit.Label($"DailyRewardDay{number}Coins", o, Placement.Top(88, 140, 30),
+        kit.Picture($"DailyRewardDay{number}Coin", o, Placement.Top(39, 46, 46), art.Coin);
+        kit.Label($"DailyRewardDay{number}Coins", o, Placement.Top(86, 140, 30),
             DailyReward.RewardCoins(day).ToString(CultureInfo.InvariantCulture), 28f, UiKit.Gold, outline: true);
-        var pill = kit.Panel($"DailyRewardDay{number}Status", o, Placement.Top(120, 138, 24), UiKit.Pill, 12f).SceneObject;
+        var pill = kit.Panel($"DailyRewardDay{number}Status", o, Placement.Top(122, 138, 24), UiKit.Pill, 12f).SceneObject;
         var status = kit.Label($"DailyRewardDay{number}Text", pill, Placement.Fill(), "", 18f, shrinkToFit: true);
         return (image, status);
     }
