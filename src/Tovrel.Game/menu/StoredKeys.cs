@@ -99,6 +99,9 @@ public static class StoredKeys
     /// <summary>Integer, absent 0: 1 once a first run has ended; until then hints slow the run down.</summary>
     public const string FirstRunPlayed = "FirstRunPlayed";
 
+    /// <summary>Integer, absent 0: 1 shows the best run's ghost in a run; absent or 0 shows none.</summary>
+    public const string RaceGhost = "RaceGhost";
+
     /// <summary>A prefixed key for one index: the prefix followed directly by the index in decimal, no leading zeros.</summary>
     public static string Indexed(string prefix, int index)
     {
@@ -133,7 +136,7 @@ public static class StoredKeys
     [
         FirstTimeInstallGame, Sound, Music, SetQualityToggle, TotalCoin, TotalDiamond, ActivePlayer, Day, LastRewarded, Accepted,
         SelectedEnv, MultiplierValue, CoinEarned, SpinReward, BestScore, MusicVolume, EffectsVolume, ReducedMotion,
-        SpeedAssist, HintsOff, HintsDone, FirstRunPlayed,
+        SpeedAssist, HintsOff, HintsDone, FirstRunPlayed, RaceGhost,
     ];
 
     private static readonly string[] Prefixes = [AbilityIndex, AbilityPrice, AbilityDuration, CharacterSelected, SpriteCount];

@@ -53,19 +53,25 @@ public static class CatTemplates
     public static SceneObject[] BuildModels()
     {
         var models = new SceneObject[Looks.Length];
-        for (var i = 0; i < models.Length; i++)
-        {
-            var look = Looks[i];
-            var root = new SceneObject(look.Name);
-            root.Transform.LocalScale = new Vector3(TrackLayout.CatScale);
-            var body = Art.Part(root, "Body", new Vector3(0f, TrackLayout.CapsuleHeight / 2f, 0f));
-            root.AddComponent<Animator>().States = AnimationStates.All;
-            BuildArt(root, body, look);
-            AddShadow(Art.Part(body, "Shadow", new Vector3(0f, -TrackLayout.CapsuleHeight / 2f + 0.02f, 0.3f)), look);
-            models[i] = root;
-        }
+        for (var i = 0; i < models.Length; i++) models[i] = BuildModel(i);
         return models;
     }
+
+    /// <summary>One display model (see <see cref="BuildModels"/>): cat <paramref name="index"/>, its body <see cref="ModelBodyHeight"/> above its root.</summary>
+    public static SceneObject BuildModel(int index)
+    {
+        var look = Looks[index];
+        var root = new SceneObject(look.Name);
+        root.Transform.LocalScale = new Vector3(TrackLayout.CatScale);
+        var body = Art.Part(root, "Body", new Vector3(0f, TrackLayout.CapsuleHeight / 2f, 0f));
+        root.AddComponent<Animator>().States = AnimationStates.All;
+        BuildArt(root, body, look);
+        AddShadow(Art.Part(body, "Shadow", new Vector3(0f, -TrackLayout.CapsuleHeight / 2f + 0.02f, 0.3f)), look);
+        return root;
+    }
+
+    /// <summary>How far above a display model's root its body sits, in world units.</summary>
+    public const float ModelBodyHeight = TrackLayout.CapsuleHeight / 2f * TrackLayout.CatScale;
 
     private static SceneObject Build(Look look)
     {
