@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Tovrel.Engine;
 using Tovrel.Game;
 
@@ -20,7 +21,10 @@ namespace Tovrel.Bench;
 /// optimised the frame's code; the figures are the steady state's, not the compiler's. Before the loads, the
 /// measured run's recording: what its frame callbacks and a noted command cost, what share of the frame's median that
 /// is per frame, and what the bytes of a record cost to make at the failure panel (<see cref="MeasureRecording"/>).
-/// <c>--tiles-ahead N</c> plays a track that keeps N tiles ahead instead of the scene's own.
+/// <c>--tiles-ahead N</c> plays a track that keeps N tiles ahead instead of the scene's own; <c>--ghost</c> races
+/// the ghost of a record longer than the measured run (made first in a game of its own), so its frames are
+/// measured with the ghost running; <c>--no-recording</c> switches the run's recording off, to weigh the frame
+/// with and without it.
 /// </summary>
 internal static class RunBenchmark
 {
@@ -33,21 +37,25 @@ internal static class RunBenchmark
 
     public static int Run(IReadOnlyList<string> options)
     {
-        if (!TryReadTilesAhead(options, out var tilesAhead))
+        if (!TryReadOptions(options, out var tilesAhead, out var ghost, out var recording))
         {
-            Console.Error.WriteLine("usage: Tovrel.Bench run [--tiles-ahead N]   (N from 1 up; the scene keeps "
+            Console.Error.WriteLine("usage: Tovrel.Bench run [--tiles-ahead N] [--ghost] [--no-recording]   (N from 1 up; the scene keeps "
                                     + Spawner.DefaultTilesAhead + ")");
             return 2;
         }
-        var scenes = Scenes(tilesAhead);
-        var parameters = tilesAhead == Spawner.DefaultTilesAhead ? "" : $"[tiles_ahead={tilesAhead}]";
+        var scenes = Scenes(tilesAhead, recording);
+        var named = new List<string>();
+        if (tilesAhead != Spawner.DefaultTilesAhead) named.Add($"tiles_ahead={tilesAhead}");
+        if (ghost) named.Add("ghost");
+        if (!recording) named.Add("no_recording");
+        var parameters = named.Count == 0 ? "" : $"[{string.Join(",", named)}]";
 
         var jit = Stopwatch.StartNew();
         var warmupHost = NewGame(scenes);
         var warmupPilot = new Autopilot();
         while (jit.Elapsed.TotalSeconds < JitWarmupSeconds) SceneBench.Play(warmupHost, warmupPilot, 300, 0);
 
-        var host = NewGame(scenes);
+        var host = ghost ? GameRacing(scenes, RecordToRace(scenes)) : NewGame(scenes);
         var pilot = new Autopilot();
         var runtime = host.Runtime;
         var runsEnded = 0;
@@ -69,8 +77,15 @@ internal static class RunBenchmark
             }
             SceneBench.PrintFrameFigures("run", figures, parameters);
             var clonesMade = spawner.GetComponent<SpawnObjectFactory>()!.TilesCloned - clonedBefore;
+            if (ghost)
+            {
+                var racing = runtime.FindComponent<RunGhost>();
+                if (racing is not { SceneObject.ActiveSelf: true, Visibility: > 0f }) throw new InvalidOperationException("The measured run had no ghost running.");
+                Console.Error.WriteLine(FormattableString.Invariant(
+                    $"run_ghost: at sample {racing.Sample} of {racing.Record!.Trajectory.Count}, {Vector3.Distance(racing.Body, RunBody(runtime)):0.0} units from the cat"));
+            }
             // While the measured run's scene is still there: a load starts another run and its recording.
-            MeasureRecording(RunRecording.Of(runtime)!, FrameTimeSummary.Of(figures.FrameMicroseconds.ToArray()).Median);
+            if (recording) MeasureRecording(RunRecording.Of(runtime)!, FrameTimeSummary.Of(figures.FrameMicroseconds.ToArray()).Median);
             var (loadMilliseconds, bytesAfterLoad) = MeasureLoads(host, pilot);
             Console.WriteLine(FormattableString.Invariant($"run_scene_load_ms_median{parameters}: {loadMilliseconds:0.00}"));
             Console.WriteLine(FormattableString.Invariant($"run_alloc_bytes_after_load{parameters}: {bytesAfterLoad}"));
@@ -104,7 +119,8 @@ internal static class RunBenchmark
         Console.Error.WriteLine(FormattableString.Invariant(
             $"run_record: {record!.ToBytes().Length} bytes for {recording.Frame} frames, {record.Commands.Count} commands; made in {FrameTimeSummary.Of(times).Median:0.0} us on the game's thread"));
 
-        const int blocks = 15;
+        // Each call takes a sample of the cat's way: the run's and these stay within the half hour reserved for it.
+        const int blocks = 10;
         const int framesPerBlock = 3000;
         var commandsPerFrame = (double)recording.CommandsNoted / recording.Frame;
         var frame = (IFrameUpdate)recording;
@@ -137,16 +153,61 @@ internal static class RunBenchmark
             $"run_recording_callbacks_ns: {callbacks:0.0}, note_ns: {noteNanoseconds:0.0}, commands_per_frame: {commandsPerFrame:0.000}"));
     }
 
-    private static bool TryReadTilesAhead(IReadOnlyList<string> options, out int tilesAhead)
+    private static bool TryReadOptions(IReadOnlyList<string> options, out int tilesAhead, out bool ghost, out bool recording)
     {
         tilesAhead = Spawner.DefaultTilesAhead;
-        if (options.Count == 0) return true;
-        return options.Count == 2 && options[0] == "--tiles-ahead" &&
-               int.TryParse(options[1], NumberStyles.None, CultureInfo.InvariantCulture, out tilesAhead) && tilesAhead >= 1;
+        ghost = false;
+        recording = true;
+        for (var i = 0; i < options.Count; i++)
+        {
+            switch (options[i])
+            {
+                case "--tiles-ahead" when i + 1 < options.Count &&
+                                          int.TryParse(options[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out tilesAhead) && tilesAhead >= 1:
+                    i++;
+                    break;
+                case "--ghost":
+                    ghost = true;
+                    break;
+                case "--no-recording":
+                    recording = false;
+                    break;
+                default:
+                    return false;
+            }
+        }
+        return true;
     }
 
-    /// <summary>The game's scenes, the run's track keeping <paramref name="tilesAhead"/> tiles ahead.</summary>
-    private static IReadOnlyList<SceneDefinition> Scenes(int tilesAhead)
+    /// <summary>
+    /// A record to race that outlasts the measured run: a run of a game of its own played past the frames the
+    /// bench plays before and while it measures, as it stood then (its score so far is its score).
+    /// </summary>
+    private static RunRecord RecordToRace(IReadOnlyList<SceneDefinition> scenes)
+    {
+        var host = NewGame(scenes);
+        var runsEnded = 0;
+        PlayIntoOneRun(host, new Autopilot(), WarmupFrames + MeasuredFrames + 900, ref runsEnded);
+        return RunRecording.Of(host.Runtime)!.RecordSoFar();
+    }
+
+    /// <summary>A game whose player races <paramref name="toRace"/>: the switch on and the record kept, its run scene built anew.</summary>
+    private static HeadlessHost GameRacing(IReadOnlyList<SceneDefinition> scenes, RunRecord toRace)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(StoredKeys.RaceGhost, 1);
+        var host = new HeadlessHost(scenes, GameScenes.GamePlay, Seed, store, SceneBench.FrameSeconds);
+        RunRecords.Of(host.Runtime).Keep(toRace);
+        host.Runtime.LoadScene(GameScenes.GamePlay);
+        host.Step(2);
+        return host;
+    }
+
+    private static Vector3 RunBody(GameRuntime runtime) =>
+        runtime.FindComponent<Tovrel_Controller>()!.Transform.GetChild(SceneryChildren.CatBody).Position;
+
+    /// <summary>The game's scenes, the run's track keeping <paramref name="tilesAhead"/> tiles ahead, its recording on or off.</summary>
+    private static IReadOnlyList<SceneDefinition> Scenes(int tilesAhead, bool recording)
     {
         var scenes = GameScenes.BuildList().ToArray();
         var run = Array.FindIndex(scenes, s => s.Name == GameScenes.GamePlay);
@@ -157,6 +218,8 @@ internal static class RunBenchmark
             {
                 build(scene);
                 scene.FindFirst<Spawner>()!._tilesAhead = tilesAhead;
+                // Its commands are still noted (where the run's components call it); its frame callbacks no longer run.
+                if (!recording) scene.FindFirst<RunRecording>()!.Enabled = false;
             },
         };
         return scenes;
