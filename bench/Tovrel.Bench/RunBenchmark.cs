@@ -218,7 +218,7 @@ internal static class RunBenchmark
             {
                 build(scene);
                 scene.FindFirst<Spawner>()!._tilesAhead = tilesAhead;
-                // Its commands are still noted (where the run's components call it); its frame callbacks no longer run.
+                // Switched off, it notes nothing and keeps no record, and its frame callbacks no longer run.
                 if (!recording) scene.FindFirst<RunRecording>()!.Enabled = false;
             },
         };

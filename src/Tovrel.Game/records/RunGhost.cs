@@ -60,6 +60,13 @@ public sealed class RunGhost : Component, IAfterFrameUpdate
         ghost._animator?.Play(AnimationStates.Idle);
         var shapes = new List<ShapeRenderer>();
         model.GetComponentsInChildren(shapes, includeInactive: true);
+        // A ghost casts no shadow (the model's would rise with it in a jump).
+        shapes.RemoveAll(shape =>
+        {
+            if (shape.SceneObject.Name != CatTemplates.ShadowName) return false;
+            shape.SceneObject.SetActive(false);
+            return true;
+        });
         ghost._shapes = shapes.ToArray();
         ghost._alphas = Array.ConvertAll(ghost._shapes, s => s.Color.A);
         ghost.ShowAt(ghost.Visibility);

@@ -142,10 +142,10 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
         return recording;
     }
 
-    /// <summary>A command reached the run now (a replay makes its own and notes nothing).</summary>
+    /// <summary>A command reached the run now (a replay makes its own and notes nothing, nor does a recording switched off).</summary>
     public void Note(RunCommand command)
     {
-        if (IsReplay || Ended) return;
+        if (IsReplay || Ended || !Enabled) return;
         var frameCount = Runtime.Time.FrameCount;
         var frame = _frame;
         var moment = CommandMoment.AfterUpdates;
@@ -192,7 +192,7 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
     /// <summary>The failure panel has paid: the record is kept, or for a replay the result compared.</summary>
     public void RunEnded()
     {
-        if (Ended) return;
+        if (Ended || !Enabled) return;
         var result = ResultNow(_startFrame == 0 ? _frame : _startFrame);
         Result = result;
         if (_replayed is null)

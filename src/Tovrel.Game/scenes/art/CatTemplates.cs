@@ -39,6 +39,9 @@ public static class CatTemplates
 
     public static int CatCount => Looks.Length;
 
+    /// <summary>The part under a cat's body that holds its shadow.</summary>
+    public const string ShadowName = "Shadow";
+
     public static SceneObject[] BuildAll()
     {
         var cats = new SceneObject[Looks.Length];
@@ -66,7 +69,7 @@ public static class CatTemplates
         var body = Art.Part(root, "Body", new Vector3(0f, TrackLayout.CapsuleHeight / 2f, 0f));
         root.AddComponent<Animator>().States = AnimationStates.All;
         BuildArt(root, body, look);
-        AddShadow(Art.Part(body, "Shadow", new Vector3(0f, -TrackLayout.CapsuleHeight / 2f + 0.02f, 0.3f)), look);
+        AddShadow(Art.Part(body, ShadowName, new Vector3(0f, -TrackLayout.CapsuleHeight / 2f + 0.02f, 0.3f)), look);
         return root;
     }
 
@@ -127,7 +130,7 @@ public static class CatTemplates
         magnetVolume.Center = new Vector3(0f, 0.5f, 22f);
 
         BuildArt(root, body, look);
-        var shadow = Art.Part(body, "Shadow", new Vector3(0f, -TrackLayout.CapsuleHeight / 2f, 0.3f));
+        var shadow = Art.Part(body, ShadowName, new Vector3(0f, -TrackLayout.CapsuleHeight / 2f, 0.3f));
         AddShadow(shadow, look);
         shadow.AddComponent<GroundShadow>();
         return root;
