@@ -4,7 +4,7 @@ using Tovrel.Engine;
 namespace Tovrel.Game;
 
 /// <summary>
-/// The best run's ghost: a translucent copy of that run's cat that runs its way (<see cref="RunTrajectory"/>)
+/// The best run's ghost: a translucent, paled copy of that run's cat that runs its way (<see cref="RunTrajectory"/>)
 /// beside the player's cat, frame for frame from the countdown's end, both waiting while the game's time
 /// stands, and fades out where that run ended. Art only: no collider, no sound, no random draw and nothing
 /// stored, so a run goes the same with it or without it. Nothing of it allocates in a frame.
@@ -12,7 +12,12 @@ namespace Tovrel.Game;
 public sealed class RunGhost : Component, IAfterFrameUpdate
 {
     /// <summary>How much of the cat's own colour the ghost shows.</summary>
-    public const float Opacity = 0.45f;
+    public const float Opacity = 0.55f;
+
+    // Paled towards a cold white and lit up a little, so it reads as a ghost and not as a second cat, over any road.
+    private static readonly Rgba Tint = new(215, 235, 255);
+    private const float TintShare = 0.4f;
+    private const float Glow = 0.5f;
 
     /// <summary>Game seconds the ghost takes to fade out where its run ended.</summary>
     public const float FadeSeconds = 1f;
@@ -68,6 +73,11 @@ public sealed class RunGhost : Component, IAfterFrameUpdate
             return true;
         });
         ghost._shapes = shapes.ToArray();
+        foreach (var shape in ghost._shapes)
+        {
+            shape.Color = Rgba.Lerp(shape.Color, Tint.WithAlpha(shape.Color.A), TintShare);
+            shape.Glow = Math.Max(shape.Glow, Glow);
+        }
         ghost._alphas = Array.ConvertAll(ghost._shapes, s => s.Color.A);
         ghost.ShowAt(ghost.Visibility);
         // Until the countdown ends the ghost waits at the start, as the player's cat does.
