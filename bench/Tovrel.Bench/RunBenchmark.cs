@@ -43,7 +43,7 @@ internal static class RunBenchmark
                                     + Spawner.DefaultTilesAhead + ")");
             return 2;
         }
-        var scenes = Scenes(tilesAhead, recording);
+        var scenes = Scenes(tilesAhead, recording, ghost ? RecordToRace(Scenes(tilesAhead, recording: true, toRace: null)) : null);
         var named = new List<string>();
         if (tilesAhead != Spawner.DefaultTilesAhead) named.Add($"tiles_ahead={tilesAhead}");
         if (ghost) named.Add("ghost");
@@ -51,11 +51,11 @@ internal static class RunBenchmark
         var parameters = named.Count == 0 ? "" : $"[{string.Join(",", named)}]";
 
         var jit = Stopwatch.StartNew();
-        var warmupHost = NewGame(scenes);
+        var warmupHost = NewGame(scenes, raceGhost: ghost);
         var warmupPilot = new Autopilot();
         while (jit.Elapsed.TotalSeconds < JitWarmupSeconds) SceneBench.Play(warmupHost, warmupPilot, 300, 0);
 
-        var host = ghost ? GameRacing(scenes, RecordToRace(scenes)) : NewGame(scenes);
+        var host = NewGame(scenes, raceGhost: ghost);
         var pilot = new Autopilot();
         var runtime = host.Runtime;
         var runsEnded = 0;
@@ -180,34 +180,26 @@ internal static class RunBenchmark
     }
 
     /// <summary>
-    /// A record to race that outlasts the measured run: a run of a game of its own played past the frames the
+    /// A record to race that outlasts the measured run: a run of a game of its own (another seed) played past the frames the
     /// bench plays before and while it measures, as it stood then (its score so far is its score).
     /// </summary>
     private static RunRecord RecordToRace(IReadOnlyList<SceneDefinition> scenes)
     {
-        var host = NewGame(scenes);
+        var host = NewGame(scenes, seed: Seed + 1);
         var runsEnded = 0;
         PlayIntoOneRun(host, new Autopilot(), WarmupFrames + MeasuredFrames + 900, ref runsEnded);
         return RunRecording.Of(host.Runtime)!.RecordSoFar();
     }
 
-    /// <summary>A game whose player races <paramref name="toRace"/>: the switch on and the record kept, its run scene built anew.</summary>
-    private static HeadlessHost GameRacing(IReadOnlyList<SceneDefinition> scenes, RunRecord toRace)
-    {
-        var store = new MemoryPreferenceStore();
-        store.SetInt(StoredKeys.RaceGhost, 1);
-        var host = new HeadlessHost(scenes, GameScenes.GamePlay, Seed, store, SceneBench.FrameSeconds);
-        RunRecords.Of(host.Runtime).Keep(toRace);
-        host.Runtime.LoadScene(GameScenes.GamePlay);
-        host.Step(2);
-        return host;
-    }
-
     private static Vector3 RunBody(GameRuntime runtime) =>
         runtime.FindComponent<Tovrel_Controller>()!.Transform.GetChild(SceneryChildren.CatBody).Position;
 
-    /// <summary>The game's scenes, the run's track keeping <paramref name="tilesAhead"/> tiles ahead, its recording on or off.</summary>
-    private static IReadOnlyList<SceneDefinition> Scenes(int tilesAhead, bool recording)
+    /// <summary>
+    /// The game's scenes, the run's track keeping <paramref name="tilesAhead"/> tiles ahead, its recording on or
+    /// off; with <paramref name="toRace"/>, the game has that record kept before its first run is built, so the
+    /// run it plays is the one it plays without (the ghost changes nothing).
+    /// </summary>
+    private static IReadOnlyList<SceneDefinition> Scenes(int tilesAhead, bool recording, RunRecord? toRace)
     {
         var scenes = GameScenes.BuildList().ToArray();
         var run = Array.FindIndex(scenes, s => s.Name == GameScenes.GamePlay);
@@ -216,6 +208,7 @@ internal static class RunBenchmark
         {
             Build = scene =>
             {
+                if (toRace is not null && RunRecords.Of(scene.Runtime).Newest is null) RunRecords.Of(scene.Runtime).Keep(toRace);
                 build(scene);
                 scene.FindFirst<Spawner>()!._tilesAhead = tilesAhead;
                 // Switched off, it notes nothing and keeps no record, and its frame callbacks no longer run.
@@ -225,8 +218,12 @@ internal static class RunBenchmark
         return scenes;
     }
 
-    private static HeadlessHost NewGame(IReadOnlyList<SceneDefinition> scenes) =>
-        new(scenes, GameScenes.GamePlay, Seed, frameSeconds: SceneBench.FrameSeconds);
+    private static HeadlessHost NewGame(IReadOnlyList<SceneDefinition> scenes, bool raceGhost = false, int seed = Seed)
+    {
+        var store = new MemoryPreferenceStore();
+        if (raceGhost) store.SetInt(StoredKeys.RaceGhost, 1);
+        return new HeadlessHost(scenes, GameScenes.GamePlay, seed, store, SceneBench.FrameSeconds);
+    }
 
     /// <summary>
     /// Loads the run scene again in <paramref name="host"/>'s game, as a restart does, <see cref="MeasuredLoads"/>
