@@ -34,6 +34,8 @@ internal static class RunBenchmark
     private const double JitWarmupSeconds = 4;
     private const int MeasuredLoads = 20;
     private const int FramesAfterLoad = 300;
+    private const int GhostBlocks = 10;
+    private const int GhostFramesPerBlock = 300;
 
     public static int Run(IReadOnlyList<string> options)
     {
@@ -77,15 +79,12 @@ internal static class RunBenchmark
             }
             SceneBench.PrintFrameFigures("run", figures, parameters);
             var clonesMade = spawner.GetComponent<SpawnObjectFactory>()!.TilesCloned - clonedBefore;
-            if (ghost)
-            {
-                var racing = runtime.FindComponent<RunGhost>();
-                if (racing is not { SceneObject.ActiveSelf: true, Visibility: > 0f }) throw new InvalidOperationException("The measured run had no ghost running.");
-                Console.Error.WriteLine(FormattableString.Invariant(
-                    $"run_ghost: at sample {racing.Sample} of {racing.Record!.Trajectory.Count}, {Vector3.Distance(racing.Body, RunBody(runtime)):0.0} units from the cat"));
-            }
-            // While the measured run's scene is still there: a load starts another run and its recording.
-            if (recording) MeasureRecording(RunRecording.Of(runtime)!, FrameTimeSummary.Of(figures.FrameMicroseconds.ToArray()).Median);
+            var frameMedian = FrameTimeSummary.Of(figures.FrameMicroseconds.ToArray()).Median;
+            // While the measured run's scene is still there: a load starts another run and its recording. The
+            // record comes first: the timings below add samples to the cat's way.
+            if (recording) MeasureRecordMaking(RunRecording.Of(runtime)!);
+            if (ghost) MeasureGhost(runtime, frameMedian);
+            if (recording) MeasureRecording(RunRecording.Of(runtime)!, frameMedian);
             var (loadMilliseconds, bytesAfterLoad) = MeasureLoads(host, pilot);
             Console.WriteLine(FormattableString.Invariant($"run_scene_load_ms_median{parameters}: {loadMilliseconds:0.00}"));
             Console.WriteLine(FormattableString.Invariant($"run_alloc_bytes_after_load{parameters}: {bytesAfterLoad}"));
@@ -99,13 +98,60 @@ internal static class RunBenchmark
     }
 
     /// <summary>
+    /// The ghost's own work, timed apart from the frame as the recording's is: the run's recording takes a
+    /// sample and the ghost follows it to the next one of its record (its after-frame callback), and the ghost
+    /// model's animator and pose run their frame callbacks; less the recording's sample alone, in blocks of
+    /// frames. Drawing it is the window's part.
+    /// </summary>
+    private static void MeasureGhost(GameRuntime runtime, double frameMedianMicroseconds)
+    {
+        var ghost = runtime.FindComponent<RunGhost>();
+        if (ghost is not { SceneObject.ActiveSelf: true, Visibility: > 0f }) throw new InvalidOperationException("The measured run had no ghost running.");
+        Console.Error.WriteLine(FormattableString.Invariant(
+            $"run_ghost: at sample {ghost.Sample} of {ghost.Record!.Trajectory.Count}, {Vector3.Distance(ghost.Body, RunBody(runtime)):0.0} units from the cat"));
+        var sampling = (IAfterFrameUpdate)RunRecording.Of(runtime)!;
+        var following = (IAfterFrameUpdate)ghost;
+        var model = ghost.Transform.GetChild(0).SceneObject;
+        var animator = (IFrameUpdate)model.GetComponent<Animator>()!;
+        var pose = (IFrameUpdate)model.GetComponent<CatPose>()!;
+        var withGhost = new double[GhostBlocks];
+        var alone = new double[GhostBlocks];
+        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (var b = 0; b < GhostBlocks; b++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            for (var i = 0; i < GhostFramesPerBlock; i++)
+            {
+                sampling.AfterFrameUpdate();
+                following.AfterFrameUpdate();
+                animator.FrameUpdate();
+                pose.FrameUpdate();
+            }
+            withGhost[b] = Stopwatch.GetElapsedTime(t0).TotalNanoseconds / GhostFramesPerBlock;
+        }
+        var bytesPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (GhostBlocks * GhostFramesPerBlock);
+        if (ghost.Visibility < RunGhost.Opacity) throw new InvalidOperationException("The ghost's record ended while it was measured.");
+        for (var b = 0; b < GhostBlocks; b++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            for (var i = 0; i < GhostFramesPerBlock; i++) sampling.AfterFrameUpdate();
+            alone[b] = Stopwatch.GetElapsedTime(t0).TotalNanoseconds / GhostFramesPerBlock;
+        }
+        var perFrame = Math.Max(0, FrameTimeSummary.Of(withGhost).Median - FrameTimeSummary.Of(alone).Median);
+        Console.WriteLine(FormattableString.Invariant($"run_ghost_ns_per_frame: {perFrame:0.0}"));
+        Console.WriteLine(FormattableString.Invariant($"run_ghost_percent_of_frame: {100 * perFrame / (frameMedianMicroseconds * 1000):0.00}"));
+        Console.WriteLine(FormattableString.Invariant($"run_ghost_alloc_bytes_per_frame: {bytesPerFrame:0.0}"));
+    }
+
+    /// <summary>
     /// The recording's own work, timed apart from the frame (it is a few nanoseconds of a frame, below what
     /// timing whole frames can tell): its two frame callbacks, called as the runtime calls them (a checkpoint
     /// every 30th frame included), in blocks of frames, and a noted command; the share of a frame is the
-    /// callbacks plus the commands the measured run noted per frame. First, what the failure panel's frame
-    /// does for the record: the record of the run so far, the median of several, and the size of its bytes.
+    /// callbacks plus the commands the measured run noted per frame. What the failure panel's frame does for
+    /// the record (the record of the run so far, the median of several, and the size of its bytes) is
+    /// <see cref="MeasureRecordMaking"/>.
     /// </summary>
-    private static void MeasureRecording(RunRecording recording, double frameMedianMicroseconds)
+    private static void MeasureRecordMaking(RunRecording recording)
     {
         // What the failure panel's frame does: the record of the run so far (its bytes are made off the game's thread).
         var times = new double[7];
@@ -118,6 +164,10 @@ internal static class RunBenchmark
         }
         Console.Error.WriteLine(FormattableString.Invariant(
             $"run_record: {record!.ToBytes().Length} bytes for {recording.Frame} frames, {record.Commands.Count} commands; made in {FrameTimeSummary.Of(times).Median:0.0} us on the game's thread"));
+    }
+
+    private static void MeasureRecording(RunRecording recording, double frameMedianMicroseconds)
+    {
 
         // Each call takes a sample of the cat's way: the run's and these stay within the half hour reserved for it.
         const int blocks = 10;
@@ -187,7 +237,7 @@ internal static class RunBenchmark
     {
         var host = NewGame(scenes, seed: Seed + 1);
         var runsEnded = 0;
-        PlayIntoOneRun(host, new Autopilot(), WarmupFrames + MeasuredFrames + 900, ref runsEnded);
+        PlayIntoOneRun(host, new Autopilot(), WarmupFrames + MeasuredFrames + GhostBlocks * GhostFramesPerBlock + 900, ref runsEnded);
         return RunRecording.Of(host.Runtime)!.RecordSoFar();
     }
 

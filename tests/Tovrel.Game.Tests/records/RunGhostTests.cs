@@ -200,6 +200,28 @@ public sealed class RunGhostTests : IDisposable
     }
 
     [Fact]
+    public void The_ghost_races_the_best_scoring_record_it_can_play_of_those_in_the_folder_and_of_the_games_own()
+    {
+        var best = Piloted.Value.Record;
+        var lower = Short.Value.Record;
+        Assert.True(best.Result.Score > lower.Result.Score);
+        var runs = Path.Combine(_folder, RunRecords.FolderName);
+        Directory.CreateDirectory(runs);
+        File.WriteAllBytes(Path.Combine(runs, "run-00000001.run"), lower.ToBytes());
+        File.WriteAllBytes(Path.Combine(runs, "run-00000002.run"), "damaged"u8.ToArray());
+        File.WriteAllBytes(Path.Combine(runs, "run-00000003.run"),
+            ReplayTests.With(best, gameVersion: "0.9.0+0123abc", result: best.Result with { Score = int.MaxValue }).ToBytes());
+        var runtime = new GameRuntime(new GameOptions { Scenes = GameScenes.BuildList(), DataFolder = _folder });
+        var records = RunRecords.Of(runtime);
+
+        Assert.Equal(lower.ToBytes(), records.BestToRace(speedSetting: 0)!.ToBytes());
+        records.Keep(best);
+        Assert.Same(best, records.BestToRace(speedSetting: 0));
+        Assert.Null(records.BestToRace(speedSetting: 2));
+        records.Flush();
+    }
+
+    [Fact]
     public void The_way_reads_back_as_it_was_kept_in_a_few_kilobytes_and_a_record_of_the_first_format_reads_with_none()
     {
         var record = Piloted.Value.Record;
