@@ -55,6 +55,9 @@ public sealed class RunRecord
     /// <summary>The state after frames <see cref="CheckpointFrames"/>, 2 × that, and so on.</summary>
     public required IReadOnlyList<RunCheckpoint> Checkpoints { get; init; }
 
+    /// <summary>The cat's way from the countdown's end, for a ghost to follow; empty in a record of the first format, which kept none.</summary>
+    public RunTrajectory Trajectory { get; init; } = RunTrajectory.Empty;
+
     public required RunResult Result { get; init; }
 
     /// <summary>Null when this build can play the record, otherwise why not.</summary>

@@ -9,13 +9,15 @@ namespace Tovrel.Game;
 /// <summary>
 /// A run record's bytes: "TVRR", the format version (2 bytes), the game's version, the header (date, seed,
 /// random draws, clocks, frame rate, cat, scenery, durations), the commands (frame steps and codes), the
-/// checkpoints, the result, and a SHA-256 of all that, so a record cut short or changed by hand is told from
-/// one the game wrote. Numbers are little-endian; counts and frames are unsigned variable-length integers.
-/// Reading checks every value against what the game could have written, before it trusts a count.
+/// checkpoints, the result, from format 2 on the cat's way (<see cref="WriteTrajectory"/>), and a SHA-256 of
+/// all that, so a record cut short or changed by hand is told from one the game wrote. Numbers are
+/// little-endian; counts and frames are unsigned variable-length integers. Reading checks every value
+/// against what the game could have written, before it trusts a count. A record of format 1 reads with no way.
 /// </summary>
 internal static class RunRecordFormat
 {
-    public const int Version = 1;
+    public const int Version = 2;
+    private const int FirstVersionWithTrajectory = 2;
 
     /// <summary>Far beyond any run a player can play (about 200 bytes a minute): a larger file is not read.</summary>
     public const int MaxBytes = 1 << 20;
@@ -77,6 +79,7 @@ internal static class RunRecordFormat
         Count(output, result.StartFrame);
         Count(output, result.Frames);
         Text(output, result.EndedBy, MaxEndedByBytes);
+        WriteTrajectory(output, record.Trajectory);
 
         SHA256.HashData(output.WrittenSpan, output.GetSpan(HashBytes));
         output.Advance(HashBytes);
@@ -96,11 +99,11 @@ internal static class RunRecordFormat
         if (!bytes.StartsWith(Magic)) return "it is not a run record";
         if (bytes.Length < Magic.Length + 2) return "it is cut short";
         var version = BinaryPrimitives.ReadUInt16LittleEndian(bytes[Magic.Length..]);
-        if (version != Version) return $"it is a record of format {version}, and this game reads format {Version}";
+        if (version is < 1 or > Version) return $"it is a record of format {version}, and this game reads formats 1 to {Version}";
         var reader = new Reader(bytes[(Magic.Length + 2)..]);
         try
         {
-            record = ReadBody(ref reader);
+            record = ReadBody(ref reader, version);
         }
         catch (RecordFormatException e)
         {
@@ -118,7 +121,7 @@ internal static class RunRecordFormat
         return null;
     }
 
-    private static RunRecord ReadBody(ref Reader reader)
+    private static RunRecord ReadBody(ref Reader reader, int version)
     {
         var gameVersion = reader.Text(MaxVersionBytes);
         var playedAt = reader.Int64();
@@ -162,6 +165,8 @@ internal static class RunRecordFormat
         if (result.StartFrame == 0 || result.EndFrame > MaxFrames || frame > result.EndFrame ||
             (long)checkpointCount * RunRecord.CheckpointFrames > result.EndFrame)
             throw new RecordFormatException("its result does not fit its commands");
+        // A sample for each frame from the countdown's end to the failure panel, at most.
+        var trajectory = version >= FirstVersionWithTrajectory ? ReadTrajectory(ref reader, result.Frames + 1) : RunTrajectory.Empty;
         return new RunRecord
         {
             GameVersion = gameVersion,
@@ -177,9 +182,143 @@ internal static class RunRecordFormat
             PlaySettings = playSettings,
             Commands = commands,
             Checkpoints = checkpoints,
+            Trajectory = trajectory,
             Result = result,
         };
     }
+
+    // Frames of a literal run that may hold no change before the run ends: a lone still frame in a jump costs less inside it.
+    private const int StillFramesEndingALiteral = 3;
+    private const int Escape = 0xF;
+
+    /// <summary>
+    /// The cat's way: its sample count and first place across and up, then every later sample as how far it
+    /// is from where the two before it point (on the road, in a lane or up a ramp: nowhere). Those are kept in
+    /// turns of a run of still samples (a count) and a run of literal ones (a count, then a byte each: across in
+    /// the low four bits, up in the high, each a zigzag number below 15 or 15 with the number itself after the
+    /// byte). Then the distances, each as how far it is from where the two before it point, and the animations started, as sample steps
+    /// and states. A few minutes of play take a few kilobytes, most of them the jumps.
+    /// </summary>
+    private static void WriteTrajectory(ArrayBufferWriter<byte> output, RunTrajectory way)
+    {
+        var count = way.Count;
+        Count(output, count);
+        if (count == 0) return;
+        var across = way.Across;
+        var height = way.Height;
+        Signed(output, across[0]);
+        Signed(output, height[0]);
+        var i = 1;
+        while (i < count)
+        {
+            var still = i;
+            while (still < count && IsStill(across, height, still)) still++;
+            Count(output, still - i);
+            i = still;
+            if (i == count) break;
+            var end = i + 1;
+            while (end < count && !StillFor(across, height, end, StillFramesEndingALiteral)) end++;
+            Count(output, end - i);
+            for (; i < end; i++)
+            {
+                var x = ZigZag(Residual(across, i));
+                var y = ZigZag(Residual(height, i));
+                var packed = output.GetSpan(1);
+                packed[0] = (byte)(Math.Min(x, Escape) | Math.Min(y, Escape) << 4);
+                output.Advance(1);
+                if (x >= Escape) Count(output, x);
+                if (y >= Escape) Count(output, y);
+            }
+        }
+        var distance = way.Distance;
+        for (var d = 0; d < distance.Length; d++) Signed(output, distance[d] - Predicted(distance, d));
+        var poses = way.Poses;
+        Count(output, poses.Length);
+        var sample = 0;
+        foreach (var pose in poses)
+        {
+            Count(output, pose.Sample - sample);
+            sample = pose.Sample;
+            Count(output, pose.State);
+        }
+    }
+
+    private static RunTrajectory ReadTrajectory(ref Reader reader, int maxSamples)
+    {
+        var count = (int)reader.Count(maxSamples, "a count of the cat's places");
+        if (count == 0) return RunTrajectory.Empty;
+        // Each distance takes a byte at least: no more samples than the bytes left can hold.
+        if (RunTrajectory.DistanceSamples(count) > reader.Remaining) throw new RecordFormatException("it is cut short");
+        var across = new short[count];
+        var height = new short[count];
+        across[0] = reader.Place(0, RunTrajectory.MaxAcrossSteps);
+        height[0] = reader.Place(0, RunTrajectory.MaxHeightSteps);
+        var i = 1;
+        while (i < count)
+        {
+            var still = (int)reader.Count(count - i, "a run of the cat's places");
+            for (var end = i + still; i < end; i++)
+            {
+                across[i] = reader.Place(Predicted(across, i), RunTrajectory.MaxAcrossSteps, 0);
+                height[i] = reader.Place(Predicted(height, i), RunTrajectory.MaxHeightSteps, 0);
+            }
+            if (i == count) break;
+            var literal = (int)reader.Count(count - i, "a run of the cat's places");
+            if (literal == 0) throw new RecordFormatException("it holds a run of the cat's places the game could not have written");
+            for (var end = i + literal; i < end; i++)
+            {
+                var packed = reader.Byte();
+                var x = packed & Escape;
+                var y = packed >> 4;
+                across[i] = reader.Place(Predicted(across, i), RunTrajectory.MaxAcrossSteps, x == Escape ? null : x);
+                height[i] = reader.Place(Predicted(height, i), RunTrajectory.MaxHeightSteps, y == Escape ? null : y);
+            }
+        }
+        var distance = new int[RunTrajectory.DistanceSamples(count)];
+        for (var d = 0; d < distance.Length; d++)
+        {
+            var z = Predicted(distance, d) + reader.Signed(2L * RunTrajectory.MaxDistanceSteps, "a distance");
+            if (Math.Abs(z) > RunTrajectory.MaxDistanceSteps) throw new RecordFormatException("it holds a distance the game could not have written");
+            distance[d] = (int)z;
+        }
+        var poses = new RunPose[reader.CountOf(2, count)];
+        var sample = -1L;
+        for (var p = 0; p < poses.Length; p++)
+        {
+            var step = reader.Count(count, "an animation's sample");
+            if (p > 0 && step == 0) throw new RecordFormatException("it holds two animations in one frame");
+            sample = Math.Max(sample, 0) + step;
+            if (sample >= count) throw new RecordFormatException("it holds an animation past the cat's way");
+            poses[p] = new RunPose((int)sample, (int)reader.Count(AnimationStates.All.Length - 1, "an animation"));
+        }
+        return new RunTrajectory(across, height, distance, poses);
+    }
+
+    /// <summary>Where the two values before <paramref name="i"/> point (the one before for the second, 0 for the first).</summary>
+    private static long Predicted(ReadOnlySpan<int> values, int i) => i switch
+    {
+        0 => 0,
+        1 => values[0],
+        _ => 2L * values[i - 1] - values[i - 2],
+    };
+
+    private static int Predicted(ReadOnlySpan<short> values, int i) => i >= 2 ? 2 * values[i - 1] - values[i - 2] : values[i - 1];
+
+    private static int Residual(ReadOnlySpan<short> values, int i) => values[i] - Predicted(values, i);
+
+    private static bool IsStill(ReadOnlySpan<short> across, ReadOnlySpan<short> height, int i) => Residual(across, i) == 0 && Residual(height, i) == 0;
+
+    private static bool StillFor(ReadOnlySpan<short> across, ReadOnlySpan<short> height, int from, int samples)
+    {
+        if (from + samples > across.Length) return false;
+        for (var i = from; i < from + samples; i++)
+            if (!IsStill(across, height, i)) return false;
+        return true;
+    }
+
+    private static int ZigZag(int value) => value << 1 ^ value >> 31;
+
+    private static void Signed(ArrayBufferWriter<byte> output, long value) => Count(output, value << 1 ^ value >> 63);
 
     private static void UInt16(ArrayBufferWriter<byte> output, int value)
     {
@@ -249,6 +388,28 @@ internal static class RunRecordFormat
         public long Int64() => BinaryPrimitives.ReadInt64LittleEndian(Take(8));
 
         public float Single() => BinaryPrimitives.ReadSingleLittleEndian(Take(4));
+
+        public byte Byte() => Take(1)[0];
+
+        /// <summary>A signed number of at most <paramref name="maxMagnitude"/> either way, zigzag coded.</summary>
+        public long Signed(long maxMagnitude, string what)
+        {
+            var zigzag = Count(2 * maxMagnitude + 1, what);
+            return (zigzag >> 1) ^ -(zigzag & 1);
+        }
+
+        /// <summary>
+        /// A place of the cat's way: <paramref name="predicted"/> moved by a zigzag number (<paramref name="packed"/>,
+        /// or when null one that follows), which must stay within <paramref name="maxSteps"/> either way.
+        /// </summary>
+        public short Place(int predicted, int maxSteps, int? packed = null)
+        {
+            const string what = "a place the cat could not have been in";
+            var zigzag = packed ?? Count(8L * maxSteps, what);
+            var place = predicted + ((zigzag >> 1) ^ -(zigzag & 1));
+            if (place < -maxSteps || place > maxSteps) throw new RecordFormatException($"it holds {what}");
+            return (short)place;
+        }
 
         public double Double() => BinaryPrimitives.ReadDoubleLittleEndian(Take(8));
 

@@ -8,8 +8,9 @@ namespace Tovrel.Game;
 /// fall at the same points whether the run is played or replayed.
 /// <para>
 /// Recording: the commands that reach the run (<see cref="Note"/>, called where they do) are kept with their
-/// logic frame, frames that a full-screen ad covered likewise, and a checkpoint every second; at the failure
-/// panel the record goes to <see cref="RunRecords"/>. Nothing of this allocates in a steady frame.
+/// logic frame, frames that a full-screen ad covered likewise, a checkpoint every second, and from the
+/// countdown's end the cat's way (<see cref="RunTrajectory"/>, what a ghost follows); at the failure panel the
+/// record goes to <see cref="RunRecords"/>. Nothing of this allocates in a steady frame.
 /// </para>
 /// <para>
 /// Replaying: the scene is built from the record's starting state, in a sandbox (its store and analytics go
@@ -36,6 +37,7 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
 
     private readonly List<RecordedCommand> _commands = new(ReservedCommands);
     private readonly List<RunCheckpoint> _checkpoints = new(ReservedCheckpoints);
+    private TrajectoryRecorder? _trajectory;
     private RunRecord? _replayed;
     private bool[]? _made;
     private int _nextCommand;
@@ -58,6 +60,12 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
     /// </summary>
     internal static readonly string[] PlaySettingKeys = [StoredKeys.SpeedAssist, StoredKeys.HintsOff, StoredKeys.HintsDone, StoredKeys.FirstRunPlayed];
     private int _gemsAtStart;
+    private static readonly int SpeedSettingIndex = Array.IndexOf(PlaySettingKeys, StoredKeys.SpeedAssist);
+
+    /// <summary>The speed assist (as stored) a run began with: a ghost races runs of the same speed.</summary>
+    public int SpeedSetting => _playSettings[SpeedSettingIndex];
+
+    internal static int SpeedSettingOf(RunRecord record) => record.PlaySettings[SpeedSettingIndex];
 
     // Frames: the run scene's logic frames whose updates ran, and the engine frames accounted for.
     private int _frame;
@@ -96,6 +104,9 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
     /// <summary>The commands (and covered frames) noted so far.</summary>
     public int CommandsNoted => _commands.Count;
 
+    /// <summary>The samples of the cat's way so far: one for each frame since the countdown ended in which the run moved (none in a replay).</summary>
+    public int TrajectorySamples => _trajectory?.Count ?? 0;
+
     /// <summary>For a replay: how many logic frames it runs for each one due (1, 2 or 4).</summary>
     public int Speed => Speeds[_speedIndex];
 
@@ -119,6 +130,11 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
         runtime.Shared.Set(recording);
         var replay = RunReplay.TakePending(runtime);
         if (replay is not null) recording.BeginReplay(scene, replay);
+        else
+        {
+            recording._trajectory = TrajectoryRecorder.For(runtime);
+            recording._trajectory.Clear();
+        }
         recording._accountedFrameCount = recording._afterUpdatesFrameCount = runtime.Time.FrameCount;
         recording._playedAtTicks = runtime.Clock.LocalNowTicks;
         recording._seed = runtime.Random.Seed;
@@ -133,10 +149,10 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
         return recording;
     }
 
-    /// <summary>A command reached the run now (a replay makes its own and notes nothing).</summary>
+    /// <summary>A command reached the run now (a replay makes its own and notes nothing, nor does a recording switched off).</summary>
     public void Note(RunCommand command)
     {
-        if (IsReplay || Ended) return;
+        if (IsReplay || Ended || !Enabled) return;
         var frameCount = Runtime.Time.FrameCount;
         var frame = _frame;
         var moment = CommandMoment.AfterUpdates;
@@ -189,11 +205,8 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
     /// <summary>The failure panel has paid: the record is kept, or for a replay the result compared.</summary>
     public void RunEnded()
     {
-        if (Ended) return;
-        var model = _systemCommunication?._gameplayController_UI?._gameplayUI_DataModel;
-        var startFrame = _startFrame == 0 ? _frame : _startFrame;
-        var result = new RunResult(model?._multiplierCounter ?? 0, model?._coinCounter ?? 0,
-            Math.Max(0, StoredValues.Count(Runtime, StoredKeys.TotalDiamond) - _gemsAtStart), startFrame, _frame - startFrame, _endedBy);
+        if (Ended || !Enabled) return;
+        var result = ResultNow(_startFrame == 0 ? _frame : _startFrame);
         Result = result;
         if (_replayed is null)
         {
@@ -232,7 +245,14 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
     }
 
     /// <summary>The record of the run so far, as if it ended now.</summary>
-    public RunRecord RecordSoFar() => ToRecord(Result ?? new RunResult(0, 0, 0, Math.Max(1, _startFrame), Math.Max(0, _frame - _startFrame), _endedBy));
+    public RunRecord RecordSoFar() => ToRecord(Result ?? ResultNow(Math.Max(1, _startFrame)));
+
+    private RunResult ResultNow(int startFrame)
+    {
+        var model = _systemCommunication?._gameplayController_UI?._gameplayUI_DataModel;
+        return new RunResult(model?._multiplierCounter ?? 0, model?._coinCounter ?? 0,
+            Math.Max(0, StoredValues.Count(Runtime, StoredKeys.TotalDiamond) - _gemsAtStart), startFrame, Math.Max(0, _frame - startFrame), _endedBy);
+    }
 
     /// <summary>The record of the run so far, ending in <paramref name="result"/>.</summary>
     private RunRecord ToRecord(RunResult result) => new()
@@ -250,6 +270,7 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
         PlaySettings = _playSettings,
         Commands = _commands.ToArray(),
         Checkpoints = _checkpoints.ToArray(),
+        Trajectory = _trajectory?.ToTrajectory() ?? RunTrajectory.Empty,
         Result = result,
     };
 
@@ -277,6 +298,10 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
         if (!Ended && _systemCommunication?._gameplayController_UI?._gameplayUI_DataModel is { _inputEnabled: true, _multiplierStatus: true })
             _runningFrames++;
         if (!Ended && _frame % RunRecord.CheckpointFrames == 0) Checkpoint();
+        // The cat moves only while the game's time runs: a pause leaves no sample, so a ghost waits with the player.
+        if (_trajectory is not null && !Ended && _startFrame != 0 && Runtime.Time.DeltaTime > 0f &&
+            _systemCommunication?._playerController is { Transform.ChildCount: > 0 } cat)
+            _trajectory.Add(cat.Transform.GetChild(SceneryChildren.CatBody).Position, cat._animController);
         if (_replayed is not null && !Ended)
         {
             var commands = _replayed.Commands;

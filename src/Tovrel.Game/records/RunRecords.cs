@@ -22,6 +22,10 @@ public sealed class RunRecords
     private readonly GameRuntime _runtime;
     private int _failing;
 
+    // The best record to race at each speed setting, once the folder has been looked through.
+    private readonly Dictionary<int, RunRecord> _bestToRace = [];
+    private bool _lookedThroughFolder;
+
     private RunRecords(GameRuntime runtime)
     {
         _runtime = runtime;
@@ -46,7 +50,40 @@ public sealed class RunRecords
     public void Keep(RunRecord record)
     {
         Newest = record;
+        ConsiderToRace(record);
         if (Folder is not null) _runtime.Files.Post(new Writing(this, record));
+    }
+
+    /// <summary>
+    /// The best-scoring record for a ghost to race in a run at <paramref name="speedSetting"/> (the stored
+    /// speed assist it began with): one this build can play, that holds the cat's way, played at the same
+    /// speed; null when there is none. The first call reads the folder (on the game's thread, as a run scene
+    /// is built); the game's own records are weighed as they are kept.
+    /// </summary>
+    public RunRecord? BestToRace(int speedSetting)
+    {
+        if (!_lookedThroughFolder)
+        {
+            _lookedThroughFolder = true;
+            try
+            {
+                if (Folder is not null)
+                    foreach (var file in List(Folder))
+                        if (file.Record is { } record) ConsiderToRace(record);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _runtime.Log.Warning($"Could not look through the run records in '{Folder}' ({e.Message.TrimEnd('.')}); the run has no ghost to race.");
+            }
+        }
+        return _bestToRace.GetValueOrDefault(speedSetting);
+    }
+
+    private void ConsiderToRace(RunRecord record)
+    {
+        if (record.Trajectory.Count == 0 || record.WhyNotPlayable() is not null) return;
+        var speed = RunRecording.SpeedSettingOf(record);
+        if (!_bestToRace.TryGetValue(speed, out var best) || record.Result.Score > best.Result.Score) _bestToRace[speed] = record;
     }
 
     /// <summary>Waits until the records handed over are written (or given up) and the folder is tidied.</summary>

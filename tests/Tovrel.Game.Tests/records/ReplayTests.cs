@@ -138,7 +138,7 @@ public class ReplayTests
 
     /// <summary>The record with one part changed, as a game of another mind would have written it.</summary>
     internal static RunRecord With(RunRecord r, IEnumerable<RecordedCommand>? commands = null, int? seed = null, RunResult? result = null,
-        string? gameVersion = null) => new()
+        string? gameVersion = null, IReadOnlyList<int>? playSettings = null, RunTrajectory? trajectory = null) => new()
     {
         GameVersion = gameVersion ?? r.GameVersion,
         PlayedAtTicks = r.PlayedAtTicks,
@@ -150,9 +150,10 @@ public class ReplayTests
         Scenery = r.Scenery,
         MagnetStepSeconds = r.MagnetStepSeconds,
         DestroyerStepSeconds = r.DestroyerStepSeconds,
-        PlaySettings = r.PlaySettings,
+        PlaySettings = playSettings ?? r.PlaySettings,
         Commands = (commands ?? r.Commands).ToArray(),
         Checkpoints = r.Checkpoints,
+        Trajectory = trajectory ?? r.Trajectory,
         Result = result ?? r.Result,
     };
 }

@@ -48,7 +48,7 @@ public sealed class RunRecordFileTests : IDisposable
     [InlineData("empty", "it is not a run record")]
     [InlineData("text", "it is not a run record")]
     [InlineData("cut short", "it is cut short")]
-    [InlineData("another format", "it is a record of format 2, and this game reads format 1")]
+    [InlineData("another format", "it is a record of format 3, and this game reads formats 1 to 2")]
     [InlineData("changed by hand", "it was changed after the game wrote it")]
     [InlineData("huge", "it holds more than 1048576 bytes")]
     [InlineData("a folder", "it is a folder, not a regular file")]
@@ -72,7 +72,7 @@ public sealed class RunRecordFileTests : IDisposable
                 File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
                 break;
             case "another format":
-                bytes[4] = 2;
+                bytes[4] = 3;
                 File.WriteAllBytes(path, bytes);
                 break;
             case "changed by hand":

@@ -43,6 +43,9 @@ public static class CatTemplates
     /// <summary>The cat's name as a player sees it.</summary>
     public static string NameOf(int cat) => Looks[cat].Name;
 
+    /// <summary>The part under a cat's body that holds its shadow.</summary>
+    public const string ShadowName = "Shadow";
+
     public static SceneObject[] BuildAll()
     {
         var cats = new SceneObject[Looks.Length];
@@ -57,20 +60,26 @@ public static class CatTemplates
     public static SceneObject[] BuildModels()
     {
         var models = new SceneObject[Looks.Length];
-        for (var i = 0; i < models.Length; i++)
-        {
-            var look = Looks[i];
-            var root = new SceneObject(look.Name);
-            root.Transform.LocalScale = new Vector3(TrackLayout.CatScale);
-            var body = Art.Part(root, "Body", new Vector3(0f, TrackLayout.CapsuleHeight / 2f, 0f));
-            root.AddComponent<Animator>().States = AnimationStates.All;
-            // The rim is for the run's view from behind, on a dark road; the lit stage turns the cat round, where plates would show.
-            BuildArt(root, body, look with { Rim = null });
-            AddShadow(Art.Part(body, "Shadow", new Vector3(0f, -TrackLayout.CapsuleHeight / 2f + 0.02f, 0.3f)), look);
-            models[i] = root;
-        }
+        for (var i = 0; i < models.Length; i++) models[i] = BuildModel(i);
         return models;
     }
+
+    /// <summary>One display model (see <see cref="BuildModels"/>): cat <paramref name="index"/>, its body <see cref="ModelBodyHeight"/> above its root.</summary>
+    public static SceneObject BuildModel(int index)
+    {
+        var look = Looks[index];
+        var root = new SceneObject(look.Name);
+        root.Transform.LocalScale = new Vector3(TrackLayout.CatScale);
+        var body = Art.Part(root, "Body", new Vector3(0f, TrackLayout.CapsuleHeight / 2f, 0f));
+        root.AddComponent<Animator>().States = AnimationStates.All;
+        // The rim is for the run's cat seen from behind on a dark road; a display model turns round, where plates would show.
+        BuildArt(root, body, look with { Rim = null });
+        AddShadow(Art.Part(body, ShadowName, new Vector3(0f, -TrackLayout.CapsuleHeight / 2f + 0.02f, 0.3f)), look);
+        return root;
+    }
+
+    /// <summary>How far above a display model's root its body sits, in world units.</summary>
+    public const float ModelBodyHeight = TrackLayout.CapsuleHeight / 2f * TrackLayout.CatScale;
 
     private static SceneObject Build(Look look)
     {
@@ -126,7 +135,7 @@ public static class CatTemplates
         magnetVolume.Center = new Vector3(0f, 0.5f, 22f);
 
         BuildArt(root, body, look);
-        var shadow = Art.Part(body, "Shadow", new Vector3(0f, -TrackLayout.CapsuleHeight / 2f, 0.3f));
+        var shadow = Art.Part(body, ShadowName, new Vector3(0f, -TrackLayout.CapsuleHeight / 2f, 0.3f));
         AddShadow(shadow, look);
         shadow.AddComponent<GroundShadow>();
         return root;

@@ -8,8 +8,9 @@ namespace Tovrel.Game;
 /// (its tables exist as soon as it is created), the bridges' spawn manager (which reads the environment
 /// set that the sky follows; the tiles are built for it), the spawner with its factory (which makes the cat and
 /// sends "PlayerSpawn"), then the countdown and the speed ramp, whose first commands act on the cat, then
-/// the camera rig, the light, the sound handler and the interface. Before all of them comes the run's
-/// recording, which for a replay puts the record's starting state in place.
+/// the camera rig, the light, the sound handler and the interface, and last the ghost of the best run when
+/// the player races it. Before all of them comes the run's recording, which for a replay puts the record's
+/// starting state in place.
 /// </summary>
 public static class RunScene
 {
@@ -82,6 +83,7 @@ public static class RunScene
         mediator._countTimer = countTimer;
 
         RunInterface.Build(scene, mediator);
+        RunGhost.Build(scene, recording);
     }
 
     /// <summary>The three bridges and the manager that dresses them and moves them ahead.</summary>
