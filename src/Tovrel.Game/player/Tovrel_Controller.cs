@@ -328,8 +328,7 @@ public sealed class Tovrel_Controller : Component, IFixedStep
     private void PrepareBackFlips()
     {
         var flips = RunOverlap.StartedEachFrame(_backFlip_ColliderDelay);
-        _backFlips = new Stack<PooledStep<Tovrel_Controller>>(flips);
-        for (var i = 0; i < flips; i++) _backFlips.Push(new BackFlipCollider());
+        _backFlips = PooledStep<Tovrel_Controller>.Pool<BackFlipCollider>(flips);
         Runtime.Sequences.Reserve(flips);
     }
 

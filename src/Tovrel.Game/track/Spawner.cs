@@ -230,11 +230,9 @@ public sealed class Spawner : Component
     private void PrepareSteps()
     {
         var flashes = CoinFlashesAtOnce();
-        _coinFlashes = new Stack<PooledStep<Spawner>>(flashes);
-        for (var i = 0; i < flashes; i++) _coinFlashes.Push(new CoinFlash());
+        _coinFlashes = PooledStep<Spawner>.Pool<CoinFlash>(flashes);
         var removals = RemovalsAtOnce;
-        _tileRemovals = new Stack<PooledStep<Spawner>>(removals);
-        for (var i = 0; i < removals; i++) _tileRemovals.Push(new TileRemoval());
+        _tileRemovals = PooledStep<Spawner>.Pool<TileRemoval>(removals);
         Runtime.Sequences.Reserve(flashes + removals);
     }
 
