@@ -56,6 +56,34 @@ public class SmoothMotionTests
         Assert.Equal(plain.Frames, smooth.Frames);
     }
 
+    /// <summary>
+    /// The records of every shape and interface element are made room for when a scene starts: a run whose
+    /// tiles, coins and pickups come and go by the thousand grows no table of them after its first frames.
+    /// </summary>
+    [Fact]
+    public void Capturing_a_run_allocates_nothing_once_its_scene_has_started()
+    {
+        var host = new HeadlessHost(GameScenes.BuildList(), GameScenes.GamePlay, seed: 4, store: new MemoryPreferenceStore());
+        var motion = new MotionSmoothing();
+        var pilot = new Autopilot();
+        host.Step(2);
+        motion.Capture(host.Runtime);
+        var scene = host.Runtime.ActiveScene;
+
+        long allocated = 0;
+        for (var frame = 0; frame < 1500 && host.Runtime.ActiveScene == scene; frame++)
+        {
+            // The game's frame and the autopilot's apart: only the capture is measured.
+            pilot.BeforeFrame(host.Runtime);
+            host.Step(1);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            motion.Capture(host.Runtime);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(0, allocated);
+    }
+
     private static (HeadlessHost Host, ShapeRenderer Shape, MotionSmoothing Motion) Mover()
     {
         ShapeRenderer shape = null!;

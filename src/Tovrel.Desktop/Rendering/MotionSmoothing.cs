@@ -14,11 +14,14 @@ internal sealed class MotionSmoothing
     // Further than this in one logic frame is a jump (a tile taken from the pool, a respawn), not motion.
     private const float JumpDistance = 6f;
     private const float InterfaceJumpDistance = 120f;
+    // Records of things gone since the last capture wait for the next clean-up: a few beyond what the scene holds.
+    private const int RecordsLeftOver = 64;
 
     private readonly Dictionary<Component, Record> _records = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Component, InterfaceRecord> _interface = new(ReferenceEqualityComparer.Instance);
     private readonly List<Component> _gone = new();
     private int _capture;
+    private Scene? _sizedFor;
 
     private struct Record
     {
@@ -41,8 +44,31 @@ internal sealed class MotionSmoothing
     public void Capture(GameRuntime runtime)
     {
         _capture++;
+        SizeFor(runtime);
         CaptureScene(runtime.Rendering);
         CaptureInterface(runtime.Ui.BuildDrawList());
+    }
+
+    /// <summary>
+    /// Once a scene has started (its pools filled), room for a record of every shape and interface element it
+    /// holds, shown or not: steady frames then add records without growing the tables.
+    /// </summary>
+    private void SizeFor(GameRuntime runtime)
+    {
+        var scene = runtime.ActiveScene;
+        if (scene == _sizedFor || !scene.HasStarted) return;
+        _sizedFor = scene;
+        var shapes = new List<ShapeRenderer>();
+        runtime.FindComponents(shapes);
+        var images = new List<Image>();
+        runtime.FindComponents(images);
+        var labels = new List<Label>();
+        runtime.FindComponents(labels);
+        var records = shapes.Count + runtime.Rendering.Cameras.Count + RecordsLeftOver;
+        var interfaceRecords = images.Count + labels.Count + RecordsLeftOver;
+        _records.EnsureCapacity(records);
+        _interface.EnsureCapacity(interfaceRecords);
+        _gone.EnsureCapacity(Math.Max(records, interfaceRecords));
     }
 
     private void CaptureScene(RenderingRegistry rendering)

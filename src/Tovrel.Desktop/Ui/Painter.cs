@@ -13,6 +13,7 @@ internal sealed unsafe class Painter : IDisposable
 {
     private Shader? _flatShader = FlatColorMaterial.LoadShader();
     private bool _flat;
+    private bool _unblended;
 
     /// <summary>When set, every call is also kept in it.</summary>
     public PaintRecording? Recording { get; set; }
@@ -27,19 +28,33 @@ internal sealed unsafe class Painter : IDisposable
         _flatShader = null;
     }
 
-    // A change of shader draws what is batched first.
-    private void Plain()
+    // A change of shader or of blending draws what is batched first.
+    private void Plain(Color color = default)
     {
-        if (_flat || _flatShader is not { } shader) return;
-        Raylib.BeginShaderMode(shader);
-        _flat = true;
+        if (!_flat && _flatShader is { } shader)
+        {
+            Raylib.BeginShaderMode(shader);
+            _flat = true;
+        }
+        // A fully opaque fill blended is itself: the software renderer spares reading every pixel under it.
+        Blend(color.A != 255);
     }
 
     private void Textured()
     {
+        Blend(true);
         if (!_flat) return;
         Raylib.EndShaderMode();
         _flat = false;
+    }
+
+    private void Blend(bool on)
+    {
+        if (_unblended != on) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        _unblended = !on;
     }
 
     /// <summary>Draws in the space of <paramref name="canvasMatrix"/> until <see cref="Pop"/>.</summary>
@@ -70,14 +85,14 @@ internal sealed unsafe class Painter : IDisposable
     public void Rectangle(Rectangle rect, Color color)
     {
         Recording?.Add(new PaintCall(PaintKind.Rectangle) { Rect = rect, Color = color });
-        Plain();
+        Plain(color);
         Raylib.DrawRectangleRec(rect, color);
     }
 
     public void RoundedRectangle(Rectangle rect, float roundness, int segments, Color color)
     {
         Recording?.Add(new PaintCall(PaintKind.RoundedRectangle) { Rect = rect, A = roundness, Number = segments, Color = color });
-        Plain();
+        Plain(color);
         Raylib.DrawRectangleRounded(rect, roundness, segments, color);
     }
 

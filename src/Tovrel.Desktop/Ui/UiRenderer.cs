@@ -18,6 +18,7 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
     private readonly Painter _painter = new();
     private readonly SpriteTextures _sprites = new();
     private readonly LabelLayout _layout = new();
+    private readonly InterfaceCovers _covers = new();
     private readonly TextRun[] _noticeRuns = new TextRun[1];
     private readonly TextRun[] _textRuns = new TextRun[1];
     // The running game's, taken as each frame's drawing starts; the overlays' text follows it too.
@@ -36,11 +37,14 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
         var items = runtime.Ui.BuildDrawList().Items;
         // Mirrored elements (a negative scale) turn their triangles over; draw both faces.
         _painter.BothFaces(true);
+        _covers.Find(items, motion);
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
-            _painter.Push(motion.CanvasMatrixOf(item));
-            if (item.Kind == UiDrawKind.Image) DrawImage(item.Image!, item.Layout, SceneRenderer.ToColor(item.Color));
+            var matrix = motion.CanvasMatrixOf(item);
+            if (IsHidden(i, item, matrix)) continue;
+            _painter.Push(matrix);
+            if (item.Kind == UiDrawKind.Image) DrawImage(i, item.Image!, item.Layout, matrix, SceneRenderer.ToColor(item.Color));
             else DrawLabel(item.Label!, item.Layout);
             _painter.Pop();
         }
@@ -124,7 +128,21 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
         _painter.RoundedOutline(rect, roundness, RoundedSegments, 5f, new Color(255, 225, 70, 255));
     }
 
-    private void DrawImage(Image image, in UiLayout layout, Color color)
+    /// <summary>Wholly under an opaque panel drawn later. A label's glyphs and outline may reach past its rectangle: its font size around it counts too.</summary>
+    private bool IsHidden(int index, in UiDrawItem item, in Matrix3x2 matrix)
+    {
+        var min = item.Layout.RectMin;
+        var size = item.Layout.Size;
+        if (item.Label is { } label)
+        {
+            var margin = new Vector2(MathF.Max(label.FontSize, 0f));
+            min -= margin;
+            size += 2f * margin;
+        }
+        return InterfaceCovers.TryCanvasRect(matrix, min, size, out var bounds) && _covers.Hides(index, bounds);
+    }
+
+    private void DrawImage(int index, Image image, in UiLayout layout, in Matrix3x2 matrix, Color color)
     {
         if (color.A == 0) return;
         var min = layout.RectMin;
@@ -140,6 +158,8 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
             if (texture is { } t) _painter.Texture(t, new Rectangle(0, 0, t.Width, t.Height), rect, color);
             else if (image.CornerRadius > 0f)
                 _painter.RoundedRectangle(rect, Math.Clamp(2f * image.CornerRadius / MathF.Min(size.X, size.Y), 0f, 1f), RoundedSegments, color);
+            else if (InterfaceCovers.TryCanvasRect(matrix, min, size, out var bounds) && _covers.TryOverlap(index, bounds, out var cover))
+                DrawAround(rect, matrix, cover, color);
             else _painter.Rectangle(rect, color);
             return;
         }
@@ -158,6 +178,24 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
                 _painter.Radial(texture, min, size, fill, color);
                 break;
         }
+    }
+
+    /// <summary>
+    /// A plain rectangle (local units) but for where an opaque panel drawn later covers it (canvas units,
+    /// brought into the rectangle's space): up to four strips around the panel.
+    /// </summary>
+    private void DrawAround(Rectangle rect, in Matrix3x2 matrix, Rectangle cover, Color color)
+    {
+        var left = MathF.Max(rect.X, (cover.X - matrix.M31) / matrix.M11);
+        var top = MathF.Max(rect.Y, (cover.Y - matrix.M32) / matrix.M22);
+        var right = MathF.Min(rect.X + rect.Width, (cover.X + cover.Width - matrix.M31) / matrix.M11);
+        var bottom = MathF.Min(rect.Y + rect.Height, (cover.Y + cover.Height - matrix.M32) / matrix.M22);
+        var rectRight = rect.X + rect.Width;
+        var rectBottom = rect.Y + rect.Height;
+        if (top > rect.Y) _painter.Rectangle(new Rectangle(rect.X, rect.Y, rect.Width, top - rect.Y), color);
+        if (bottom < rectBottom) _painter.Rectangle(new Rectangle(rect.X, bottom, rect.Width, rectBottom - bottom), color);
+        if (left > rect.X) _painter.Rectangle(new Rectangle(rect.X, top, left - rect.X, bottom - top), color);
+        if (right < rectRight) _painter.Rectangle(new Rectangle(right, top, rectRight - right, bottom - top), color);
     }
 
     /// <summary>The part of the rectangle between two fractions of its size, with the matching part of the texture.</summary>

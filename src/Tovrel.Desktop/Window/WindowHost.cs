@@ -21,6 +21,7 @@ internal sealed partial class WindowHost : IDisposable
     private readonly RaylibAudioOutput? _audio;
     private readonly WindowInput _input = new();
     private readonly SceneRenderer _scene = new();
+    private readonly ImageCopy _imageCopy = new();
     private readonly UiRenderer _ui;
     private readonly FrameStats _stats = new();
     private readonly FramePacer _pacer = new();
@@ -134,6 +135,7 @@ internal sealed partial class WindowHost : IDisposable
         _watch?.Dispose();
         if (Raylib.IsRenderTextureValid(_sceneTarget)) Raylib.UnloadRenderTexture(_sceneTarget);
         _scene.Dispose();
+        _imageCopy.Dispose();
         _ui.Dispose();
     }
 
@@ -165,8 +167,8 @@ internal sealed partial class WindowHost : IDisposable
         else
         {
             // Render textures are stored bottom-up: a negative source height turns the image the right way up.
-            Raylib.DrawTexturePro(_sceneTarget.Texture, new Rectangle(0, 0, width, -height),
-                new Rectangle(letterbox.OffsetX, letterbox.OffsetY, letterbox.Width, letterbox.Height), Vector2.Zero, 0f, Color.White);
+            _imageCopy.Draw(_sceneTarget.Texture, new Rectangle(0, 0, width, -height),
+                new Rectangle(letterbox.OffsetX, letterbox.OffsetY, letterbox.Width, letterbox.Height));
         }
 
         Raylib.BeginScissorMode((int)MathF.Floor(letterbox.OffsetX), (int)MathF.Floor(letterbox.OffsetY),

@@ -365,6 +365,7 @@ public sealed class GameRuntime
             var roots = ActiveScene.Roots.ToArray();
             foreach (var r in roots) DestroyNow(r);
         }
+        Sequences.ForgetReservations();
         var scene = new Scene(this, _scenes[index].Name, index);
         ActiveScene = scene;
         // A slow motion belongs to the scene that asked for it.

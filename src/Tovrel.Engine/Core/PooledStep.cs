@@ -29,6 +29,14 @@ public abstract class PooledStep<TOwner> : IEnumerator<Wait> where TOwner : clas
         return step;
     }
 
+    /// <summary>A pool holding <paramref name="count"/> sequences of kind <typeparamref name="T"/>, made before they are needed.</summary>
+    public static Stack<PooledStep<TOwner>> Pool<T>(int count) where T : PooledStep<TOwner>, new()
+    {
+        var pool = new Stack<PooledStep<TOwner>>(count);
+        for (var i = 0; i < count; i++) pool.Push(new T());
+        return pool;
+    }
+
     public bool MoveNext()
     {
         if (Owner is null) return false;

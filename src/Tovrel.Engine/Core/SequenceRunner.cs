@@ -5,17 +5,22 @@ namespace Tovrel.Engine;
 /// first step runs inside <see cref="Start"/>; later steps run in the frame's resume phase once their wait
 /// has ended, never in the frame the wait began. A sequence ends when its iterator ends, when stopped, or
 /// when its owner's object is deactivated or its owner destroyed. Ended iterators are disposed, so a
-/// pooled iterator can return itself to its pool. Records are pooled: steady state allocates nothing here.
+/// pooled iterator can return itself to its pool. Records are pooled, and a scene's pools reserve room for
+/// the sequences they can run at once before its first frame, so steady play allocates nothing here.
 /// </summary>
 public sealed class SequenceRunner
 {
     private const double TimeEpsilon = 1e-6;
+
+    // Room beyond the reservations, for the few sequences nobody pools (a countdown, a panel's timer).
+    private const int UnreservedRoom = 32;
 
     private readonly GameRuntime _runtime;
     private readonly List<Record> _slots = new();
     private readonly Stack<int> _free = new();
     private readonly List<int> _active = new();
     private int _nextGeneration = 1;
+    private int _reserved;
 
     private readonly Predicate<int> _releaseIfEnded;
 
@@ -31,6 +36,25 @@ public sealed class SequenceRunner
     }
 
     public int ActiveCount => _active.Count;
+
+    /// <summary>
+    /// Makes room, now, for <paramref name="sequences"/> more sequences at once in the active scene: a pool
+    /// that fills itself before the scene's first frame says how many of its sequences can run together.
+    /// Reservations add up within a scene and start over at the next load; the room made stays.
+    /// </summary>
+    public void Reserve(int sequences)
+    {
+        if (sequences <= 0) return;
+        _reserved += sequences;
+        var room = _reserved + UnreservedRoom;
+        _slots.EnsureCapacity(room);
+        _free.EnsureCapacity(room);
+        _active.EnsureCapacity(room);
+        while (_slots.Count < room) _free.Push(AddSlot());
+    }
+
+    /// <summary>A new scene is loading: its pools reserve their room again.</summary>
+    internal void ForgetReservations() => _reserved = 0;
 
     internal SequenceHandle Start(Component owner, IEnumerator<Wait> routine)
     {

@@ -167,6 +167,25 @@ public sealed class PhysicsWorld
         return Overlap(WorldShape.Sphere(center, radius), results, layerMask, includeTriggers);
     }
 
+    /// <summary>
+    /// Makes room, now, for <paramref name="colliders"/> colliders at once (a scene's track, its pickups and
+    /// its bodies), so that steady play moving, adding and removing them allocates nothing. The room stays.
+    /// </summary>
+    public void Reserve(int colliders)
+    {
+        if (colliders <= 0) return;
+        if (colliders >= _entries.Length) Array.Resize(ref _entries, colliders + 1);
+        _grid.EnsureCapacity(_entries.Length);
+        _grid.Reserve(colliders);
+        _dirty.EnsureCapacity(colliders);
+        _freeIds.EnsureCapacity(colliders);
+        // Every pair that touches, and every contact that begins, at once at most.
+        _pairs.EnsureCapacity(colliders);
+        _nextPairs.EnsureCapacity(colliders);
+        _events.EnsureCapacity(colliders);
+        _candidates.EnsureCapacity(colliders);
+    }
+
     internal void Add(Collider collider)
     {
         if (collider.PhysicsId != 0) return;

@@ -59,6 +59,19 @@ internal sealed class StaticGrid
         Array.Resize(ref _stamps, length);
     }
 
+    /// <summary>
+    /// Room for <paramref name="colliders"/> colliders at once, placed anywhere, so that moving them about
+    /// makes no cell list and grows no table: each touches at most eight cells.
+    /// </summary>
+    public void Reserve(int colliders)
+    {
+        foreach (var members in _members) members.EnsureCapacity(colliders);
+        var cells = 8 * colliders;
+        _cells.EnsureCapacity(cells);
+        _spareCells.EnsureCapacity(cells);
+        for (var made = _cells.Count + _spareCells.Count; made < cells; made++) _spareCells.Push(new List<int>(4));
+    }
+
     /// <summary>Puts the collider at its bounds, moving it only when its cells change.</summary>
     public void Place(int id, Vector3 min, Vector3 max)
     {

@@ -113,12 +113,14 @@ public static class StoredKeys
     {
         if ((uint)index >= CachedIndices) return prefix + index.ToString(CultureInfo.InvariantCulture);
         // Power-ups read and write these during a run: made once per prefix, not at every use.
-        return IndexedKeys.GetOrAdd(prefix, static p =>
-        {
-            var keys = new string[CachedIndices];
-            for (var i = 0; i < keys.Length; i++) keys[i] = p + i.ToString(CultureInfo.InvariantCulture);
-            return keys;
-        })[index];
+        return IndexedKeys.GetOrAdd(prefix, KeysOf)[index];
+    }
+
+    private static string[] KeysOf(string prefix)
+    {
+        var keys = new string[CachedIndices];
+        for (var i = 0; i < keys.Length; i++) keys[i] = prefix + i.ToString(CultureInfo.InvariantCulture);
+        return keys;
     }
 
     /// <summary>
@@ -149,5 +151,7 @@ public static class StoredKeys
 
     private const int CachedIndices = 16;
 
-    private static readonly ConcurrentDictionary<string, string[]> IndexedKeys = new(StringComparer.Ordinal);
+    // The game's own prefixes are made with the class: a session's first power-up makes no keys in its frame.
+    private static readonly ConcurrentDictionary<string, string[]> IndexedKeys =
+        new(Prefixes.Select(p => KeyValuePair.Create(p, KeysOf(p))), StringComparer.Ordinal);
 }

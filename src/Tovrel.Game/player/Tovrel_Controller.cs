@@ -58,6 +58,7 @@ public sealed class Tovrel_Controller : Component, IFixedStep
     protected override void OnCreated()
     {
         Runtime.Time.TargetFrameRate = RunFrameRate;
+        PrepareBackFlips();
         _rootX = Transform.Position.X;
         Set_PlayerMovement(movementDirection.Middle, LaneX[(int)movementDirection.Middle]);
         Initiliazed_Components();
@@ -322,6 +323,14 @@ public sealed class Tovrel_Controller : Component, IFixedStep
     private void DodgeRight() => _animController?.Play(AnimationStates.RightDodge);
 
     private void JumpRight() => _animController?.Play(AnimationStates.JumpRight);
+
+    /// <summary>A back flip may start in any frame and overlap the ones before: the pool holds as many as can.</summary>
+    private void PrepareBackFlips()
+    {
+        var flips = RunOverlap.StartedEachFrame(_backFlip_ColliderDelay);
+        _backFlips = PooledStep<Tovrel_Controller>.Pool<BackFlipCollider>(flips);
+        Runtime.Sequences.Reserve(flips);
+    }
 
     /// <summary>Back flips may overlap: the first sequence to end restores the capsule for both.</summary>
     private IEnumerator<Wait> Change_Collider()

@@ -104,6 +104,7 @@ public sealed class GamePlayUI_DataModel : Component
 
     protected override void OnFirstActivation()
     {
+        PreparePools();
         AdController.Instance?.Show_AdaptiveBanner_Menu();
         _spriteCount = -1;
         _systemCommunication?.DoCommunication(RunCommands.GamePlaySound, this);
@@ -143,6 +144,26 @@ public sealed class GamePlayUI_DataModel : Component
         var step = _scoreSteps.Count > 0 ? _scoreSteps.Pop() : new ScoreStep(this);
         step.Rent();
         return step;
+    }
+
+    /// <summary>
+    /// Power-up bars that can run at once: each kind can be taken again while its last bar still drains
+    /// (on unseen), so two a slot.
+    /// </summary>
+    internal int AbilityBarsAtOnce => 2 * _abilityDuration.Count;
+
+    /// <summary>
+    /// Before the run's first frame: a score step starts every frame and lasts the score delay, so the pool
+    /// holds as many as can overlap; the running bars' list and the slots' owners are made too.
+    /// </summary>
+    private void PreparePools()
+    {
+        var steps = RunOverlap.StartedEachFrame(_multiplierSpeed_Delay);
+        _scoreSteps = new Stack<ScoreStep>(steps);
+        for (var i = 0; i < steps; i++) _scoreSteps.Push(new ScoreStep(this));
+        Runtime.Sequences.Reserve(steps);
+        _runningBars = new List<AbilityBar>(AbilityBarsAtOnce);
+        SlotOwners();
     }
 
     public void Save_QualitySettings() => QualityToggles.Load(Runtime, _qualityToggle);

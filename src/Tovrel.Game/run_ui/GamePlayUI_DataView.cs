@@ -13,6 +13,15 @@ public sealed class GamePlayUI_DataView : Component
 
     [NotCloned] private Stack<AbilityBar>? _abilityBars;
 
+    /// <summary>The bars' pool holds as many as can run at once, before the run's first frame.</summary>
+    protected override void OnFirstActivation()
+    {
+        var bars = Model?.AbilityBarsAtOnce ?? 0;
+        _abilityBars = new Stack<AbilityBar>(bars);
+        for (var i = 0; i < bars; i++) _abilityBars.Push(new AbilityBar());
+        Runtime.Sequences.Reserve(bars);
+    }
+
     private GamePlayUI_DataModel? Model => _systemCommunication?._gameplayController_UI?._gameplayUI_DataModel;
 
     public void Display_UIPanel(int currentPanel, int previousPanel, List<SceneObject> _panel, float _timeStatus)
@@ -76,8 +85,14 @@ public sealed class GamePlayUI_DataView : Component
 
     public void Display_MultiplierScore(Label MultiplierTxt, int MultiplierCounter) => MultiplierTxt.SetNumber(MultiplierCounter);
 
-    public void Display_MultiplierValue(Label _multiplier_IconTxt, int multiplierValue, int _multiplier_DefaultValue) =>
-        _multiplier_IconTxt.Text = "x" + Decimal(multiplierValue * _multiplier_DefaultValue);
+    /// <summary>"x" and the multiplier, at each multiplier power-up's start and end: shown without making a string.</summary>
+    public void Display_MultiplierValue(Label _multiplier_IconTxt, int multiplierValue, int _multiplier_DefaultValue)
+    {
+        Span<char> text = stackalloc char[12];
+        text[0] = 'x';
+        (multiplierValue * _multiplier_DefaultValue).TryFormat(text[1..], out var length, provider: CultureInfo.InvariantCulture);
+        _multiplier_IconTxt.SetChars(text[..(length + 1)]);
+    }
 
     public void Display_Coins(Label _coinTxt) => _coinTxt.Text = Decimal(StoredValues.Count(Runtime, StoredKeys.TotalCoin));
 

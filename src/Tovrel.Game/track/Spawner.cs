@@ -73,6 +73,32 @@ public sealed class Spawner : Component
         Activate_FirstTile();
         SpawnPlayer();
         Spawn_SomeTiles();
+        ReservePhysics();
+    }
+
+    /// <summary>
+    /// Colliders the run can hold at once: those alive now (the cat, the scenery, the first tiles), the
+    /// pickups waiting in their pool, and as many tiles as can be alive, each counted as the fullest template.
+    /// </summary>
+    private void ReservePhysics()
+    {
+        var colliders = new List<Collider>();
+        Runtime.FindComponents(colliders, includeInactive: false);
+        var total = colliders.Count;
+        foreach (var pickup in _abilityPool)
+        {
+            colliders.Clear();
+            pickup.GetComponentsInChildren(colliders, includeInactive: true);
+            total += colliders.Count;
+        }
+        var most = 0;
+        foreach (var template in _tilesToSpawn)
+        {
+            colliders.Clear();
+            template.GetComponentsInChildren(colliders, includeInactive: true);
+            most = Math.Max(most, colliders.Count);
+        }
+        Runtime.Physics.Reserve(total + TilesAtOnce * most);
     }
 
     public void Spawn_Tile()
@@ -204,11 +230,10 @@ public sealed class Spawner : Component
     private void PrepareSteps()
     {
         var flashes = CoinFlashesAtOnce();
-        _coinFlashes = new Stack<PooledStep<Spawner>>(flashes);
-        for (var i = 0; i < flashes; i++) _coinFlashes.Push(new CoinFlash());
+        _coinFlashes = PooledStep<Spawner>.Pool<CoinFlash>(flashes);
         var removals = RemovalsAtOnce;
-        _tileRemovals = new Stack<PooledStep<Spawner>>(removals);
-        for (var i = 0; i < removals; i++) _tileRemovals.Push(new TileRemoval());
+        _tileRemovals = PooledStep<Spawner>.Pool<TileRemoval>(removals);
+        Runtime.Sequences.Reserve(flashes + removals);
     }
 
     /// <summary>

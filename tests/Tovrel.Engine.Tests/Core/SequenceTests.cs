@@ -157,4 +157,45 @@ public class SequenceTests
         public void Reset() { }
         public void Dispose() => Disposed = true;
     }
+
+    /// <summary>A step that can be started again once it has ended, as a pooled one is.</summary>
+    private sealed class ReusedStep : IEnumerator<Wait>
+    {
+        private bool _waited;
+
+        public Wait Current => Wait.ForSeconds(0.25f);
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext() => !_waited && (_waited = true);
+
+        public void Reset() { }
+
+        public void Dispose() => _waited = false;
+    }
+
+    [Fact]
+    public void Sequences_started_in_the_room_reserved_for_them_allocate_nothing()
+    {
+        var (game, owner) = Game();
+        const int atOnce = 150;
+        var steps = Enumerable.Range(0, atOnce).Select(_ => new ReusedStep()).ToArray();
+        game.Sequences.Reserve(atOnce);
+        game.RunFrame(Frame);
+
+        var most = 0;
+        var left = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var round = 0; round < 3; round++)
+        {
+            foreach (var step in steps) owner.StartSequence(step);
+            most = Math.Max(most, game.Sequences.ActiveCount);
+            for (var i = 0; i < 4; i++) game.RunFrame(Frame);
+            left += game.Sequences.ActiveCount;
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((atOnce, 0), (most, left));
+        Assert.Equal(0, allocated);
+    }
 }
