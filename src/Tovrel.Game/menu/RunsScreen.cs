@@ -53,12 +53,7 @@ public sealed class RunsScreen : Component
         Runtime.Shared.Set(this);
         // Read with the menu, so a run's end adds to totals already in memory.
         RunTotals.Of(Runtime);
-        foreach (var (button, handler) in ButtonHandlers())
-            if (button < _button.Count)
-            {
-                _button[button].AddListener(handler);
-                _button[button].AddListener(PlayClick);
-            }
+        ScreenButtons.Wire(Runtime, _button, ButtonHandlers());
     }
 
     protected override void OnFirstActivation()
@@ -251,6 +246,4 @@ public sealed class RunsScreen : Component
     {
         if (index < _button.Count) _button[index].Interactable = on;
     }
-
-    private void PlayClick() => Runtime.Shared.Get<Tovrel_SoundHandler>()?.PlaySound(SoundClips.Click);
 }

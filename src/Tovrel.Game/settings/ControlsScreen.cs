@@ -50,12 +50,7 @@ public sealed class ControlsScreen : Component
     protected override void OnCreated()
     {
         Runtime.Shared.Set(this);
-        foreach (var (button, handler) in ButtonHandlers())
-            if (button < _button.Count)
-            {
-                _button[button].AddListener(handler);
-                _button[button].AddListener(PlayClick);
-            }
+        ScreenButtons.Wire(Runtime, _button, ButtonHandlers());
     }
 
     protected override void OnDestroyed()
@@ -303,6 +298,4 @@ public sealed class ControlsScreen : Component
         // An empty slot is dimmer, so the bound ones stand out.
         if (button.TargetGraphic is { } face) face.Color = text is null ? EmptySlot : BoundSlot;
     }
-
-    private void PlayClick() => Runtime.Shared.Get<Tovrel_SoundHandler>()?.PlaySound(SoundClips.Click);
 }

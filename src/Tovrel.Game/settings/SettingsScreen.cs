@@ -43,12 +43,7 @@ public sealed class SettingsScreen : Component
     protected override void OnCreated()
     {
         Runtime.Shared.Set(this);
-        foreach (var (button, handler) in ButtonHandlers())
-            if (button < _button.Count)
-            {
-                _button[button].AddListener(handler);
-                _button[button].AddListener(PlayClick);
-            }
+        ScreenButtons.Wire(Runtime, _button, ButtonHandlers());
         ShowPage(_page);
         Show();
     }
@@ -172,8 +167,6 @@ public sealed class SettingsScreen : Component
         Runtime.Store.SetInt(StoredKeys.SpeedAssist, (choice + 1) % SpeedAssist.Percents.Length);
         Show();
     }
-
-    private void PlayClick() => Runtime.Shared.Get<Tovrel_SoundHandler>()?.PlaySound(SoundClips.Click);
 
     private void Show()
     {
