@@ -296,11 +296,24 @@ public sealed class LabelFitTests : IDisposable
         host.Step();
         host.Require("HintPanel").SetActive(true);
         var words = host.Require("HintText").RequireComponent<Label>();
+        var cap = host.Require("HintKeyText").RequireComponent<Label>();
+        var keys = ControlMap.Of(host.Runtime).Keys;
         foreach (var hint in Enum.GetValues<FirstRunHints.Hint>())
             foreach (var input in Enum.GetValues<FirstRunHints.InputKind>())
             {
                 words.Text = FirstRunHints.Words(hint, input);
                 AssertAllFit(host, $"{hint} hint, {input}");
             }
+        // The longest key names the player can bind, in the words and on the key cap.
+        keys.Replace(ControlAction.Left, [Key.KeypadMultiply]);
+        keys.Replace(ControlAction.Right, [Key.RightControl]);
+        keys.Replace(ControlAction.Jump, [Key.KeypadSubtract]);
+        keys.Replace(ControlAction.Down, [Key.RightShift]);
+        foreach (var hint in Enum.GetValues<FirstRunHints.Hint>())
+        {
+            words.Text = FirstRunHints.Words(hint, FirstRunHints.InputKind.Keys, keys);
+            cap.Text = hint == FirstRunHints.Hint.ChangeLane ? "Num *  R Ctrl" : "Num -";
+            AssertAllFit(host, $"{hint} hint, long key names");
+        }
     }
 }
