@@ -406,7 +406,8 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
         var model = Model;
         Swap(RunWidgets.FailurePanel, RunWidgets.RunPanel, 0f);
         Send(RunCommands.GameFailedSound);
-        SetTopBar(true);
+        // A replay's balances are its sandbox's, not the viewer's: its failure panel shows none.
+        SetTopBar(_recording is not { IsReplay: true });
         View.Display_GameStatistic(model._multiplierCounter_Txt, model._multiplierCounter, model._multiplierValue_Txt,
             model._coinCounterTxt, model._topBar_CoinTxt);
         View.DisplayBestScore(model._bestScoreTxt, model._newBestScore, model._multiplierCounter);
