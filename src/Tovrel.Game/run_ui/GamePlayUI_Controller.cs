@@ -155,10 +155,10 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
         return playerWants;
     }
 
-    /// <summary>A replay's pause, made as the pause button makes it; false when the run could not be paused then.</summary>
+    /// <summary>A replay's pause, made as the pause button makes it (a replay hides the button); false when the run could not be paused then.</summary>
     internal bool ReplayPause()
     {
-        Press(RunWidgets.PauseButton);
+        Pause_buttonPressed();
         return Model._gameState == GamePlayUI_DataModel.GameState.GamePaused && OpenPanel(Model) == RunWidgets.PausePanel;
     }
 
