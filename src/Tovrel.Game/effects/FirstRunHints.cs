@@ -227,7 +227,8 @@ public sealed class FirstRunHints : Component, IFrameUpdate
         }
     }
 
-    private string FirstKey(ControlAction action) => FirstKeyName(ControlMap.Of(Runtime).Keys, action) ?? "";
+    // On the cap a key's name is one piece ("R Shift" never wraps in two), so a long one shrinks instead.
+    private string FirstKey(ControlAction action) => FirstKeyName(ControlMap.Of(Runtime).Keys, action)?.Replace(' ', '\u00A0') ?? "";
 
     private static string? FirstKeyName(BindingSet<Key> keys, ControlAction action) =>
         keys.Of(action) is [var key, ..] ? ControlNames.Of(key) : null;

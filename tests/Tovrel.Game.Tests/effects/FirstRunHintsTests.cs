@@ -92,7 +92,7 @@ public class FirstRunHintsTests
         var host = Launch(new MemoryPreferenceStore());
         var keys = ControlMap.Of(host.Runtime).Keys;
         keys.Replace(ControlAction.Left, [Key.J]);
-        keys.Replace(ControlAction.Right, [Key.L]);
+        keys.Replace(ControlAction.Right, [Key.RightShift]);
         keys.Replace(ControlAction.Jump, [Key.I, Key.Space]);
         keys.Replace(ControlAction.Down, [Key.K]);
         var hints = host.RequireComponent<FirstRunHints>();
@@ -100,7 +100,8 @@ public class FirstRunHintsTests
         Assert.True(host.RunUntil(() => hints.Showing is Hint.ChangeLane or Hint.Jump or Hint.Flip, 300), "no hint before the first obstacle");
         var (words, cap) = hints.Showing switch
         {
-            Hint.ChangeLane => ("Press J or L to change lane", "J  L"),
+            // A name of two words stays one on the cap.
+            Hint.ChangeLane => ("Press J or R Shift to change lane", "J  R\u00A0Shift"),
             Hint.Jump => ("Press I to jump", "I"),
             _ => ("Press K to flip under", "K"),
         };
