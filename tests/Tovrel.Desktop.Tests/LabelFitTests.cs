@@ -335,7 +335,7 @@ public sealed class LabelFitTests : IDisposable
         foreach (var hint in Enum.GetValues<FirstRunHints.Hint>())
         {
             words.Text = FirstRunHints.Words(hint, FirstRunHints.InputKind.Keys, keys);
-            cap.Text = hint == FirstRunHints.Hint.ChangeLane ? "Num\u00A0*  R\u00A0Ctrl" : "Num\u00A0-";
+            cap.Text = hint == FirstRunHints.Hint.ChangeLane ? "Num *\nR Ctrl" : "Num -";
             AssertAllFit(host, $"{hint} hint, long key names");
         }
     }

@@ -206,10 +206,10 @@ public sealed class FirstRunHints : Component, IFrameUpdate
         {
             _keyGlyph.Text = hint switch
             {
-                Hint.ChangeLane => FirstKey(ControlAction.Left) + "  " + FirstKey(ControlAction.Right),
+                Hint.ChangeLane => LaneKeys("  "),
                 Hint.Jump => FirstKey(ControlAction.Jump),
                 Hint.Flip => FirstKey(ControlAction.Down),
-                _ => FirstKey(ControlAction.Left) + " " + FirstKey(ControlAction.Right),
+                _ => LaneKeys(" "),
             };
         }
         _handGlyph?.SceneObject.SetActive(input == InputKind.Pointer);
@@ -227,8 +227,15 @@ public sealed class FirstRunHints : Component, IFrameUpdate
         }
     }
 
-    // On the cap a key's name is one piece ("R Shift" never wraps in two), so a long one shrinks instead.
-    private string FirstKey(ControlAction action) => FirstKeyName(ControlMap.Of(Runtime).Keys, action)?.Replace(' ', '\u00A0') ?? "";
+    private string FirstKey(ControlAction action) => FirstKeyName(ControlMap.Of(Runtime).Keys, action) ?? "";
+
+    // Two names of two words each ("L Shift", "R Shift") go on a line each, so neither wraps in its middle.
+    private string LaneKeys(string gap)
+    {
+        var left = FirstKey(ControlAction.Left);
+        var right = FirstKey(ControlAction.Right);
+        return left + (left.Contains(' ') || right.Contains(' ') ? "\n" : gap) + right;
+    }
 
     private static string? FirstKeyName(BindingSet<Key> keys, ControlAction action) =>
         keys.Of(action) is [var key, ..] ? ControlNames.Of(key) : null;

@@ -100,8 +100,8 @@ public class FirstRunHintsTests
         Assert.True(host.RunUntil(() => hints.Showing is Hint.ChangeLane or Hint.Jump or Hint.Flip, 300), "no hint before the first obstacle");
         var (words, cap) = hints.Showing switch
         {
-            // A name of two words stays one on the cap.
-            Hint.ChangeLane => ("Press J or R Shift to change lane", "J  R\u00A0Shift"),
+            // A name of two words gets a line of its own on the cap.
+            Hint.ChangeLane => ("Press J or R Shift to change lane", "J\nR Shift"),
             Hint.Jump => ("Press I to jump", "I"),
             _ => ("Press K to flip under", "K"),
         };
