@@ -107,13 +107,13 @@ public sealed class LabelFitTests : IDisposable
             : null;
     }
 
-    /// <summary>Where a label's text is drawn on the canvas: its widest line by its lines, aligned in its box and centred down it.</summary>
+    /// <summary>Where a label's text is drawn on the canvas: its widest line by its lines, aligned in its box and centred down it (or at its top).</summary>
     private CanvasRect TextBox(Label label, in UiLayout box, float textScale)
     {
         _layout.FitFontSize(label.Runs, label.FontSize, textScale, label.ShrinkToFit, label.Alignment, box.RectMin, box.Size, _font);
         var free = box.Size.X - _layout.WidestLine;
         var left = box.RectMin.X + label.Alignment switch { TextAlign.Left => 0f, TextAlign.Right => free, _ => free / 2f };
-        var top = box.RectMin.Y + (box.Size.Y - _layout.BlockHeight) / 2f;
+        var top = box.RectMin.Y + (label.AlignTop ? 0f : (box.Size.Y - _layout.BlockHeight) / 2f);
         var min = box.ToCanvas(new Vector2(left, top));
         var max = box.ToCanvas(new Vector2(left + _layout.WidestLine, top + _layout.BlockHeight));
         return new CanvasRect(MathF.Min(min.X, max.X), MathF.Min(min.Y, max.Y), MathF.Abs(max.X - min.X), MathF.Abs(max.Y - min.Y));
@@ -286,6 +286,29 @@ public sealed class LabelFitTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Scales))]
+    public void The_runs_ended_by_list_starts_right_under_its_caption_and_holds_five_kinds(int scale)
+    {
+        var host = new HeadlessHost(GameScenes.BuildList(), GameScenes.MainMenu, store: LongPlayed(BigBalance, scale));
+        host.Step();
+        Click(host, "RunsButton");
+        var caption = host.Require("RunsEndedByCaption").RequireComponent<Label>();
+        var captionBox = TextBox(caption, host.Runtime.Ui.GetLayout(caption.SceneObject), host.Runtime.Ui.TextScale);
+        var list = host.Require("RunsEndedByText").RequireComponent<Label>();
+        var box = host.Runtime.Ui.GetLayout(list.SceneObject);
+        foreach (var text in new[] { "Bus 7", "Bus 7\nLow barrier 5", "Bus 7\nLow barrier 5\nHigh bar 2\nTrain 1\nBarrier 1" })
+        {
+            list.Text = text;
+            AssertAllFit(host, $"runs, ended by {text.Split('\n').Length}");
+            _layout.FitFontSize(list.Runs, list.FontSize, host.Runtime.Ui.TextScale, list.ShrinkToFit, list.Alignment, box.RectMin, box.Size, _font,
+                list.AlignTop);
+            var firstLineTop = box.ToCanvas(_layout.Pieces[0].Position).Y;
+            // Under the caption's letters, a few units down, whatever the number of lines.
+            Assert.InRange(firstLineTop - (captionBox.Y + captionBox.Height), 0f, 6f);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Scales))]
     public void Every_first_run_hint_fits_its_box_for_every_input(int scale)
     {
         var host = new HeadlessHost(GameScenes.BuildList(), GameScenes.GamePlay, store: Scaled(scale));
@@ -296,11 +319,24 @@ public sealed class LabelFitTests : IDisposable
         host.Step();
         host.Require("HintPanel").SetActive(true);
         var words = host.Require("HintText").RequireComponent<Label>();
+        var cap = host.Require("HintKeyText").RequireComponent<Label>();
+        var keys = ControlMap.Of(host.Runtime).Keys;
         foreach (var hint in Enum.GetValues<FirstRunHints.Hint>())
             foreach (var input in Enum.GetValues<FirstRunHints.InputKind>())
             {
                 words.Text = FirstRunHints.Words(hint, input);
                 AssertAllFit(host, $"{hint} hint, {input}");
             }
+        // The longest key names the player can bind, in the words and on the key cap.
+        keys.Replace(ControlAction.Left, [Key.KeypadMultiply]);
+        keys.Replace(ControlAction.Right, [Key.RightControl]);
+        keys.Replace(ControlAction.Jump, [Key.KeypadSubtract]);
+        keys.Replace(ControlAction.Down, [Key.RightShift]);
+        foreach (var hint in Enum.GetValues<FirstRunHints.Hint>())
+        {
+            words.Text = FirstRunHints.Words(hint, FirstRunHints.InputKind.Keys, keys);
+            cap.Text = hint == FirstRunHints.Hint.ChangeLane ? "Num *\nR Ctrl" : "Num -";
+            AssertAllFit(host, $"{hint} hint, long key names");
+        }
     }
 }

@@ -8,7 +8,7 @@ internal readonly record struct PlacedText(int Run, int Start, int Length, Vecto
 
 /// <summary>
 /// Lays a label's coloured runs out in its rectangle: words wrap at the rectangle's width, lines break at
-/// '\n', each line is aligned on its own, and the block is centred vertically. Storage is reused, so a
+/// '\n', each line is aligned on its own, and the block is centred vertically (or set at the top). Storage is reused, so a
 /// steady label allocates nothing.
 /// </summary>
 internal sealed class LabelLayout
@@ -35,10 +35,10 @@ internal sealed class LabelLayout
     /// label that shrinks to fit). Leaves the layout built at the size returned.
     /// </summary>
     public float FitFontSize(IReadOnlyList<TextRun> runs, float fontSize, float textScale, bool shrinkToFit, TextAlign alignment,
-        Vector2 rectMin, Vector2 rectSize, ITextMeasurer measurer)
+        Vector2 rectMin, Vector2 rectSize, ITextMeasurer measurer, bool alignTop = false)
     {
         var largest = fontSize * MathF.Max(textScale, 1f);
-        Build(runs, largest, alignment, rectMin, rectSize, measurer);
+        Build(runs, largest, alignment, rectMin, rectSize, measurer, alignTop);
         if (!(rectSize.X > 0f) || !(rectSize.Y > 0f) || Fits(rectSize)) return largest;
         var smallest = shrinkToFit ? 0f : fontSize;
         if (largest <= smallest) return largest;
@@ -46,7 +46,7 @@ internal sealed class LabelLayout
         // Widths follow the size and a smaller size never wraps into more lines, so one step lands inside (the
         // floor keeps it there whatever the rounding)...
         var fitting = MathF.Max(MathF.Floor(largest * scale * 4f) / 4f, smallest);
-        Build(runs, fitting, alignment, rectMin, rectSize, measurer);
+        Build(runs, fitting, alignment, rectMin, rectSize, measurer, alignTop);
         if (!Fits(rectSize)) return fitting;
         // ...but a text that wrapped at the larger size may fit larger than that on fewer lines: halve the gap a few times.
         var tooLarge = largest;
@@ -54,18 +54,18 @@ internal sealed class LabelLayout
         {
             var middle = MathF.Floor((fitting + tooLarge) * 2f) / 4f;
             if (middle <= fitting) break;
-            Build(runs, middle, alignment, rectMin, rectSize, measurer);
+            Build(runs, middle, alignment, rectMin, rectSize, measurer, alignTop);
             if (Fits(rectSize)) fitting = middle;
             else tooLarge = middle;
         }
-        Build(runs, fitting, alignment, rectMin, rectSize, measurer);
+        Build(runs, fitting, alignment, rectMin, rectSize, measurer, alignTop);
         return fitting;
     }
 
     private bool Fits(Vector2 rectSize) => WidestLine <= rectSize.X && BlockHeight <= rectSize.Y;
 
     public void Build(IReadOnlyList<TextRun> runs, float fontSize, TextAlign alignment, Vector2 rectMin, Vector2 rectSize,
-        ITextMeasurer measurer)
+        ITextMeasurer measurer, bool alignTop = false)
     {
         _pieces.Clear();
         _lineWidths.Clear();
@@ -114,7 +114,7 @@ internal sealed class LabelLayout
 
         var lineHeight = fontSize * LineHeight;
         BlockHeight = (_lineWidths.Count - 1) * lineHeight + fontSize;
-        var top = rectMin.Y + (rectSize.Y - lineHeight * _lineWidths.Count) / 2f + (lineHeight - fontSize) / 2f;
+        var top = alignTop ? rectMin.Y : rectMin.Y + (rectSize.Y - BlockHeight) / 2f;
         for (var p = 0; p < _pieces.Count; p++)
         {
             var piece = _pieces[p];

@@ -215,7 +215,8 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
     {
         var runs = label.Runs;
         if (runs.Count == 0) return;
-        var fontSize = _layout.FitFontSize(runs, label.FontSize, _textScale, label.ShrinkToFit, label.Alignment, layout.RectMin, layout.Size, this);
+        var fontSize = _layout.FitFontSize(runs, label.FontSize, _textScale, label.ShrinkToFit, label.Alignment, layout.RectMin, layout.Size, this,
+            label.AlignTop);
         var pieces = _layout.Pieces;
         for (var p = 0; p < pieces.Count; p++)
         {

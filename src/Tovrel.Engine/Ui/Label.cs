@@ -13,6 +13,9 @@ public sealed class Label : Component
     /// <summary>Drawn smaller rather than past its box when the text outgrows it (a balance, a score).</summary>
     public bool ShrinkToFit;
 
+    /// <summary>Set at the top of its box rather than centred down it: a list that grows under its caption.</summary>
+    public bool AlignTop;
+
     private string? _text = "";
     private char[] _chars = new char[MaxNumberChars];
     private int _charCount;

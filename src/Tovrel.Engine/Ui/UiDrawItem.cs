@@ -7,7 +7,7 @@ namespace Tovrel.Engine;
 /// <see cref="Image.Sprite"/> (or flat, with <see cref="Image.CornerRadius"/>), multiplied by
 /// <see cref="Color"/>, cut by <see cref="Image.FillMethod"/> and <see cref="Image.FillAmount"/>.</para>
 /// <para>Labels: draw <see cref="Label.Runs"/> one after another at <see cref="Label.FontSize"/> inside
-/// the rectangle, aligned by <see cref="Label.Alignment"/> and centred vertically; each run has its own
+/// the rectangle, aligned by <see cref="Label.Alignment"/> and centred vertically (at the top with <see cref="Label.AlignTop"/>); each run has its own
 /// colour, and <see cref="Color"/> is the label's colour.</para>
 /// For hosts whose drawing takes a position and a turn: <see cref="UiLayout.CanvasPivot"/>,
 /// <see cref="UiLayout.CanvasScale"/> and <see cref="UiLayout.CanvasRotationDegrees"/> (counter-clockwise;

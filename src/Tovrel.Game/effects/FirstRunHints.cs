@@ -197,21 +197,23 @@ public sealed class FirstRunHints : Component, IFrameUpdate
 
     private void Write(Hint hint)
     {
-        if (_words is not null) _words.Text = Words(hint, Input);
-        _keyCap?.SceneObject.SetActive(Input == InputKind.Keys);
+        var keys = ControlMap.Of(Runtime).Keys;
+        var input = InputShown(hint, Input, keys);
+        if (_words is not null) _words.Text = Words(hint, input, keys);
+        _keyCap?.SceneObject.SetActive(input == InputKind.Keys);
         // The key cap shows the player's first key for the move (by default the arrows), a round pad button the d-pad's arrows.
         if (_keyGlyph is not null)
         {
             _keyGlyph.Text = hint switch
             {
-                Hint.ChangeLane => FirstKey(ControlAction.Left) + "  " + FirstKey(ControlAction.Right),
+                Hint.ChangeLane => LaneKeys("  "),
                 Hint.Jump => FirstKey(ControlAction.Jump),
                 Hint.Flip => FirstKey(ControlAction.Down),
-                _ => FirstKey(ControlAction.Left) + " " + FirstKey(ControlAction.Right),
+                _ => LaneKeys(" "),
             };
         }
-        _handGlyph?.SceneObject.SetActive(Input == InputKind.Pointer);
-        if (_padGlyph is not null) _padGlyph.SceneObject.SetActive(Input == InputKind.Pad);
+        _handGlyph?.SceneObject.SetActive(input == InputKind.Pointer);
+        if (_padGlyph is not null) _padGlyph.SceneObject.SetActive(input == InputKind.Pad);
         // The d-pad's (and the stick's) direction: the same on every pad, whatever its face buttons are called.
         if (_padGlyphText is not null)
         {
@@ -225,9 +227,59 @@ public sealed class FirstRunHints : Component, IFrameUpdate
         }
     }
 
-    private string FirstKey(ControlAction action) => ControlMap.Of(Runtime).Keys.Of(action) is [var key, ..] ? ControlNames.Of(key) : "";
+    private string FirstKey(ControlAction action) => FirstKeyName(ControlMap.Of(Runtime).Keys, action) ?? "";
 
-    /// <summary>What the hint says, for the input the player uses.</summary>
+    // Two names of two words each ("L Shift", "R Shift") go on a line each, so neither wraps in its middle.
+    private string LaneKeys(string gap)
+    {
+        var left = FirstKey(ControlAction.Left);
+        var right = FirstKey(ControlAction.Right);
+        return left + (left.Contains(' ') || right.Contains(' ') ? "\n" : gap) + right;
+    }
+
+    private static string? FirstKeyName(BindingSet<Key> keys, ControlAction action) =>
+        keys.Of(action) is [var key, ..] ? ControlNames.Of(key) : null;
+
+    /// <summary>The input a hint speaks of: one no key does shows the swipe, which always does.</summary>
+    private static InputKind InputShown(Hint hint, InputKind input, BindingSet<Key> keys)
+    {
+        var hasKey = hint switch
+        {
+            Hint.ChangeLane => keys.Of(ControlAction.Left).Length > 0 || keys.Of(ControlAction.Right).Length > 0,
+            Hint.Jump => keys.Of(ControlAction.Jump).Length > 0,
+            Hint.Flip => keys.Of(ControlAction.Down).Length > 0,
+            _ => true,
+        };
+        return input == InputKind.Keys && !hasKey ? InputKind.Pointer : input;
+    }
+
+    /// <summary>
+    /// What the hint says, for the input the player uses; for keys it names the first key bound to the
+    /// move, except where that is the arrow the words already name.
+    /// </summary>
+    public static string Words(Hint hint, InputKind input, BindingSet<Key> keys)
+    {
+        input = InputShown(hint, input, keys);
+        if (input != InputKind.Keys || hint == Hint.PowerUp || ArrowsAsDefault(hint, keys)) return Words(hint, input);
+        var key = FirstKeyName(keys, hint switch { Hint.Jump => ControlAction.Jump, Hint.Flip => ControlAction.Down, _ => ControlAction.Left });
+        if (hint == Hint.ChangeLane && FirstKeyName(keys, ControlAction.Right) is { } right)
+            key = key is null ? right : key + " or " + right;
+        return hint switch
+        {
+            Hint.ChangeLane => "Press " + key + " to change lane",
+            Hint.Jump => "Press " + key + " to jump",
+            _ => "Press " + key + " to flip under",
+        };
+    }
+
+    private static bool ArrowsAsDefault(Hint hint, BindingSet<Key> keys) => hint switch
+    {
+        Hint.ChangeLane => keys.Of(ControlAction.Left) is [Key.Left, ..] && keys.Of(ControlAction.Right) is [Key.Right, ..],
+        Hint.Jump => keys.Of(ControlAction.Jump) is [Key.Up, ..],
+        _ => keys.Of(ControlAction.Down) is [Key.Down, ..],
+    };
+
+    /// <summary>What the hint says with the default keys.</summary>
     public static string Words(Hint hint, InputKind input) => (hint, input) switch
     {
         (Hint.ChangeLane, InputKind.Pointer) => "Swipe left or right to change lane",

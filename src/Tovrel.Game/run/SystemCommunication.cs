@@ -360,6 +360,8 @@ public sealed class SystemCommunication : Component, ICommunicationMediator
         }
         if (_playerController is not null) _playerController._isPlayerMoving = true;
         SetRunCollision(true);
-        if (model is { _button.Count: > RunWidgets.PauseButton }) model._button[RunWidgets.PauseButton].SceneObject.SetActive(true);
+        // A replay is held from its own bar; under its cover the run's button would do nothing.
+        if (model is { _button.Count: > RunWidgets.PauseButton })
+            model._button[RunWidgets.PauseButton].SceneObject.SetActive(RunRecording.Of(Runtime) is not { IsReplay: true });
     }
 }

@@ -155,10 +155,10 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
         return playerWants;
     }
 
-    /// <summary>A replay's pause, made as the pause button makes it; false when the run could not be paused then.</summary>
+    /// <summary>A replay's pause, made as the pause button makes it (a replay hides the button); false when the run could not be paused then.</summary>
     internal bool ReplayPause()
     {
-        Press(RunWidgets.PauseButton);
+        Pause_buttonPressed();
         return Model._gameState == GamePlayUI_DataModel.GameState.GamePaused && OpenPanel(Model) == RunWidgets.PausePanel;
     }
 
@@ -406,7 +406,8 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
         var model = Model;
         Swap(RunWidgets.FailurePanel, RunWidgets.RunPanel, 0f);
         Send(RunCommands.GameFailedSound);
-        SetTopBar(true);
+        // A replay's balances are its sandbox's, not the viewer's: its failure panel shows none.
+        SetTopBar(_recording is not { IsReplay: true });
         View.Display_GameStatistic(model._multiplierCounter_Txt, model._multiplierCounter, model._multiplierValue_Txt,
             model._coinCounterTxt, model._topBar_CoinTxt);
         View.DisplayBestScore(model._bestScoreTxt, model._newBestScore, model._multiplierCounter);

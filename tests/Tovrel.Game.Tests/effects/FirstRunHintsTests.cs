@@ -86,6 +86,61 @@ public class FirstRunHintsTests
         Assert.False(host.Require("HintKey").ActiveInHierarchy);
     }
 
+    [Fact]
+    public void With_remapped_keys_the_words_name_the_key_the_cap_shows()
+    {
+        var host = Launch(new MemoryPreferenceStore());
+        var keys = ControlMap.Of(host.Runtime).Keys;
+        keys.Replace(ControlAction.Left, [Key.J]);
+        keys.Replace(ControlAction.Right, [Key.RightShift]);
+        keys.Replace(ControlAction.Jump, [Key.I, Key.Space]);
+        keys.Replace(ControlAction.Down, [Key.K]);
+        var hints = host.RequireComponent<FirstRunHints>();
+        StartRun(host);
+        Assert.True(host.RunUntil(() => hints.Showing is Hint.ChangeLane or Hint.Jump or Hint.Flip, 300), "no hint before the first obstacle");
+        var (words, cap) = hints.Showing switch
+        {
+            // A name of two words gets a line of its own on the cap.
+            Hint.ChangeLane => ("Press J or R Shift to change lane", "J\nR Shift"),
+            Hint.Jump => ("Press I to jump", "I"),
+            _ => ("Press K to flip under", "K"),
+        };
+        Assert.Equal(words, host.Require("HintText").RequireComponent<Label>().Text);
+        Assert.Equal(cap, host.Require("HintKeyText").RequireComponent<Label>().Text);
+    }
+
+    public static TheoryData<Hint, Key[], Key[], Key[], Key[], string> Bindings => new()
+    {
+        // The default keys, and any that still lead with the arrows, keep the words as they were.
+        { Hint.ChangeLane, [Key.Left, Key.A], [Key.Right, Key.D], [], [], "Press left or right to change lane" },
+        { Hint.Jump, [], [], [Key.Up, Key.Space], [], "Press up to jump" },
+        { Hint.Flip, [], [], [], [Key.Down, Key.F], "Press down to flip under" },
+        { Hint.PowerUp, [Key.J], [Key.L], [], [], "Steer into the power-up" },
+        { Hint.ChangeLane, [Key.A, Key.Left], [Key.D], [], [], "Press A or D to change lane" },
+        { Hint.ChangeLane, [Key.Left], [Key.L], [], [], "Press ← or L to change lane" },
+        { Hint.ChangeLane, [], [Key.RightShift], [], [], "Press R Shift to change lane" },
+        { Hint.Jump, [], [], [Key.Space, Key.Up], [], "Press Space to jump" },
+        { Hint.Flip, [], [], [], [Key.Keypad2], "Press Num 2 to flip under" },
+        // No key does it: the words speak of the swipe.
+        { Hint.Jump, [], [], [], [], "Swipe up to jump" },
+        { Hint.ChangeLane, [], [], [], [], "Swipe left or right to change lane" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bindings))]
+    public void The_key_words_follow_the_first_bound_key(Hint hint, Key[] left, Key[] right, Key[] jump, Key[] down, string expected)
+    {
+        var keys = ControlMap.Of(new HeadlessHost(GameScenes.BuildList(), GameScenes.GamePlay, 1, new MemoryPreferenceStore()).Runtime).Keys;
+        keys.Replace(ControlAction.Left, left);
+        keys.Replace(ControlAction.Right, right);
+        keys.Replace(ControlAction.Jump, jump);
+        keys.Replace(ControlAction.Down, down);
+        Assert.Equal(expected, Words(hint, InputKind.Keys, keys));
+        // The pointer's and the pad's words never change.
+        Assert.Equal(Words(hint, InputKind.Pad), Words(hint, InputKind.Pad, keys));
+        Assert.Equal(Words(hint, InputKind.Pointer), Words(hint, InputKind.Pointer, keys));
+    }
+
     [Theory]
     [InlineData("1")]
     [InlineData("15")]

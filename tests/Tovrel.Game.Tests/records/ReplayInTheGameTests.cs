@@ -130,7 +130,12 @@ public sealed class ReplayInTheGameTests : IDisposable
             RecordedGame.PacedFrame(_runtime);
             Assert.True(RunReplay.IsOn(_runtime));
             Assert.True(_runtime.Overlays.Items.Count == 0, $"an ad on the screen: {string.Join(", ", _runtime.Overlays.Items)}");
+            // The replay's bar holds it: the run's own pause button, dead under the cover, is not offered.
+            Assert.False(_runtime.FindObject("PauseButton")!.ActiveInHierarchy, $"the run's pause button shows at frame {replay.Frame}");
         }
+        // Its failure panel shows no balances: they would be the sandbox's, not the viewer's.
+        Assert.True(_runtime.FindObject("FailurePanel")!.ActiveInHierarchy);
+        Assert.False(_runtime.FindObject("TopBar")!.ActiveInHierarchy);
         Assert.InRange(drawn, record.Result.EndFrame / 4, record.Result.EndFrame / 4 + record.Commands.Count + 10);
         Assert.Null(replay.Difference);
         Assert.Equal(record.Result, replay.Result);

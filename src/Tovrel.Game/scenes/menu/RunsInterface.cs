@@ -82,28 +82,29 @@ internal static class RunsInterface
     {
         const float width = 192f;
         var box = kit.Panel("RunsTotalsBox", card, Placement.TopRight(16, ChartTop, width, ChartHeight), Pill, 20f).SceneObject;
-        screen._runsPlayedTxt = TotalLine(kit, box, "RunsPlayed", "Runs", 8f);
-        screen._timePlayedTxt = TotalLine(kit, box, "TimePlayed", "Time", 36f);
-        screen._coinsEarnedTxt = TotalLine(kit, box, "CoinsEarned", "Coins", 64f);
+        screen._runsPlayedTxt = TotalLine(kit, box, "RunsPlayed", "Runs", 6f);
+        screen._timePlayedTxt = TotalLine(kit, box, "TimePlayed", "Time", 32f);
+        screen._coinsEarnedTxt = TotalLine(kit, box, "CoinsEarned", "Coins", 58f);
         Sprite[] icons = [art.Magnet, art.DoubleCoin, art.Multiplier, art.SlowTime, art.Bomb];
         const float iconSlot = (width - 12f) / 5f;
         for (var i = 0; i < icons.Length; i++)
         {
             var x = 6f + i * iconSlot;
-            kit.Picture($"RunsPowerUpIcon{i}", box, Placement.TopLeft(x + (iconSlot - 28f) / 2f, 96, 28, 28), icons[i]);
-            screen._powerUpTxt.Add(kit.Label($"RunsPowerUpText{i}", box, Placement.TopLeft(x, 124, iconSlot, 22), "0", 18f, alignment: TextAlign.Center,
+            kit.Picture($"RunsPowerUpIcon{i}", box, Placement.TopLeft(x + (iconSlot - 28f) / 2f, 86, 28, 28), icons[i]);
+            screen._powerUpTxt.Add(kit.Label($"RunsPowerUpText{i}", box, Placement.TopLeft(x, 114, iconSlot, 20), "0", 18f, alignment: TextAlign.Center,
                 shrinkToFit: true));
         }
-        kit.Label("RunsEndedByCaption", box, Placement.TopLeft(12, 148, width - 24, 26), "Ended by", 20f, MutedText, TextAlign.Left);
-        // A line for each obstacle kind; more kinds than the box holds at full size shrink it.
-        screen._endedByTxt = kit.Label("RunsEndedByText", box, Placement.TopLeft(12, 170, width - 24, 70), "", 18f, alignment: TextAlign.Left,
+        kit.Label("RunsEndedByCaption", box, Placement.TopLeft(12, 138, width - 24, 22), "Ended by", 20f, MutedText, TextAlign.Left);
+        // A line for each obstacle kind, from just under the caption; more kinds than five shrink it.
+        screen._endedByTxt = kit.Label("RunsEndedByText", box, Placement.TopLeft(12, 164, width - 24, 76), "", 18f, alignment: TextAlign.Left,
             shrinkToFit: true);
+        screen._endedByTxt.AlignTop = true;
     }
 
     private static Label TotalLine(UiKit kit, SceneObject box, string name, string caption, float top)
     {
-        kit.Label($"Runs{name}Caption", box, Placement.TopLeft(12, top, 60, 28), caption, 20f, MutedText, TextAlign.Left);
-        return kit.Label($"Runs{name}Text", box, Placement.TopRight(10, top, 120, 28), "0", 22f, alignment: TextAlign.Right, shrinkToFit: true);
+        kit.Label($"Runs{name}Caption", box, Placement.TopLeft(12, top, 60, 22), caption, 20f, MutedText, TextAlign.Left);
+        return kit.Label($"Runs{name}Text", box, Placement.TopRight(10, top, 120, 22), "0", 22f, alignment: TextAlign.Right, shrinkToFit: true);
     }
 
     /// <summary>A run of the list: its score, coins and best mark on the first line, its cat, scenery and date (or why it cannot be played) below.</summary>

@@ -88,7 +88,7 @@ internal static class RunEffectsLayer
         hints._panel = panel;
         hints._words = kit.Label("HintText", panel, Placement.Top(14, 480, 50), "", 34f, outline: true, shrinkToFit: true);
         hints._keyCap = kit.Panel("HintKey", panel, Placement.Centre(0, FirstRunHints.GlyphY, 150, 70), new Rgba(240, 240, 250), 14f);
-        hints._keyGlyph = kit.Label("HintKeyText", hints._keyCap.SceneObject, Placement.Fill(), "", 44f, new Rgba(30, 34, 60));
+        hints._keyGlyph = kit.Label("HintKeyText", hints._keyCap.SceneObject, Placement.Fill(), "", 44f, new Rgba(30, 34, 60), shrinkToFit: true);
         hints._handGlyph = kit.Picture("HintHand", panel, Placement.Centre(0, FirstRunHints.GlyphY, 80, 80), art.Hand);
         var pad = kit.Panel("HintPad", panel, Placement.Centre(0, FirstRunHints.GlyphY, 150, 70), UiKit.Green, 35f);
         hints._padGlyph = pad;
