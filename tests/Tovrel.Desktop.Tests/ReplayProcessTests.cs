@@ -91,21 +91,5 @@ public sealed class ReplayProcessTests : IDisposable
             .Where(p => Path.GetFileName(p) is not ("tovrel-run.log" or "window.json" or "running.lock"))
             .ToDictionary(p => Path.GetRelativePath(Data, p), p => Convert.ToHexString(File.ReadAllBytes(p)));
 
-    private static RunRecord OtherCoins(RunRecord r) => new()
-    {
-        GameVersion = r.GameVersion,
-        PlayedAtTicks = r.PlayedAtTicks,
-        Seed = r.Seed,
-        RandomDraws = r.RandomDraws,
-        Clocks = r.Clocks,
-        FramesPerSecond = r.FramesPerSecond,
-        Cat = r.Cat,
-        Scenery = r.Scenery,
-        MagnetStepSeconds = r.MagnetStepSeconds,
-        DestroyerStepSeconds = r.DestroyerStepSeconds,
-        PlaySettings = r.PlaySettings,
-        Commands = r.Commands,
-        Checkpoints = r.Checkpoints,
-        Result = r.Result with { Coins = r.Result.Coins + 1 },
-    };
+    private static RunRecord OtherCoins(RunRecord r) => r with { Result = r.Result with { Coins = r.Result.Coins + 1 } };
 }

@@ -9,7 +9,7 @@ namespace Tovrel.Game;
 /// reads (the cat, the scenery, the two power-up durations it uses), the player's commands by logic frame,
 /// and what it came to. Checkpoints along the way show where a replay that does not match first went off.
 /// </summary>
-public sealed class RunRecord
+public sealed record RunRecord
 {
     /// <summary>Frames between two checkpoints: one a second.</summary>
     public const int CheckpointFrames = 30;

@@ -138,21 +138,12 @@ public class ReplayTests
 
     /// <summary>The record with one part changed, as a game of another mind would have written it.</summary>
     internal static RunRecord With(RunRecord r, IEnumerable<RecordedCommand>? commands = null, int? seed = null, RunResult? result = null,
-        string? gameVersion = null, IReadOnlyList<int>? playSettings = null, RunTrajectory? trajectory = null) => new()
+        string? gameVersion = null, IReadOnlyList<int>? playSettings = null, RunTrajectory? trajectory = null) => r with
     {
         GameVersion = gameVersion ?? r.GameVersion,
-        PlayedAtTicks = r.PlayedAtTicks,
         Seed = seed ?? r.Seed,
-        RandomDraws = r.RandomDraws,
-        Clocks = r.Clocks,
-        FramesPerSecond = r.FramesPerSecond,
-        Cat = r.Cat,
-        Scenery = r.Scenery,
-        MagnetStepSeconds = r.MagnetStepSeconds,
-        DestroyerStepSeconds = r.DestroyerStepSeconds,
         PlaySettings = playSettings ?? r.PlaySettings,
         Commands = (commands ?? r.Commands).ToArray(),
-        Checkpoints = r.Checkpoints,
         Trajectory = trajectory ?? r.Trajectory,
         Result = result ?? r.Result,
     };
