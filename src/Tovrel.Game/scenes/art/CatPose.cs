@@ -248,19 +248,19 @@ public sealed class CatPose : Component, IFrameUpdate
 
     private static Joints Mix(in Joints a, in Joints b, float k) => new()
     {
-        PoseRoll = a.PoseRoll + (b.PoseRoll - a.PoseRoll) * k,
-        PoseDrop = a.PoseDrop + (b.PoseDrop - a.PoseDrop) * k,
-        TorsoPitch = a.TorsoPitch + (b.TorsoPitch - a.TorsoPitch) * k,
-        HeadPitch = a.HeadPitch + (b.HeadPitch - a.HeadPitch) * k,
-        HeadYaw = a.HeadYaw + (b.HeadYaw - a.HeadYaw) * k,
-        HeadRoll = a.HeadRoll + (b.HeadRoll - a.HeadRoll) * k,
-        FrontLeft = a.FrontLeft + (b.FrontLeft - a.FrontLeft) * k,
-        FrontRight = a.FrontRight + (b.FrontRight - a.FrontRight) * k,
-        HindLeft = a.HindLeft + (b.HindLeft - a.HindLeft) * k,
-        HindRight = a.HindRight + (b.HindRight - a.HindRight) * k,
-        TailPitch = a.TailPitch + (b.TailPitch - a.TailPitch) * k,
-        TailSway = a.TailSway + (b.TailSway - a.TailSway) * k,
-        TailCurl = a.TailCurl + (b.TailCurl - a.TailCurl) * k,
+        PoseRoll = MathUtil.Lerp(a.PoseRoll, b.PoseRoll, k),
+        PoseDrop = MathUtil.Lerp(a.PoseDrop, b.PoseDrop, k),
+        TorsoPitch = MathUtil.Lerp(a.TorsoPitch, b.TorsoPitch, k),
+        HeadPitch = MathUtil.Lerp(a.HeadPitch, b.HeadPitch, k),
+        HeadYaw = MathUtil.Lerp(a.HeadYaw, b.HeadYaw, k),
+        HeadRoll = MathUtil.Lerp(a.HeadRoll, b.HeadRoll, k),
+        FrontLeft = MathUtil.Lerp(a.FrontLeft, b.FrontLeft, k),
+        FrontRight = MathUtil.Lerp(a.FrontRight, b.FrontRight, k),
+        HindLeft = MathUtil.Lerp(a.HindLeft, b.HindLeft, k),
+        HindRight = MathUtil.Lerp(a.HindRight, b.HindRight, k),
+        TailPitch = MathUtil.Lerp(a.TailPitch, b.TailPitch, k),
+        TailSway = MathUtil.Lerp(a.TailSway, b.TailSway, k),
+        TailCurl = MathUtil.Lerp(a.TailCurl, b.TailCurl, k),
     };
 
     private static void Turn(Transform? joint, float pitch, float yaw, float roll)
