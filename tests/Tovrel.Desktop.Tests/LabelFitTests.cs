@@ -321,11 +321,15 @@ public sealed class LabelFitTests : IDisposable
         var words = host.Require("HintText").RequireComponent<Label>();
         var cap = host.Require("HintKeyText").RequireComponent<Label>();
         var keys = ControlMap.Of(host.Runtime).Keys;
+        var fullSize = words.FontSize * host.Runtime.Ui.TextScale;
         foreach (var hint in Enum.GetValues<FirstRunHints.Hint>())
             foreach (var input in Enum.GetValues<FirstRunHints.InputKind>())
             {
                 words.Text = FirstRunHints.Words(hint, input);
                 AssertAllFit(host, $"{hint} hint, {input}");
+                // Every hint speaks at one size, the words' own at this scale: a long one wraps rather than shrinks.
+                var drawn = DrawnSize(host, "HintText");
+                Assert.True(MathF.Abs(drawn - fullSize) < 0.01f, $"{hint} hint, {input}: '{words.Text}' drawn at {drawn:0.#}, not {fullSize:0.#}");
             }
         // The longest key names the player can bind, in the words and on the key cap.
         keys.Replace(ControlAction.Left, [Key.KeypadMultiply]);

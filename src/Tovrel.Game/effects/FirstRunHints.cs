@@ -39,7 +39,7 @@ public sealed class FirstRunHints : Component, IFrameUpdate
     private const float LaneHalfWidth = 3.3f;
 
     /// <summary>Where the glyphs rest, below the words: from the hint panel's middle.</summary>
-    public const float GlyphY = 35f;
+    public const float GlyphY = 59f;
 
     public SystemCommunication? _systemCommunication;
     public SceneObject? _panel;
