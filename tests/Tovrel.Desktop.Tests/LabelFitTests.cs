@@ -327,9 +327,11 @@ public sealed class LabelFitTests : IDisposable
             {
                 words.Text = FirstRunHints.Words(hint, input);
                 AssertAllFit(host, $"{hint} hint, {input}");
-                // Every hint speaks at one size, the words' own at this scale: a long one wraps rather than shrinks.
+                // Every hint speaks at one size, the words' own at this scale, on the lines it was written in (none
+                // wraps again, leaving a word alone on a line).
                 var drawn = DrawnSize(host, "HintText");
                 Assert.True(MathF.Abs(drawn - fullSize) < 0.01f, $"{hint} hint, {input}: '{words.Text}' drawn at {drawn:0.#}, not {fullSize:0.#}");
+                Assert.Equal(words.Text.Split('\n').Length, _layout.LineCount);
             }
         // The longest key names the player can bind, in the words and on the key cap.
         keys.Replace(ControlAction.Left, [Key.KeypadMultiply]);
