@@ -113,16 +113,22 @@ public sealed class ReplayInTheGameTests : IDisposable
         return shown.Select(b => b.SceneObject.Name).Order().ToList();
     }
 
-    [Fact]
-    public void A_replay_from_the_Runs_screen_ends_on_its_figures_with_its_way_back_there_in_place_of_the_runs_buttons()
+    /// <summary>Plays <paramref name="record"/> as the Runs screen does, at 4x, to the frame its failure panel came.</summary>
+    private void ReplayFromTheRunsScreenToItsEnd(RunRecord record)
     {
-        var record = PlayOneRun();
         RunReplay.Start(_runtime, record);
         _runtime.RunFrame(RunRecording.LogicFrameSeconds);
         var replay = RunRecording.Of(_runtime)!;
         replay.SetPace(4, held: false);
         Assert.False(_runtime.FindObject("ReplayEndLeaveButton")!.ActiveInHierarchy);
         while (!replay.Ended) RecordedGame.PacedFrame(_runtime);
+    }
+
+    [Fact]
+    public void A_replay_from_the_Runs_screen_ends_on_its_figures_with_its_way_back_there_in_place_of_the_runs_buttons()
+    {
+        var record = PlayOneRun();
+        ReplayFromTheRunsScreenToItsEnd(record);
         RecordedGame.PacedFrame(_runtime);
 
         Assert.Equal(["ReplayEndLeaveButton", "ReplayPauseButton", "ReplaySpeedButton"], AssertReplayEndShowsItsFiguresAndLiveButtonsOnly(record));
@@ -144,12 +150,7 @@ public sealed class ReplayInTheGameTests : IDisposable
     [Fact]
     public void Enter_at_the_end_of_a_replay_from_the_Runs_screen_goes_back_there()
     {
-        var record = PlayOneRun();
-        RunReplay.Start(_runtime, record);
-        _runtime.RunFrame(RunRecording.LogicFrameSeconds);
-        var replay = RunRecording.Of(_runtime)!;
-        replay.SetPace(4, held: false);
-        while (!replay.Ended) RecordedGame.PacedFrame(_runtime);
+        ReplayFromTheRunsScreenToItsEnd(PlayOneRun());
         _runtime.Input.QueueKey(Key.Enter);
         for (var frame = 0; frame < 5 && _runtime.ActiveScene.Name != GameScenes.MainMenu; frame++) RecordedGame.PacedFrame(_runtime);
         Assert.Equal(GameScenes.MainMenu, _runtime.ActiveScene.Name);
