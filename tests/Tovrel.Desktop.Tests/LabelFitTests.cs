@@ -286,6 +286,24 @@ public sealed class LabelFitTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Scales))]
+    public void The_end_of_a_replay_from_the_Runs_screen_fits_its_texts_and_its_way_back(int scale)
+    {
+        // A run left to itself ends at its first obstacle; its record is replayed as the Runs screen replays one.
+        var host = new HeadlessHost(GameScenes.BuildList(), GameScenes.GamePlay, store: Scaled(scale));
+        host.Step();
+        host.StepSeconds(1.1f);
+        host.Tap();
+        Assert.True(host.RunUntil(() => RunRecording.Of(host.Runtime) is { Ended: true }, 1200), "the run did not end");
+        RunReplay.Start(host.Runtime, RunRecording.Of(host.Runtime)!.RecordSoFar());
+        host.Step();
+        Assert.True(host.RunUntil(() => RunRecording.Of(host.Runtime) is { IsReplay: true, Ended: true }, 1200), "the replay did not end");
+        host.Step();
+        Assert.True(host.Require("ReplayEndLeaveButton").ActiveInHierarchy);
+        AssertAllFit(host, "replay's end");
+    }
+
+    [Theory]
+    [MemberData(nameof(Scales))]
     public void The_runs_ended_by_list_starts_right_under_its_caption_and_holds_five_kinds(int scale)
     {
         var host = new HeadlessHost(GameScenes.BuildList(), GameScenes.MainMenu, store: LongPlayed(BigBalance, scale));
