@@ -29,12 +29,12 @@ internal sealed class ReplayControls
 
     private ReplayControls(GameRuntime runtime, Label badge, Label speedText, SceneObject pausedPanel, Button[] speedButtons, SceneObject? end)
     {
-        _end = end;
         _runtime = runtime;
         _badge = badge;
         _speedText = speedText;
         _pausedPanel = pausedPanel;
         _speedButtons = speedButtons;
+        _end = end;
     }
 
     /// <summary>

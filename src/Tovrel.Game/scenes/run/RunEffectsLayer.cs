@@ -80,14 +80,16 @@ internal static class RunEffectsLayer
         effects._layer = [.. layers];
     }
 
+    // The hint panel's bottom edge below the middle of the screen's free part, and its height: room for two lines of
+    // words at the largest text size above the glyph.
+    private const float HintPanelBottom = 385f;
     private const float HintPanelHeight = 216f;
 
     private static SceneObject BuildHints(UiKit kit, SceneObject parent, SystemCommunication mediator, InterfaceSprites art)
     {
-        // Its bottom edge where it always was; the words have room for two lines at the largest text, so a long
-        // hint wraps at the size of the short ones instead of shrinking onto one line.
-        var panel = kit.Panel("HintPanel", parent, Placement.Centre(0, 385 - HintPanelHeight / 2f, 500, HintPanelHeight), new Rgba(10, 12, 30, 190),
-            30f).SceneObject;
+        // A long hint wraps at the size of the short ones instead of shrinking onto one line.
+        var panel = kit.Panel("HintPanel", parent, Placement.Centre(0, HintPanelBottom - HintPanelHeight / 2f, 500, HintPanelHeight),
+            new Rgba(10, 12, 30, 190), 30f).SceneObject;
         var hints = parent.AddComponent<FirstRunHints>();
         hints._systemCommunication = mediator;
         hints._panel = panel;
