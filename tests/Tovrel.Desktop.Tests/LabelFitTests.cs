@@ -48,6 +48,16 @@ public sealed class LabelFitTests : IDisposable
         return store;
     }
 
+    /// <summary>A run at the interface scale <paramref name="scale"/>, tapped to start once its countdown allows.</summary>
+    private static HeadlessHost RunStarted(int scale)
+    {
+        var host = new HeadlessHost(GameScenes.BuildList(), GameScenes.GamePlay, store: Scaled(scale));
+        host.Step();
+        host.StepSeconds(1.1f);
+        host.Tap();
+        return host;
+    }
+
     private List<string> Overflows(GameRuntime runtime)
     {
         var labels = new List<Label>();
@@ -289,10 +299,7 @@ public sealed class LabelFitTests : IDisposable
     public void The_end_of_a_replay_from_the_Runs_screen_fits_its_texts_and_its_way_back(int scale)
     {
         // A run left to itself ends at its first obstacle; its record is replayed as the Runs screen replays one.
-        var host = new HeadlessHost(GameScenes.BuildList(), GameScenes.GamePlay, store: Scaled(scale));
-        host.Step();
-        host.StepSeconds(1.1f);
-        host.Tap();
+        var host = RunStarted(scale);
         Assert.True(host.RunUntil(() => RunRecording.Of(host.Runtime) is { Ended: true }, 1200), "the run did not end");
         RunReplay.Start(host.Runtime, RunRecording.Of(host.Runtime)!.RecordSoFar());
         host.Step();
@@ -329,11 +336,8 @@ public sealed class LabelFitTests : IDisposable
     [MemberData(nameof(Scales))]
     public void Every_first_run_hint_fits_its_box_for_every_input(int scale)
     {
-        var host = new HeadlessHost(GameScenes.BuildList(), GameScenes.GamePlay, store: Scaled(scale));
-        host.Step();
         // Hints show once the cat runs, when "Tap to run" has gone.
-        host.StepSeconds(1.1f);
-        host.Tap();
+        var host = RunStarted(scale);
         host.Step();
         host.Require("HintPanel").SetActive(true);
         var words = host.Require("HintText").RequireComponent<Label>();
