@@ -48,6 +48,16 @@ public sealed class LabelFitTests : IDisposable
         return store;
     }
 
+    /// <summary>A run at the interface scale <paramref name="scale"/>, tapped to start once its countdown allows.</summary>
+    private static HeadlessHost RunStarted(int scale)
+    {
+        var host = new HeadlessHost(GameScenes.BuildList(), GameScenes.GamePlay, store: Scaled(scale));
+        host.Step();
+        host.StepSeconds(1.1f);
+        host.Tap();
+        return host;
+    }
+
     private List<string> Overflows(GameRuntime runtime)
     {
         var labels = new List<Label>();
@@ -286,6 +296,21 @@ public sealed class LabelFitTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Scales))]
+    public void The_end_of_a_replay_from_the_Runs_screen_fits_its_texts_and_its_way_back(int scale)
+    {
+        // A run left to itself ends at its first obstacle; its record is replayed as the Runs screen replays one.
+        var host = RunStarted(scale);
+        Assert.True(host.RunUntil(() => RunRecording.Of(host.Runtime) is { Ended: true }, 1200), "the run did not end");
+        RunReplay.Start(host.Runtime, RunRecording.Of(host.Runtime)!.RecordSoFar());
+        host.Step();
+        Assert.True(host.RunUntil(() => RunRecording.Of(host.Runtime) is { IsReplay: true, Ended: true }, 1200), "the replay did not end");
+        host.Step();
+        Assert.True(host.Require("ReplayEndLeaveButton").ActiveInHierarchy);
+        AssertAllFit(host, "replay's end");
+    }
+
+    [Theory]
+    [MemberData(nameof(Scales))]
     public void The_runs_ended_by_list_starts_right_under_its_caption_and_holds_five_kinds(int scale)
     {
         var host = new HeadlessHost(GameScenes.BuildList(), GameScenes.MainMenu, store: LongPlayed(BigBalance, scale));
@@ -311,21 +336,24 @@ public sealed class LabelFitTests : IDisposable
     [MemberData(nameof(Scales))]
     public void Every_first_run_hint_fits_its_box_for_every_input(int scale)
     {
-        var host = new HeadlessHost(GameScenes.BuildList(), GameScenes.GamePlay, store: Scaled(scale));
-        host.Step();
         // Hints show once the cat runs, when "Tap to run" has gone.
-        host.StepSeconds(1.1f);
-        host.Tap();
+        var host = RunStarted(scale);
         host.Step();
         host.Require("HintPanel").SetActive(true);
         var words = host.Require("HintText").RequireComponent<Label>();
         var cap = host.Require("HintKeyText").RequireComponent<Label>();
         var keys = ControlMap.Of(host.Runtime).Keys;
+        var fullSize = words.FontSize * host.Runtime.Ui.TextScale;
         foreach (var hint in Enum.GetValues<FirstRunHints.Hint>())
             foreach (var input in Enum.GetValues<FirstRunHints.InputKind>())
             {
                 words.Text = FirstRunHints.Words(hint, input);
                 AssertAllFit(host, $"{hint} hint, {input}");
+                // Every hint speaks at one size, the words' own at this scale, on the lines it was written in (none
+                // wraps again, leaving a word alone on a line).
+                var drawn = DrawnSize(host, "HintText");
+                Assert.True(MathF.Abs(drawn - fullSize) < 0.01f, $"{hint} hint, {input}: '{words.Text}' drawn at {drawn:0.#}, not {fullSize:0.#}");
+                Assert.Equal(words.Text.Split('\n').Length, _layout.LineCount);
             }
         // The longest key names the player can bind, in the words and on the key cap.
         keys.Replace(ControlAction.Left, [Key.KeypadMultiply]);

@@ -39,7 +39,7 @@ public sealed class FirstRunHints : Component, IFrameUpdate
     private const float LaneHalfWidth = 3.3f;
 
     /// <summary>Where the glyphs rest, below the words: from the hint panel's middle.</summary>
-    public const float GlyphY = 35f;
+    public const float GlyphY = 59f;
 
     public SystemCommunication? _systemCommunication;
     public SceneObject? _panel;
@@ -266,9 +266,9 @@ public sealed class FirstRunHints : Component, IFrameUpdate
             key = key is null ? right : key + " or " + right;
         return hint switch
         {
-            Hint.ChangeLane => "Press " + key + " to change lane",
+            Hint.ChangeLane => "Press " + key + "\nto change lane",
             Hint.Jump => "Press " + key + " to jump",
-            _ => "Press " + key + " to flip under",
+            _ => "Press " + key + "\nto flip under",
         };
     }
 
@@ -279,18 +279,21 @@ public sealed class FirstRunHints : Component, IFrameUpdate
         _ => keys.Of(ControlAction.Down) is [Key.Down, ..],
     };
 
-    /// <summary>What the hint says with the default keys.</summary>
+    /// <summary>
+    /// What the hint says with the default keys. A hint longer than a short line says what to do on one line and
+    /// what for on the next, so at every text size it breaks there and no word is left alone on a line.
+    /// </summary>
     public static string Words(Hint hint, InputKind input) => (hint, input) switch
     {
-        (Hint.ChangeLane, InputKind.Pointer) => "Swipe left or right to change lane",
-        (Hint.ChangeLane, InputKind.Pad) => "Push left or right to change lane",
-        (Hint.ChangeLane, _) => "Press left or right to change lane",
+        (Hint.ChangeLane, InputKind.Pointer) => "Swipe left or right\nto change lane",
+        (Hint.ChangeLane, InputKind.Pad) => "Push left or right\nto change lane",
+        (Hint.ChangeLane, _) => "Press left or right\nto change lane",
         (Hint.Jump, InputKind.Pointer) => "Swipe up to jump",
         (Hint.Jump, _) => "Press up to jump",
-        (Hint.Flip, InputKind.Pointer) => "Swipe down to flip under",
-        (Hint.Flip, _) => "Press down to flip under",
-        (_, InputKind.Pointer) => "Swipe to grab the power-up",
-        _ => "Steer into the power-up",
+        (Hint.Flip, InputKind.Pointer) => "Swipe down\nto flip under",
+        (Hint.Flip, _) => "Press down\nto flip under",
+        (_, InputKind.Pointer) => "Swipe to grab\nthe power-up",
+        _ => "Steer into\nthe power-up",
     };
 
     /// <summary>The glyph nudges the way the hint asks, twice a second.</summary>

@@ -6,7 +6,8 @@ namespace Tovrel.Game;
 /// <summary>
 /// A replay's own interface, above the run it plays: a cover that keeps the player's clicks and swipes from
 /// the run, a bar at the bottom with the pause button, the badge and the speed button, and a pause card
-/// (resume, 1×, 2×, 4×, and back to the Runs screen when the replay came from there). While the replay is
+/// (resume, 1×, 2×, 4×, and back to the Runs screen when the replay came from there), and for such a replay,
+/// at its end, that way back again on the failure card, whose own buttons a replay leaves out. While the replay is
 /// held no frame runs, so the card's keys and clicks are taken by the replay's pace between frames
 /// (<see cref="TakeHeldInput"/>), never by the run.
 /// </summary>
@@ -22,16 +23,18 @@ internal sealed class ReplayControls
     private readonly Label _speedText;
     private readonly SceneObject _pausedPanel;
     private readonly Button[] _speedButtons;
+    private readonly SceneObject? _end;
     private readonly List<PointerEvent> _pointer = new(16);
     private Button? _pressed;
 
-    private ReplayControls(GameRuntime runtime, Label badge, Label speedText, SceneObject pausedPanel, Button[] speedButtons)
+    private ReplayControls(GameRuntime runtime, Label badge, Label speedText, SceneObject pausedPanel, Button[] speedButtons, SceneObject? end)
     {
         _runtime = runtime;
         _badge = badge;
         _speedText = speedText;
         _pausedPanel = pausedPanel;
         _speedButtons = speedButtons;
+        _end = end;
     }
 
     /// <summary>
@@ -57,6 +60,16 @@ internal sealed class ReplayControls
         speedButton.AddListener(() => setPace(speeds[(IndexOf(speeds, speed()) + 1) % speeds.Count], held()));
         var speedText = speedButton.Transform.GetChild(0).SceneObject.GetComponent<Label>()!;
 
+        // At the end, the way back stands where a run's end has its buttons, on the failure card under the cover.
+        SceneObject? end = null;
+        if (leave is not null)
+        {
+            end = kit.Rect("ReplayEnd", area, RunInterface.FailureCard(RunInterface.OneButtonHeight));
+            kit.Button("ReplayEndLeaveButton", end, Placement.Top(RunInterface.FailureButtonsTop, 390, 96), Purple, "Back to Runs", fontSize: 40f)
+                .AddListener(leave);
+            end.SetActive(false);
+        }
+
         var card = kit.DimmedCard("ReplayPausedPanel", canvas, Placement.Centre(0, -40, 420, leave is null ? 330 : 420), out var panel);
         kit.Label("ReplayPausedTitle", card, Placement.Top(26, 360, 60), "Replay paused", 44f, Gold, shrinkToFit: true);
         var resume = kit.Button("ReplayResumeButton", card, Placement.Top(104, 300, 84), Green, "Resume", fontSize: 40f);
@@ -72,10 +85,13 @@ internal sealed class ReplayControls
         }
         if (leave is not null) kit.Button("ReplayLeaveButton", card, Placement.Top(306, 300, 84), Purple, "Back to Runs", fontSize: 36f).AddListener(leave);
         panel.SetActive(false);
-        return new ReplayControls(scene.Runtime, badge, speedText, panel, speedButtons);
+        return new ReplayControls(scene.Runtime, badge, speedText, panel, speedButtons, end);
     }
 
     public bool IsPausedCardShown => _pausedPanel.ActiveSelf;
+
+    /// <summary>The replay is over: its way back, when it has one, shows on the failure card.</summary>
+    public void ShowEnd() => _end?.SetActive(true);
 
     /// <summary>Shows the badge's text, the speed and, while held, the pause card.</summary>
     public void Show(string badge, int speed, int speedIndex, bool held)

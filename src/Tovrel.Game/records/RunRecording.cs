@@ -113,6 +113,9 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
     /// <summary>For a replay: whether it is held (no logic frame runs).</summary>
     public bool IsHeld => _held;
 
+    /// <summary>For a replay: whether it came from the Runs screen and goes back there.</summary>
+    public bool ReturnsToRuns => _returnsToRuns;
+
     /// <summary>The run scene's recording, or null when the scene has none.</summary>
     public static RunRecording? Of(GameRuntime runtime) => runtime.Shared.Get<RunRecording>() is { IsDestroyed: false } r ? r : null;
 
@@ -224,6 +227,7 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
         // How it ended shows at the normal pace, however fast the replay ran.
         _speedIndex = 0;
         ShowBadge();
+        _controls?.ShowEnd();
         if (_returnsToRuns) StartSequence(BackToRunsAfterTheEnd());
     }
 
@@ -327,6 +331,8 @@ public sealed class RunRecording : Component, IFrameUpdate, IAfterFrameUpdate, I
             if (_controls.TakeHeldInput(input) && _held) SetPace(Speed, held: false);
             return _leaving ? Math.Max(1, dueFrames) : _held ? 0 : dueFrames * Speed;
         }
+        // At the end, Enter or the bottom face button presses the way back that the failure card shows.
+        if (Ended && _returnsToRuns && (input.TakeQueued(Key.Enter) | input.TakeQueued(PadButton.FaceDown))) Leave();
         var changed = false;
         if (input.TakeQueued(Key.Escape) | input.TakeQueued(Key.P) | input.TakeQueued(PadButton.Start))
         {

@@ -101,9 +101,9 @@ public class FirstRunHintsTests
         var (words, cap) = hints.Showing switch
         {
             // A name of two words gets a line of its own on the cap.
-            Hint.ChangeLane => ("Press J or R Shift to change lane", "J\nR Shift"),
+            Hint.ChangeLane => ("Press J or R Shift\nto change lane", "J\nR Shift"),
             Hint.Jump => ("Press I to jump", "I"),
-            _ => ("Press K to flip under", "K"),
+            _ => ("Press K\nto flip under", "K"),
         };
         Assert.Equal(words, host.Require("HintText").RequireComponent<Label>().Text);
         Assert.Equal(cap, host.Require("HintKeyText").RequireComponent<Label>().Text);
@@ -112,18 +112,18 @@ public class FirstRunHintsTests
     public static TheoryData<Hint, Key[], Key[], Key[], Key[], string> Bindings => new()
     {
         // The default keys, and any that still lead with the arrows, keep the words as they were.
-        { Hint.ChangeLane, [Key.Left, Key.A], [Key.Right, Key.D], [], [], "Press left or right to change lane" },
+        { Hint.ChangeLane, [Key.Left, Key.A], [Key.Right, Key.D], [], [], "Press left or right\nto change lane" },
         { Hint.Jump, [], [], [Key.Up, Key.Space], [], "Press up to jump" },
-        { Hint.Flip, [], [], [], [Key.Down, Key.F], "Press down to flip under" },
-        { Hint.PowerUp, [Key.J], [Key.L], [], [], "Steer into the power-up" },
-        { Hint.ChangeLane, [Key.A, Key.Left], [Key.D], [], [], "Press A or D to change lane" },
-        { Hint.ChangeLane, [Key.Left], [Key.L], [], [], "Press ← or L to change lane" },
-        { Hint.ChangeLane, [], [Key.RightShift], [], [], "Press R Shift to change lane" },
+        { Hint.Flip, [], [], [], [Key.Down, Key.F], "Press down\nto flip under" },
+        { Hint.PowerUp, [Key.J], [Key.L], [], [], "Steer into\nthe power-up" },
+        { Hint.ChangeLane, [Key.A, Key.Left], [Key.D], [], [], "Press A or D\nto change lane" },
+        { Hint.ChangeLane, [Key.Left], [Key.L], [], [], "Press ← or L\nto change lane" },
+        { Hint.ChangeLane, [], [Key.RightShift], [], [], "Press R Shift\nto change lane" },
         { Hint.Jump, [], [], [Key.Space, Key.Up], [], "Press Space to jump" },
-        { Hint.Flip, [], [], [], [Key.Keypad2], "Press Num 2 to flip under" },
+        { Hint.Flip, [], [], [], [Key.Keypad2], "Press Num 2\nto flip under" },
         // No key does it: the words speak of the swipe.
         { Hint.Jump, [], [], [], [], "Swipe up to jump" },
-        { Hint.ChangeLane, [], [], [], [], "Swipe left or right to change lane" },
+        { Hint.ChangeLane, [], [], [], [], "Swipe left or right\nto change lane" },
     };
 
     [Theory]

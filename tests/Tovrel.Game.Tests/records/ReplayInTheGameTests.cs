@@ -94,6 +94,68 @@ public sealed class ReplayInTheGameTests : IDisposable
         Assert.Equal(saved.Files, after.Files);
     }
 
+    /// <summary>
+    /// The end of a replay as a player sees it: the failure card's figures as recorded, and every button on the
+    /// screen one a click reaches (none of the run's own, dead under the replay's cover); the buttons shown.
+    /// </summary>
+    private List<string> AssertReplayEndShowsItsFiguresAndLiveButtonsOnly(RunRecord record)
+    {
+        Assert.True(_runtime.FindObject("FailurePanel")!.ActiveInHierarchy);
+        Assert.Equal(record.Result.Score.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            _runtime.FindObject("FinalScoreText")!.RequireComponent<Label>().Text);
+        Assert.Equal(record.Result.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            _runtime.FindObject("RunCoinsText")!.RequireComponent<Label>().Text);
+        var buttons = new List<Button>();
+        _runtime.FindComponents(buttons);
+        var shown = buttons.Where(b => b.IsActiveAndEnabled).ToList();
+        var dead = shown.Where(b => _runtime.Ui.ControlAt(_runtime.Ui.CanvasCentreOf(b.SceneObject)) != b).Select(b => b.SceneObject.Name);
+        Assert.Empty(dead);
+        return shown.Select(b => b.SceneObject.Name).Order().ToList();
+    }
+
+    /// <summary>Plays <paramref name="record"/> as the Runs screen does, at 4x, to the frame its failure panel came.</summary>
+    private void ReplayFromTheRunsScreenToItsEnd(RunRecord record)
+    {
+        RunReplay.Start(_runtime, record);
+        _runtime.RunFrame(RunRecording.LogicFrameSeconds);
+        var replay = RunRecording.Of(_runtime)!;
+        replay.SetPace(4, held: false);
+        Assert.False(_runtime.FindObject("ReplayEndLeaveButton")!.ActiveInHierarchy);
+        while (!replay.Ended) RecordedGame.PacedFrame(_runtime);
+    }
+
+    [Fact]
+    public void A_replay_from_the_Runs_screen_ends_on_its_figures_with_its_way_back_there_in_place_of_the_runs_buttons()
+    {
+        var record = PlayOneRun();
+        ReplayFromTheRunsScreenToItsEnd(record);
+        RecordedGame.PacedFrame(_runtime);
+
+        Assert.Equal(["ReplayEndLeaveButton", "ReplayPauseButton", "ReplaySpeedButton"], AssertReplayEndShowsItsFiguresAndLiveButtonsOnly(record));
+        // The way back sits on the card, under its figures.
+        var card = _runtime.Ui.CanvasRectOf(_runtime.FindObject("FailureCard")!);
+        var back = _runtime.Ui.CanvasRectOf(_runtime.FindObject("ReplayEndLeaveButton")!);
+        var coins = _runtime.Ui.CanvasRectOf(_runtime.FindObject("CoinsRow")!);
+        Assert.True(back.X >= card.X && back.X + back.Width <= card.X + card.Width && back.Y > coins.Y + coins.Height &&
+                    back.Y + back.Height <= card.Y + card.Height, $"the way back {back} is not on the card {card} under its figures");
+
+        // Pressed, it goes back at once rather than after the seconds the end shows for.
+        Click("ReplayEndLeaveButton");
+        for (var frame = 0; frame < 5 && _runtime.ActiveScene.Name != GameScenes.MainMenu; frame++) RecordedGame.PacedFrame(_runtime);
+        Assert.Equal(GameScenes.MainMenu, _runtime.ActiveScene.Name);
+        _runtime.RunFrame(RunRecording.LogicFrameSeconds);
+        Assert.True(RunsScreen.Of(_runtime) is { IsOpen: true });
+    }
+
+    [Fact]
+    public void Enter_at_the_end_of_a_replay_from_the_Runs_screen_goes_back_there()
+    {
+        ReplayFromTheRunsScreenToItsEnd(PlayOneRun());
+        _runtime.Input.QueueKey(Key.Enter);
+        for (var frame = 0; frame < 5 && _runtime.ActiveScene.Name != GameScenes.MainMenu; frame++) RecordedGame.PacedFrame(_runtime);
+        Assert.Equal(GameScenes.MainMenu, _runtime.ActiveScene.Name);
+    }
+
     [Fact]
     public void A_replay_chosen_on_the_Runs_screen_at_4x_comes_to_the_recorded_result_changes_nothing_kept_and_comes_back_there()
     {
@@ -217,5 +279,10 @@ public sealed class ReplayInTheGameTests : IDisposable
         for (var frame = 0; frame < 30 * (RunRecording.EndShownSeconds + 1); frame++) RecordedGame.PacedFrame(_runtime);
         Assert.Equal(GameScenes.GamePlay, _runtime.ActiveScene.Name);
         Assert.Null(replay.Difference);
+        // Its end shows the run's figures and the replay's bar, and nothing to press that would do nothing.
+        Assert.Equal(["ReplayPauseButton", "ReplaySpeedButton"], AssertReplayEndShowsItsFiguresAndLiveButtonsOnly(record));
+        _runtime.Input.QueueKey(Key.Enter);
+        RecordedGame.PacedFrame(_runtime);
+        Assert.Equal(GameScenes.GamePlay, _runtime.ActiveScene.Name);
     }
 }

@@ -137,7 +137,7 @@ public static class CatTemplates
         BuildArt(root, body, look);
         var shadow = Art.Part(body, ShadowName, new Vector3(0f, -TrackLayout.CapsuleHeight / 2f, 0.3f));
         AddShadow(shadow, look);
-        shadow.AddComponent<GroundShadow>();
+        shadow.AddComponent<GroundShadow>()._follow = root.RequireComponent<CatPose>()._torso;
         return root;
     }
 

@@ -11,6 +11,12 @@ public sealed class GroundShadow : Component, IFrameUpdate
 {
     public float _maxDistance = 12f;
 
+    /// <summary>
+    /// The posed part whose place across and along the road the shadow takes (the torso), so that it goes
+    /// where the body goes when the pose moves it off the parent's centre, as a cat falling on its side does.
+    /// </summary>
+    public Transform? _follow;
+
     [NotCloned] private List<ShapeRenderer>? _shapes;
     [NotCloned] private Vector3[]? _fullSizes;
 
@@ -27,6 +33,12 @@ public sealed class GroundShadow : Component, IFrameUpdate
         var parent = Transform.Parent;
         if (parent is null || _shapes is null || _fullSizes is null) return;
         var from = parent.Position;
+        // From the parent's height, so the shrink still reads the jump and the ray never starts inside the road.
+        if (_follow is not null)
+        {
+            var body = _follow.Position;
+            from = new Vector3(body.X, from.Y, body.Z);
+        }
         if (!Runtime.Physics.Raycast(from, -Vector3.UnitY, _maxDistance, out var hit, PhysicsLayers.ObstacleMask))
         {
             for (var i = 0; i < _shapes.Count; i++) _shapes[i].Size = Vector3.Zero;

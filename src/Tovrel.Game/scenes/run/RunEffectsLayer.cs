@@ -80,13 +80,20 @@ internal static class RunEffectsLayer
         effects._layer = [.. layers];
     }
 
+    // The hint panel's bottom edge below the middle of the screen's free part, and its height: room for two lines of
+    // words at the largest text size above the glyph.
+    private const float HintPanelBottom = 385f;
+    private const float HintPanelHeight = 216f;
+
     private static SceneObject BuildHints(UiKit kit, SceneObject parent, SystemCommunication mediator, InterfaceSprites art)
     {
-        var panel = kit.Panel("HintPanel", parent, Placement.Centre(0, 290, 500, 190), new Rgba(10, 12, 30, 190), 30f).SceneObject;
+        // A long hint wraps at the size of the short ones instead of shrinking onto one line.
+        var panel = kit.Panel("HintPanel", parent, Placement.Centre(0, HintPanelBottom - HintPanelHeight / 2f, 500, HintPanelHeight),
+            new Rgba(10, 12, 30, 190), 30f).SceneObject;
         var hints = parent.AddComponent<FirstRunHints>();
         hints._systemCommunication = mediator;
         hints._panel = panel;
-        hints._words = kit.Label("HintText", panel, Placement.Top(14, 480, 50), "", 34f, outline: true, shrinkToFit: true);
+        hints._words = kit.Label("HintText", panel, Placement.Top(10, 480, 114), "", 34f, outline: true, shrinkToFit: true);
         hints._keyCap = kit.Panel("HintKey", panel, Placement.Centre(0, FirstRunHints.GlyphY, 150, 70), new Rgba(240, 240, 250), 14f);
         hints._keyGlyph = kit.Label("HintKeyText", hints._keyCap.SceneObject, Placement.Fill(), "", 44f, new Rgba(30, 34, 60), shrinkToFit: true);
         hints._handGlyph = kit.Picture("HintHand", panel, Placement.Centre(0, FirstRunHints.GlyphY, 80, 80), art.Hand);

@@ -24,6 +24,18 @@ public static class RunInterface
     // Far enough out that the widest prize fits the slice's width, short of the pin's reach.
     private const float PrizeLabelRadius = 156f;
 
+    /// <summary>Where the failure card's buttons begin, under its figures.</summary>
+    internal const float FailureButtonsTop = 462f;
+
+    /// <summary>The room a run's end takes on the failure card for the Lucky Wheel and, under it, Restart and Home.</summary>
+    private const float RunEndButtonsHeight = 238f;
+
+    /// <summary>The room under the figures for one button (a replay's way back) with the card's margin below it.</summary>
+    internal const float OneButtonHeight = 122f;
+
+    /// <summary>The failure card, as tall as its figures and the buttons under them need.</summary>
+    internal static Placement FailureCard(float buttonsHeight) => Placement.Centre(0, 50, 460, FailureButtonsTop + buttonsHeight);
+
     /// <summary>The wheel's slices clockwise from the top, as the pin pays them out.</summary>
     internal static readonly (string Tag, Rgba Color)[] WheelSegments =
     [
@@ -206,7 +218,12 @@ public static class RunInterface
 
         private void BuildFailurePanel(SceneObject canvas)
         {
-            var card = Card(canvas, RunWidgets.FailurePanel, "FailurePanel", Placement.Centre(0, 50, 460, 700));
+            // A replay's end has no wheel, restart or home of its own (its cover would leave them dead): the card holds
+            // the figures, and for a replay that goes back to the Runs screen the room for the replay's own button.
+            var replay = RunRecording.Of(_scene.Runtime);
+            var replaying = replay is { IsReplay: true };
+            var buttonsHeight = !replaying ? RunEndButtonsHeight : replay!.ReturnsToRuns ? OneButtonHeight : 0f;
+            var card = Card(canvas, RunWidgets.FailurePanel, "FailurePanel", FailureCard(buttonsHeight));
             _kit.Label("FailureTitle", card, Placement.Top(24, 420, 72), "Game Over", 62f, Gold);
             _kit.Label("ScoreCaption", card, Placement.Top(104, 400, 40), "Score", 32f, UiKit.MutedText);
             _model._multiplierCounter_Txt = _kit.Label("FinalScoreText", card, Placement.Top(148, 400, 70), "0", 64f, shrinkToFit: true);
@@ -230,12 +247,16 @@ public static class RunInterface
             _model._coinCounterTxt = _kit.Label("RunCoinsText", coins, Placement.Right(72, 150, 50), "0", 40f, alignment: TextAlign.Right,
                 shrinkToFit: true);
 
-            _buttons[RunWidgets.LuckyWheelButton] = _kit.Button("LuckyWheelButton", card, Placement.Top(462, 390, 96), Purple, "Lucky Wheel",
-                _art.Star);
-            _buttons[RunWidgets.RestartButton] = _kit.Button("RestartButton", card, Placement.Top(578, 188, 96, -101), Green, "Restart",
-                fontSize: 40f);
+            _buttons[RunWidgets.LuckyWheelButton] = _kit.Button("LuckyWheelButton", card, Placement.Top(FailureButtonsTop, 390, 96), Purple,
+                "Lucky Wheel", _art.Star);
+            _buttons[RunWidgets.RestartButton] = _kit.Button("RestartButton", card, Placement.Top(FailureButtonsTop + 116, 188, 96, -101), Green,
+                "Restart", fontSize: 40f);
             _buttons[RunWidgets.RestartButton].IsDefault = true;
-            _buttons[RunWidgets.HomeButton] = _kit.Button("HomeButton", card, Placement.Top(578, 188, 96, 101), Orange, "Home", fontSize: 40f);
+            _buttons[RunWidgets.HomeButton] = _kit.Button("HomeButton", card, Placement.Top(FailureButtonsTop + 116, 188, 96, 101), Orange, "Home",
+                fontSize: 40f);
+            if (!replaying) return;
+            foreach (var button in (ReadOnlySpan<int>)[RunWidgets.LuckyWheelButton, RunWidgets.RestartButton, RunWidgets.HomeButton])
+                _buttons[button].SceneObject.SetActive(false);
         }
 
         private WheelRotation_Pin BuildWheelPanel(SceneObject canvas)

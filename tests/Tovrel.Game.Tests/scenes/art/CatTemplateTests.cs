@@ -92,6 +92,28 @@ public class CatTemplateTests
     }
 
     [Fact]
+    public void The_shadow_stays_under_the_cats_body_as_it_runs_and_as_it_falls_over_at_an_obstacle()
+    {
+        var run = new RunSceneHost().StartRunning();
+        var body = run.Cat.Transform.GetChild(SceneryChildren.CatBody);
+        var torso = run.Cat.SceneObject.Find("Body/Pose/Torso")!.Transform;
+        var shadow = body.SceneObject.Find(CatTemplates.ShadowName)!.Transform;
+        run.Host.Step(10);
+        Assert.Equal(body.Position.X, shadow.Position.X, 0.05f);
+
+        Assert.True(run.Host.RunUntil(() => run.Cat._isPlayerDead, 600), "the cat never died");
+        run.Host.StepSeconds(1.5f);
+        // Lying on its side, the cat's body is well off the centre it stood on; the shadow went with it, on the road.
+        Assert.True(MathF.Abs(torso.Position.X - body.Position.X) > 0.5f, "the dead cat did not fall to its side");
+        Assert.Equal(torso.Position.X, shadow.Position.X, 0.05f);
+        Assert.Equal(torso.Position.Z, shadow.Position.Z, 0.05f);
+        Assert.InRange(shadow.Position.Y - TrackLayout.GroundY, 0f, 0.1f);
+        var ovals = new List<ShapeRenderer>();
+        shadow.SceneObject.GetComponentsInChildren(ovals);
+        Assert.All(ovals, oval => Assert.True(oval.Size.X > 1f, "the shadow is shown"));
+    }
+
+    [Fact]
     public void A_state_change_blends_into_the_new_pose_over_a_few_frames()
     {
         var run = new RunSceneHost();
