@@ -19,6 +19,7 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
     private readonly SpriteTextures _sprites = new();
     private readonly LabelLayout _layout = new();
     private readonly InterfaceCovers _covers = new();
+    private readonly PanelImage _panel = new();
     private readonly TextRun[] _noticeRuns = new TextRun[1];
     private readonly TextRun[] _textRuns = new TextRun[1];
     // The running game's, taken as each frame's drawing starts; the overlays' text follows it too.
@@ -30,27 +31,44 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
     /// <summary>Where the interface's and the overlays' drawing meets the window library.</summary>
     public Painter Painter => _painter;
 
-    /// <summary>Paints the interface, each item where <paramref name="motion"/> places it between logic frames.</summary>
-    public void Draw(GameRuntime runtime, MotionSmoothing motion)
+    /// <summary>
+    /// Paints the interface, each item where <paramref name="motion"/> places it between logic frames, in the
+    /// canvas space of <paramref name="letterbox"/>: the largest opaque panel and what touches it drawn after
+    /// it as a whole (<see cref="PanelImage"/>), then what lies beside it.
+    /// </summary>
+    public void Draw(GameRuntime runtime, MotionSmoothing motion, Letterbox letterbox)
     {
         _textScale = runtime.Ui.TextScale;
         var items = runtime.Ui.BuildDrawList().Items;
         // Mirrored elements (a negative scale) turn their triangles over; draw both faces.
         _painter.BothFaces(true);
         _covers.Find(items, motion);
-        for (var i = 0; i < items.Length; i++)
+        _panel.Find(items, motion, _covers);
+        var panel = _panel.Index;
+        for (var i = 0; i < (panel >= 0 ? panel : items.Length); i++) DrawItem(items, i, motion);
+        if (panel >= 0)
         {
-            ref readonly var item = ref items[i];
-            var matrix = motion.CanvasMatrixOf(item);
-            if (IsHidden(i, item, matrix)) continue;
-            _painter.Push(matrix);
-            if (item.Kind == UiDrawKind.Image) DrawImage(i, item.Image!, item.Layout, matrix, SceneRenderer.ToColor(item.Color));
-            else DrawLabel(item.Label!, item.Layout);
-            _painter.Pop();
+            _panel.Begin(_painter);
+            for (var i = panel; i < items.Length; i++)
+                if (_panel.IsInImage(i)) DrawItem(items, i, motion);
+            _panel.End(_painter, letterbox);
+            for (var i = panel + 1; i < items.Length; i++)
+                if (!_panel.IsInImage(i)) DrawItem(items, i, motion);
         }
         if (runtime.Ui.Focused is { } focused) DrawFocus(runtime.Ui.GetLayout(focused.SceneObject));
         _painter.BothFaces(false);
         _sprites.EndFrame();
+    }
+
+    private void DrawItem(ReadOnlySpan<UiDrawItem> items, int index, MotionSmoothing motion)
+    {
+        ref readonly var item = ref items[index];
+        var matrix = motion.CanvasMatrixOf(item);
+        if (IsHidden(index, item, matrix)) return;
+        _painter.Push(matrix);
+        if (item.Kind == UiDrawKind.Image) DrawImage(index, item.Image!, item.Layout, matrix, SceneRenderer.ToColor(item.Color));
+        else DrawLabel(item.Label!, item.Layout);
+        _painter.Pop();
     }
 
     /// <summary>The platform's notice to the player, in a dark box along the bottom of the canvas, above everything.</summary>
@@ -98,6 +116,7 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
 
     public void Dispose()
     {
+        _panel.Dispose();
         _sprites.Dispose();
         _font.Dispose();
         _painter.Dispose();
@@ -128,17 +147,10 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
         _painter.RoundedOutline(rect, roundness, RoundedSegments, 5f, new Color(255, 225, 70, 255));
     }
 
-    /// <summary>Wholly under an opaque panel drawn later. A label's glyphs and outline may reach past its rectangle: its font size around it counts too.</summary>
+    /// <summary>Wholly under an opaque panel drawn later.</summary>
     private bool IsHidden(int index, in UiDrawItem item, in Matrix3x2 matrix)
     {
-        var min = item.Layout.RectMin;
-        var size = item.Layout.Size;
-        if (item.Label is { } label)
-        {
-            var margin = new Vector2(MathF.Max(label.FontSize, 0f));
-            min -= margin;
-            size += 2f * margin;
-        }
+        var (min, size) = InterfaceCovers.DrawnArea(item);
         return InterfaceCovers.TryCanvasRect(matrix, min, size, out var bounds) && _covers.Hides(index, bounds);
     }
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Raylib_cs;
 using Tovrel.Engine;
 
@@ -171,19 +170,16 @@ internal sealed partial class WindowHost : IDisposable
                 new Rectangle(letterbox.OffsetX, letterbox.OffsetY, letterbox.Width, letterbox.Height));
         }
 
-        Raylib.BeginScissorMode((int)MathF.Floor(letterbox.OffsetX), (int)MathF.Floor(letterbox.OffsetY),
-            (int)MathF.Ceiling(letterbox.Width), (int)MathF.Ceiling(letterbox.Height));
-        Raylib.BeginMode2D(new Camera2D(new Vector2(letterbox.OffsetX, letterbox.OffsetY), Vector2.Zero, 0f, letterbox.Scale));
+        letterbox.BeginCanvas();
         if (replay is not null) _ui.Painter.Replay(replay.Interface);
         else
         {
-            _ui.Draw(runtime, _motion);
+            _ui.Draw(runtime, _motion, letterbox);
             for (var i = 0; i < Overlays.Count; i++) Overlays[i].Draw(runtime, letterbox);
             if (runtime.Notice.Text is { } notice) _ui.DrawNotice(notice);
             _ui.Painter.Finish();
         }
-        Raylib.EndMode2D();
-        Raylib.EndScissorMode();
+        Letterbox.EndCanvas();
 
         var saved = screenshotPath is null || SaveScreenshot(runtime.Log, screenshotPath);
         Raylib.EndDrawing();
