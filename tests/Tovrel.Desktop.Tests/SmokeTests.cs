@@ -74,22 +74,32 @@ public sealed class SmokeTests : IDisposable
         Assert.True(magentaRight > 200 && magentaLeft * 10 < magentaRight, $"magenta: {magentaLeft} left, {magentaRight} right");
     }
 
-    [Fact]
-    public void TheDrawingBenchsBareReplayDrawsTheGamesFrameExactly()
+    /// <summary>
+    /// The drawing bench's bare replay draws the game's frame exactly, and so does the game's frame drawn afresh:
+    /// the open calendar's card is copied from its kept image (rounded corners over the menu included).
+    /// </summary>
+    [Theory]
+    [InlineData("GamePlay", true, false)]
+    [InlineData("MainMenu", false, true)]
+    public void TheDrawingBenchsFramesAreTheGamesFrameExactly(string scene, bool autoplay, bool keptPanel)
     {
         var shot = Path.Combine(_folder, "bench.png");
+        string[] play = autoplay ? ["--autoplay"] : [];
 
-        var result = GameProcess.RunInVirtualDisplay(["--draw-bench", "--scene", "GamePlay", "--autoplay", "--seed", "4", "--frames", "150",
+        var result = GameProcess.RunInVirtualDisplay(["--draw-bench", "--scene", scene, .. play, "--seed", "4", "--frames", "150",
             "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data")]);
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}\n{result.Output}");
         var lines = result.Output.Split('\n');
         Assert.Equal(8, lines.Count(l => l.StartsWith("draw-bench game: wall_ms=", StringComparison.Ordinal)));
         Assert.Equal(8, lines.Count(l => l.StartsWith("draw-bench bare: wall_ms=", StringComparison.Ordinal)));
+        Assert.Contains(keptPanel ? " panel_image=1" : " panel_image=0", result.Output);
         var game = PngImage.Read(shot);
         var bare = PngImage.Read(Path.Combine(_folder, "bench-bare.png"));
+        var direct = PngImage.Read(Path.Combine(_folder, "bench-direct.png"));
         Assert.Equal((540, 960), (game.Width, game.Height));
         Assert.Equal(game.Rgba, bare.Rgba);
+        Assert.Equal(direct.Rgba, game.Rgba);
     }
 
     [Fact]

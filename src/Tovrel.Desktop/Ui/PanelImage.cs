@@ -43,17 +43,23 @@ internal sealed class PanelImage : IDisposable
     /// </summary>
     public void Find(ReadOnlySpan<UiDrawItem> items, MotionSmoothing motion, InterfaceCovers covers)
     {
-        Index = -1;
         if (!covers.TryLargest(out var index, out var sure) || sure.Width * sure.Height < MinCanvasShare * UiCanvas.ReferenceWidth * UiCanvas.ReferenceHeight
             || !TryFind(items, motion, index, out _, out var reach))
         {
-            _previous.Clear();
-            _holdsPrevious = false;
+            Forget();
             return;
         }
         Index = index;
         _reach = reach;
         _opaqueArea = sure;
+    }
+
+    /// <summary>No panel this frame: what was kept is dropped, so only frames in a row compare.</summary>
+    public void Forget()
+    {
+        Index = -1;
+        _previous.Clear();
+        _holdsPrevious = false;
     }
 
     /// <summary>From here the painter's calls are the panel's, until <see cref="End"/>.</summary>

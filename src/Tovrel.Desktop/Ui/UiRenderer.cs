@@ -28,6 +28,9 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
     /// <param name="fontAtlases">The font's atlases made ahead, or null to make them here.</param>
     public UiRenderer(Log log, FontAtlases? fontAtlases) => _font = new UiFont(log, _painter, fontAtlases);
 
+    /// <summary>Whether a still panel is copied from its image (<see cref="PanelImage"/>) rather than drawn again; on unless the drawing bench compares.</summary>
+    public bool KeepsPanelImage { get; set; } = true;
+
     /// <summary>Where the interface's and the overlays' drawing meets the window library.</summary>
     public Painter Painter => _painter;
 
@@ -43,7 +46,8 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
         // Mirrored elements (a negative scale) turn their triangles over; draw both faces.
         _painter.BothFaces(true);
         _covers.Find(items, motion);
-        _panel.Find(items, motion, _covers);
+        if (KeepsPanelImage) _panel.Find(items, motion, _covers);
+        else _panel.Forget();
         var panel = _panel.Index;
         for (var i = 0; i < (panel >= 0 ? panel : items.Length); i++) DrawItem(items, i, motion);
         if (panel >= 0)
