@@ -121,10 +121,10 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (!_hasCamera)
         {
-            Raylib.ClearBackground(Color.Black);
+            ScreenClear.Clear(Color.Black);
             return;
         }
-        Raylib.ClearBackground(_background);
+        ScreenClear.Clear(_background);
         BeginPerspective();
         // Without depth testing shapes would overlap in list order.
         Rlgl.EnableDepthTest();

@@ -147,7 +147,7 @@ internal sealed class PanelImage : IDisposable
         painter.Finish();
         Letterbox.EndCanvas();
         Raylib.BeginTextureMode(_target);
-        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        ScreenClear.Clear(new Color(0, 0, 0, 0));
         letterbox.BeginCanvas();
         // Colours blend as in the window; opacity adds up, so the corners keep how much of what is under them shows.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);

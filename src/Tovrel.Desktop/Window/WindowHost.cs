@@ -157,7 +157,7 @@ internal sealed partial class WindowHost : IDisposable
         }
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
+        ScreenClear.Clear(Color.Black);
         if (direct)
         {
             var area = new PixelRect((int)MathF.Round(letterbox.OffsetX), (int)MathF.Round(letterbox.OffsetY), width, height);
@@ -187,7 +187,7 @@ internal sealed partial class WindowHost : IDisposable
         _stats.EndFrame(runtime.App.QualityLevel);
         // After a swap, a software renderer asks the X server for the window's size at the next drawing and
         // waits for the answer; a clear now makes that wait part of the pause before the next frame.
-        Raylib.ClearBackground(Color.Black);
+        ScreenClear.Clear(Color.Black);
         return saved;
     }
 
