@@ -75,8 +75,9 @@ public sealed class SmokeTests : IDisposable
     }
 
     /// <summary>
-    /// The drawing bench's bare replay draws the game's frame exactly, and so does the game's frame drawn afresh:
-    /// the open calendar's card is copied from its kept image (rounded corners over the menu included).
+    /// The drawing bench's bare replay draws the game's frame exactly, and so does the game's frame drawn in full:
+    /// the open calendar's card is copied from its kept image (rounded corners over the menu included) and the
+    /// menu's 3D stage is drawn around it only.
     /// </summary>
     [Theory]
     [InlineData("GamePlay", true, false)]

@@ -15,6 +15,8 @@ internal sealed class InterfaceCovers
 {
     // The largest few are all that matter: a dialog's card, a full-screen panel.
     private const int MaxCovers = 4;
+    // Of the canvas.
+    private const float MinPanelShare = 0.25f;
 
     private readonly int[] _index = new int[MaxCovers];
     private readonly Rectangle[] _area = new Rectangle[MaxCovers];
@@ -55,15 +57,22 @@ internal sealed class InterfaceCovers
         return best >= 0;
     }
 
-    /// <summary>The cover of the largest area and the item it is, if the frame has any.</summary>
-    public bool TryLargest(out int index, out Rectangle area)
+    /// <summary>
+    /// The frame's panel: its largest cover, if that is large enough to be worth more than drawing it (a dialog's
+    /// card, not a button), with the item it is.
+    /// </summary>
+    public bool TryPanel(out int index, out Rectangle area)
     {
         var best = -1;
         for (var c = 0; c < _count; c++)
             if (best < 0 || Area(_area[c]) > Area(_area[best])) best = c;
-        index = best >= 0 ? _index[best] : -1;
-        area = best >= 0 ? _area[best] : default;
-        return best >= 0;
+        if (best < 0 || Area(_area[best]) < MinPanelShare * UiCanvas.ReferenceWidth * UiCanvas.ReferenceHeight)
+        {
+            (index, area) = (-1, default);
+            return false;
+        }
+        (index, area) = (_index[best], _area[best]);
+        return true;
     }
 
     /// <summary>

@@ -15,8 +15,6 @@ namespace Tovrel.Desktop;
 /// </summary>
 internal sealed class PanelImage : IDisposable
 {
-    // A smaller panel (a button) saves too little to be worth an image of its own.
-    private const float MinCanvasShare = 0.25f;
     // More items beside the card than this are not worth following: the card is drawn as usual.
     private const int MaxBeside = 16;
 
@@ -43,8 +41,7 @@ internal sealed class PanelImage : IDisposable
     /// </summary>
     public void Find(ReadOnlySpan<UiDrawItem> items, MotionSmoothing motion, InterfaceCovers covers)
     {
-        if (!covers.TryLargest(out var index, out var sure) || sure.Width * sure.Height < MinCanvasShare * UiCanvas.ReferenceWidth * UiCanvas.ReferenceHeight
-            || !TryFind(items, motion, index, out _, out var reach))
+        if (!covers.TryPanel(out var index, out var sure) || !TryFind(items, motion, index, out _, out var reach))
         {
             Forget();
             return;

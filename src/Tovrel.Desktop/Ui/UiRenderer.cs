@@ -24,30 +24,52 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
     private readonly TextRun[] _textRuns = new TextRun[1];
     // The running game's, taken as each frame's drawing starts; the overlays' text follows it too.
     private float _textScale = 1f;
+    private GameRuntime? _runtime;
+    private MotionSmoothing? _motion;
+    private UiDrawList? _drawList;
 
     /// <param name="fontAtlases">The font's atlases made ahead, or null to make them here.</param>
     public UiRenderer(Log log, FontAtlases? fontAtlases) => _font = new UiFont(log, _painter, fontAtlases);
 
-    /// <summary>Whether a still panel is copied from its image (<see cref="PanelImage"/>) rather than drawn again; on unless the drawing bench compares.</summary>
-    public bool KeepsPanelImage { get; set; } = true;
+    /// <summary>
+    /// Whether a still panel is copied from its image (<see cref="PanelImage"/>) rather than drawn again, and the
+    /// 3D image under it left out (<see cref="OpaqueArea"/>); on unless the drawing bench compares.
+    /// </summary>
+    public bool SparesPanel { get; set; } = true;
 
     /// <summary>Where the interface's and the overlays' drawing meets the window library.</summary>
     public Painter Painter => _painter;
 
     /// <summary>
-    /// Paints the interface, each item where <paramref name="motion"/> places it between logic frames, in the
-    /// canvas space of <paramref name="letterbox"/>: the largest opaque panel and what touches it drawn after
-    /// it as a whole (<see cref="PanelImage"/>), then what lies beside it.
+    /// Takes the frame's interface, each item where <paramref name="motion"/> places it between logic frames,
+    /// to be drawn by <see cref="Draw"/>; from then on <see cref="OpaqueArea"/> tells what it will cover.
     /// </summary>
-    public void Draw(GameRuntime runtime, MotionSmoothing motion, Letterbox letterbox)
+    public void TakeFrame(GameRuntime runtime, MotionSmoothing motion)
     {
+        _runtime = runtime;
+        _motion = motion;
         _textScale = runtime.Ui.TextScale;
-        var items = runtime.Ui.BuildDrawList().Items;
+        _drawList = runtime.Ui.BuildDrawList();
+        var items = _drawList.Items;
+        _covers.Find(items, motion);
+        if (SparesPanel) _panel.Find(items, motion, _covers);
+        else _panel.Forget();
+    }
+
+    /// <summary>The canvas area the taken interface is sure to paint opaque (its panel), empty when none.</summary>
+    public Rectangle OpaqueArea => SparesPanel && _covers.TryPanel(out _, out var area) ? area : default;
+
+    /// <summary>
+    /// Paints the taken interface in the canvas space of <paramref name="letterbox"/>: the largest opaque
+    /// panel and what touches it drawn after it as a whole (<see cref="PanelImage"/>), then what lies beside it.
+    /// </summary>
+    public void Draw(Letterbox letterbox)
+    {
+        var runtime = _runtime ?? throw new InvalidOperationException("Take the frame before drawing it.");
+        var motion = _motion!;
+        var items = _drawList!.Items;
         // Mirrored elements (a negative scale) turn their triangles over; draw both faces.
         _painter.BothFaces(true);
-        _covers.Find(items, motion);
-        if (KeepsPanelImage) _panel.Find(items, motion, _covers);
-        else _panel.Forget();
         var panel = _panel.Index;
         for (var i = 0; i < (panel >= 0 ? panel : items.Length); i++) DrawItem(items, i, motion);
         if (panel >= 0)

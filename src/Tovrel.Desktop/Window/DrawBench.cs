@@ -18,10 +18,12 @@ internal sealed partial class WindowHost
     /// A frame kept to be drawn again with none of the game's own work: its scene's batches as they were
     /// built, uploaded and drawn again each time, and its 2D calls.
     /// </summary>
-    private sealed class FrameReplay(SceneRenderer scene, PaintRecording paint) : IDisposable
+    private sealed class FrameReplay(SceneRenderer scene, PaintRecording paint, PixelRect hidden) : IDisposable
     {
         public SceneRenderer Scene { get; } = scene;
         public PaintRecording Interface { get; } = paint;
+        // What the interface covered, left out of the scene's image as the game does.
+        public PixelRect Hidden { get; } = hidden;
 
         public void Dispose() => Scene.Dispose();
     }
@@ -31,8 +33,8 @@ internal sealed partial class WindowHost
     /// the game's drawing and of the replay, then blocks of each in turn. Writes the frame's size and one line
     /// per block to <paramref name="output"/>: per frame, the wall time, the process's and the game thread's
     /// processor time, and the bytes allocated. With <paramref name="screenshotPath"/>, saves the game's frame
-    /// there, the replay's beside it ("-bare" before the extension) and the game's drawn without a kept panel
-    /// image ("-direct"). False when a screenshot failed.
+    /// there, the replay's beside it ("-bare" before the extension) and the game's drawn without sparing its
+    /// panel ("-direct": neither the panel's kept image nor the 3D image left out under it). False when a screenshot failed.
     /// </summary>
     public bool RunDrawBench(int logicFrames, string? screenshotPath, TextWriter output)
     {
@@ -53,9 +55,9 @@ internal sealed partial class WindowHost
         {
             saved &= DrawFrame(runtime, letterbox, screenshotPath);
             saved &= DrawFrame(runtime, letterbox, Beside(screenshotPath, "-bare"), replay);
-            _ui.KeepsPanelImage = false;
+            _ui.SparesPanel = false;
             saved &= DrawFrame(runtime, letterbox, Beside(screenshotPath, "-direct"));
-            _ui.KeepsPanelImage = true;
+            _ui.SparesPanel = true;
         }
         for (var i = 0; i < BenchWarmUpFrames; i++) DrawFrame(runtime, letterbox, null);
         for (var i = 0; i < BenchWarmUpFrames; i++) DrawFrame(runtime, letterbox, null, replay);
@@ -98,6 +100,6 @@ internal sealed partial class WindowHost
         _ui.Painter.Recording = paint;
         DrawFrame(runtime, letterbox, null);
         _ui.Painter.Recording = null;
-        return new FrameReplay(scene, paint);
+        return new FrameReplay(scene, paint, HiddenPixels(letterbox));
     }
 }
