@@ -6,13 +6,16 @@ using Transform = Tovrel.Engine.Transform;
 
 namespace Tovrel.Desktop.Tests;
 
-/// <summary>Which parts of an interface frame an opaque panel drawn later hides, and which it does not.</summary>
+/// <summary>
+/// Which parts of an interface frame an opaque panel drawn later hides, and which it does not; what goes into
+/// the panel's kept image.
+/// </summary>
 public class InterfaceCoversTests
 {
     private const float CardRadius = 30f;
 
     /// <summary>Small panels under a full-screen dimmer, a rounded card over them, and a translucent badge drawn after the card.</summary>
-    private static (UiDrawItem[] Items, InterfaceCovers Covers) Frame(Action<Image>? changeCard = null)
+    private static (UiDrawItem[] Items, InterfaceCovers Covers) Frame(Action<Image>? changeCard = null, Action<Scene, Transform>? addAfter = null)
     {
         var host = new HeadlessHost([new SceneDefinition("Ui", scene =>
         {
@@ -25,6 +28,7 @@ public class InterfaceCoversTests
             card.CornerRadius = CardRadius;
             changeCard?.Invoke(card);
             Panel(scene, canvas.Transform, "Badge", new Vector2(0f, 100f), new Vector2(60f, 20f), 200);
+            addAfter?.Invoke(scene, canvas.Transform);
         })]);
         host.Step();
         var items = host.Runtime.Ui.BuildDrawList().Items.ToArray();
@@ -96,5 +100,36 @@ public class InterfaceCoversTests
 
         Assert.False(covers.Hides(under.Index, under.Bounds));
         Assert.False(covers.TryOverlap(dimmer.Index, dimmer.Bounds, out _));
+    }
+
+    /// <summary>
+    /// The card and what touches it drawn after it go into its image; what lies beside it is drawn after the
+    /// image, so nothing in the image may overlap it later. The card's own bounds run from -200 to 200 and -300
+    /// to 300 about the canvas centre.
+    /// </summary>
+    [Theory]
+    [InlineData("nothing more", true)]
+    [InlineData("a tag beside the card", true)]
+    [InlineData("a tag beside the card, then a ribbon over the card and the tag", false)]
+    [InlineData("a ribbon reaching past the card, then a tag beside it under the ribbon", true)]
+    public void The_panels_image_takes_what_touches_the_card_and_leaves_what_lies_beside(string frame, bool kept)
+    {
+        var (items, covers) = Frame(addAfter: (scene, canvas) =>
+        {
+            if (frame.StartsWith("a ribbon", StringComparison.Ordinal)) Panel(scene, canvas, "Ribbon", new Vector2(0f, 320f), new Vector2(60f, 80f), 255);
+            if (frame.Contains("tag", StringComparison.Ordinal)) Panel(scene, canvas, "Tag", new Vector2(0f, 345f), new Vector2(60f, 20f), 255);
+            if (frame.EndsWith("the tag", StringComparison.Ordinal)) Panel(scene, canvas, "Ribbon", new Vector2(0f, 320f), new Vector2(60f, 80f), 255);
+        });
+        var panel = new PanelImage();
+
+        panel.Find(items, new MotionSmoothing(), covers);
+
+        Assert.Equal(kept ? Find(items, "Card").Index : -1, panel.Index);
+        if (!kept) return;
+        Assert.True(panel.IsInImage(Find(items, "Card").Index));
+        Assert.True(panel.IsInImage(Find(items, "Badge").Index));
+        Assert.False(panel.IsInImage(Find(items, "Dimmer").Index));
+        if (frame.Contains("ribbon", StringComparison.Ordinal)) Assert.True(panel.IsInImage(Find(items, "Ribbon").Index));
+        if (frame.Contains("tag", StringComparison.Ordinal)) Assert.False(panel.IsInImage(Find(items, "Tag").Index));
     }
 }

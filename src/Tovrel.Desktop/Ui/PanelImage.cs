@@ -4,14 +4,15 @@ using Tovrel.Engine;
 namespace Tovrel.Desktop;
 
 /// <summary>
-/// The largest opaque panel of the interface (a dialog's card) and what lies on it, kept as an image while
-/// their drawing stays the same from frame to frame, and copied into the window instead of being drawn
-/// again: a software renderer pays for every blended glyph and layer of the card each frame, a copy pays
-/// once a pixel. The card is opaque, so what it shows depends on nothing under it; its rounded corners
-/// keep what shows through them, blended. What reaches past the card is drawn after it as usual, which
-/// keeps the image the same unless something on the card, drawn later, overlaps it: then nothing is kept.
-/// Frames are compared by their drawing calls; the image is made on the second frame of a still card, so
-/// an opening or a moving card is drawn as it always was.
+/// The interface's panel (a dialog's card, <see cref="InterfaceCovers.TryPanel"/>) and what is drawn over it,
+/// kept as an image while their drawing stays the same from frame to frame, and copied into the window
+/// instead of being drawn again: a software renderer pays for every blended glyph and layer of the card each
+/// frame, a copy once a pixel. The card is opaque, so what it shows depends on nothing under it. Around it
+/// (its rounded corners, a title reaching past its edge) the image keeps its colours multiplied by how much
+/// they cover and is blended, so what shows through stays live. What lies beside the card is drawn after
+/// the image as usual, unless something in the image drawn later overlaps it: then nothing is kept. Frames
+/// are compared by their drawing calls; the image is made on the second frame of a still card, so an
+/// opening or a moving card is drawn as it always was.
 /// </summary>
 internal sealed class PanelImage : IDisposable
 {
@@ -41,7 +42,7 @@ internal sealed class PanelImage : IDisposable
     /// </summary>
     public void Find(ReadOnlySpan<UiDrawItem> items, MotionSmoothing motion, InterfaceCovers covers)
     {
-        if (!covers.TryPanel(out var index, out var sure) || !TryFind(items, motion, index, out _, out var reach))
+        if (!covers.TryPanel(out var index, out var sure) || !TryFind(items, motion, index, out var reach))
         {
             Forget();
             return;
@@ -94,10 +95,10 @@ internal sealed class PanelImage : IDisposable
     /// Marks what goes into the panel's image: what is drawn after it and touches it. False when something
     /// drawn after it beside it is overlapped by something later in the image (the copy would put it under).
     /// </summary>
-    private bool TryFind(ReadOnlySpan<UiDrawItem> items, MotionSmoothing motion, int index, out Rectangle card, out Rectangle reach)
+    private bool TryFind(ReadOnlySpan<UiDrawItem> items, MotionSmoothing motion, int index, out Rectangle reach)
     {
         ref readonly var panel = ref items[index];
-        card = InterfaceCovers.Bounds(motion.CanvasMatrixOf(panel), panel.Layout.RectMin, panel.Layout.Size);
+        var card = InterfaceCovers.Bounds(motion.CanvasMatrixOf(panel), panel.Layout.RectMin, panel.Layout.Size);
         reach = card;
         if (_inImage.Length < items.Length) _inImage = new bool[Math.Max(items.Length, 2 * _inImage.Length)];
         _inImage[index] = true;
