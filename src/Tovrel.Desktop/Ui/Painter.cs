@@ -16,6 +16,7 @@ internal sealed unsafe class Painter : IDisposable
     private Shader? _flatShader = FlatColorMaterial.LoadShader();
     private bool _flat;
     private bool _unblended;
+    private bool _premultiplied;
 
     /// <summary>When set, every call is also kept in it.</summary>
     public PaintRecording? Recording { get; set; }
@@ -49,6 +50,7 @@ internal sealed unsafe class Painter : IDisposable
     // A change of shader or of blending draws what is batched first.
     private void Plain(Color color = default)
     {
+        EndPremultiplied();
         if (!_flat && _flatShader is { } shader)
         {
             Raylib.BeginShaderMode(shader);
@@ -60,10 +62,18 @@ internal sealed unsafe class Painter : IDisposable
 
     private void Textured()
     {
+        EndPremultiplied();
         Blend(true);
         if (!_flat) return;
         Raylib.EndShaderMode();
         _flat = false;
+    }
+
+    private void EndPremultiplied()
+    {
+        if (!_premultiplied) return;
+        Raylib.EndBlendMode();
+        _premultiplied = false;
     }
 
     private void Blend(bool on)
@@ -208,43 +218,32 @@ internal sealed unsafe class Painter : IDisposable
     }
 
     /// <summary>
-    /// Part of a window-sized image drawn earlier (<see cref="PanelImage"/>) put back where it was drawn:
-    /// window pixels <paramref name="outer"/>, of which <paramref name="opaque"/> is wholly opaque and copied
-    /// unblended; the rest holds colours already multiplied by their opacity, blended accordingly.
-    /// <paramref name="windowToSpace"/> takes window pixels into the current drawing space.
+    /// Window pixels <paramref name="pixels"/> of a window-sized image drawn earlier (<see cref="PanelImage"/>)
+    /// put back where they were drawn: copied as they are when <paramref name="opaque"/>, else blended as
+    /// colours already multiplied by their opacity. <paramref name="windowToSpace"/> takes window pixels into
+    /// the current drawing space.
     /// </summary>
-    public void KeptImage(Texture2D image, Rectangle outer, Rectangle opaque, in Matrix3x2 windowToSpace)
+    public void KeptImage(Texture2D image, Rectangle pixels, bool opaque, in Matrix3x2 windowToSpace)
     {
-        if (Keep(new PaintCall(PaintKind.KeptImage) { Texture = image, Rect = outer, Source = opaque, Matrix = windowToSpace })) return;
-        Textured();
-        var outerRight = outer.X + outer.Width;
-        var outerBottom = outer.Y + outer.Height;
-        var opaqueRight = opaque.X + opaque.Width;
-        var opaqueBottom = opaque.Y + opaque.Height;
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        KeptPart(image, new Rectangle(outer.X, outer.Y, outer.Width, opaque.Y - outer.Y), windowToSpace);
-        KeptPart(image, new Rectangle(outer.X, opaqueBottom, outer.Width, outerBottom - opaqueBottom), windowToSpace);
-        KeptPart(image, new Rectangle(outer.X, opaque.Y, opaque.X - outer.X, opaque.Height), windowToSpace);
-        KeptPart(image, new Rectangle(opaqueRight, opaque.Y, outerRight - opaqueRight, opaque.Height), windowToSpace);
-        Raylib.EndBlendMode();
-        if (opaque.Width > 0f && opaque.Height > 0f) _copy.Draw(image, KeptSource(image, opaque), KeptDest(opaque, windowToSpace));
-    }
-
-    private static void KeptPart(Texture2D image, Rectangle pixels, in Matrix3x2 windowToSpace)
-    {
-        if (pixels.Width <= 0f || pixels.Height <= 0f) return;
-        Raylib.DrawTexturePro(image, KeptSource(image, pixels), KeptDest(pixels, windowToSpace), Vector2.Zero, 0f, Color.White);
-    }
-
-    // A render texture is stored bottom-up: window row y is the image's row (height - 1 - y), and a negative height turns it back.
-    private static Rectangle KeptSource(Texture2D image, Rectangle pixels) =>
-        new(pixels.X, image.Height - pixels.Y - pixels.Height, pixels.Width, -pixels.Height);
-
-    private static Rectangle KeptDest(Rectangle pixels, in Matrix3x2 windowToSpace)
-    {
+        if (Keep(new PaintCall(PaintKind.KeptImage) { Texture = image, Rect = pixels, Number = opaque ? 1 : 0, Matrix = windowToSpace })) return;
+        // A render texture is stored bottom-up: window row y is the image's row (height - 1 - y), and a negative height turns it back.
+        var source = new Rectangle(pixels.X, image.Height - pixels.Y - pixels.Height, pixels.Width, -pixels.Height);
         var min = Vector2.Transform(pixels.Position, windowToSpace);
-        var max = Vector2.Transform(pixels.Position + pixels.Size, windowToSpace);
-        return new Rectangle(min, max - min);
+        var dest = new Rectangle(min, Vector2.Transform(pixels.Position + pixels.Size, windowToSpace) - min);
+        if (opaque)
+        {
+            Textured();
+            _copy.Draw(image, source, dest);
+            return;
+        }
+        // Pieces in a row share one change of blending.
+        if (!_premultiplied)
+        {
+            Textured();
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            _premultiplied = true;
+        }
+        Raylib.DrawTexturePro(image, source, dest, Vector2.Zero, 0f, Color.White);
     }
 
     /// <summary>Makes every kept call again, as it was made.</summary>
@@ -268,7 +267,7 @@ internal sealed unsafe class Painter : IDisposable
                 case PaintKind.Ring: Ring(new Vector2(r.X, r.Y), r.Width, r.Height, c.Number, c.Color); break;
                 case PaintKind.Line: Line(new Vector2(r.X, r.Y), new Vector2(r.Width, r.Height), c.A, c.Color); break;
                 case PaintKind.Radial: Radial(c.Number != 0 ? c.Texture : null, r.Position, r.Size, c.A, c.Color); break;
-                case PaintKind.KeptImage: KeptImage(c.Texture, r, c.Source, c.Matrix); break;
+                case PaintKind.KeptImage: KeptImage(c.Texture, r, c.Number != 0, c.Matrix); break;
                 case PaintKind.Text:
                     fixed (byte* text = recording.TextOf(c)) Text(c.Font, text, c.TextLength, r.Position, r.Width, r.Height, c.Color);
                     break;

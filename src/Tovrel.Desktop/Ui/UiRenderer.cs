@@ -60,8 +60,8 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
     public Rectangle OpaqueArea => SparesPanel && _covers.TryPanel(out _, out var area) ? area : default;
 
     /// <summary>
-    /// Paints the taken interface in the canvas space of <paramref name="letterbox"/>: the largest opaque
-    /// panel and what touches it drawn after it as a whole (<see cref="PanelImage"/>), then what lies beside it.
+    /// Paints the taken interface in the canvas space of <paramref name="letterbox"/>; with a panel, through its
+    /// kept image (<see cref="PanelImage"/>).
     /// </summary>
     public void Draw(Letterbox letterbox)
     {
@@ -70,17 +70,9 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
         var items = _drawList!.Items;
         // Mirrored elements (a negative scale) turn their triangles over; draw both faces.
         _painter.BothFaces(true);
-        var panel = _panel.Index;
-        for (var i = 0; i < (panel >= 0 ? panel : items.Length); i++) DrawItem(items, i, motion);
-        if (panel >= 0)
-        {
-            _panel.Begin(_painter);
-            for (var i = panel; i < items.Length; i++)
-                if (_panel.IsInImage(i)) DrawItem(items, i, motion);
-            _panel.End(_painter, letterbox);
-            for (var i = panel + 1; i < items.Length; i++)
-                if (!_panel.IsInImage(i)) DrawItem(items, i, motion);
-        }
+        if (_panel.IsKept) _panel.Begin(_painter);
+        for (var i = 0; i < items.Length; i++) DrawItem(items, i, motion);
+        if (_panel.IsKept) _panel.End(_painter, letterbox);
         if (runtime.Ui.Focused is { } focused) DrawFocus(runtime.Ui.GetLayout(focused.SceneObject));
         _painter.BothFaces(false);
         _sprites.EndFrame();
