@@ -103,33 +103,39 @@ public class InterfaceCoversTests
     }
 
     /// <summary>
-    /// The card and what touches it drawn after it go into its image; what lies beside it is drawn after the
-    /// image, so nothing in the image may overlap it later. The card's own bounds run from -200 to 200 and -300
-    /// to 300 about the canvas centre.
+    /// A frame with a card keeps its whole interface as one image: the card's straight band is copied as it is,
+    /// and every other pixel some item may paint is blended, but nothing else. The canvas fills a 540 by 960
+    /// window; the card's own bounds run from 70 to 470 and 180 to 780.
     /// </summary>
-    [Theory]
-    [InlineData("nothing more", true)]
-    [InlineData("a tag beside the card", true)]
-    [InlineData("a tag beside the card, then a ribbon over the card and the tag", false)]
-    [InlineData("a ribbon reaching past the card, then a tag beside it under the ribbon", true)]
-    public void The_panels_image_takes_what_touches_the_card_and_leaves_what_lies_beside(string frame, bool kept)
+    [Fact]
+    public void The_panels_image_blends_every_pixel_the_interface_may_paint_outside_the_card_and_no_other()
     {
         var (items, covers) = Frame(addAfter: (scene, canvas) =>
-        {
-            if (frame.StartsWith("a ribbon", StringComparison.Ordinal)) Panel(scene, canvas, "Ribbon", new Vector2(0f, 320f), new Vector2(60f, 80f), 255);
-            if (frame.Contains("tag", StringComparison.Ordinal)) Panel(scene, canvas, "Tag", new Vector2(0f, 345f), new Vector2(60f, 20f), 255);
-            if (frame.EndsWith("the tag", StringComparison.Ordinal)) Panel(scene, canvas, "Ribbon", new Vector2(0f, 320f), new Vector2(60f, 80f), 255);
-        });
+            Panel(scene, canvas, "Tag", new Vector2(0f, 400f), new Vector2(60f, 20f), 255));
         var panel = new PanelImage();
+        var letterbox = Letterbox.Fit(540, 960);
 
         panel.Find(items, new MotionSmoothing(), covers);
+        var opaque = panel.OpaquePixels(letterbox, 540, 960);
+        panel.FindBlended(letterbox, 540, 960, opaque);
 
-        Assert.Equal(kept ? Find(items, "Card").Index : -1, panel.Index);
-        if (!kept) return;
-        Assert.True(panel.IsInImage(Find(items, "Card").Index));
-        Assert.True(panel.IsInImage(Find(items, "Badge").Index));
-        Assert.False(panel.IsInImage(Find(items, "Dimmer").Index));
-        if (frame.Contains("ribbon", StringComparison.Ordinal)) Assert.True(panel.IsInImage(Find(items, "Ribbon").Index));
-        if (frame.Contains("tag", StringComparison.Ordinal)) Assert.False(panel.IsInImage(Find(items, "Tag").Index));
+        Assert.True(panel.IsKept);
+        Assert.Equal(new Rectangle(70, 180 + CardRadius, 400, 600 - 2 * CardRadius), opaque);
+        Assert.All(panel.Blended, piece => Assert.False(Overlap(piece, opaque)));
+        // Each pixel the dimmer, the card's corners and the tag paint outside the band is blended exactly once.
+        foreach (var (x, y) in new[] { (0, 0), (539, 959), (75, 185), (465, 775), (270, 170), (270, 80), (30, 500) })
+            Assert.Equal(1, panel.Blended.Count(piece => Inside(piece, x, y)));
+
+        var (bare, bareCovers) = Frame(addAfter: (scene, canvas) => { });
+        var sparse = new PanelImage();
+        sparse.Find(bare.Where(item => item.Image?.SceneObject.Name != "Dimmer").ToArray(), new MotionSmoothing(), bareCovers);
+        sparse.FindBlended(letterbox, 540, 960, opaque);
+        // Without the dimmer nothing paints the window's corners: they stay the live 3D image, not blended.
+        Assert.Equal(0, sparse.Blended.Count(piece => Inside(piece, 0, 0) || Inside(piece, 539, 959)));
+        Assert.Equal(1, sparse.Blended.Count(piece => Inside(piece, 75, 185)));
     }
+
+    private static bool Inside(Rectangle r, int x, int y) => x >= r.X && x < r.X + r.Width && y >= r.Y && y < r.Y + r.Height;
+
+    private static bool Overlap(Rectangle a, Rectangle b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 }

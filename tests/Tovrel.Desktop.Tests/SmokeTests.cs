@@ -75,9 +75,9 @@ public sealed class SmokeTests : IDisposable
     }
 
     /// <summary>
-    /// The drawing bench's bare replay draws the game's frame exactly, and so does the game's frame drawn in full:
-    /// the open calendar's card is copied from its kept image (rounded corners over the menu included) and the
-    /// menu's 3D stage is drawn around it only.
+    /// The drawing bench's bare replay draws the game's frame exactly, and the game's frame drawn in full looks
+    /// the same: the open calendar's interface is copied from its kept image (the card's rounded corners and the
+    /// dimmed menu over the live stage included) and the menu's 3D stage is drawn around the card only.
     /// </summary>
     [Theory]
     [InlineData("GamePlay", true, false)]
@@ -100,7 +100,11 @@ public sealed class SmokeTests : IDisposable
         var direct = PngImage.Read(Path.Combine(_folder, "bench-direct.png"));
         Assert.Equal((540, 960), (game.Width, game.Height));
         Assert.Equal(game.Rgba, bare.Rgba);
-        Assert.Equal(direct.Rgba, game.Rgba);
+        // Blended from the kept image, a pixel under translucent layers may be one step off.
+        var largest = 0;
+        for (var i = 0; i < game.Rgba.Length; i++) largest = Math.Max(largest, Math.Abs(game.Rgba[i] - direct.Rgba[i]));
+        Assert.True(largest <= 1, $"the game's frame is {largest} steps from the frame drawn in full");
+        if (!keptPanel) Assert.Equal(direct.Rgba, game.Rgba);
     }
 
     [Fact]

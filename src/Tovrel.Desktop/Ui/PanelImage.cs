@@ -135,11 +135,14 @@ internal sealed class PanelImage : IDisposable
         if (opaque.Width > 0f && opaque.Height > 0f) painter.KeptImage(_target.Texture, opaque, opaque: true, windowToCanvas);
     }
 
+    /// <summary>The window rectangles <see cref="Copy"/> blends, from <see cref="FindBlended"/>.</summary>
+    internal IReadOnlyList<Rectangle> Blended => _blended;
+
     /// <summary>
     /// The window rectangles outside <paramref name="opaque"/> that some item may have painted: the cells its
     /// bounds touch, runs of them along each row, and runs alike in neighbouring rows as one.
     /// </summary>
-    private void FindBlended(Letterbox letterbox, int width, int height, Rectangle opaque)
+    internal void FindBlended(Letterbox letterbox, int width, int height, Rectangle opaque)
     {
         var columns = (width + CellPixels - 1) / CellPixels;
         var rows = (height + CellPixels - 1) / CellPixels;
@@ -216,7 +219,7 @@ internal sealed class PanelImage : IDisposable
     }
 
     /// <summary>The window pixels wholly inside the panel's opaque part (their centres in it), within the window.</summary>
-    private Rectangle OpaquePixels(Letterbox letterbox, int width, int height)
+    internal Rectangle OpaquePixels(Letterbox letterbox, int width, int height)
     {
         var min = letterbox.ToWindow(_opaqueArea.Position);
         var max = letterbox.ToWindow(_opaqueArea.Position + _opaqueArea.Size);
