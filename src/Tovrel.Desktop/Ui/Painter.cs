@@ -339,12 +339,12 @@ internal struct PaintCall(PaintKind kind)
 /// The 2D calls of one frame, with the bytes of its texts; the textures and fonts they name must outlive it.
 /// Cleared and filled again, it keeps its room: a steady frame allocates nothing.
 /// </summary>
-internal sealed class PaintRecording
+internal sealed class PaintRecording(int calls = 0, int textBytes = 256)
 {
-    private byte[] _text = new byte[256];
+    private byte[] _text = new byte[textBytes];
     private int _textLength;
 
-    public List<PaintCall> Calls { get; } = new();
+    public List<PaintCall> Calls { get; } = new(calls);
 
     /// <summary>UTF-8 bytes of text drawn, about one a glyph.</summary>
     public int TextBytes { get; private set; }

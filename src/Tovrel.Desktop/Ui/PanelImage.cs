@@ -19,18 +19,26 @@ internal sealed class PanelImage : IDisposable
     // Window pixels a side: small enough to leave out what nothing touches, large enough for few copies.
     private const int CellPixels = 32;
 
-    private PaintRecording _now = new();
-    private PaintRecording _previous = new();
+    // Room for the busiest screen's interface (the calendar makes about 230 calls and 150 bytes of text), so
+    // the first panel of a session does not grow them in the middle of play.
+    private const int RoomForItems = 256;
+    private const int RoomForCalls = 512;
+    private const int RoomForText = 2048;
+    // A 540 by 960 window's cells, and more.
+    private const int RoomForCells = 1024;
+
+    private PaintRecording _now = new(RoomForCalls, RoomForText);
+    private PaintRecording _previous = new(RoomForCalls, RoomForText);
     private RenderTexture2D _target;
     // Whether _target holds the drawing of _previous.
     private bool _holdsPrevious;
     // The canvas area the panel is sure to paint opaque, and where each item may paint.
     private Rectangle _opaqueArea;
-    private Rectangle[] _itemBounds = new Rectangle[64];
+    private Rectangle[] _itemBounds = new Rectangle[RoomForItems];
     private int _itemCount;
-    private bool[] _cells = [];
-    private readonly List<Rectangle> _blended = new();
-    private readonly List<Rectangle> _open = new();
+    private bool[] _cells = new bool[RoomForCells];
+    private readonly List<Rectangle> _blended = new(64);
+    private readonly List<Rectangle> _open = new(32);
 
     /// <summary>Whether this frame's interface goes through the image.</summary>
     public bool IsKept { get; private set; }
