@@ -1,4 +1,5 @@
 using System.Numerics;
+using Raylib_cs;
 using Tovrel.Engine;
 
 namespace Tovrel.Desktop;
@@ -25,4 +26,20 @@ internal readonly record struct Letterbox(float Scale, float OffsetX, float Offs
         new((windowPoint.X - OffsetX) / Scale, (windowPoint.Y - OffsetY) / Scale);
 
     public Vector2 ToWindow(Vector2 canvasPoint) => new(canvasPoint.X * Scale + OffsetX, canvasPoint.Y * Scale + OffsetY);
+
+    /// <summary>Window pixels → canvas units, the inverse of <see cref="ToWindow"/>.</summary>
+    public Matrix3x2 WindowToCanvas => Matrix3x2.CreateTranslation(-OffsetX, -OffsetY) * Matrix3x2.CreateScale(1f / Scale);
+
+    /// <summary>Draws in canvas units, clipped to the canvas, until <see cref="EndCanvas"/>.</summary>
+    public void BeginCanvas()
+    {
+        Raylib.BeginScissorMode((int)MathF.Floor(OffsetX), (int)MathF.Floor(OffsetY), (int)MathF.Ceiling(Width), (int)MathF.Ceiling(Height));
+        Raylib.BeginMode2D(new Camera2D(new Vector2(OffsetX, OffsetY), Vector2.Zero, 0f, Scale));
+    }
+
+    public static void EndCanvas()
+    {
+        Raylib.EndMode2D();
+        Raylib.EndScissorMode();
+    }
 }

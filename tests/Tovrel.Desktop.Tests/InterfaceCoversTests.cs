@@ -6,13 +6,16 @@ using Transform = Tovrel.Engine.Transform;
 
 namespace Tovrel.Desktop.Tests;
 
-/// <summary>Which parts of an interface frame an opaque panel drawn later hides, and which it does not.</summary>
+/// <summary>
+/// Which parts of an interface frame an opaque panel drawn later hides, and which it does not; what goes into
+/// the panel's kept image.
+/// </summary>
 public class InterfaceCoversTests
 {
     private const float CardRadius = 30f;
 
     /// <summary>Small panels under a full-screen dimmer, a rounded card over them, and a translucent badge drawn after the card.</summary>
-    private static (UiDrawItem[] Items, InterfaceCovers Covers) Frame(Action<Image>? changeCard = null)
+    private static (UiDrawItem[] Items, InterfaceCovers Covers) Frame(Action<Image>? changeCard = null, Action<Scene, Transform>? addAfter = null)
     {
         var host = new HeadlessHost([new SceneDefinition("Ui", scene =>
         {
@@ -25,6 +28,7 @@ public class InterfaceCoversTests
             card.CornerRadius = CardRadius;
             changeCard?.Invoke(card);
             Panel(scene, canvas.Transform, "Badge", new Vector2(0f, 100f), new Vector2(60f, 20f), 200);
+            addAfter?.Invoke(scene, canvas.Transform);
         })]);
         host.Step();
         var items = host.Runtime.Ui.BuildDrawList().Items.ToArray();
@@ -97,4 +101,41 @@ public class InterfaceCoversTests
         Assert.False(covers.Hides(under.Index, under.Bounds));
         Assert.False(covers.TryOverlap(dimmer.Index, dimmer.Bounds, out _));
     }
+
+    /// <summary>
+    /// A frame with a card keeps its whole interface as one image: the card's straight band is copied as it is,
+    /// and every other pixel some item may paint is blended, but nothing else. The canvas fills a 540 by 960
+    /// window; the card's own bounds run from 70 to 470 and 180 to 780.
+    /// </summary>
+    [Fact]
+    public void The_panels_image_blends_every_pixel_the_interface_may_paint_outside_the_card_and_no_other()
+    {
+        var (items, covers) = Frame(addAfter: (scene, canvas) =>
+            Panel(scene, canvas, "Tag", new Vector2(0f, 400f), new Vector2(60f, 20f), 255));
+        var panel = new PanelImage();
+        var letterbox = Letterbox.Fit(540, 960);
+
+        panel.Find(items, new MotionSmoothing(), covers);
+        var opaque = panel.OpaquePixels(letterbox, 540, 960);
+        panel.FindBlended(letterbox, 540, 960, opaque);
+
+        Assert.True(panel.IsKept);
+        Assert.Equal(new Rectangle(70, 180 + CardRadius, 400, 600 - 2 * CardRadius), opaque);
+        Assert.All(panel.Blended, piece => Assert.False(Overlap(piece, opaque)));
+        // Each pixel the dimmer, the card's corners and the tag paint outside the band is blended exactly once.
+        foreach (var (x, y) in new[] { (0, 0), (539, 959), (75, 185), (465, 775), (270, 170), (270, 80), (30, 500) })
+            Assert.Equal(1, panel.Blended.Count(piece => Inside(piece, x, y)));
+
+        var (bare, bareCovers) = Frame(addAfter: (scene, canvas) => { });
+        var sparse = new PanelImage();
+        sparse.Find(bare.Where(item => item.Image?.SceneObject.Name != "Dimmer").ToArray(), new MotionSmoothing(), bareCovers);
+        sparse.FindBlended(letterbox, 540, 960, opaque);
+        // Without the dimmer nothing paints the window's corners: they stay the live 3D image, not blended.
+        Assert.Equal(0, sparse.Blended.Count(piece => Inside(piece, 0, 0) || Inside(piece, 539, 959)));
+        Assert.Equal(1, sparse.Blended.Count(piece => Inside(piece, 75, 185)));
+    }
+
+    private static bool Inside(Rectangle r, int x, int y) => x >= r.X && x < r.X + r.Width && y >= r.Y && y < r.Y + r.Height;
+
+    private static bool Overlap(Rectangle a, Rectangle b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 }

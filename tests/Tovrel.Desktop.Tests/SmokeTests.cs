@@ -74,22 +74,37 @@ public sealed class SmokeTests : IDisposable
         Assert.True(magentaRight > 200 && magentaLeft * 10 < magentaRight, $"magenta: {magentaLeft} left, {magentaRight} right");
     }
 
-    [Fact]
-    public void TheDrawingBenchsBareReplayDrawsTheGamesFrameExactly()
+    /// <summary>
+    /// The drawing bench's bare replay draws the game's frame exactly, and the game's frame drawn in full looks
+    /// the same: the open calendar's interface is copied from its kept image (the card's rounded corners and the
+    /// dimmed menu over the live stage included) and the menu's 3D stage is drawn around the card only.
+    /// </summary>
+    [Theory]
+    [InlineData("GamePlay", true, false)]
+    [InlineData("MainMenu", false, true)]
+    public void TheDrawingBenchsFramesAreTheGamesFrameExactly(string scene, bool autoplay, bool keptPanel)
     {
         var shot = Path.Combine(_folder, "bench.png");
+        string[] play = autoplay ? ["--autoplay"] : [];
 
-        var result = GameProcess.RunInVirtualDisplay(["--draw-bench", "--scene", "GamePlay", "--autoplay", "--seed", "4", "--frames", "150",
+        var result = GameProcess.RunInVirtualDisplay(["--draw-bench", "--scene", scene, .. play, "--seed", "4", "--frames", "150",
             "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data")]);
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}\n{result.Output}");
         var lines = result.Output.Split('\n');
         Assert.Equal(8, lines.Count(l => l.StartsWith("draw-bench game: wall_ms=", StringComparison.Ordinal)));
         Assert.Equal(8, lines.Count(l => l.StartsWith("draw-bench bare: wall_ms=", StringComparison.Ordinal)));
+        Assert.Contains(keptPanel ? " panel_image=1" : " panel_image=0", result.Output);
         var game = PngImage.Read(shot);
         var bare = PngImage.Read(Path.Combine(_folder, "bench-bare.png"));
+        var direct = PngImage.Read(Path.Combine(_folder, "bench-direct.png"));
         Assert.Equal((540, 960), (game.Width, game.Height));
         Assert.Equal(game.Rgba, bare.Rgba);
+        // Blended from the kept image, a pixel under translucent layers may be one step off.
+        var largest = 0;
+        for (var i = 0; i < game.Rgba.Length; i++) largest = Math.Max(largest, Math.Abs(game.Rgba[i] - direct.Rgba[i]));
+        Assert.True(largest <= 1, $"the game's frame is {largest} steps from the frame drawn in full");
+        if (!keptPanel) Assert.Equal(direct.Rgba, game.Rgba);
     }
 
     [Fact]

@@ -167,4 +167,34 @@ public class SmoothMotionTests
         var items = host.Runtime.Ui.BuildDrawList();
         Assert.Equal(270f + 10f, motion.CanvasMatrixOf(items[0]).Translation.X, 3);
     }
+
+    /// <summary>A still element repeats its drawing to the bit, so a still panel can be kept as an image.</summary>
+    [Theory]
+    [InlineData(0f, 1f, 0.37f)]
+    [InlineData(33f, 1.3f, 0.37f)]
+    [InlineData(-71f, 0.8f, 0.61f)]
+    public void A_still_interface_element_is_drawn_exactly_where_it_is(float degrees, float scale, float blend)
+    {
+        Image image = null!;
+        var host = new HeadlessHost([new SceneDefinition("Ui", s =>
+        {
+            var canvas = s.CreateObject("Canvas");
+            canvas.AddComponent<UiCanvas>();
+            var o = s.CreateObject("Picture", canvas.Transform);
+            o.AddComponent<UiRect>().AnchoredPosition = new Vector2(17.3f, -41.9f);
+            o.Transform.LocalEulerAngles = new Vector3(0f, 0f, degrees);
+            o.Transform.LocalScale = new Vector3(scale, scale, 1f);
+            image = o.AddComponent<Image>();
+        })]);
+        var motion = new MotionSmoothing();
+        for (var i = 0; i < 2; i++)
+        {
+            host.Step();
+            motion.Capture(host.Runtime);
+        }
+        motion.Blend = blend;
+
+        var items = host.Runtime.Ui.BuildDrawList();
+        Assert.Equal(items[0].Layout.CanvasMatrix, motion.CanvasMatrixOf(items[0]));
+    }
 }

@@ -105,7 +105,8 @@ internal sealed class MotionSmoothing
     {
         var now = item.Layout.CanvasMatrix;
         var element = (Component?)item.Image ?? item.Label!;
-        if (Blend >= 1f || !_interface.TryGetValue(element, out var record) || record.Current != now) return now;
+        // An item standing still is drawn where it is, to the bit, so a still panel's drawing repeats exactly (PanelImage).
+        if (Blend >= 1f || !_interface.TryGetValue(element, out var record) || record.Current != now || record.Previous == now) return now;
         if (Vector2.DistanceSquared(record.Previous.Translation, now.Translation) > InterfaceJumpDistance * InterfaceJumpDistance) return now;
         return Turned(record.Previous, now, Blend);
     }

@@ -100,31 +100,48 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Clears <paramref name="area"/> of the current render target (<paramref name="targetWidth"/> by
-    /// <paramref name="targetHeight"/> pixels) and draws the batches of the last <see cref="Build"/> into it.
+    /// <paramref name="targetHeight"/> pixels) and draws the batches of the last <see cref="Build"/> into it,
+    /// but for <paramref name="hidden"/> (something opaque will be drawn over it): the image is drawn in up to
+    /// four strips around it, and a software renderer spends nothing on its pixels.
     /// </summary>
-    public void Submit(PixelRect area, int targetWidth, int targetHeight)
+    public void Submit(PixelRect area, int targetWidth, int targetHeight, PixelRect hidden = default)
     {
         var whole = area == new PixelRect(0, 0, targetWidth, targetHeight);
-        if (!whole)
+        hidden = PixelRect.Intersection(area, hidden);
+        if (whole && hidden.IsEmpty)
         {
-            // The clear keeps to the scissor; the viewport places the image.
-            Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
-            Rlgl.Viewport(area.X, targetHeight - area.Y - area.Height, area.Width, area.Height);
+            DrawBatches();
+            return;
         }
-        DrawBatches();
-        if (whole) return;
-        Raylib.EndScissorMode();
+        // The viewport places the image; the clear keeps to the scissor.
+        Rlgl.Viewport(area.X, targetHeight - area.Y - area.Height, area.Width, area.Height);
+        if (hidden.IsEmpty) DrawStrip(area);
+        else
+        {
+            DrawStrip(area with { Height = hidden.Y - area.Y });
+            DrawStrip(area with { Y = hidden.Bottom, Height = area.Bottom - hidden.Bottom });
+            DrawStrip(hidden with { X = area.X, Width = hidden.X - area.X });
+            DrawStrip(hidden with { X = hidden.Right, Width = area.Right - hidden.Right });
+        }
         Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+    }
+
+    private void DrawStrip(PixelRect strip)
+    {
+        if (strip.IsEmpty) return;
+        Raylib.BeginScissorMode(strip.X, strip.Y, strip.Width, strip.Height);
+        DrawBatches();
+        Raylib.EndScissorMode();
     }
 
     private void DrawBatches()
     {
         if (!_hasCamera)
         {
-            Raylib.ClearBackground(Color.Black);
+            ScreenClear.Clear(Color.Black);
             return;
         }
-        Raylib.ClearBackground(_background);
+        ScreenClear.Clear(_background);
         BeginPerspective();
         // Without depth testing shapes would overlap in list order.
         Rlgl.EnableDepthTest();

@@ -15,6 +15,8 @@ internal sealed class InterfaceCovers
 {
     // The largest few are all that matter: a dialog's card, a full-screen panel.
     private const int MaxCovers = 4;
+    // Of the canvas.
+    private const float MinPanelShare = 0.25f;
 
     private readonly int[] _index = new int[MaxCovers];
     private readonly Rectangle[] _area = new Rectangle[MaxCovers];
@@ -56,6 +58,55 @@ internal sealed class InterfaceCovers
     }
 
     /// <summary>
+    /// The frame's panel: its largest cover, if that is large enough to be worth more than drawing it (a dialog's
+    /// card, not a button), with the item it is.
+    /// </summary>
+    public bool TryPanel(out int index, out Rectangle area)
+    {
+        var best = -1;
+        for (var c = 0; c < _count; c++)
+            if (best < 0 || Area(_area[c]) > Area(_area[best])) best = c;
+        if (best < 0 || Area(_area[best]) < MinPanelShare * UiCanvas.ReferenceWidth * UiCanvas.ReferenceHeight)
+        {
+            (index, area) = (-1, default);
+            return false;
+        }
+        (index, area) = (_index[best], _area[best]);
+        return true;
+    }
+
+    /// <summary>
+    /// The local rectangle an item may paint: its own, and for a label its font size around it, since glyphs
+    /// and outlines may reach past the rectangle.
+    /// </summary>
+    public static (Vector2 Min, Vector2 Size) DrawnArea(in UiDrawItem item)
+    {
+        var min = item.Layout.RectMin;
+        var size = item.Layout.Size;
+        if (item.Label is not { } label) return (min, size);
+        var margin = new Vector2(MathF.Max(label.FontSize, 0f));
+        return (min - margin, size + 2f * margin);
+    }
+
+    /// <summary>The axis-aligned canvas box around a local rectangle under <paramref name="matrix"/>, however turned.</summary>
+    public static Rectangle Bounds(in Matrix3x2 matrix, Vector2 min, Vector2 size)
+    {
+        var a = Vector2.Transform(min, matrix);
+        var b = Vector2.Transform(min + new Vector2(size.X, 0f), matrix);
+        var c = Vector2.Transform(min + new Vector2(0f, size.Y), matrix);
+        var d = Vector2.Transform(min + size, matrix);
+        var low = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var high = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new Rectangle(low, high - low);
+    }
+
+    public static bool Contains(Rectangle outer, Rectangle inner) =>
+        inner.X >= outer.X && inner.Y >= outer.Y && inner.X + inner.Width <= outer.X + outer.Width && inner.Y + inner.Height <= outer.Y + outer.Height;
+
+    public static bool Overlaps(Rectangle a, Rectangle b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    /// <summary>
     /// The canvas rectangle of a local one under <paramref name="matrix"/>; false when the matrix turns or
     /// mirrors it (its edges would not stay on the axes) or it is empty.
     /// </summary>
@@ -85,10 +136,4 @@ internal sealed class InterfaceCovers
     }
 
     private static float Area(Rectangle r) => r.Width * r.Height;
-
-    private static bool Contains(Rectangle outer, Rectangle inner) =>
-        inner.X >= outer.X && inner.Y >= outer.Y && inner.X + inner.Width <= outer.X + outer.Width && inner.Y + inner.Height <= outer.Y + outer.Height;
-
-    private static bool Overlaps(Rectangle a, Rectangle b) =>
-        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 }

@@ -19,38 +19,74 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
     private readonly SpriteTextures _sprites = new();
     private readonly LabelLayout _layout = new();
     private readonly InterfaceCovers _covers = new();
+    private readonly PanelImage _panel = new();
     private readonly TextRun[] _noticeRuns = new TextRun[1];
     private readonly TextRun[] _textRuns = new TextRun[1];
     // The running game's, taken as each frame's drawing starts; the overlays' text follows it too.
     private float _textScale = 1f;
+    private GameRuntime? _runtime;
+    private MotionSmoothing? _motion;
+    private UiDrawList? _drawList;
 
     /// <param name="fontAtlases">The font's atlases made ahead, or null to make them here.</param>
     public UiRenderer(Log log, FontAtlases? fontAtlases) => _font = new UiFont(log, _painter, fontAtlases);
 
+    /// <summary>
+    /// Whether a still panel is copied from its image (<see cref="PanelImage"/>) rather than drawn again, and the
+    /// 3D image under it left out (<see cref="OpaqueArea"/>); on unless the drawing bench compares.
+    /// </summary>
+    public bool SparesPanel { get; set; } = true;
+
     /// <summary>Where the interface's and the overlays' drawing meets the window library.</summary>
     public Painter Painter => _painter;
 
-    /// <summary>Paints the interface, each item where <paramref name="motion"/> places it between logic frames.</summary>
-    public void Draw(GameRuntime runtime, MotionSmoothing motion)
+    /// <summary>
+    /// Takes the frame's interface, each item where <paramref name="motion"/> places it between logic frames,
+    /// to be drawn by <see cref="Draw"/>; from then on <see cref="OpaqueArea"/> tells what it will cover.
+    /// </summary>
+    public void TakeFrame(GameRuntime runtime, MotionSmoothing motion)
     {
+        _runtime = runtime;
+        _motion = motion;
         _textScale = runtime.Ui.TextScale;
-        var items = runtime.Ui.BuildDrawList().Items;
+        _drawList = runtime.Ui.BuildDrawList();
+        var items = _drawList.Items;
+        _covers.Find(items, motion);
+        if (SparesPanel) _panel.Find(items, motion, _covers);
+        else _panel.Forget();
+    }
+
+    /// <summary>The canvas area the taken interface is sure to paint opaque (its panel), empty when none.</summary>
+    public Rectangle OpaqueArea => SparesPanel && _covers.TryPanel(out _, out var area) ? area : default;
+
+    /// <summary>
+    /// Paints the taken interface in the canvas space of <paramref name="letterbox"/>; with a panel, through its
+    /// kept image (<see cref="PanelImage"/>).
+    /// </summary>
+    public void Draw(Letterbox letterbox)
+    {
+        var runtime = _runtime ?? throw new InvalidOperationException("Take the frame before drawing it.");
+        var motion = _motion!;
+        var items = _drawList!.Items;
         // Mirrored elements (a negative scale) turn their triangles over; draw both faces.
         _painter.BothFaces(true);
-        _covers.Find(items, motion);
-        for (var i = 0; i < items.Length; i++)
-        {
-            ref readonly var item = ref items[i];
-            var matrix = motion.CanvasMatrixOf(item);
-            if (IsHidden(i, item, matrix)) continue;
-            _painter.Push(matrix);
-            if (item.Kind == UiDrawKind.Image) DrawImage(i, item.Image!, item.Layout, matrix, SceneRenderer.ToColor(item.Color));
-            else DrawLabel(item.Label!, item.Layout);
-            _painter.Pop();
-        }
+        if (_panel.IsKept) _panel.Begin(_painter);
+        for (var i = 0; i < items.Length; i++) DrawItem(items, i, motion);
+        if (_panel.IsKept) _panel.End(_painter, letterbox);
         if (runtime.Ui.Focused is { } focused) DrawFocus(runtime.Ui.GetLayout(focused.SceneObject));
         _painter.BothFaces(false);
         _sprites.EndFrame();
+    }
+
+    private void DrawItem(ReadOnlySpan<UiDrawItem> items, int index, MotionSmoothing motion)
+    {
+        ref readonly var item = ref items[index];
+        var matrix = motion.CanvasMatrixOf(item);
+        if (IsHidden(index, item, matrix)) return;
+        _painter.Push(matrix);
+        if (item.Kind == UiDrawKind.Image) DrawImage(index, item.Image!, item.Layout, matrix, SceneRenderer.ToColor(item.Color));
+        else DrawLabel(item.Label!, item.Layout);
+        _painter.Pop();
     }
 
     /// <summary>The platform's notice to the player, in a dark box along the bottom of the canvas, above everything.</summary>
@@ -98,6 +134,7 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
 
     public void Dispose()
     {
+        _panel.Dispose();
         _sprites.Dispose();
         _font.Dispose();
         _painter.Dispose();
@@ -128,17 +165,10 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
         _painter.RoundedOutline(rect, roundness, RoundedSegments, 5f, new Color(255, 225, 70, 255));
     }
 
-    /// <summary>Wholly under an opaque panel drawn later. A label's glyphs and outline may reach past its rectangle: its font size around it counts too.</summary>
+    /// <summary>Wholly under an opaque panel drawn later.</summary>
     private bool IsHidden(int index, in UiDrawItem item, in Matrix3x2 matrix)
     {
-        var min = item.Layout.RectMin;
-        var size = item.Layout.Size;
-        if (item.Label is { } label)
-        {
-            var margin = new Vector2(MathF.Max(label.FontSize, 0f));
-            min -= margin;
-            size += 2f * margin;
-        }
+        var (min, size) = InterfaceCovers.DrawnArea(item);
         return InterfaceCovers.TryCanvasRect(matrix, min, size, out var bounds) && _covers.Hides(index, bounds);
     }
 

@@ -18,10 +18,12 @@ internal sealed partial class WindowHost
     /// A frame kept to be drawn again with none of the game's own work: its scene's batches as they were
     /// built, uploaded and drawn again each time, and its 2D calls.
     /// </summary>
-    private sealed class FrameReplay(SceneRenderer scene, PaintRecording paint) : IDisposable
+    private sealed class FrameReplay(SceneRenderer scene, PaintRecording paint, PixelRect hidden) : IDisposable
     {
         public SceneRenderer Scene { get; } = scene;
         public PaintRecording Interface { get; } = paint;
+        // What the interface covered, left out of the scene's image as the game does.
+        public PixelRect Hidden { get; } = hidden;
 
         public void Dispose() => Scene.Dispose();
     }
@@ -31,7 +33,8 @@ internal sealed partial class WindowHost
     /// the game's drawing and of the replay, then blocks of each in turn. Writes the frame's size and one line
     /// per block to <paramref name="output"/>: per frame, the wall time, the process's and the game thread's
     /// processor time, and the bytes allocated. With <paramref name="screenshotPath"/>, saves the game's frame
-    /// there and the replay's beside it ("-bare" before the extension). False when a screenshot failed.
+    /// there, the replay's beside it ("-bare" before the extension) and the game's drawn without sparing its
+    /// panel ("-direct": neither the panel's kept image nor the 3D image left out under it). False when a screenshot failed.
     /// </summary>
     public bool RunDrawBench(int logicFrames, string? screenshotPath, TextWriter output)
     {
@@ -46,14 +49,15 @@ internal sealed partial class WindowHost
         DrawFrame(runtime, letterbox, null);
         using var replay = Record(runtime, letterbox);
         output.WriteLine(FormattableString.Invariant(
-            $"draw-bench frame: shapes={_scene.ShapesDrawn} vertices={_scene.VerticesDrawn} text_bytes={replay.Interface.TextBytes} paint_calls={replay.Interface.Calls.Count}"));
+            $"draw-bench frame: shapes={_scene.ShapesDrawn} vertices={_scene.VerticesDrawn} text_bytes={replay.Interface.TextBytes} paint_calls={replay.Interface.Calls.Count} panel_image={(replay.Interface.Calls.Exists(c => c.Kind == PaintKind.KeptImage) ? 1 : 0)}"));
         var saved = true;
         if (screenshotPath is not null)
         {
             saved &= DrawFrame(runtime, letterbox, screenshotPath);
-            var bare = Path.Combine(Path.GetDirectoryName(screenshotPath) ?? "",
-                Path.GetFileNameWithoutExtension(screenshotPath) + "-bare" + Path.GetExtension(screenshotPath));
-            saved &= DrawFrame(runtime, letterbox, bare, replay);
+            saved &= DrawFrame(runtime, letterbox, Beside(screenshotPath, "-bare"), replay);
+            _ui.SparesPanel = false;
+            saved &= DrawFrame(runtime, letterbox, Beside(screenshotPath, "-direct"));
+            _ui.SparesPanel = true;
         }
         for (var i = 0; i < BenchWarmUpFrames; i++) DrawFrame(runtime, letterbox, null);
         for (var i = 0; i < BenchWarmUpFrames; i++) DrawFrame(runtime, letterbox, null, replay);
@@ -64,6 +68,9 @@ internal sealed partial class WindowHost
         }
         return saved;
     }
+
+    private static string Beside(string path, string suffix) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + suffix + Path.GetExtension(path));
 
     private void MeasureBlock(Engine.GameRuntime runtime, Letterbox letterbox, FrameReplay? replay, TextWriter output)
     {
@@ -93,6 +100,6 @@ internal sealed partial class WindowHost
         _ui.Painter.Recording = paint;
         DrawFrame(runtime, letterbox, null);
         _ui.Painter.Recording = null;
-        return new FrameReplay(scene, paint);
+        return new FrameReplay(scene, paint, HiddenPixels(letterbox));
     }
 }

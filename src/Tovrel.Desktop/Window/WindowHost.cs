@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Raylib_cs;
 using Tovrel.Engine;
 
@@ -145,7 +144,11 @@ internal sealed partial class WindowHost : IDisposable
         var quality = QualityPreset.For(runtime.App.QualityLevel);
         var (width, height, scale) = SceneImageSize(quality, letterbox);
         var scene = replay?.Scene ?? _scene;
-        if (replay is null) _scene.Build(runtime, quality, width, height, _motion);
+        if (replay is null)
+        {
+            _scene.Build(runtime, quality, width, height, _motion);
+            _ui.TakeFrame(runtime, _motion);
+        }
         // At the window's own resolution an offscreen image would only add a copy, and a software renderer
         // would finish the scene before the copy could start: the scene goes straight into the window.
         var direct = scale == 1f;
@@ -158,11 +161,11 @@ internal sealed partial class WindowHost : IDisposable
         }
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
+        ScreenClear.Clear(Color.Black);
         if (direct)
         {
             var area = new PixelRect((int)MathF.Round(letterbox.OffsetX), (int)MathF.Round(letterbox.OffsetY), width, height);
-            scene.Submit(area, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            scene.Submit(area, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), replay?.Hidden ?? HiddenPixels(letterbox));
         }
         else
         {
@@ -171,19 +174,16 @@ internal sealed partial class WindowHost : IDisposable
                 new Rectangle(letterbox.OffsetX, letterbox.OffsetY, letterbox.Width, letterbox.Height));
         }
 
-        Raylib.BeginScissorMode((int)MathF.Floor(letterbox.OffsetX), (int)MathF.Floor(letterbox.OffsetY),
-            (int)MathF.Ceiling(letterbox.Width), (int)MathF.Ceiling(letterbox.Height));
-        Raylib.BeginMode2D(new Camera2D(new Vector2(letterbox.OffsetX, letterbox.OffsetY), Vector2.Zero, 0f, letterbox.Scale));
+        letterbox.BeginCanvas();
         if (replay is not null) _ui.Painter.Replay(replay.Interface);
         else
         {
-            _ui.Draw(runtime, _motion);
+            _ui.Draw(letterbox);
             for (var i = 0; i < Overlays.Count; i++) Overlays[i].Draw(runtime, letterbox);
             if (runtime.Notice.Text is { } notice) _ui.DrawNotice(notice);
             _ui.Painter.Finish();
         }
-        Raylib.EndMode2D();
-        Raylib.EndScissorMode();
+        Letterbox.EndCanvas();
 
         var saved = screenshotPath is null || SaveScreenshot(runtime.Log, screenshotPath);
         Raylib.EndDrawing();
@@ -191,8 +191,19 @@ internal sealed partial class WindowHost : IDisposable
         _stats.EndFrame(runtime.App.QualityLevel);
         // After a swap, a software renderer asks the X server for the window's size at the next drawing and
         // waits for the answer; a clear now makes that wait part of the pause before the next frame.
-        Raylib.ClearBackground(Color.Black);
+        ScreenClear.Clear(Color.Black);
         return saved;
+    }
+
+    /// <summary>The window pixels the interface will paint over opaque (its panel's), wholly inside its area.</summary>
+    private PixelRect HiddenPixels(Letterbox letterbox)
+    {
+        var area = _ui.OpaqueArea;
+        var min = letterbox.ToWindow(area.Position);
+        var max = letterbox.ToWindow(area.Position + area.Size);
+        var left = (int)MathF.Ceiling(min.X);
+        var top = (int)MathF.Ceiling(min.Y);
+        return new PixelRect(left, top, (int)MathF.Floor(max.X) - left, (int)MathF.Floor(max.Y) - top);
     }
 
     /// <summary>Pixels of the 3D image for the letterboxed canvas, and how many per window pixel.</summary>
