@@ -145,7 +145,7 @@ internal sealed partial class WindowHost : IDisposable
         var quality = QualityPreset.For(runtime.App.QualityLevel);
         var (width, height, scale) = SceneImageSize(quality, letterbox);
         var scene = replay?.Scene ?? _scene;
-        if (replay is null) _scene.Build(runtime, quality, width, height, _motion);
+        if (replay is null) _scene.Build(runtime, quality, width, height, scale, _motion);
         // At the window's own resolution an offscreen image would only add a copy, and a software renderer
         // would finish the scene before the copy could start: the scene goes straight into the window.
         var direct = scale == 1f;
