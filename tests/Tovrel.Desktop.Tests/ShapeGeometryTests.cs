@@ -62,17 +62,22 @@ public class ShapeGeometryTests
     }
 
     [Theory]
-    [InlineData(0.3f, 4, -1)]
-    [InlineData(float.NaN, 4, -1)]
-    [InlineData(2f, 4, 0)]
-    [InlineData(5f, 4, 1)]
-    [InlineData(10f, 4, 2)]
-    [InlineData(40f, 4, 4)]
-    [InlineData(40f, 2, 2)]
-    [InlineData(float.PositiveInfinity, 2, 2)]
-    public void ShapesFarAwayGetFewerSegmentsAndOnesUnderAPixelNone(float radiusPixels, int finest, int expected)
+    [InlineData(0.3f, 4, 1f, -1)]
+    [InlineData(float.NaN, 4, 1f, -1)]
+    [InlineData(2f, 4, 1f, 0)]
+    [InlineData(5f, 4, 1f, 1)]
+    [InlineData(10f, 4, 1f, 2)]
+    [InlineData(40f, 4, 1f, 4)]
+    [InlineData(40f, 2, 1f, 2)]
+    [InlineData(float.PositiveInfinity, 2, 1f, 2)]
+    // A supersampled image: the corners are judged in window pixels, the smallest shapes still in the image's.
+    [InlineData(0.6f, 4, 2f, 0)]
+    [InlineData(10f, 4, 2f, 1)]
+    [InlineData(40f, 4, 2f, 3)]
+    [InlineData(40f, 4, 1.5f, 4)]
+    public void ShapesFarAwayGetFewerSegmentsAndOnesUnderAPixelNone(float radiusPixels, int finest, float imagePixelsPerWindowPixel, int expected)
     {
-        Assert.Equal(expected, ShapeGeometry.DetailFor(radiusPixels, finest));
+        Assert.Equal(expected, ShapeGeometry.DetailFor(radiusPixels, finest, imagePixelsPerWindowPixel));
     }
 
     [Fact]

@@ -39,6 +39,7 @@ internal sealed class SceneRenderer : IDisposable
     private float _far;
     private Vector3 _forward;
     private float _pixelsPerUnit;
+    private float _imagePixelsPerWindowPixel;
     private Color _outlineEdge;
     private Color _outlineRim;
 
@@ -62,10 +63,10 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Turns the scene into this frame's batches for an image of <paramref name="width"/> by
-    /// <paramref name="height"/> pixels, moving things as <paramref name="motion"/> places them;
-    /// <see cref="Submit"/> draws them.
+    /// <paramref name="height"/> pixels, <paramref name="imagePixelsPerWindowPixel"/> to a window pixel each way,
+    /// moving things as <paramref name="motion"/> places them; <see cref="Submit"/> draws them.
     /// </summary>
-    public void Build(GameRuntime runtime, QualityPreset quality, int width, int height, MotionSmoothing motion)
+    public void Build(GameRuntime runtime, QualityPreset quality, int width, int height, float imagePixelsPerWindowPixel, MotionSmoothing motion)
     {
         _opaque.Clear();
         _translucent.Clear();
@@ -80,6 +81,7 @@ internal sealed class SceneRenderer : IDisposable
         (_near, _far) = ClipDistances(camera);
         _forward = Vector3.Normalize(_view.Target - _view.Position);
         _pixelsPerUnit = height / 2f / MathF.Tan(_view.FovY * 0.5f * MathUtil.DegToRad);
+        _imagePixelsPerWindowPixel = imagePixelsPerWindowPixel;
         ExtractFrustum();
         var lighting = SceneLighting.From(runtime.Rendering.Lights, camera);
         var outlines = runtime.Rendering.OutlinesShown;
@@ -219,7 +221,7 @@ internal sealed class SceneRenderer : IDisposable
         if (!InFrustum(centre, radius)) return false;
         var depth = Vector3.Dot(centre - _view.Position, _forward);
         var radiusPixels = depth > radius ? radius * _pixelsPerUnit / depth : float.PositiveInfinity;
-        var detail = ShapeGeometry.DetailFor(radiusPixels, finest);
+        var detail = ShapeGeometry.DetailFor(radiusPixels, finest, _imagePixelsPerWindowPixel);
         if (detail < 0) return false;
         var geometry = _geometry[(int)shape.Shape, detail];
         if (!Matrix4x4.Invert(world, out var inverse)) return false;

@@ -41,15 +41,18 @@ internal sealed class ShapeGeometry
     public static int SegmentsAt(int detail) => detail switch { <= 0 => 12, 1 => 16, _ => 24 };
 
     /// <summary>
-    /// Which of <see cref="SegmentCounts"/> a round shape of <paramref name="radiusPixels"/> on screen needs: the
-    /// fewest whose corners stay within half a pixel of the circle, at most <paramref name="finest"/>; -1 for a
-    /// shape less than a pixel across, which would only cover a pixel's centre now and then, and flicker.
+    /// Which of <see cref="SegmentCounts"/> a round shape of <paramref name="radiusPixels"/> in an image of
+    /// <paramref name="imagePixelsPerWindowPixel"/> pixels per window pixel needs: the fewest whose corners stay
+    /// within half a window pixel of the circle, at most <paramref name="finest"/>; -1 for a shape less than a
+    /// pixel of the image across, which would only cover a pixel's centre now and then, and flicker. A finer image
+    /// is averaged down to the window's pixels, so corners closer than that to the circle do not show there.
     /// </summary>
-    public static int DetailFor(float radiusPixels, int finest)
+    public static int DetailFor(float radiusPixels, int finest, float imagePixelsPerWindowPixel)
     {
         if (!(radiusPixels >= 0.5f)) return -1;
+        var windowPixels = radiusPixels / MathF.Max(imagePixelsPerWindowPixel, 1f);
         var detail = 0;
-        while (detail < finest && radiusPixels > SharpUpToPixels[detail]) detail++;
+        while (detail < finest && windowPixels > SharpUpToPixels[detail]) detail++;
         return detail;
     }
 

@@ -92,10 +92,10 @@ internal sealed partial class WindowHost
     private FrameReplay Record(Engine.GameRuntime runtime, Letterbox letterbox)
     {
         var quality = QualityPreset.For(runtime.App.QualityLevel);
-        var (width, height, _) = SceneImageSize(quality, letterbox);
+        var (width, height, scale) = SceneImageSize(quality, letterbox);
         var scene = new SceneRenderer();
         scene.Prepare(_sceneAssets.Surfaces);
-        scene.Build(runtime, quality, width, height, _motion);
+        scene.Build(runtime, quality, width, height, scale, _motion);
         var paint = new PaintRecording();
         _ui.Painter.Recording = paint;
         DrawFrame(runtime, letterbox, null);

@@ -146,7 +146,7 @@ internal sealed partial class WindowHost : IDisposable
         var scene = replay?.Scene ?? _scene;
         if (replay is null)
         {
-            _scene.Build(runtime, quality, width, height, _motion);
+            _scene.Build(runtime, quality, width, height, scale, _motion);
             _ui.TakeFrame(runtime, _motion);
         }
         // At the window's own resolution an offscreen image would only add a copy, and a software renderer
