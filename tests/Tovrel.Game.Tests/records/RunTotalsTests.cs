@@ -114,8 +114,10 @@ public sealed class RunTotalsTests : IDisposable
     public void Counts_stop_at_the_largest_and_never_wrap()
     {
         File.WriteAllText(TotalsFile, $"{{\"runs\": {RunTotals.MaxCount}, \"coins\": {RunTotals.MaxCount - 5}}}");
-        var (totals, log, _) = Read();
+        var (totals, log, runtime) = Read();
         totals.Add(new RunResult(500, 20, 0, 31, 900, "Bus"), 840, [int.MaxValue, 0, 0, 0, 0]);
+        // The save is written on another thread: done before the folder goes.
+        runtime.Files.Flush();
         Assert.Empty(Warnings(log));
         Assert.Equal((RunTotals.MaxCount, RunTotals.MaxCount, (long)int.MaxValue), (totals.RunsPlayed, totals.CoinsEarned, totals.PowerUps[0]));
     }
