@@ -67,6 +67,12 @@ public static class RunReplay
     /// What a replay's run reads from the store: the record's cat, scenery, durations and play settings, and the viewer's
     /// own sound, music and quality settings and best score, which change nothing in play.
     /// </summary>
+    private static readonly string[] ViewerSettings =
+    [
+        StoredKeys.Sound, StoredKeys.Music, StoredKeys.MusicVolume, StoredKeys.EffectsVolume, StoredKeys.SetQualityToggle,
+        StoredKeys.ReducedMotion, StoredKeys.InterfaceScale, StoredKeys.HighContrast, StoredKeys.BestScore,
+    ];
+
     internal static MemoryPreferenceStore StartingStore(RunRecord record, IPreferenceStore viewer)
     {
         var store = new MemoryPreferenceStore();
@@ -75,7 +81,8 @@ public static class RunReplay
         store.SetFloat(StoredKeys.Indexed(StoredKeys.AbilityDuration, RunRecording.MagnetSlot), record.MagnetStepSeconds);
         store.SetFloat(StoredKeys.Indexed(StoredKeys.AbilityDuration, RunRecording.DestroyerSlot), record.DestroyerStepSeconds);
         for (var i = 0; i < RunRecording.PlaySettingKeys.Length; i++) store.SetInt(RunRecording.PlaySettingKeys[i], record.PlaySettings[i]);
-        foreach (var setting in (ReadOnlySpan<string>)[StoredKeys.Sound, StoredKeys.Music, StoredKeys.SetQualityToggle, StoredKeys.BestScore])
+        // How the viewer hears and sees the game; none of it changes what the run does.
+        foreach (var setting in ViewerSettings)
             if (viewer.HasKey(setting)) store.SetInt(setting, viewer.GetInt(setting));
         store.Commit();
         return store;

@@ -148,6 +148,31 @@ public sealed class ReplayInTheGameTests : IDisposable
     }
 
     [Fact]
+    public void A_replay_is_seen_and_heard_with_the_viewers_settings_and_still_comes_to_its_recorded_result()
+    {
+        var record = PlayOneRun();
+        _store.SetInt(StoredKeys.InterfaceScale, 150);
+        _store.SetInt(StoredKeys.HighContrast, 1);
+        _store.SetInt(StoredKeys.ReducedMotion, 1);
+        _store.SetInt(StoredKeys.MusicVolume, 30);
+        _store.SetInt(StoredKeys.EffectsVolume, 55);
+
+        RunReplay.Start(_runtime, record);
+        _runtime.RunFrame(RunRecording.LogicFrameSeconds);
+
+        Assert.True(_runtime.InSandbox);
+        Assert.Equal(1.5f, _runtime.Ui.TextScale);
+        Assert.True(_runtime.Rendering.OutlinesShown);
+        Assert.True(ReducedMotion.IsOn(_runtime));
+        Assert.Equal((30, 55), (StoredValues.Percent(_runtime, StoredKeys.MusicVolume), StoredValues.Percent(_runtime, StoredKeys.EffectsVolume)));
+        var replay = RunRecording.Of(_runtime)!;
+        replay.SetPace(4, held: false);
+        while (!replay.Ended) RecordedGame.PacedFrame(_runtime);
+        Assert.Null(replay.Difference);
+        Assert.Equal(record.Result, replay.Result);
+    }
+
+    [Fact]
     public void Enter_at_the_end_of_a_replay_from_the_Runs_screen_goes_back_there()
     {
         ReplayFromTheRunsScreenToItsEnd(PlayOneRun());
