@@ -58,21 +58,17 @@ internal sealed class InterfaceCovers
     }
 
     /// <summary>
-    /// The frame's panel: its largest cover, if that is large enough to be worth more than drawing it (a dialog's
-    /// card, not a button), with the item it is.
+    /// The frame's panel: the part of its largest cover sure to be painted, if that cover is large enough to be
+    /// worth more than drawing it (a dialog's card, not a button).
     /// </summary>
-    public bool TryPanel(out int index, out Rectangle area)
+    public bool TryPanel(out Rectangle area)
     {
         var best = -1;
         for (var c = 0; c < _count; c++)
             if (best < 0 || Area(_area[c]) > Area(_area[best])) best = c;
-        if (best < 0 || Area(_area[best]) < MinPanelShare * UiCanvas.ReferenceWidth * UiCanvas.ReferenceHeight)
-        {
-            (index, area) = (-1, default);
-            return false;
-        }
-        (index, area) = (_index[best], _area[best]);
-        return true;
+        var found = best >= 0 && Area(_area[best]) >= MinPanelShare * UiCanvas.ReferenceWidth * UiCanvas.ReferenceHeight;
+        area = found ? _area[best] : default;
+        return found;
     }
 
     /// <summary>
@@ -100,10 +96,10 @@ internal sealed class InterfaceCovers
         return new Rectangle(low, high - low);
     }
 
-    public static bool Contains(Rectangle outer, Rectangle inner) =>
+    private static bool Contains(Rectangle outer, Rectangle inner) =>
         inner.X >= outer.X && inner.Y >= outer.Y && inner.X + inner.Width <= outer.X + outer.Width && inner.Y + inner.Height <= outer.Y + outer.Height;
 
-    public static bool Overlaps(Rectangle a, Rectangle b) =>
+    private static bool Overlaps(Rectangle a, Rectangle b) =>
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     /// <summary>

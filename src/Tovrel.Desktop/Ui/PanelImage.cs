@@ -49,7 +49,7 @@ internal sealed class PanelImage : IDisposable
     /// </summary>
     public void Find(ReadOnlySpan<UiDrawItem> items, MotionSmoothing motion, InterfaceCovers covers)
     {
-        if (!covers.TryPanel(out _, out var opaque))
+        if (!covers.TryPanel(out var opaque))
         {
             Forget();
             return;

@@ -57,7 +57,7 @@ internal sealed class UiRenderer : IDisposable, ITextMeasurer
     }
 
     /// <summary>The canvas area the taken interface is sure to paint opaque (its panel), empty when none.</summary>
-    public Rectangle OpaqueArea => SparesPanel && _covers.TryPanel(out _, out var area) ? area : default;
+    public Rectangle OpaqueArea => SparesPanel && _covers.TryPanel(out var area) ? area : default;
 
     /// <summary>
     /// Paints the taken interface in the canvas space of <paramref name="letterbox"/>; with a panel, through its
