@@ -27,6 +27,16 @@ internal readonly record struct Letterbox(float Scale, float OffsetX, float Offs
 
     public Vector2 ToWindow(Vector2 canvasPoint) => new(canvasPoint.X * Scale + OffsetX, canvasPoint.Y * Scale + OffsetY);
 
+    /// <summary>The window pixels wholly inside a canvas rectangle (their centres in it); empty when none.</summary>
+    public PixelRect PixelsInside(Rectangle canvasRect)
+    {
+        var min = ToWindow(canvasRect.Position);
+        var max = ToWindow(canvasRect.Position + canvasRect.Size);
+        var left = (int)MathF.Ceiling(min.X);
+        var top = (int)MathF.Ceiling(min.Y);
+        return new PixelRect(left, top, Math.Max(0, (int)MathF.Floor(max.X) - left), Math.Max(0, (int)MathF.Floor(max.Y) - top));
+    }
+
     /// <summary>Window pixels → canvas units, the inverse of <see cref="ToWindow"/>.</summary>
     public Matrix3x2 WindowToCanvas => Matrix3x2.CreateTranslation(-OffsetX, -OffsetY) * Matrix3x2.CreateScale(1f / Scale);
 

@@ -37,6 +37,8 @@ internal sealed class PanelImage : IDisposable
     private Rectangle[] _itemBounds = new Rectangle[RoomForItems];
     private int _itemCount;
     private bool[] _cells = new bool[RoomForCells];
+    // Where the image held is copied: its opaque pixels and the rectangles blended around them.
+    private Rectangle _opaquePixels;
     private readonly List<Rectangle> _blended = new(64);
     private readonly List<Rectangle> _open = new(32);
 
@@ -88,8 +90,14 @@ internal sealed class PanelImage : IDisposable
         var height = Raylib.GetRenderHeight();
         var still = _now.SameAs(_previous);
         if (!still || _target.Texture.Width != width || _target.Texture.Height != height) _holdsPrevious = false;
-        if (still && !_holdsPrevious) _holdsPrevious = TryMake(painter, letterbox, width, height);
-        if (_holdsPrevious) Copy(painter, letterbox, width, height);
+        if (still && !_holdsPrevious && TryMake(painter, letterbox, width, height))
+        {
+            // The drawing stands still while the image holds it, so where it painted does too.
+            _opaquePixels = OpaquePixels(letterbox, width, height);
+            FindBlended(letterbox, width, height, _opaquePixels);
+            _holdsPrevious = true;
+        }
+        if (_holdsPrevious) Copy(painter, letterbox);
         else painter.Replay(_now);
         (_now, _previous) = (_previous, _now);
     }
@@ -134,16 +142,14 @@ internal sealed class PanelImage : IDisposable
     }
 
     /// <summary>The panel's opaque pixels copied as they are, and the cells anything else was drawn in blended.</summary>
-    private void Copy(Painter painter, Letterbox letterbox, int width, int height)
+    private void Copy(Painter painter, Letterbox letterbox)
     {
-        var opaque = OpaquePixels(letterbox, width, height);
-        FindBlended(letterbox, width, height, opaque);
         var windowToCanvas = letterbox.WindowToCanvas;
         for (var i = 0; i < _blended.Count; i++) painter.KeptImage(_target.Texture, _blended[i], opaque: false, windowToCanvas);
-        if (opaque.Width > 0f && opaque.Height > 0f) painter.KeptImage(_target.Texture, opaque, opaque: true, windowToCanvas);
+        if (_opaquePixels.Width > 0f && _opaquePixels.Height > 0f) painter.KeptImage(_target.Texture, _opaquePixels, opaque: true, windowToCanvas);
     }
 
-    /// <summary>The window rectangles <see cref="Copy"/> blends, from <see cref="FindBlended"/>.</summary>
+    /// <summary>The window rectangles <see cref="Copy"/> blends, found by <see cref="FindBlended"/> when the image is made.</summary>
     internal IReadOnlyList<Rectangle> Blended => _blended;
 
     /// <summary>
@@ -226,15 +232,10 @@ internal sealed class PanelImage : IDisposable
         if (right > left && bottom > top) _blended.Add(new Rectangle(left, top, right - left, bottom - top));
     }
 
-    /// <summary>The window pixels wholly inside the panel's opaque part (their centres in it), within the window.</summary>
+    /// <summary>The window pixels wholly inside the panel's opaque part, within the window.</summary>
     internal Rectangle OpaquePixels(Letterbox letterbox, int width, int height)
     {
-        var min = letterbox.ToWindow(_opaqueArea.Position);
-        var max = letterbox.ToWindow(_opaqueArea.Position + _opaqueArea.Size);
-        var left = Math.Clamp(MathF.Ceiling(min.X), 0f, width);
-        var top = Math.Clamp(MathF.Ceiling(min.Y), 0f, height);
-        var right = Math.Clamp(MathF.Floor(max.X), left, width);
-        var bottom = Math.Clamp(MathF.Floor(max.Y), top, height);
-        return new Rectangle(left, top, right - left, bottom - top);
+        var pixels = PixelRect.Intersection(letterbox.PixelsInside(_opaqueArea), new PixelRect(0, 0, width, height));
+        return new Rectangle(pixels.X, pixels.Y, pixels.Width, pixels.Height);
     }
 }

@@ -196,15 +196,7 @@ internal sealed partial class WindowHost : IDisposable
     }
 
     /// <summary>The window pixels the interface will paint over opaque (its panel's), wholly inside its area.</summary>
-    private PixelRect HiddenPixels(Letterbox letterbox)
-    {
-        var area = _ui.OpaqueArea;
-        var min = letterbox.ToWindow(area.Position);
-        var max = letterbox.ToWindow(area.Position + area.Size);
-        var left = (int)MathF.Ceiling(min.X);
-        var top = (int)MathF.Ceiling(min.Y);
-        return new PixelRect(left, top, (int)MathF.Floor(max.X) - left, (int)MathF.Floor(max.Y) - top);
-    }
+    private PixelRect HiddenPixels(Letterbox letterbox) => letterbox.PixelsInside(_ui.OpaqueArea);
 
     /// <summary>Pixels of the 3D image for the letterboxed canvas, and how many per window pixel.</summary>
     private static (int Width, int Height, float Scale) SceneImageSize(QualityPreset quality, Letterbox letterbox)
