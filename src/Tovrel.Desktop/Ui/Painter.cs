@@ -35,16 +35,13 @@ internal sealed unsafe class Painter : IDisposable
         _copy.Dispose();
     }
 
-    /// <summary>Keeps a call where it is asked for; true when it is captured rather than drawn.</summary>
-    private bool Keep(in PaintCall call)
+    /// <summary>Keeps a call (a text call with its <paramref name="utf8"/>) where it is asked for; true when it is captured rather than drawn.</summary>
+    private bool Keep(in PaintCall call, ReadOnlySpan<byte> utf8 = default)
     {
-        if (Capture is { } capture)
-        {
-            capture.Add(call);
-            return true;
-        }
-        Recording?.Add(call);
-        return false;
+        var into = Capture ?? Recording;
+        if (call.Kind == PaintKind.Text) into?.AddText(call, utf8);
+        else into?.Add(call);
+        return Capture is not null;
     }
 
     // A change of shader or of blending draws what is batched first.
@@ -162,14 +159,9 @@ internal sealed unsafe class Painter : IDisposable
     /// <summary>NUL-terminated UTF-8 <paramref name="utf8"/> of <paramref name="length"/> bytes in <paramref name="font"/>.</summary>
     public void Text(Font font, byte* utf8, int length, Vector2 position, float fontSize, float spacing, Color color)
     {
-        var call = new PaintCall(PaintKind.Text) { Font = font, Rect = new Rectangle(position.X, position.Y, fontSize, spacing), Color = color };
-        var text = new ReadOnlySpan<byte>(utf8, length);
-        if (Capture is { } capture)
-        {
-            capture.AddText(call, text);
+        if (Keep(new PaintCall(PaintKind.Text) { Font = font, Rect = new Rectangle(position.X, position.Y, fontSize, spacing), Color = color },
+                new ReadOnlySpan<byte>(utf8, length)))
             return;
-        }
-        Recording?.AddText(call, text);
         Textured();
         Raylib.DrawTextEx(font, (sbyte*)utf8, position, fontSize, spacing, color);
     }
