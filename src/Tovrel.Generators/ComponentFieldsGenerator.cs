@@ -43,9 +43,8 @@ public sealed class ComponentFieldsGenerator : IIncrementalGenerator
         /// <summary>A value or a string: copied as it is.</summary>
         Value,
         List,
-        Array,
 
-        /// <summary>Any other reference: pointed at the clone's part when it is a part of the template.</summary>
+        /// <summary>Any other reference, arrays included: pointed at the clone's part when it is a part of the template, an array copied.</summary>
         Reference,
     }
 
@@ -169,7 +168,6 @@ public sealed class ComponentFieldsGenerator : IIncrementalGenerator
                 FieldKind.Reset => "default;",
                 FieldKind.Value => $"{accessor}(from);",
                 FieldKind.List => $"{Fields}.CopyList({accessor}(from), {accessor}(to), map);",
-                FieldKind.Array => $"{Fields}.CopyArray({accessor}(from), {accessor}(to), map);",
                 _ => $"{Fields}.CopyReference({accessor}(from), {accessor}(to), map);",
             });
         }
@@ -243,7 +241,6 @@ public sealed class ComponentFieldsGenerator : IIncrementalGenerator
         if (type.IsValueType || type.SpecialType == SpecialType.System_String) return FieldKind.Value;
         if (type is INamedTypeSymbol { IsGenericType: true } named && SymbolEqualityComparer.Default.Equals(named.OriginalDefinition, list))
             return FieldKind.List;
-        if (type is IArrayTypeSymbol { IsSZArray: true }) return FieldKind.Array;
         return FieldKind.Reference;
     }
 
