@@ -195,11 +195,14 @@ public sealed class ComponentFieldsGenerator : IIncrementalGenerator
         }
     }
 
-    private static bool IsNameable(INamedTypeSymbol type)
+    private static bool IsNameable(INamedTypeSymbol type) => HiddenPart(type) is null;
+
+    /// <summary>The first of the type and the types that contain it that code outside them cannot name, if any.</summary>
+    private static INamedTypeSymbol? HiddenPart(INamedTypeSymbol type)
     {
         for (var t = type; t is not null; t = t.ContainingType)
-            if (t.DeclaredAccessibility is not (Accessibility.Public or Accessibility.Internal or Accessibility.ProtectedOrInternal)) return false;
-        return true;
+            if (t.DeclaredAccessibility is not (Accessibility.Public or Accessibility.Internal or Accessibility.ProtectedOrInternal)) return t;
+        return null;
     }
 
     /// <summary>The type's name as the runtime reads it: namespace, nested types after a plus, then the assembly.</summary>
@@ -265,10 +268,9 @@ public sealed class ComponentFieldsGenerator : IIncrementalGenerator
             case INamedTypeSymbol named:
                 var fine = true;
                 foreach (var argument in named.TypeArguments) fine &= Check(output, argument, at);
-                for (var t = named; t is not null; t = t.ContainingType)
+                if (HiddenPart(named) is { } hidden)
                 {
-                    if (t.DeclaredAccessibility is Accessibility.Public or Accessibility.Internal or Accessibility.ProtectedOrInternal) continue;
-                    output.ReportDiagnostic(Diagnostic.Create(Inaccessible, at.Locations.FirstOrDefault(), Describe(at), t.ToDisplayString()));
+                    output.ReportDiagnostic(Diagnostic.Create(Inaccessible, at.Locations.FirstOrDefault(), Describe(at), hidden.ToDisplayString()));
                     return false;
                 }
                 if (named.IsFileLocal)
