@@ -32,7 +32,7 @@ public static class ComponentFields
         DeclaredByType[type] = new Declared(copy, collect, fieldNames);
     }
 
-    internal static Chain ChainOf(Type type) => Chains.TryGetValue(type, out var chain) ? chain : Chains.GetOrAdd(type, BuildChain);
+    internal static Chain ChainOf(Type type) => Chains.GetOrAdd(type, BuildChain);
 
     /// <summary>The fields <paramref name="type"/> itself declares that its generated code copies, by their compiled names.</summary>
     public static IReadOnlyList<string> CopiedFieldsOf(Type type) => DeclaredOf(type).FieldNames;
