@@ -25,12 +25,13 @@ switch (verb)
         Console.Error.WriteLine("  run       median, 99th percentile and maximum cost and the allocations of a steady run-scene frame played by the autopilot,");
         Console.Error.WriteLine($"            and what loading the run scene costs; --tiles-ahead N plays a track that keeps N tiles ahead (the scene keeps {Spawner.DefaultTilesAhead}),");
         Console.Error.WriteLine("            --ghost races the ghost of a longer run, --no-recording switches the run's recording off");
-        Console.Error.WriteLine("  menu      cost and allocations of a main-menu frame, on the home screen and with the calendar counting down");
+        Console.Error.WriteLine("  menu      cost and allocations of a main-menu frame, on the home screen, with the calendar counting down and with the");
+        Console.Error.WriteLine("            Runs screen open");
         Console.Error.WriteLine("  ads       cost and allocations of a menu frame with its banner up, and of a frame under an interstitial");
         Console.Error.WriteLine("  clone     cloning the run's tile templates afresh and making pooled clones of them over, and what a make-over allocates");
         Console.Error.WriteLine("  draw      processor time per frame and unpaced frame rate of the window's drawing at each quality level, against a bare");
         Console.Error.WriteLine("            replay of the same frame through the window library (needs Xvfb); draw [ROUNDS] [--against OTHER/Tovrel.Desktop.dll]");
         Console.Error.WriteLine("  files     opening the preferences (a returning player's, 1,100 keys), reading a full controls file, appending an analytics");
-        Console.Error.WriteLine("            event and a log line");
+        Console.Error.WriteLine("            event and a log line, and opening the Runs screen on 30 kept runs");
         return 2;
 }

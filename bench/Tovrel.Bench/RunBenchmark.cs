@@ -168,7 +168,6 @@ internal static class RunBenchmark
 
     private static void MeasureRecording(RunRecording recording, double frameMedianMicroseconds)
     {
-
         // Each call takes a sample of the cat's way: the run's and these stay within the half hour reserved for it.
         const int blocks = 10;
         const int framesPerBlock = 3000;

@@ -43,9 +43,8 @@ public sealed class ComponentFieldsGenerator : IIncrementalGenerator
         /// <summary>A value or a string: copied as it is.</summary>
         Value,
         List,
-        Array,
 
-        /// <summary>Any other reference: pointed at the clone's part when it is a part of the template.</summary>
+        /// <summary>Any other reference, arrays included: pointed at the clone's part when it is a part of the template, an array copied.</summary>
         Reference,
     }
 
@@ -169,7 +168,6 @@ public sealed class ComponentFieldsGenerator : IIncrementalGenerator
                 FieldKind.Reset => "default;",
                 FieldKind.Value => $"{accessor}(from);",
                 FieldKind.List => $"{Fields}.CopyList({accessor}(from), {accessor}(to), map);",
-                FieldKind.Array => $"{Fields}.CopyArray({accessor}(from), {accessor}(to), map);",
                 _ => $"{Fields}.CopyReference({accessor}(from), {accessor}(to), map);",
             });
         }
@@ -197,11 +195,14 @@ public sealed class ComponentFieldsGenerator : IIncrementalGenerator
         }
     }
 
-    private static bool IsNameable(INamedTypeSymbol type)
+    private static bool IsNameable(INamedTypeSymbol type) => HiddenPart(type) is null;
+
+    /// <summary>The first of the type and the types that contain it that code outside them cannot name, if any.</summary>
+    private static INamedTypeSymbol? HiddenPart(INamedTypeSymbol type)
     {
         for (var t = type; t is not null; t = t.ContainingType)
-            if (t.DeclaredAccessibility is not (Accessibility.Public or Accessibility.Internal or Accessibility.ProtectedOrInternal)) return false;
-        return true;
+            if (t.DeclaredAccessibility is not (Accessibility.Public or Accessibility.Internal or Accessibility.ProtectedOrInternal)) return t;
+        return null;
     }
 
     /// <summary>The type's name as the runtime reads it: namespace, nested types after a plus, then the assembly.</summary>
@@ -243,7 +244,6 @@ public sealed class ComponentFieldsGenerator : IIncrementalGenerator
         if (type.IsValueType || type.SpecialType == SpecialType.System_String) return FieldKind.Value;
         if (type is INamedTypeSymbol { IsGenericType: true } named && SymbolEqualityComparer.Default.Equals(named.OriginalDefinition, list))
             return FieldKind.List;
-        if (type is IArrayTypeSymbol { IsSZArray: true }) return FieldKind.Array;
         return FieldKind.Reference;
     }
 
@@ -268,10 +268,9 @@ public sealed class ComponentFieldsGenerator : IIncrementalGenerator
             case INamedTypeSymbol named:
                 var fine = true;
                 foreach (var argument in named.TypeArguments) fine &= Check(output, argument, at);
-                for (var t = named; t is not null; t = t.ContainingType)
+                if (HiddenPart(named) is { } hidden)
                 {
-                    if (t.DeclaredAccessibility is Accessibility.Public or Accessibility.Internal or Accessibility.ProtectedOrInternal) continue;
-                    output.ReportDiagnostic(Diagnostic.Create(Inaccessible, at.Locations.FirstOrDefault(), Describe(at), t.ToDisplayString()));
+                    output.ReportDiagnostic(Diagnostic.Create(Inaccessible, at.Locations.FirstOrDefault(), Describe(at), hidden.ToDisplayString()));
                     return false;
                 }
                 if (named.IsFileLocal)

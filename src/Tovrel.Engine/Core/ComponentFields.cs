@@ -32,7 +32,7 @@ public static class ComponentFields
         DeclaredByType[type] = new Declared(copy, collect, fieldNames);
     }
 
-    internal static Chain ChainOf(Type type) => Chains.TryGetValue(type, out var chain) ? chain : Chains.GetOrAdd(type, BuildChain);
+    internal static Chain ChainOf(Type type) => Chains.GetOrAdd(type, BuildChain);
 
     /// <summary>The fields <paramref name="type"/> itself declares that its generated code copies, by their compiled names.</summary>
     public static IReadOnlyList<string> CopiedFieldsOf(Type type) => DeclaredOf(type).FieldNames;
@@ -56,26 +56,16 @@ public static class ComponentFields
             $"{type.FullName} has no generated field code: its project must run Tovrel.Generators (the solution's Directory.Build.props adds it).");
 
     /// <summary>
-    /// A reference field: a part of the template maps to the clone's part; an array is copied (see
-    /// <see cref="CopyArray{T}"/>); anything else is kept. A list is copied only from a field declared as a
-    /// <see cref="List{T}"/>.
+    /// A reference field, arrays included: a part of the template maps to the clone's part; an array is
+    /// copied, or refilled in place when the clone still has its own of the same type and length, its
+    /// elements that are parts of the template mapped to the clone's (in one-dimensional arrays); anything
+    /// else is kept. A list is copied only from a field declared as a <see cref="List{T}"/>.
     /// </summary>
     public static T? CopyReference<T>(T? templateValue, T? current, Dictionary<object, object> map) where T : class
     {
         if (templateValue is null) return null;
         if (map.TryGetValue(templateValue, out var mapped)) return (T)mapped;
         return templateValue is Array array ? (T)(object)CopiedArray(array, current as Array, map) : templateValue;
-    }
-
-    /// <summary>
-    /// An array field: copied, or refilled in place when the clone still has its own of the same type and
-    /// length; elements that are parts of the template map to the clone's (in one-dimensional arrays).
-    /// </summary>
-    public static T[]? CopyArray<T>(T[]? templateValue, T[]? current, Dictionary<object, object> map)
-    {
-        if (templateValue is null) return null;
-        if (map.TryGetValue(templateValue, out var mapped)) return (T[])mapped;
-        return (T[])CopiedArray(templateValue, current, map);
     }
 
     /// <summary>

@@ -24,14 +24,14 @@ public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
     /// <summary>The colour <paramref name="t"/> (0 to 1) of the way from <paramref name="a"/> to <paramref name="b"/>, alpha included.</summary>
     public static Rgba Lerp(Rgba a, Rgba b, float t)
     {
-        t = Math.Clamp(t, 0f, 1f);
+        t = MathUtil.Clamp01(t);
         return new Rgba(Mix(a.R, b.R, t), Mix(a.G, b.G, t), Mix(a.B, b.B, t), Mix(a.A, b.A, t));
     }
 
     /// <summary>Scales the colour channels (not alpha) by <paramref name="factor"/>, clamped.</summary>
     public Rgba Shade(float factor) => new(Scale(R, factor), Scale(G, factor), Scale(B, factor), A);
 
-    private static byte Mix(byte from, byte to, float t) => (byte)MathF.Round(from + (to - from) * t);
+    private static byte Mix(byte from, byte to, float t) => (byte)MathF.Round(MathUtil.Lerp(from, to, t));
 
     private static byte Scale(byte c, float f) => (byte)Math.Clamp((int)MathF.Round(c * f), 0, 255);
 }
