@@ -318,6 +318,8 @@ internal static class RunRecordFormat
 
     private static int ZigZag(int value) => value << 1 ^ value >> 31;
 
+    private static long FromZigZag(long zigzag) => (zigzag >> 1) ^ -(zigzag & 1);
+
     private static void Signed(ArrayBufferWriter<byte> output, long value) => Count(output, value << 1 ^ value >> 63);
 
     private static void UInt16(ArrayBufferWriter<byte> output, int value)
@@ -392,11 +394,7 @@ internal static class RunRecordFormat
         public byte Byte() => Take(1)[0];
 
         /// <summary>A signed number of at most <paramref name="maxMagnitude"/> either way, zigzag coded.</summary>
-        public long Signed(long maxMagnitude, string what)
-        {
-            var zigzag = Count(2 * maxMagnitude + 1, what);
-            return (zigzag >> 1) ^ -(zigzag & 1);
-        }
+        public long Signed(long maxMagnitude, string what) => FromZigZag(Count(2 * maxMagnitude + 1, what));
 
         /// <summary>
         /// A place of the cat's way: <paramref name="predicted"/> moved by a zigzag number (<paramref name="packed"/>,
@@ -406,7 +404,7 @@ internal static class RunRecordFormat
         {
             const string what = "a place the cat could not have been in";
             var zigzag = packed ?? Count(8L * maxSteps, what);
-            var place = predicted + ((zigzag >> 1) ^ -(zigzag & 1));
+            var place = predicted + FromZigZag(zigzag);
             if (place < -maxSteps || place > maxSteps) throw new RecordFormatException($"it holds {what}");
             return (short)place;
         }

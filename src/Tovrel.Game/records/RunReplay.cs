@@ -63,16 +63,16 @@ public static class RunReplay
 
     internal static void SetOn(GameRuntime runtime, bool on) => StateOf(runtime).On = on;
 
-    /// <summary>
-    /// What a replay's run reads from the store: the record's cat, scenery, durations and play settings, and the viewer's
-    /// own sound, music and quality settings and best score, which change nothing in play.
-    /// </summary>
     private static readonly string[] ViewerSettings =
     [
         StoredKeys.Sound, StoredKeys.Music, StoredKeys.MusicVolume, StoredKeys.EffectsVolume, StoredKeys.SetQualityToggle,
         StoredKeys.ReducedMotion, StoredKeys.InterfaceScale, StoredKeys.HighContrast, StoredKeys.BestScore,
     ];
 
+    /// <summary>
+    /// What a replay's run reads from the store: the record's cat, scenery, durations and play settings, and the viewer's
+    /// own settings of how the game sounds and looks, and best score, which change nothing in play.
+    /// </summary>
     internal static MemoryPreferenceStore StartingStore(RunRecord record, IPreferenceStore viewer)
     {
         var store = new MemoryPreferenceStore();
