@@ -294,7 +294,7 @@ public sealed class ControlsScreen : Component
     {
         if (index >= _button.Count) return;
         var button = _button[index];
-        if (button.Transform.GetChild(0).SceneObject.GetComponent<Label>() is { } label) label.Text = text ?? "–";
+        UiKit.CaptionOf(button).Text = text ?? "–";
         // An empty slot is dimmer, so the bound ones stand out.
         if (button.TargetGraphic is { } face) face.Color = text is null ? EmptySlot : BoundSlot;
     }
