@@ -156,8 +156,7 @@ public sealed class ControlsScreen : Component
         _capturing = true;
         _captureStart = Runtime.Time.RealTimeSinceStartup;
         if (_captureTxt is not null) _captureTxt.Text = (pad ? "Press a gamepad button for " : "Press a key for ") + ControlNames.Of(action);
-        var now = pad ? Map.Pad.At(action, slot) is { } button ? ControlNames.Of(button) : null
-            : Map.Keys.At(action, slot) is { } key ? ControlNames.Of(key) : null;
+        var now = HeldName(action, pad, slot);
         if (_captureNoteTxt is not null)
             _captureNoteTxt.Text = (now is null ? "The slot is empty." : $"The slot holds {now}.") +
                                    " Clear empties it; Cancel, or 10 s idle, keeps it.";
@@ -278,17 +277,19 @@ public sealed class ControlsScreen : Component
     /// <summary>Every slot shows what it holds; an empty one shows a dash.</summary>
     private void Show()
     {
-        var map = Map;
-        if (_button.Count > ControlsWidgets.ResetButton) _button[ControlsWidgets.ResetButton].Interactable = !map.IsAllDefault();
+        if (_button.Count > ControlsWidgets.ResetButton) _button[ControlsWidgets.ResetButton].Interactable = !Map.IsAllDefault();
         for (var a = 0; a < ControlMap.ActionCount; a++)
         {
             var action = (ControlAction)a;
-            for (var slot = 0; slot < ControlMap.KeySlots; slot++)
-                SetSlot(ControlsWidgets.KeySlot(action, slot), map.Keys.At(action, slot) is { } key ? ControlNames.Of(key) : null);
-            for (var slot = 0; slot < ControlMap.PadSlots; slot++)
-                SetSlot(ControlsWidgets.PadSlot(action, slot), map.Pad.At(action, slot) is { } button ? ControlNames.Of(button) : null);
+            for (var slot = 0; slot < ControlMap.KeySlots; slot++) SetSlot(ControlsWidgets.KeySlot(action, slot), HeldName(action, false, slot));
+            for (var slot = 0; slot < ControlMap.PadSlots; slot++) SetSlot(ControlsWidgets.PadSlot(action, slot), HeldName(action, true, slot));
         }
     }
+
+    /// <summary>The name of what a slot holds, or null when it is empty.</summary>
+    private string? HeldName(ControlAction action, bool pad, int slot) => pad
+        ? Map.Pad.At(action, slot) is { } button ? ControlNames.Of(button) : null
+        : Map.Keys.At(action, slot) is { } key ? ControlNames.Of(key) : null;
 
     private void SetSlot(int index, string? text)
     {
