@@ -13,7 +13,7 @@ public sealed class ControlsScreen : Component
     /// <summary>A "press a key" prompt that gets nothing for this long gives up, so a stray prompt never holds the keyboard.</summary>
     public const float CaptureSeconds = 10f;
 
-    public static readonly Rgba ShownTab = new(255, 205, 60);
+    public static readonly Rgba ShownTab = UiKit.Gold;
     public static readonly Rgba HiddenTab = new(70, 80, 130);
     public static readonly Rgba BoundSlot = UiKit.Blue;
     public static readonly Rgba EmptySlot = new(52, 60, 104);
