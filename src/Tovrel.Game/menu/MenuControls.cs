@@ -18,9 +18,8 @@ public sealed class MenuControls : Component, IFrameUpdate
 
     public void FrameUpdate()
     {
-        var input = Runtime.Input;
         if (_dailyRewardPanel is { ActiveInHierarchy: true }) ChooseCalendarDefault();
-        if (ControlsScreen.Of(Runtime)?.TakeInput() == true || SettingsScreen.Of(Runtime)?.TakeBack(input) == true) return;
+        if (ControlsScreen.Of(Runtime)?.TakeInput() == true || SettingsScreen.Of(Runtime)?.TakeBack() == true) return;
         if (GameControls.PanelBack(Runtime)) BackButton()?.Click();
         else if (GameControls.StartKey(Runtime) && OnHomeScreen()) Button(MenuWidgets.PlayButton)?.Click();
         else GameControls.NavigatePanel(Runtime);

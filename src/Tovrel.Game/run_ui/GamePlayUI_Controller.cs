@@ -112,12 +112,11 @@ public sealed class GamePlayUI_Controller : Component, IFrameUpdate, IApplicatio
             StartSequence(model.Begin_IncreasingMultiplier());
             if (model.MultiplierTxt is not null) View.Display_MultiplierScore(model.MultiplierTxt, model._multiplierCounter);
         }
-        var input = Runtime.Input;
         var open = OpenPanel(model);
         // A replay makes the record's commands; the player's input is not the run's.
         var replay = _recording is { IsReplay: true };
         // The settings and controls screens over the pause panel take their presses for themselves.
-        var backTaken = !replay && (ControlsScreen.Of(Runtime)?.TakeInput() == true || SettingsScreen.Of(Runtime)?.TakeBack(input) == true);
+        var backTaken = !replay && (ControlsScreen.Of(Runtime)?.TakeInput() == true || SettingsScreen.Of(Runtime)?.TakeBack() == true);
         if (replay) _recording!.MakeInUpdates(this);
         else if (!backTaken && (open == RunWidgets.RunPanel ? GameControls.Pause(Runtime) : GameControls.PanelBack(Runtime) || (open == RunWidgets.PausePanel && GameControls.Pause(Runtime)))) Back(open);
         else if (!backTaken && open != RunWidgets.RunPanel) GameControls.NavigatePanel(Runtime);

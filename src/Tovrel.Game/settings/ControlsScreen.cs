@@ -13,7 +13,7 @@ public sealed class ControlsScreen : Component
     /// <summary>A "press a key" prompt that gets nothing for this long gives up, so a stray prompt never holds the keyboard.</summary>
     public const float CaptureSeconds = 10f;
 
-    public static readonly Rgba ShownTab = new(255, 205, 60);
+    public static readonly Rgba ShownTab = UiKit.Gold;
     public static readonly Rgba HiddenTab = new(70, 80, 130);
     public static readonly Rgba BoundSlot = UiKit.Blue;
     public static readonly Rgba EmptySlot = new(52, 60, 104);
@@ -156,8 +156,7 @@ public sealed class ControlsScreen : Component
         _capturing = true;
         _captureStart = Runtime.Time.RealTimeSinceStartup;
         if (_captureTxt is not null) _captureTxt.Text = (pad ? "Press a gamepad button for " : "Press a key for ") + ControlNames.Of(action);
-        var now = pad ? Map.Pad.At(action, slot) is { } button ? ControlNames.Of(button) : null
-            : Map.Keys.At(action, slot) is { } key ? ControlNames.Of(key) : null;
+        var now = HeldName(action, pad, slot);
         if (_captureNoteTxt is not null)
             _captureNoteTxt.Text = (now is null ? "The slot is empty." : $"The slot holds {now}.") +
                                    " Clear empties it; Cancel, or 10 s idle, keeps it.";
@@ -278,23 +277,25 @@ public sealed class ControlsScreen : Component
     /// <summary>Every slot shows what it holds; an empty one shows a dash.</summary>
     private void Show()
     {
-        var map = Map;
-        if (_button.Count > ControlsWidgets.ResetButton) _button[ControlsWidgets.ResetButton].Interactable = !map.IsAllDefault();
+        if (_button.Count > ControlsWidgets.ResetButton) _button[ControlsWidgets.ResetButton].Interactable = !Map.IsAllDefault();
         for (var a = 0; a < ControlMap.ActionCount; a++)
         {
             var action = (ControlAction)a;
-            for (var slot = 0; slot < ControlMap.KeySlots; slot++)
-                SetSlot(ControlsWidgets.KeySlot(action, slot), map.Keys.At(action, slot) is { } key ? ControlNames.Of(key) : null);
-            for (var slot = 0; slot < ControlMap.PadSlots; slot++)
-                SetSlot(ControlsWidgets.PadSlot(action, slot), map.Pad.At(action, slot) is { } button ? ControlNames.Of(button) : null);
+            for (var slot = 0; slot < ControlMap.KeySlots; slot++) SetSlot(ControlsWidgets.KeySlot(action, slot), HeldName(action, false, slot));
+            for (var slot = 0; slot < ControlMap.PadSlots; slot++) SetSlot(ControlsWidgets.PadSlot(action, slot), HeldName(action, true, slot));
         }
     }
+
+    /// <summary>The name of what a slot holds, or null when it is empty.</summary>
+    private string? HeldName(ControlAction action, bool pad, int slot) => pad
+        ? Map.Pad.At(action, slot) is { } button ? ControlNames.Of(button) : null
+        : Map.Keys.At(action, slot) is { } key ? ControlNames.Of(key) : null;
 
     private void SetSlot(int index, string? text)
     {
         if (index >= _button.Count) return;
         var button = _button[index];
-        if (button.Transform.GetChild(0).SceneObject.GetComponent<Label>() is { } label) label.Text = text ?? "–";
+        UiKit.CaptionOf(button).Text = text ?? "–";
         // An empty slot is dimmer, so the bound ones stand out.
         if (button.TargetGraphic is { } face) face.Color = text is null ? EmptySlot : BoundSlot;
     }

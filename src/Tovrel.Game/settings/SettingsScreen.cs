@@ -95,9 +95,9 @@ public sealed class SettingsScreen : Component
     public void Close() => _panel?.SetActive(false);
 
     /// <summary>While the screen is open, a back press closes it and nothing behind it; true when it did.</summary>
-    public bool TakeBack(InputState input)
+    public bool TakeBack()
     {
-        if (!IsOpen || !ControlMap.Of(Runtime).IsDown(ControlAction.Back, input)) return false;
+        if (!IsOpen || !GameControls.PanelBack(Runtime)) return false;
         Close();
         return true;
     }

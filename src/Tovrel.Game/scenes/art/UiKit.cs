@@ -136,6 +136,9 @@ internal sealed class UiKit
         return button;
     }
 
+    /// <summary>The caption of a button made by <see cref="Button"/> with a caption and no icon.</summary>
+    public static Label CaptionOf(Button button) => button.Transform.GetChild(0).SceneObject.RequireComponent<Label>();
+
     /// <summary>One of a group of toggles: a dull face, a bright face shown while it is on, and a caption.</summary>
     public Toggle Toggle(string name, SceneObject parent, Placement placement, string caption, string group, Rgba offColor, Rgba onColor)
     {

@@ -73,7 +73,7 @@ internal static class ControlsInterface
                 var left = 20f + CaptionWidth + 8f + slot * (slotWidth + gap);
                 var button = kit.Button(ControlsWidgets.SlotName(action, pad, slot), page, Placement.TopLeft(left, top, slotWidth, RowHeight - 8),
                     Blue, "–", fontSize: pad ? 22f : 26f);
-                button.Transform.GetChild(0).SceneObject.RequireComponent<Label>().ShrinkToFit = true;
+                CaptionOf(button).ShrinkToFit = true;
                 buttons[pad ? ControlsWidgets.PadSlot(action, slot) : ControlsWidgets.KeySlot(action, slot)] = button;
             }
         }

@@ -68,8 +68,7 @@ internal static class SettingsInterface
         kit.Label(name + "Caption", page, Placement.TopLeft(32, top, 276, RowHeight), caption, 32f, MutedText, TextAlign.Left);
         var button = buttons[buttonIndex] = kit.Button(name + "Button", page, Placement.TopRight(28, top, 130, RowHeight), Blue, value,
             fontSize: 38f);
-        // A button with a caption and no icon: its first child is the caption.
-        return button.Transform.GetChild(0).SceneObject.RequireComponent<Label>();
+        return CaptionOf(button);
     }
 
     /// <summary>A level's caption, then a down button, its track (a button too) with the level in percent, and an up button.</summary>
