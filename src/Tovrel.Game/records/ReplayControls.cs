@@ -58,7 +58,7 @@ internal sealed class ReplayControls
         var badge = kit.Label("ReplayText", pill, Placement.Fill(), "Replay", 30f, Gold, outline: true, shrinkToFit: true);
         var speedButton = kit.Button("ReplaySpeedButton", bar, Placement.Right(0, 72, 56), BarButton, "1x", fontSize: 30f);
         speedButton.AddListener(() => setPace(speeds[(IndexOf(speeds, speed()) + 1) % speeds.Count], held()));
-        var speedText = speedButton.Transform.GetChild(0).SceneObject.GetComponent<Label>()!;
+        var speedText = UiKit.CaptionOf(speedButton);
 
         // At the end, the way back stands where a run's end has its buttons, on the failure card under the cover.
         SceneObject? end = null;
